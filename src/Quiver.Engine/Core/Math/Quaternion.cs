@@ -54,9 +54,9 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion Euler(Vector3 e) => Euler(e.x, e.y, e.z);
 
-    public readonly Vector3 eulerAngles
+    public Vector3 eulerAngles
     {
-        get
+        readonly get
         {
             float m12 = 2f * (y * z - w * x);
             float ex, ey, ez;
