@@ -291,3 +291,24 @@ public sealed class ConnectivitySettings
 
     internal void Normalize() => InternetPopupStatus = string.IsNullOrWhiteSpace(InternetPopupStatus) ? "OnSceneChange" : InternetPopupStatus;
 }
+
+/// <summary>Points every outside service at its desktop stand-in under one data directory.</summary>
+public static class LocalServices
+{
+    /// <summary>
+    /// Makes <paramref name="settings"/> current and installs the analytics sinks, the remote-config
+    /// services and the native plugin for <paramref name="dataDirectory"/>. Call once at start-up, on
+    /// the main thread, before the services are used.
+    /// </summary>
+    public static void Install(string dataDirectory, ServiceSettings settings)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(settings);
+        ServiceSettings.Current = settings;
+        ServiceSettings.DataDirectory = dataDirectory;
+        AnalyticsSdks.InstallLocal(dataDirectory, settings);
+        RemoteConfigServices.InstallLocal(dataDirectory, settings);
+        NativeBridge.ResetToLocal();
+        MonetizationLogger.ResetHandle();
+    }
+}
