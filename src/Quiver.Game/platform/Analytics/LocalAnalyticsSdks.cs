@@ -111,7 +111,8 @@ public sealed class LocalEventAnalytics : IEventAnalytics, IDisposable
     {
         w.WriteString("call", "ReportEvent");
         w.WriteString("event", eventName);
-        // The payload is kept as the text that was sent, not re-parsed.
+        // The payload is kept as the text that was sent, not re-parsed. Relaxed escaping keeps the
+        // file readable (quotes as \", letters as they are); it is never embedded in a web page.
         w.WriteString("payload", jsonPayload);
     });
 
