@@ -1,5 +1,5 @@
 using System.Buffers;
-using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Quiver.Engine;
@@ -142,7 +142,12 @@ internal static class PreferenceFile
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 48);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+        {
+            Indented = true,
+            // Keeps accents and symbols readable in the file; it is never embedded in HTML, so the relaxed set is safe.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);

@@ -247,6 +247,8 @@ public sealed class PreferenceStore
         if (backup == PreferenceFile.ReadStatus.Ok)
         {
             Fill(values);
+            // Dirty, so the next save puts a good file back in place (keeping this backup).
+            MarkChanged();
             _log?.Invoke($"Preferences: {path} {mainState}; restored {values.Count} values from the backup {backupPath}.");
             return;
         }

@@ -128,7 +128,8 @@ public sealed class CrossProcessTests : IDisposable
             {
                 Assert.True(status == PreferenceFile.ReadStatus.Ok, $"round {round}: backup damaged: {problem}");
                 var backupIteration = backup[StressProgram.IterationKey].Int;
-                Assert.True(backupIteration < iteration);
+                // Equal when the kill fell between linking the backup and renaming the new file in.
+                Assert.True(backupIteration <= iteration, $"round {round}: backup iteration {backupIteration} is newer than the file's {iteration}");
                 AssertOneIteration(backupIteration, keys, key => backup[key].Int, backup[StressProgram.TextKey].Text);
             }
         }
@@ -136,7 +137,7 @@ public sealed class CrossProcessTests : IDisposable
 
     static void AssertOneIteration(int iteration, int keys, Func<string, int> readInt, string? text)
     {
-        Assert.True(iteration > 0);
+        Assert.True(iteration > 0, $"iteration {iteration}");
         for (var k = 0; k < keys; k++)
             Assert.Equal(iteration, readInt(StressProgram.CountPrefix + k));
         Assert.Equal(StressProgram.LoopText(iteration), text);

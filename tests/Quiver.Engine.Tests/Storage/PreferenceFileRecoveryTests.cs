@@ -145,6 +145,12 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         SaveTwoGenerations();
         File.WriteAllText(PathName, "{\"version\":1,\"entr");
         var store = PreferenceStore.Open(PathName, _logs.Add);
+        Assert.True(store.IsDirty);
+
+        // Saving the restored contents repairs the file, so the next start is quiet.
+        store.Save();
+        Assert.Equal(1, PreferenceStore.Open(PathName, _logs.Add).GetInt("LevelNumber"));
+        Assert.Single(_logs);
 
         store.SetInt("LevelNumber", 5);
         store.Save();

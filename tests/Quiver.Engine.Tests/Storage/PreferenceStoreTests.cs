@@ -129,6 +129,23 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_broken_surrogate_in_a_key_does_not_stop_the_store_from_saving()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("prefs.json");
+        var store = PreferenceStore.Open(path);
+        store.SetInt("half \ud83c pair", 1);
+        store.SetInt("LevelNumber", 7);
+        store.Save();
+
+        Assert.False(store.IsDirty);
+        var reopened = PreferenceStore.Open(path);
+        Assert.Equal(7, reopened.GetInt("LevelNumber"));
+        // UTF-8 cannot carry half a pair: it comes back as the replacement character.
+        Assert.Equal(1, reopened.GetInt("half \ufffd pair"));
+    }
+
+    [Fact]
     public void Changes_stay_in_memory_until_saved()
     {
         using var dir = new TempDirectory();
