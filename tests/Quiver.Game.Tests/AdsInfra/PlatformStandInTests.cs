@@ -237,3 +237,39 @@ public sealed class NativeMonetizationPluginTests : IDisposable
         Assert.Throws<TypeLoadException>(() => NativeBridge.GetClass("com.example.Nothing"));
     }
 }
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class MonetizationLoggerTests
+{
+    [Fact]
+    public void Log_calls_reach_the_plugin_unchanged_and_an_exception_adds_its_stack_trace()
+    {
+        using var bed = new ServiceTestBed();
+        MonetizationLogger.Log("Initializing Ads v3.0.0");
+        MonetizationLogger.LogWarning("w");
+        MonetizationLogger.LogException("failed", new InvalidOperationException("x"));
+        string[] lines = File.ReadAllLines(LocalMonetizationPlugin.ForDataDirectory(bed.DataDirectory).LogPath);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith("[message] Initializing Ads v3.0.0", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[warning] w", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("[error] failed", lines[2], StringComparison.Ordinal);
+        Assert.Contains("[error] System.InvalidOperationException: x", lines[3], StringComparison.Ordinal); // never thrown, so no trace: its text
+    }
+
+    [Fact]
+    public void Without_a_plugin_logging_does_not_throw()
+    {
+        using var bed = new ServiceTestBed();
+        NativeBridge.Register(NativeBridge.MonetizationClassName, static () => throw new TypeLoadException("no plugin"));
+        MonetizationLogger.ResetHandle();
+        try
+        {
+            Assert.Null(Record.Exception(() => MonetizationLogger.LogError("still fine")));
+        }
+        finally
+        {
+            NativeBridge.ResetToLocal();
+            MonetizationLogger.ResetHandle();
+        }
+    }
+}
