@@ -253,9 +253,9 @@ public static class SpriteLibrary
             float t = i / (float)pts.Length * MathF.PI * 2f;
             // A teardrop: round bottom, pointed tip with a slight flick.
             float sx = MathF.Sin(t), cy = MathF.Cos(t);
-            float y = baseY - h * 0.5f * (1f - cy) ;
+            float y = baseY - h * 0.5f * (1f - cy);
             float k = (1f - cy) * 0.5f; // 0 at bottom, 1 at tip
-            float width = w * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k))), 1.2f);
+            float width = w * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k)))), 1.2f);
             float flick = MathF.Sin(k * MathF.PI * 1.5f) * k * w * 0.35f;
             pts[i] = new Vector2(cx + sx * width + flick, y);
         }

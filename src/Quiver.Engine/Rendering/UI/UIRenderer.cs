@@ -115,16 +115,21 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         var idx = _mesh.indices;
         var m = item.matrix;
         RlColor c = ToRl(col);
+        // Triangles go out as quads with the last corner repeated: rlgl resets the texture of a batch
+        // whose draw mode changes, and text is drawn as quads, so staying in quads keeps both intact.
         Rlgl.SetTexture(rl.Id);
-        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < idx.Length; i++)
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            int k = idx[i];
-            Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
-            var p = m.MultiplyPoint(pos[k]);
-            Rlgl.TexCoord2f(t.x, t.y);
-            Rlgl.Vertex2f(p.x, _height - p.y);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
+                var p = m.MultiplyPoint(pos[k]);
+                Rlgl.TexCoord2f(t.x, t.y);
+                Rlgl.Vertex2f(p.x, _height - p.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
