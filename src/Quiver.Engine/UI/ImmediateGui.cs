@@ -72,6 +72,8 @@ public sealed class ImmediateGuiState
 
     public IReadOnlyList<ImmediateGuiCommand> commands => _commands;
 
+    public bool hasClients => _guis.Count > 0;
+
     public void Add(IImmediateGui g) { if (!_guis.Contains(g)) _guis.Add(g); }
     public void Remove(IImmediateGui g) => _guis.Remove(g);
 

@@ -13,7 +13,7 @@ namespace Quiver.Engine;
 /// immediate-mode GUI. Textures upload on first use and again when their version changes; text
 /// layouts and their encodings are cached, so a steady frame does not allocate.
 /// </summary>
-public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
+public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDisposable
 {
     private sealed class Entry
     {
@@ -41,6 +41,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
     {
         _rt = runtime;
         _ui = runtime.GetModule<UISystem>();
+        runtime.GetModule<Renderer>().AddOverlay(this);
     }
 
     /// <summary>Text metrics from the loaded font (loads it; needs a window).</summary>
@@ -60,7 +61,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
 
     public void DrawOverlay(int width, int height)
     {
-        if (_disposed) return;
+        if (_disposed || !GpuRenderer.WindowOpen) return;
         EnsureFont();
         _height = height;
         _ui.UpdateLayout();
@@ -276,7 +277,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         _disposed = true;
         foreach (var e in _textures.Values) RL.UnloadTexture(e.texture);
         _textures.Clear();
-        _font?.Dispose();
+        _rt?.FindModule<Renderer>()?.RemoveOverlay(this);
         if (_ui is not null && ReferenceEquals(_ui.textMeasurer, _font)) _ui.textMeasurer = ApproximateTextMeasurer.Instance;
         _font = null;
     }
