@@ -28,6 +28,20 @@ public class ClickTests
     }
 
     [Fact]
+    public void Buttons_work_while_the_game_is_paused()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        var btn = UiFixture.NewButton("Resume", f.canvas, Vector2.zero, new(200, 200), () => clicks++);
+        f.rt.time.timeScale = 0f;
+        f.Pointer(f.Screen(Vector2.zero), true);
+        for (int i = 0; i < 6; i++) f.Pointer(f.Screen(Vector2.zero), true);
+        Assert.True(btn.rectTransform.screenRect.width < 200 * f.canvas.scaleFactor);   // feedback runs on real time
+        f.Pointer(f.Screen(Vector2.zero), false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Inactive_event_system_blocks_clicks_until_shown_again()
     {
         using var f = new UiFixture();

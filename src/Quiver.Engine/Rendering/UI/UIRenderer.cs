@@ -204,13 +204,13 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
             {
                 case ImmediateGuiKind.Box:
                     RL.DrawRectangleRounded(r, 0.12f, 6, ToRl(new Color(0.08f, 0.1f, 0.16f, 0.82f) * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: true);
                     break;
                 case ImmediateGuiKind.Button:
                     var bg = c.pressed ? new Color(0.16f, 0.38f, 0.72f, 0.95f) : c.hovered ? new Color(0.34f, 0.56f, 0.92f, 0.95f) : new Color(0.25f, 0.45f, 0.82f, 0.92f);
                     RL.DrawRectangleRounded(r, 0.3f, 6, ToRl(bg * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: false);
                     break;
                 default:
