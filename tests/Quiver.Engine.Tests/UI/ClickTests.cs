@@ -53,11 +53,13 @@ public class ClickTests
         Assert.Equal(0, clicks);
         Assert.False(f.ui.pointerOverUI);
         Assert.Null(EventSystem.current);
+        Assert.False(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.SetActive(true);
         Assert.Same(f.events, EventSystem.current);
         f.Click(f.Screen(Vector2.zero));
         Assert.Equal(1, clicks);
+        Assert.True(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.GetComponent<EventSystem>()!.gameObject.AddComponent<StandaloneInputModule>().enabled = false;
         f.Click(f.Screen(Vector2.zero));
