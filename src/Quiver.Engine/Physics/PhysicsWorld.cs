@@ -701,10 +701,10 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         }
     }
 
-    private static void Report(Behaviour b, string callback, Exception e)
+    private void Report(Behaviour b, string callback, Exception e)
     {
-        Debug.LogError($"{b.GetType().Name}.{callback} on '{b.name}' threw: {e.Message}");
-        Debug.LogException(e);
+        if (_runtime is not null) _runtime.ReportException(b, callback, e);
+        else Debug.LogException(e);
     }
 
     // ------------------------------------------------------------------ queries
