@@ -18,7 +18,9 @@ namespace Quiver.Engine;
 public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 {
     private const float PoseEpsilon = 1e-5f;
-    private const int SweepMemorySteps = 5;
+    private const float SweepGap = 1e-3f; // a stopped fast body is left this far from the surface
+    // A pair that stops touching and touches again this soon still counts as one contact.
+    private const int ContactMemorySteps = 5;
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -39,7 +41,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private int _rawCount;
     private readonly List<Collision> _collisionPool = [];
     private int _collisionPoolUsed;
-    private readonly List<SweepMark> _sweepMarks = [];
+    private readonly List<RecentContact> _recentContacts = [];
 
     // Trigger overlaps: last step's and this step's.
     private HashSet<long> _triggerKeys = [], _nextTriggerKeys = [];
@@ -56,6 +58,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private int _queryMask = ~0;
     private bool _queryTriggers;
     private RigidBody? _queryIgnoreBody;
+    private JVector _sweepPath;
 
     private Runtime? _runtime;
 
@@ -72,7 +75,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         _rayPre = proxy => proxy is ColliderShape cs && Accepts(cs);
         _rayPost = result => result.Lambda > 0f;
         _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs);
-        _sweepPost = result => result.Lambda > 0f;
+        // Only surfaces the sweep really runs into, not ones it starts in or slides along.
+        _sweepPost = result => result.Lambda > 0f && JVector.Dot(result.Normal, _sweepPath) > 0.01f * _sweepPath.Length();
     }
 
     public void Attach(Runtime runtime)
@@ -404,8 +408,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
     private void RunSweeps()
     {
-        for (int i = _sweepMarks.Count - 1; i >= 0; i--)
-            if (_stepIndex - _sweepMarks[i].step > SweepMemorySteps) _sweepMarks.RemoveAt(i);
+        for (int i = _recentContacts.Count - 1; i >= 0; i--)
+            if (_stepIndex - _recentContacts[i].step > ContactMemorySteps) _recentContacts.RemoveAt(i);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -431,15 +435,22 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         }
         if (lead is null) return;
 
-        JVector local = lead.Translation;
-        JVector start = rb.sweepStart + JVector.Transform(local, rb.sweepStartOrientation);
         JQuaternion orientation = body.Orientation;
-        JVector end = body.Position + JVector.Transform(local, orientation);
-        JVector path = end - start;
-        float length = path.Length();
+        JVector moved = body.Position - rb.sweepStart;
+        float length = moved.Length();
         if (length < radius * 0.5f) return; // the regular contacts cannot miss a move this short
 
+        // Sweep a ball of the body's thickness just behind its leading point (an arrow's tip),
+        // so the body stops with its front at the contact.
+        JVector localDir = JVector.ConjugatedTransform(moved * (1f / length), orientation);
+        lead.SupportMap(localDir, out JVector tip);
+        JVector local = tip - localDir * radius;
+        JVector start = rb.sweepStart + JVector.Transform(local, rb.sweepStartOrientation);
+        JVector end = body.Position + JVector.Transform(local, orientation);
+        JVector path = end - start;
+
         _queryIgnoreBody = body;
+        _sweepPath = path;
         _queryTriggers = false;
         _queryMask = ~0;
         bool hit = _world.DynamicTree.SweepCastSphere(radius, start, path, 1f, _sweepPre, _sweepPost,
@@ -449,10 +460,12 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
         ArbiterKey key = KeyOf(lead, other);
         if (_liveArbiters.Contains(key) || _world.GetArbiter(key.Key1, key.Key2, out _)) return;
-        if (IndexOfSweepMark(lead.collider, other.collider) >= 0) return;
+        if (IndexOfRecentContact(lead.collider, other.collider) >= 0) return;
 
         // Stop at the contact, keeping only the motion along the surface.
-        JVector placed = start + path * lambda - JVector.Transform(local, orientation);
+        float pathLength = path.Length();
+        float backOff = MathF.Min(SweepGap, lambda * pathLength) / pathLength;
+        JVector placed = start + path * (lambda - backOff) - JVector.Transform(local, orientation);
         body.Position = placed;
         JVector v = body.Velocity;
         float into = JVector.Dot(v, normal);
@@ -467,17 +480,24 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             }
         }
 
-        _sweepMarks.Add(new SweepMark(lead.collider.id, other.collider.id, _stepIndex));
+        RememberContact(lead.collider, other.collider);
         int first = _rawCount;
         AddRaw(new RawContact(pointB.ToV(), normal.ToV(), 0f));
         AddPending(new PendingCollision(lead.collider, other.collider, first, 1));
     }
 
-    private int IndexOfSweepMark(Collider a, Collider b)
+    private void RememberContact(Collider a, Collider b)
     {
-        for (int i = 0; i < _sweepMarks.Count; i++)
+        int i = IndexOfRecentContact(a, b);
+        if (i >= 0) _recentContacts[i] = new RecentContact(a.id, b.id, _stepIndex);
+        else _recentContacts.Add(new RecentContact(a.id, b.id, _stepIndex));
+    }
+
+    private int IndexOfRecentContact(Collider a, Collider b)
+    {
+        for (int i = 0; i < _recentContacts.Count; i++)
         {
-            var m = _sweepMarks[i];
+            var m = _recentContacts[i];
             if ((m.a == a.id && m.b == b.id) || (m.a == b.id && m.b == a.id)) return i;
         }
         return -1;
@@ -495,7 +515,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         if (!_liveArbiters.Add(key)) return; // both bodies report the same pair
         if (!_shapesById.TryGetValue(key.Key1, out var s1) || !_shapesById.TryGetValue(key.Key2, out var s2)) return;
         if (s1.collider.hostedAsTrigger || s2.collider.hostedAsTrigger) return;
-        if (IndexOfSweepMark(s1.collider, s2.collider) >= 0) return; // already reported by the sweep
+        if (IndexOfRecentContact(s1.collider, s2.collider) >= 0) return; // a sweep hit or a brief separation
 
         // Jitter's normal points from Body1 to Body2; ours from s1 to s2.
         float sign = s1.RigidBody == arbiter.Body1 ? 1f : -1f;
@@ -524,7 +544,18 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         AddRaw(new RawContact(((w1 + w2) * 0.5f).ToV(), (n * sign).ToV(), separation));
     }
 
-    private void OnEndCollide(Arbiter arbiter) => _liveArbiters.Remove(arbiter.Handle.Data.Key);
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_liveArbiters.Remove(key)) return;
+        RememberEnded(key);
+    }
+
+    private void RememberEnded(ArbiterKey key)
+    {
+        if (_shapesById.TryGetValue(key.Key1, out var s1) && _shapesById.TryGetValue(key.Key2, out var s2))
+            RememberContact(s1.collider, s2.collider);
+    }
 
     /// <summary>Forget pairs whose arbiter went away without an end event (moved or removed shapes).</summary>
     private void PruneArbiters()
@@ -532,7 +563,11 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         _arbiterScratch.Clear();
         foreach (var key in _liveArbiters)
             if (!_world.GetArbiter(key.Key1, key.Key2, out _)) _arbiterScratch.Add(key);
-        for (int i = 0; i < _arbiterScratch.Count; i++) _liveArbiters.Remove(_arbiterScratch[i]);
+        for (int i = 0; i < _arbiterScratch.Count; i++)
+        {
+            _liveArbiters.Remove(_arbiterScratch[i]);
+            RememberEnded(_arbiterScratch[i]);
+        }
     }
 
     private void AddRaw(in RawContact c)
@@ -837,7 +872,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
     private readonly record struct RawContact(Vector3 point, Vector3 normal, float separation);
 
-    private readonly record struct SweepMark(int a, int b, int step);
+    private readonly record struct RecentContact(int a, int b, int step);
 
     private readonly record struct TriggerPair(Collider trigger, Collider other, long key);
 
