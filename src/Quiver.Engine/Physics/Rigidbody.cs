@@ -145,9 +145,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Where the physics has the body (the transform catches up after each step).</summary>
-    public Vector3 position => body is not null ? body.Position.ToV() : transform.position;
+    public Vector3 position => InSync ? body!.Position.ToV() : transform.position;
 
-    public Quaternion rotation => body is not null ? body.Orientation.ToQ() : transform.rotation;
+    public Quaternion rotation => InSync ? body!.Orientation.ToQ() : transform.rotation;
+
+    // A transform moved since the last sync wins: the body is put there before the next step.
+    private bool InSync => body is not null && transform.version == syncedVersion;
 
     public Vector3 worldCenterOfMass => position;
 
