@@ -605,7 +605,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
                 if (_candidates[k] is not ColliderShape oShape || oShape == tShape) continue;
                 var other = oShape.collider;
                 var oBody = other.host;
-                if (oBody is null || oBody == tBody) continue;
+                if (oBody is null || oBody == tBody || SameThing(trigger, other)) continue;
                 long pairKey = PairKey(trigger.id, other.id);
                 if (_nextTriggerKeys.Contains(pairKey)) continue;
                 JQuaternion oOri = oBody.Orientation;
@@ -625,6 +625,17 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
         (_triggerKeys, _nextTriggerKeys) = (_nextTriggerKeys, _triggerKeys);
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    /// <summary>
+    /// Colliders of one object, or static colliders of one hierarchy (a character's trigger and its
+    /// hit boxes), never trigger each other.
+    /// </summary>
+    private static bool SameThing(Collider a, Collider b)
+    {
+        if (a.gameObject == b.gameObject) return true;
+        if (a.attached is not null || b.attached is not null) return false;
+        return a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
     }
 
     private static long PairKey(int a, int b) =>

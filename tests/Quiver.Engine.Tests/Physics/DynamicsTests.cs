@@ -163,4 +163,31 @@ public class DynamicsTests
         s.Steps(5);
         Assert.Equal(0.2f, ball.transform.position.x, 1e-3f);
     }
+
+    [Fact]
+    public void Removing_the_body_leaves_a_static_collider_and_a_floor_turned_trigger_lets_things_fall()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = s.Box("crate", new Vector3(0, 3, 0), Vector3.one);
+        var rb = PhysicsScene.Body(crate);
+        var ball = s.Sphere("ball", new Vector3(3, 1, 0), 0.3f);
+        PhysicsScene.Body(ball);
+        s.Steps(10);
+        Assert.True(crate.transform.position.y < 3f);
+
+        Object.Destroy(rb);
+        s.Steps(1); // destroyed at the end of this frame
+        float y = crate.transform.position.y;
+        s.Steps(20);
+        Assert.Equal(y, crate.transform.position.y, 1e-4f);
+        Assert.True(Quiver.Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit));
+        Assert.Same(crate, hit.collider.gameObject);
+        Assert.Null(hit.rigidbody);
+
+        Assert.InRange(ball.transform.position.y, 0.25f, 0.32f);
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        s.Steps(30);
+        Assert.True(ball.transform.position.y < -1f);
+    }
 }
