@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private int _stepIndex;
     private float _fixedDeltaTime = 0.02f;
     private bool _inStep;
+    private bool _disposed;
 
     // Collision events of the current step.
     private PendingCollision[] _pending = new PendingCollision[16];
@@ -90,7 +91,12 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         if (phase == RuntimePhase.FixedStep) Step(deltaTime);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 
     public Vector3 gravity
     {
@@ -126,6 +132,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.world != this || c.worldIndex < 0) return;
+        if (_disposed) { c.world = null; c.worldIndex = -1; return; }
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.worldIndex] = moved;
@@ -181,6 +188,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// </summary>
     public void SyncTransforms()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         for (int i = _bodies.Count - 1; i >= 0; i--)
         {
             var rb = _bodies[i];
@@ -339,7 +347,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> and raises the callbacks of that step.</summary>
     public void Step(float deltaTime)
     {
-        if (deltaTime <= 0f || _inStep) return;
+        if (deltaTime <= 0f || _inStep || _disposed) return;
         _inStep = true;
         try
         {

@@ -40,6 +40,17 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void Drag_slows_a_body_by_one_over_one_plus_drag_dt_each_step()
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Sphere("body", Vector3.zero, 0.5f), 1f, gravity: false);
+        rb.drag = 1f;
+        rb.velocity = new Vector3(10, 0, 0);
+        s.Steps(50);
+        Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.velocity.x, 0.05f);
+    }
+
+    [Fact]
     public void Gravity_pulls_only_bodies_that_use_it_and_kinematic_bodies_ignore_forces()
     {
         using var s = new PhysicsScene();
