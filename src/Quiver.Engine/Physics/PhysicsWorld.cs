@@ -247,6 +247,12 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         c.resolvedParent = c.transform.parent;
         var rb = Collider.FindRigidbody(c.transform);
         if (rb is not null && rb.body is null) rb = null;
+        var wanted = rb?.body ?? c.ownBody;
+        if (c.host is not null && c.host == wanted && c.attached == rb && c.hostedAsTrigger == c.isTrigger)
+        {
+            FitShape(c); // nothing to move: just catch up with the transforms
+            return;
+        }
 
         Unhost(c);
         c.shape ??= new ColliderShape(c, c.CreatePrimitive());
@@ -298,7 +304,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             Vector3 p = t.position;
             Quaternion r = t.rotation;
             if ((host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon) host.Position = p.ToJ();
-            if (Quaternion.Dot(host.Orientation.ToQ(), r) is var d && MathF.Abs(d) < 1f - PoseEpsilon) host.Orientation = r.ToJ();
+            if (!SameRotation(host.Orientation.ToQ(), r)) host.Orientation = r.ToJ();
             translation = centerOffset;
             localRotation = c.PrimitiveRotation;
         }
@@ -316,13 +322,20 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             shape.Translation = translation.ToJ();
             changed = true;
         }
-        if (MathF.Abs(Quaternion.Dot(c.shapeRotation, localRotation)) < 1f - PoseEpsilon)
+        if (!SameRotation(c.shapeRotation, localRotation))
         {
             c.shapeRotation = localRotation;
             shape.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
             changed = true;
         }
         if (changed && c.attached is not null) c.attached.massDirty = true;
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b)
+    {
+        float sign = Quaternion.Dot(a, b) < 0f ? -1f : 1f;
+        return MathF.Abs(a.x - sign * b.x) <= 1e-6f && MathF.Abs(a.y - sign * b.y) <= 1e-6f &&
+               MathF.Abs(a.z - sign * b.z) <= 1e-6f && MathF.Abs(a.w - sign * b.w) <= 1e-6f;
     }
 
     private static void UpdateMass(Rigidbody rb)
