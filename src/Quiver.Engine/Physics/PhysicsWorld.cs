@@ -60,6 +60,11 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private bool _queryTriggers;
     private RigidBody? _queryIgnoreBody;
     private JVector _sweepPath;
+    private Collider? _sweepCollider;
+
+    // Pairs and layer pairs that pass through each other.
+    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly int[] _layerCollisionMasks = Enumerable.Repeat(~0, 32).ToArray();
 
     private Runtime? _runtime;
 
@@ -69,13 +74,13 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairsOnly(),
+            BroadPhaseFilter = new SolidPairsOnly(this),
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = proxy => proxy is ColliderShape cs && Accepts(cs);
         _rayPost = result => result.Lambda > 0f;
-        _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs);
+        _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs) && (_sweepCollider is null || !Ignores(_sweepCollider, cs.collider));
         // Only surfaces the sweep really runs into, not ones it starts in or slides along.
         _sweepPost = result => result.Lambda > 0f && JVector.Dot(result.Normal, _sweepPath) > 0.01f * _sweepPath.Length();
     }
@@ -108,6 +113,43 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     public int stepCount => _stepIndex;
 
     internal World jitter => _world;
+
+    // ------------------------------------------------------------------ collision filtering
+
+    /// <summary>Makes two colliders pass through each other (no contacts, no trigger events), or undoes it.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        long key = PairKey(a.id, b.id);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    /// <summary>Makes objects of two layers pass through each other, or undoes it.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        layer1 &= 31;
+        layer2 &= 31;
+        if (ignore)
+        {
+            _layerCollisionMasks[layer1] &= ~(1 << layer2);
+            _layerCollisionMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _layerCollisionMasks[layer1] |= 1 << layer2;
+            _layerCollisionMasks[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => (_layerCollisionMasks[layer1 & 31] & (1 << (layer2 & 31))) == 0;
+
+    private bool Ignores(Collider a, Collider b)
+    {
+        if ((_layerCollisionMasks[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) == 0) return true;
+        return _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a.id, b.id));
+    }
 
     // ------------------------------------------------------------------ registration
 
@@ -471,12 +513,14 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         JVector path = end - start;
 
         _queryIgnoreBody = body;
+        _sweepCollider = lead.collider;
         _sweepPath = path;
         _queryTriggers = false;
         _queryMask = ~0;
         bool hit = _world.DynamicTree.SweepCastSphere(radius, start, path, 1f, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnoreBody = null;
+        _sweepCollider = null;
         if (!hit || proxy is not ColliderShape other) return;
 
         ArbiterKey key = KeyOf(lead, other);
@@ -626,7 +670,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
                 if (_candidates[k] is not ColliderShape oShape || oShape == tShape) continue;
                 var other = oShape.collider;
                 var oBody = other.host;
-                if (oBody is null || oBody == tBody || SameThing(trigger, other)) continue;
+                if (oBody is null || oBody == tBody || SameThing(trigger, other) || Ignores(trigger, other)) continue;
                 long pairKey = PairKey(trigger.id, other.id);
                 if (_nextTriggerKeys.Contains(pairKey)) continue;
                 JQuaternion oOri = oBody.Orientation;
@@ -913,11 +957,14 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    /// <summary>Triggers never get contacts; they are found by the overlap pass instead.</summary>
-    private sealed class SolidPairsOnly : IBroadPhaseFilter
+    /// <summary>Triggers never get contacts (the overlap pass finds them); ignored pairs get none either.</summary>
+    private sealed class SolidPairsOnly(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape a && a.collider.hostedAsTrigger) &&
-            !(proxyB is ColliderShape b && b.collider.hostedAsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (a.collider.hostedAsTrigger || b.collider.hostedAsTrigger) return false;
+            return !owner.Ignores(a.collider, b.collider);
+        }
     }
 }

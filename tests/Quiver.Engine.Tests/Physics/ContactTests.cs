@@ -137,6 +137,48 @@ public class ContactTests
         Assert.True(first.GetComponent<Rigidbody>()!.velocity.z > 0.5f, "the struck plate was not pushed");
     }
 
+    [Theory]
+    [InlineData("pair")]
+    [InlineData("layers")]
+    public void Ignored_pairs_pass_through_each_other_and_raise_nothing(string how)
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = s.Box("zone", new Vector3(0, -3, 0), new Vector3(4, 1, 4));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var plate = s.Box("plate", new Vector3(5, 1, 5), new Vector3(2, 2, 0.05f));
+        s.Box("wall", new Vector3(5, 1, 6), new Vector3(2, 2, 0.05f));
+
+        var ball = s.Sphere("ball", new Vector3(0, 2, 0), 0.3f);
+        PhysicsScene.Body(ball);
+        var ballLog = ball.AddComponent<PhysicsRecorder>();
+        var arrow = s.Sphere("arrow", new Vector3(5, 1, 0), 0.05f);
+        var arrowBody = PhysicsScene.Body(arrow, 0.05f, gravity: false);
+        arrowBody.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var arrowLog = arrow.AddComponent<PhysicsRecorder>();
+
+        if (how == "pair")
+        {
+            Quiver.Engine.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, floor.GetComponent<Collider>()!);
+            Quiver.Engine.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, zone.GetComponent<Collider>()!);
+            Quiver.Engine.Physics.IgnoreCollision(arrow.GetComponent<Collider>()!, plate.GetComponent<Collider>()!);
+        }
+        else
+        {
+            ball.layer = arrow.layer = 9;
+            floor.layer = zone.layer = plate.layer = 10;
+            Quiver.Engine.Physics.IgnoreLayerCollision(9, 10);
+            Assert.True(Quiver.Engine.Physics.GetIgnoreLayerCollision(10, 9));
+        }
+        arrowBody.velocity = new Vector3(0, 0, 80);
+        s.Steps(60);
+
+        Assert.True(ball.transform.position.y < -4f);
+        Assert.Empty(ballLog.collisions);
+        Assert.Empty(ballLog.enters);
+        Assert.Equal("wall", Assert.Single(arrowLog.collisions).other.name);
+    }
+
     [Fact]
     public void A_trigger_body_passes_through_solids_but_reports_them()
     {
