@@ -156,6 +156,16 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.world is not null) return;
+        var comps = rb.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && other != rb && !other.IsDestroyed)
+            {
+                // Two bodies would fight over one transform: the second one stays inert.
+                Debug.LogError($"'{rb.gameObject.name}' already has a Rigidbody; the second one is ignored");
+                return;
+            }
+        }
         rb.world = this;
         _bodies.Add(rb);
         _rehostAll = true;

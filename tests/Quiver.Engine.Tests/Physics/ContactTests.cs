@@ -179,6 +179,32 @@ public class ContactTests
         Assert.Equal("wall", Assert.Single(arrowLog.collisions).other.name);
     }
 
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("disabled")]
+    [InlineData("made a trigger")]
+    [InlineData("moved away")]
+    public void A_resting_body_falls_when_its_support_goes_away(string how)
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var crate = s.Box("crate", new Vector3(0, 0.5f, 0), Vector3.one);
+        var rb = PhysicsScene.Body(crate);
+        s.Steps(150);
+        Assert.InRange(crate.transform.position.y, 0.45f, 0.52f);
+        Assert.True(rb.IsSleeping());
+
+        switch (how)
+        {
+            case "deactivated": floor.SetActive(false); break;
+            case "disabled": floor.GetComponent<BoxCollider>()!.enabled = false; break;
+            case "made a trigger": floor.GetComponent<BoxCollider>()!.isTrigger = true; break;
+            default: floor.transform.position = new Vector3(0, -0.5f, 10); break;
+        }
+        s.Steps(30);
+        Assert.True(crate.transform.position.y < -0.5f, $"still at {crate.transform.position.y}, sleeping {rb.IsSleeping()}");
+    }
+
     [Fact]
     public void A_trigger_body_passes_through_solids_but_reports_them()
     {
