@@ -282,7 +282,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.structureDirty || c.resolvedParent != c.transform.parent) Rehost(c);
+            var t = c.transform;
+            if (c.structureDirty || c.resolvedParent != t.parent || c.resolvedRoot != t.root) Rehost(c);
             else if (c.shapeDirty || c.transform.version != c.syncedVersion) FitShape(c);
         }
 
@@ -297,6 +298,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     {
         c.structureDirty = false;
         c.resolvedParent = c.transform.parent;
+        c.resolvedRoot = c.transform.root;
         var rb = Collider.FindRigidbody(c.transform);
         if (rb is not null && rb.body is null) rb = null;
         var wanted = rb?.body ?? c.ownBody;

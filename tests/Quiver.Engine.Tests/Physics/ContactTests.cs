@@ -53,6 +53,29 @@ public class ContactTests
         Assert.Equal("ground", Assert.Single(childLog.collisions).other.name);
     }
 
+    [Fact]
+    public void A_hierarchy_moved_under_a_body_joins_it()
+    {
+        using var s = new PhysicsScene();
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(0, 5, 0);
+        var rb = PhysicsScene.Body(holder, gravity: false);
+        var group = new GameObject("group");
+        var part = new GameObject("part");
+        part.transform.SetParent(group.transform, false);
+        part.AddComponent<BoxCollider>();
+        s.Steps(1);
+        Assert.Null(part.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        group.transform.SetParent(holder.transform, false); // the collider's own parent is unchanged
+        rb.velocity = new Vector3(1, 0, 0);
+        s.Steps(10);
+        Assert.Same(rb, part.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Quiver.Engine.Physics.Raycast(new Vector3(0.2f, 10, 0), Vector3.down, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal(4.5f, hit.distance, 0.01f);
+    }
+
     public static TheoryData<string, float, float, float, float> PlateCases()
     {
         var data = new TheoryData<string, float, float, float, float>();
