@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Quiver.Engine;
 
 public sealed partial class SoundBank
 {
     private const int Rate = Dsp.Rate;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeBowDraw(ref SynthRandom rng)
     {
@@ -50,6 +54,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.7f, 1.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeBowRelease(ref SynthRandom rng)
     {
         var buf = new float[Dsp.Frames(0.75f)];
@@ -65,6 +71,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.85f, 1.4f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeHitFlesh(ref SynthRandom rng)
     {
         var buf = new float[Dsp.Frames(0.38f)];
@@ -75,6 +83,8 @@ public sealed partial class SoundBank
         Voices.Noise(buf, ref rng, 0f, 3000f, 3000f, 0.7f, 2, 0.25f, 0.0005f, 0.01f);
         return Finish(buf, 0.85f, 2.2f);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeHitWood(ref SynthRandom rng)
     {
@@ -94,6 +104,8 @@ public sealed partial class SoundBank
             buf[i] += quiver[i] * (0.55f + 0.45f * MathF.Sin(Dsp.TwoPi * 21f * i / Rate));
         return Finish(buf, 0.85f, 1.8f);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeHitMetal(ref SynthRandom rng)
     {
@@ -116,6 +128,7 @@ public sealed partial class SoundBank
     }
 
     /// <summary>A voiced cry: a jittery glottal pulse train through three vowel formants, plus breath.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Voice(ref SynthRandom rng, float length, float pitchStart, float pitchEnd,
         float f1a, float f1b, float f2a, float f2b, float f3, float breath, float attack, float hold)
     {
@@ -149,11 +162,17 @@ public sealed partial class SoundBank
         return Finish(buf, 0.8f, 2.0f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeEnemyHurt(ref SynthRandom rng) =>
         Voice(ref rng, 0.45f, 128f, 84f, 660f, 520f, 1080f, 880f, 2450f, 0.35f, 0.025f, 0.12f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeHeroineHurt(ref SynthRandom rng) =>
         Voice(ref rng, 0.36f, 310f, 228f, 820f, 700f, 1550f, 1300f, 2900f, 0.55f, 0.018f, 0.08f);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeGunshot(ref SynthRandom rng)
     {
@@ -170,6 +189,8 @@ public sealed partial class SoundBank
         Dsp.Reverb(buf, 0.35f, 0.84f, 0.4f);
         return Finish(buf, 0.9f, 1.8f);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeExplosion(ref SynthRandom rng)
     {
@@ -198,6 +219,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.95f, 2.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeRunLoop(ref SynthRandom rng)
     {
         // Four strides of a running gait; the last step's tail folds into the first so it loops cleanly.
@@ -215,10 +238,19 @@ public sealed partial class SoundBank
             Voices.Noise(buf, ref rng, at, 2600f * p, 1800f, 1.0f, 1, 0.9f * g, 0.003f, 0.08f, 0.45f);
             Voices.Noise(buf, ref rng, at + 0.04f, 3400f, 2600f, 1.2f, 1, 0.45f * g, 0.003f, 0.06f, 0.5f);
             Voices.Noise(buf, ref rng, at, 700f, 400f, 0.8f, 0, 0.5f * g, 0.002f, 0.05f);
+            // Arrows knocking together in the quiver, just after the foot lands.
+            for (int k = 0; k < 3; k++)
+            {
+                int when = Dsp.Frames(at + 0.03f + k * rng.Range(0.012f, 0.03f));
+                Dsp.Partial(buf, when, rng.Range(2100f, 3300f), 0.08f * g, 0.03f, 0.0005f);
+                Dsp.Partial(buf, when, rng.Range(900f, 1300f), 0.05f * g, 0.04f, 0.0005f);
+            }
         }
         var result = Dsp.FoldLoop(buf, loop);
         return Finish(result, 0.75f, 1.5f, loop: true);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeZipLineLoop(ref SynthRandom rng)
     {
@@ -253,6 +285,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.7f, 1.3f, loop: true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeCoins(ref SynthRandom rng)
     {
         var buf = new float[Dsp.Frames(1f)];
@@ -272,6 +306,8 @@ public sealed partial class SoundBank
         Dsp.Reverb(buf, 0.22f, 0.7f, 0.2f);
         return Finish(buf, 0.75f, 1.2f);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     private static float[] MakeVictoryJingle(ref SynthRandom rng)
     {
@@ -300,9 +336,11 @@ public sealed partial class SoundBank
         return Finish(buf, 0.85f, 1.3f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeDefeatSting(ref SynthRandom rng)
     {
-        var buf = new float[Dsp.Frames(2.6f)];
+        var buf = new float[Dsp.Frames(3.4f)];
         // Descending C minor line in a hollow reed tone, ending on a sagging low chord.
         ReadOnlySpan<float> line = [67f, 63f, 62f, 60f];
         ReadOnlySpan<float> lengths = [0.26f, 0.26f, 0.26f, 1.1f];
@@ -321,6 +359,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.85f, 1.2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeUiClick(ref SynthRandom rng)
     {
         var buf = new float[Dsp.Frames(0.09f)];
@@ -331,6 +371,8 @@ public sealed partial class SoundBank
         return Finish(buf, 0.6f, 1.2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     private static float[] MakeUiWhoosh(ref SynthRandom rng)
     {
         var buf = new float[Dsp.Frames(0.45f)];
@@ -340,6 +382,7 @@ public sealed partial class SoundBank
     }
 
     /// <summary>Light saturation for glue, normalisation to a target peak, and de-clicked edges for one-shots.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Finish(float[] buf, float peak, float drive, bool loop = false, int stride = 1)
     {
         Dsp.Normalize(buf, 1f);

@@ -96,8 +96,10 @@ public sealed partial class SoundBank
     {
         var watch = Stopwatch.StartNew();
         var clips = new AudioClip[Recipes.Length];
-        Parallel.For(0, Recipes.Length, i =>
+        // Longest recipes (the music, listed last) start first so they do not finish last.
+        Parallel.For(0, Recipes.Length, new ParallelOptions(), k =>
         {
+            int i = Recipes.Length - 1 - k;
             var entry = Recipes[i];
             var rng = new SynthRandom(Mix((ulong)(uint)seed, Fnv1a(entry.Name)));
             float[] data = entry.Build(ref rng);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quiver.Engine;
 
 /// <summary>Small deterministic random source for synthesis (xorshift64*), so a seed always gives the same bank.</summary>
@@ -45,6 +47,8 @@ internal struct Svf
         _a3 = _g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public void Process(float x)
     {
         float v3 = x - _ic2;
@@ -75,6 +79,7 @@ internal static class Dsp
     /// costs a few multiplies per sample and is exactly in tune. <paramref name="decay"/> is the time (s)
     /// to fall by 60 dB. An optional short attack avoids a click for soft notes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Partial(float[] buf, int start, float freq, float amp, float decay, float attack = 0f, int stride = 1, int channel = 0)
     {
         if (freq <= 0f || freq >= Rate * 0.45f || amp == 0f)
@@ -85,17 +90,17 @@ internal static class Dsp
         double re = 1, im = 0;
         int attackFrames = Math.Max(1, (int)(attack * Rate));
         int frames = buf.Length / stride;
+        // Run to -66 dB: inaudible under anything else playing.
+        int end = (int)Math.Min(frames, start + 1.1 * decay * Rate + attackFrames);
         double a = amp;
-        for (int i = Math.Max(start, 0); i < frames; i++)
+        for (int i = Math.Max(start, 0); i < end; i++)
         {
             int t = i - start;
-            double env = t < attackFrames ? (double)t / attackFrames : 1.0;
-            buf[i * stride + channel] += (float)(a * im * env);
+            double y = t < attackFrames ? im * t / attackFrames : im;
+            buf[i * stride + channel] += (float)(a * y);
             double nre = re * c - im * s;
             im = re * s + im * c;
             re = nre;
-            if (t > attackFrames && (t & 255) == 0 && Math.Abs(re) + Math.Abs(im) < 1e-4)
-                break;
         }
     }
 
@@ -109,9 +114,20 @@ internal static class Dsp
     public static float Smoothstep(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
 
     /// <summary>Gentle saturation for body and glue; odd-symmetric, unity slope at 0.</summary>
-    public static float Saturate(float x, float drive) => MathF.Tanh(x * drive) / MathF.Tanh(drive);
+    public static float Saturate(float x, float drive) => FastTanh(x * drive) / FastTanh(drive);
+
+    /// <summary>Padé approximation of tanh, within 2% and monotonic; clamps to ±1 beyond ±3.</summary>
+    public static float FastTanh(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
 
     public static float MidiToHz(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public static void Scale(float[] buf, float gain)
     {
@@ -119,6 +135,7 @@ internal static class Dsp
     }
 
     /// <summary>Scales so the loudest sample sits at <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] buf, float peak)
     {
         float max = 0f;
@@ -127,6 +144,7 @@ internal static class Dsp
     }
 
     /// <summary>Short fades at both ends so a one-shot never starts or stops on a step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Edges(float[] buf, float fadeIn = 0.002f, float fadeOut = 0.02f, int stride = 1)
     {
         int frames = buf.Length / stride;
@@ -142,6 +160,7 @@ internal static class Dsp
     /// <paramref name="loopFrames"/>: the tail is added back onto the start, which is what the
     /// steady state of an endlessly repeated period sounds like.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FoldLoop(float[] buf, int loopFrames, int stride = 1)
     {
         var loop = new float[loopFrames * stride];
@@ -151,6 +170,7 @@ internal static class Dsp
     }
 
     /// <summary>Small Schroeder reverb (parallel combs into series all-passes), added in place with <paramref name="wet"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reverb(float[] buf, float wet, float roomSize = 0.8f, float damp = 0.3f, int stride = 1, int channel = 0, int spread = 0)
     {
         ReadOnlySpan<int> combLengths = [1116, 1188, 1277, 1356];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quiver.Engine;
 
 /// <summary>Instrument and noise building blocks the recipes layer together. All add into a buffer.</summary>
@@ -17,6 +19,7 @@ internal static class Voices
     /// <paramref name="cutoffStart"/> to <paramref name="cutoffEnd"/> over the attack, with gentle vibrato.
     /// Used for brass, pads and the bass.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saw(float[] buf, float start, float duration, float freq, float amp,
         float attack, float release, float cutoffStart, float cutoffEnd, float detuneCents = 8f,
         float vibrato = 0f, float resonance = 0.7f, int stride = 1, int channel = 0, float square = 0f)
@@ -27,14 +30,25 @@ internal static class Voices
         var filter = new Svf(cutoffStart, resonance, Rate);
         float ratio = MathF.Pow(2f, detuneCents / 1200f);
         float p1 = 0f, p2 = 0.37f, p3 = 0.71f;
+        float vib = 1f, releaseEnv = 1f;
+        float releaseStep = MathF.Exp(-6.9077554f / (MathF.Max(release, 0.001f) * Rate));
+        int attackFrames = Math.Max(1, (int)(attack * Rate));
+        int holdFrames = Dsp.Frames(duration);
         for (int i = 0; i < total; i++)
         {
             int idx = s0 + i;
             if (idx >= frames) break;
-            float t = (float)i / Rate;
-            float vib = vibrato > 0f ? 1f + vibrato * MathF.Sin(Dsp.TwoPi * 5.2f * t) * Dsp.Smoothstep((t - 0.25f) / 0.4f) : 1f;
+            if ((i & 15) == 0)
+            {
+                // Control rate: vibrato and the filter sweep move every 16 samples.
+                float t = (float)i / Rate;
+                if (vibrato > 0f)
+                    vib = 1f + vibrato * MathF.Sin(Dsp.TwoPi * 5.2f * t) * Dsp.Smoothstep((t - 0.25f) / 0.4f);
+                float k = Dsp.Smoothstep(t / MathF.Max(attack * 1.5f, 0.01f));
+                filter.Set(cutoffStart + (cutoffEnd - cutoffStart) * k, resonance, Rate);
+            }
             float f = freq * vib;
-            float d1 = f / Rate, d2 = f * ratio / Rate, d3 = f / ratio / Rate;
+            float d1 = f / Rate, d2 = d1 * ratio, d3 = d1 / ratio;
             float osc = (2f * p1 - 1f - PolyBlep(p1, d1)) + (2f * p2 - 1f - PolyBlep(p2, d2)) * 0.7f + (2f * p3 - 1f - PolyBlep(p3, d3)) * 0.7f;
             if (square > 0f)
             {
@@ -46,17 +60,16 @@ internal static class Voices
             p2 += d2; if (p2 >= 1f) p2 -= 1f;
             p3 += d3; if (p3 >= 1f) p3 -= 1f;
 
-            if ((i & 15) == 0)
-            {
-                float k = Dsp.Smoothstep(t / MathF.Max(attack * 1.5f, 0.01f));
-                filter.Set(cutoffStart + (cutoffEnd - cutoffStart) * k, resonance, Rate);
-            }
-            float env = t < attack ? t / attack : t < duration ? 1f : Dsp.Decay(t - duration, release);
+            float env;
+            if (i < attackFrames) env = (float)i / attackFrames;
+            else if (i < holdFrames) env = 1f;
+            else { env = releaseEnv; releaseEnv *= releaseStep; }
             buf[idx * stride + channel] += filter.LowPass(osc * 0.4f) * amp * env;
         }
     }
 
     /// <summary>A plucked or struck tone as a handful of decaying harmonics (higher ones die faster).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(float[] buf, float start, float freq, float amp, float decay, int harmonics = 6,
         float brightness = 1f, float inharmonicity = 0.0005f, int stride = 1, int channel = 0)
     {
@@ -70,6 +83,7 @@ internal static class Voices
     }
 
     /// <summary>A sine whose pitch glides exponentially from <paramref name="f0"/> to <paramref name="f1"/>: kicks, booms, thuds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Sweep(float[] buf, float start, float f0, float f1, float glide, float amp, float attack, float decay, int stride = 1, int channel = 0)
     {
         int s0 = (int)(start * Rate);
@@ -92,6 +106,7 @@ internal static class Voices
     /// Filtered noise burst. The band-pass centre glides from <paramref name="f0"/> to <paramref name="f1"/>;
     /// <paramref name="mode"/> 0 low-pass, 1 band-pass, 2 high-pass.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buf, ref SynthRandom rng, float start, float f0, float f1, float q, int mode,
         float amp, float attack, float decay, float grain = 0f, int stride = 1, int channel = 0)
     {
@@ -119,6 +134,7 @@ internal static class Voices
     }
 
     /// <summary>Adds a mono buffer into an interleaved stereo one with a constant-power pan (-1 left … 1 right).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddPanned(float[] stereo, float[] mono, float pan, float gain = 1f)
     {
         float a = (pan + 1f) * MathF.PI / 4f;
