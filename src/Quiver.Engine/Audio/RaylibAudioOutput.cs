@@ -41,14 +41,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             try
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                AlsaQuiet.Apply();
                 Raylib.InitAudioDevice();
-                _deviceOpen = true;
                 if (!Raylib.IsAudioDeviceReady())
                 {
-                    CloseDevice();
                     _log?.Invoke("Audio: no sound device available; running silent");
                     return;
                 }
+                _deviceOpen = true;
                 Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
                 _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, AudioMixer.OutputChannels);
                 if (!Raylib.IsAudioStreamValid(_stream))
@@ -116,4 +116,34 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             output.Clear();
         }
     }
+}
+
+/// <summary>
+/// Without a sound card, ALSA prints a dozen configuration errors to stderr while the device is probed.
+/// Its error handler is replaced by a silent one; the single "running silent" line says all there is to say.
+/// </summary>
+internal static unsafe partial class AlsaQuiet
+{
+    private static bool s_done;
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static partial int SetHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    public static void Apply()
+    {
+        if (s_done || !OperatingSystem.IsLinux()) return;
+        s_done = true;
+        try
+        {
+            SetHandler(&Ignore);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing to quiet.
+        }
+    }
+
+    // ALSA's handler is variadic; the extra arguments are ignored, which the calling convention allows.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Ignore(nint file, int line, nint function, int error, nint format) { }
 }

@@ -62,7 +62,6 @@ public sealed partial class SoundBank
 
         var mix = new float[frames * 2];
         Voices.AddPanned(mix, pad, -0.3f, 0.8f);
-        Voices.AddPanned(mix, pad, 0.3f, 0.0f);
         // Width for the pad: a short delayed copy on the right.
         int haas = Dsp.Frames(0.013f);
         for (int i = haas; i < frames; i++) mix[2 * i + 1] += pad[i - haas] * 0.8f;

@@ -219,6 +219,30 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Steady_play_through_a_source_allocates_nothing()
+    {
+        var run = Ramp("run", 500, 0.001f);
+        var hit = Ramp("hit", 300, 0.001f);
+        var source = NewSource(run);
+        source.loop = true;
+        source.Play();
+        source.PlayOneShot(hit, 0.5f);
+        var buffer = new float[1024];
+        _mixer.Mix(buffer);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            source.PlayOneShot(hit, 0.5f);
+            source.volume = (i & 1) == 0 ? 0.5f : 1f;
+            _ = source.isPlaying;
+            _ = source.time;
+            _mixer.Mix(buffer);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Headless_runtime_has_no_output_device()
     {
         var audio = _world.Runtime.GetModule<AudioSystem>();
