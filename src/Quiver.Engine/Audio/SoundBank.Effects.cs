@@ -66,7 +66,7 @@ public sealed partial class SoundBank
         // Limbs snapping forward: a low thump.
         Voices.Sweep(buf, 0f, 140f, 62f, 0.03f, 0.55f, 0.002f, 0.14f);
         // The arrow leaving: a falling whoosh.
-        Voices.Noise(buf, ref rng, 0.005f, 3200f, 450f, 1.3f, 1, 0.75f, 0.02f, 0.38f);
+        Voices.Noise(buf, ref rng, 0.005f, 3200f, 450f, 1.3f, 1, 1.1f, 0.02f, 0.38f);
         Voices.Noise(buf, ref rng, 0f, 6000f, 6000f, 0.7f, 2, 0.35f, 0.0005f, 0.012f);
         return Finish(buf, 0.85f, 1.4f);
     }
