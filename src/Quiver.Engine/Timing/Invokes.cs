@@ -21,13 +21,13 @@ internal sealed class InvokeScheduler
     private long _seq;
     private readonly Runtime _rt;
     private int[] _dueBuffer = new int[64];
-    private readonly DueComparer _comparer;
+    private readonly Comparison<int> _comparison;
     private bool _firing;   // entries keep their indices while due calls run
 
     internal InvokeScheduler(Runtime rt)
     {
         _rt = rt;
-        _comparer = new DueComparer(this);
+        _comparison = new DueComparer(this).Compare;
     }
 
     public int Count => _count;
@@ -82,7 +82,7 @@ internal sealed class InvokeScheduler
             }
         }
         if (n == 0) return;
-        if (n > 1) Array.Sort(_dueBuffer, 0, n, _comparer);
+        if (n > 1) _dueBuffer.AsSpan(0, n).Sort(_comparison);
 
         _firing = true;
         for (int k = 0; k < n; k++)
