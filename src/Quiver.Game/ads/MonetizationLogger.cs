@@ -1,0 +1,40 @@
+using Quiver.Game.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The monetization module's log, forwarded unchanged to the native monetization plugin, which
+/// decides where it goes. It does not look at <see cref="AdConstants.UseLogs"/>. Any thread.
+/// </summary>
+public static class MonetizationLogger
+{
+    private static readonly Lock s_lock = new();
+    private static INativeClass? m_logger;
+
+    private static INativeClass Logger
+    {
+        get
+        {
+            lock (s_lock) return m_logger ??= NativeBridge.GetClass(NativeBridge.MonetizationClassName);
+        }
+    }
+
+    public static void Log(string text) => Logger.CallStatic("logMessage", text);
+
+    public static void LogWarning(string text) => Logger.CallStatic("logWarning", text);
+
+    public static void LogError(string text) => Logger.CallStatic("logError", text);
+
+    public static void LogException(string message, Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        LogError(message);
+        LogError(e.StackTrace ?? e.ToString());
+    }
+
+    /// <summary>Drops the plugin handle so the next call takes a new one (after the bridge changed).</summary>
+    public static void ResetHandle()
+    {
+        lock (s_lock) m_logger = null;
+    }
+}
