@@ -9,7 +9,7 @@ public sealed class CheckPointsHandler : Behaviour
     public List<GameObject> Enemies = [];
     public TweenAnimation? truckAnim;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         switch (state)

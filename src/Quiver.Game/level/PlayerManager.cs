@@ -11,7 +11,7 @@ public sealed class PlayerManager : Behaviour
 
     protected override void Start() => gameManager = GameManager.instance;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("CP")) return;
         var gm = gameManager ?? GameManager.instance;
