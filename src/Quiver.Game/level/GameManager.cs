@@ -78,6 +78,9 @@ public partial class GameManager : Behaviour
     private bool _firstFrameDone;
     private bool _failureReported;
 
+    /// <summary>How many times the failure was reported (advert, analytics, fire stopped): at most once.</summary>
+    public int FailureReports { get; private set; }
+
     protected override void Awake() => instance = this;
 
     protected override void OnEnable()
@@ -536,6 +539,7 @@ public partial class GameManager : Behaviour
     {
         if (_failureReported) return;
         _failureReported = true;
+        FailureReports++;
         if (PlayerPrefs.GetInt(PrefKeys.LevelNumber) > 2) AdsManager.Instance?.ShowInterstitial("Level_Fail_Interstitial");
         AnalyticsManager.LogLevelCompleteFailed(selecetedLevel, 0);
         foreach (var e in EnemiesToClear)
