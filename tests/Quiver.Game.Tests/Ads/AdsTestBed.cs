@@ -77,6 +77,9 @@ public sealed class AdsTestBed : IDisposable
     public JsonElement[] EventAnalytics => ServiceTestBed.Parse(_services.EventSink);
     public JsonElement[] Attribution => ServiceTestBed.Parse(_services.AttributionSink);
 
+    public void WriteRemoteConfig(string json) =>
+        File.WriteAllText(Path.Combine(DataDirectory, LocalRemoteConfigFile.FileName), json);
+
     /// <summary>Builds the ads manager with its children, as the persistent objects of the first scene.</summary>
     public AdsManager CreateManager(Action<AdsManager>? configure = null)
     {
@@ -170,11 +173,14 @@ public sealed class AdsTestBed : IDisposable
 /// <summary>The native monetization plugin, recording what the module logs.</summary>
 public sealed class RecordingNativeLog : INativeClass
 {
-    private readonly ConcurrentQueue<(string Level, string Text)> _lines = new();
+    private readonly ConcurrentQueue<(string Level, string Text, float RealTime)> _lines = new();
 
     public string ClassName => NativeBridge.MonetizationClassName;
 
-    public IReadOnlyList<(string Level, string Text)> Lines => [.. _lines];
+    /// <summary>Level, text and the real time of the runtime it was logged on (-1 off the main thread).</summary>
+    public IReadOnlyList<(string Level, string Text, float RealTime)> Lines => [.. _lines];
+
+    public float TimeOf(string text) => _lines.First(l => l.Text == text).RealTime;
 
     public IReadOnlyList<string> Messages => _lines.Select(l => l.Text).ToArray();
 
@@ -182,7 +188,7 @@ public sealed class RecordingNativeLog : INativeClass
 
     public string AdvertisingId { get; set; } = "38400000-8cf0-11bd-b23e-10b96e40000d";
 
-    public void CallStatic(string methodName, params object?[] args) => _lines.Enqueue((methodName, (string)args[0]!));
+    public void CallStatic(string methodName, params object?[] args) => _lines.Enqueue((methodName, (string)args[0]!, Runtime.CurrentOrNull?.time.realtimeSinceStartup ?? -1f));
 
     public T CallStatic<T>(string methodName, params object?[] args) =>
         methodName == "getAdvertisingId" ? (T)(object)AdvertisingId : throw new MissingMethodException(ClassName, methodName);
