@@ -97,6 +97,14 @@ public static class LevelValidator
         private readonly Dictionary<string, CheckpointData> _checkpoints = new(StringComparer.Ordinal);
         private int _index;
 
+        /// <summary>Where an enemy or prop stands once the tweens that move it have played.</summary>
+        private Vector3 Settled(string id, Vector3 start)
+        {
+            foreach (var cp in level.route.Concat(level.triggers))
+                if (cp.truckAnim is { } a && a.target == id) start += a.moveBy;
+            return start;
+        }
+
         private void Fail(string field, string problem) => Errors.Add(new LevelError(file, field, problem));
 
         private static string F(float f) => f.ToString("0.##", CultureInfo.InvariantCulture);
@@ -131,10 +139,13 @@ public static class LevelValidator
             CheckAirDrops();
             CheckBonus();
 
+            bool range = level.enemies.Count == 0 && level.bonus is not null;
             if (level.firstEnemy.Length == 0)
                 Fail("firstEnemy", "missing; the archer needs an enemy to face at the start");
-            else if (!_enemies.ContainsKey(level.firstEnemy))
-                Fail("firstEnemy", $"names enemy \"{level.firstEnemy}\", which is not in enemies");
+            else if (range ? !level.bonus!.targets.Any(t => t.id == level.firstEnemy) : !_enemies.ContainsKey(level.firstEnemy))
+                Fail("firstEnemy", range
+                    ? $"names \"{level.firstEnemy}\", which is not in bonus.targets"
+                    : $"names enemy \"{level.firstEnemy}\", which is not in enemies");
         }
 
         private void CheckLighting(LightingData l)
@@ -256,8 +267,9 @@ public static class LevelValidator
                         string id = p.affects[k];
                         if (_enemies.TryGetValue(id, out var e))
                         {
-                            if (Vector3.Distance(e.position, p.position) > p.blastRadius)
-                                Fail($"{at}.affects[{k}]", $"enemy \"{id}\" stands {F(Vector3.Distance(e.position, p.position))} m away, outside the {F(p.blastRadius)} m blast");
+                            float reach = Vector3.Distance(Settled(e.id, e.position), Settled(p.id, p.position));
+                            if (reach > p.blastRadius)
+                                Fail($"{at}.affects[{k}]", $"enemy \"{id}\" stands {F(reach)} m away, outside the {F(p.blastRadius)} m blast");
                         }
                         else if (!_props.ContainsKey(id)) Fail($"{at}.affects[{k}]", $"names \"{id}\", which is neither an enemy nor a prop");
                     }
@@ -410,7 +422,7 @@ public static class LevelValidator
             if (IsMelee(cp.type) && listed.Count > 0)
             {
                 var target = listed[0];
-                float d = Flat(target.position, cp.position);
+                float d = Flat(Settled(target.id, target.position), cp.position);
                 if (d > MeleeReach) Fail($"{at}.enemies[0]", $"\"{target.id}\" is {F(d)} m from the checkpoint; a {cp.type} reaches {F(MeleeReach)} m");
                 if (cp.type is ChechkPointType.Stealth or ChechkPointType.MMA && listed.Any(e => e.kind == EnemyKind.boss))
                     Fail($"{at}.enemies", "a boss cannot be taken by stealth");
@@ -523,6 +535,15 @@ public static class LevelValidator
             if (!(b.health is > 0.05f and <= 1f)) Fail("boss.health", $"is {F(b.health)}; must be above 0.05 and at most 1");
             if (!_enemies.TryGetValue(b.enemy, out var boss)) { Fail("boss.enemy", $"names enemy \"{b.enemy}\", which is not in enemies"); return; }
             if (boss.kind != EnemyKind.boss) Fail("boss.enemy", $"\"{b.enemy}\" is a {boss.kind}; give it kind boss");
+
+            if (LevelClasses.FinisherCheckpoint(b.finisher) is not null)
+            {
+                // On these levels any kill completes the level, so nobody but the boss may die in a wave.
+                for (int i = 0; i < level.route.Count; i++)
+                    for (int k = 0; k < level.route[i].enemies.Count; k++)
+                        if (level.route[i].enemies[k] != b.enemy && FillsWave(level.route[i].type))
+                            Fail($"route[{i}].enemies[{k}]", $"on level {_index} the first kill ends the level, so the boss must fight alone");
+            }
 
             int cover = level.route.FindIndex(c => c.type == ChechkPointType.Cover && c.enemies.Contains(b.enemy));
             if (cover < 0) { Fail("boss.enemy", $"\"{b.enemy}\" is in no Cover checkpoint's wave, so the boss is never fought"); return; }
