@@ -8,7 +8,7 @@ public sealed record LevelError(string File, string Field, string Problem, long?
     public override string ToString()
     {
         string where = Line is { } l ? $" (line {l + 1}, position {(Position ?? 0) + 1})" : "";
-        return $"{File}: {(Field.Length == 0 ? "(file)" : Field)}{where}: {Problem}";
+        return Field.Length == 0 ? $"{File}{where}: {Problem}" : $"{File}: {Field}{where}: {Problem}";
     }
 }
 
@@ -107,7 +107,7 @@ public static class LevelLoader
             string names = message[(at + missing.Length)..].Trim().TrimEnd('.').Replace("'", "", StringComparison.Ordinal);
             string first = names.Split(',')[0].Trim();
             field = field.Length == 0 ? first : $"{field}.{first}";
-            return names.Contains(',', StringComparison.Ordinal) ? $"missing (also missing: {names})" : "missing";
+            return names.Contains(',', StringComparison.Ordinal) ? $"required field is missing (missing: {names})" : "required field is missing";
         }
         if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
             return "wrong kind of value (for example a string where a number belongs, or a fraction where a whole number belongs)";

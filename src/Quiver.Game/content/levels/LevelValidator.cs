@@ -128,6 +128,7 @@ public static class LevelValidator
             if (!(level.waitToAlert is >= 0f and <= 10f))
                 Fail("waitToAlert", $"is {F(level.waitToAlert)} s; must be 0 to 10");
 
+            if (HasNullEntries()) return; // later checks walk every entry
             CollectIds();
             CheckEnemies();
             CheckProps();
@@ -176,6 +177,42 @@ public static class LevelValidator
         {
             if (string.IsNullOrWhiteSpace(id)) { Fail(field, "is empty"); return; }
             if (!_ids.TryAdd(id, field)) Fail(field, $"\"{id}\" is already used by {_ids[id]}");
+        }
+
+        private bool HasNullEntries()
+        {
+            int before = Errors.Count;
+            void List<T>(string field, List<T>? list)
+            {
+                if (list is null) return;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is null) Fail($"{field}[{i}]", "is null");
+            }
+            List("route", level.route);
+            List("triggers", level.triggers);
+            List("enemies", level.enemies);
+            List("props", level.props);
+            List("hostages", level.hostages);
+            List("airDrops", level.airDrops);
+            void Checkpoints(string name, List<CheckpointData> cps)
+            {
+                for (int i = 0; i < cps.Count; i++)
+                {
+                    if (cps[i] is null) continue;
+                    List($"{name}[{i}].enemies", cps[i].enemies);
+                    if (cps[i].plant is { } p) List($"{name}[{i}].plant.destroys", p.destroys);
+                }
+            }
+            Checkpoints("route", level.route);
+            Checkpoints("triggers", level.triggers);
+            for (int i = 0; i < level.props.Count; i++) if (level.props[i] is { } p) List($"props[{i}].affects", p.affects);
+            for (int i = 0; i < level.hostages.Count; i++) if (level.hostages[i] is { } h) List($"hostages[{i}].guardedBy", h.guardedBy);
+            if (level.bonus is { } b)
+            {
+                List("bonus.rails", b.rails);
+                List("bonus.targets", b.targets);
+            }
+            return Errors.Count > before;
         }
 
         private void CollectIds()
