@@ -1,6 +1,27 @@
+using BenchmarkDotNet.Running;
+
 namespace Quiver.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "--list";
+        switch (what)
+        {
+            case "frame-alloc":
+            {
+                var r = FrameAllocation.Measure();
+                Console.WriteLine($"frame-alloc: {r.Objects} objects, {r.Frames} frames: {r.BytesAllocated} bytes allocated " +
+                                  $"({(double)r.BytesAllocated / r.Frames:F1} B/frame), {r.MicrosecondsPerFrame:F1} µs/frame");
+                return r.BytesAllocated == 0 ? 0 : 1;
+            }
+            case "bdn":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+                return 0;
+            default:
+                Console.WriteLine("benchmarks: frame-alloc | bdn [BenchmarkDotNet args]");
+                return 0;
+        }
+    }
 }

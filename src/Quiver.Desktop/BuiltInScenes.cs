@@ -1,0 +1,48 @@
+using System.Collections;
+using Quiver.Engine;
+
+namespace Quiver.Desktop;
+
+/// <summary>Scenes that ship with the runtime itself, for start-up checks.</summary>
+public static class BuiltInScenes
+{
+    public const string Boot = "Boot";
+
+    public static void Register(SceneManager scenes)
+    {
+        if (!scenes.HasScene(Boot)) scenes.Register(Boot, BuildBoot);
+    }
+
+    private static void BuildBoot(Scene scene)
+    {
+        var spinner = new GameObject("Spinner");
+        spinner.AddComponent<BootSpinner>();
+    }
+}
+
+/// <summary>Exercises tweens, delayed calls and coroutines so a boot run touches every clock path.</summary>
+public sealed class BootSpinner : Behaviour
+{
+    public int ticks;
+    private static readonly WaitForSeconds s_half = new(0.5f);
+
+    protected override void Start()
+    {
+        transform.DOLocalRotate(new Vector3(0f, 360f, 0f), 2f).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear);
+        InvokeRepeating(nameof(Tick), 0.25f, 0.25f);
+        StartCoroutine(Pulse());
+    }
+
+    public void Tick() => ticks++;
+
+    private IEnumerator Pulse()
+    {
+        while (true)
+        {
+            transform.DOScale(1.1f, 0.25f);
+            yield return s_half;
+            transform.DOScale(1f, 0.25f);
+            yield return s_half;
+        }
+    }
+}

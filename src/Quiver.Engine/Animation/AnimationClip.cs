@@ -1,0 +1,97 @@
+namespace Quiver.Engine;
+
+/// <summary>A named event at a time in a clip, delivered to the public operation of that name.</summary>
+public readonly record struct AnimationEvent(float time, string functionName, object? parameter = null);
+
+/// <summary>Rotation keys (and optional position keys) of one bone.</summary>
+public sealed class BoneTrack
+{
+    public BoneTrack(string bone) { this.bone = bone; }
+
+    public string bone { get; }
+    public readonly List<(float time, Quaternion rotation)> rotations = [];
+    public readonly List<(float time, Vector3 position)> positions = [];
+
+    public BoneTrack Rot(float time, float x, float y, float z)
+    {
+        rotations.Add((time, Quaternion.Euler(x, y, z)));
+        return this;
+    }
+
+    public BoneTrack Pos(float time, float x, float y, float z)
+    {
+        positions.Add((time, new Vector3(x, y, z)));
+        return this;
+    }
+
+    internal Quaternion SampleRotation(float t)
+    {
+        var keys = rotations;
+        if (keys.Count == 1 || t <= keys[0].time) return keys[0].rotation;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t <= keys[i].time)
+            {
+                var (t0, q0) = keys[i - 1];
+                var (t1, q1) = keys[i];
+                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+                return Quaternion.Slerp(q0, q1, SmoothKey(u));
+            }
+        }
+        return keys[^1].rotation;
+    }
+
+    internal Vector3 SamplePosition(float t)
+    {
+        var keys = positions;
+        if (keys.Count == 1 || t <= keys[0].time) return keys[0].position;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t <= keys[i].time)
+            {
+                var (t0, p0) = keys[i - 1];
+                var (t1, p1) = keys[i];
+                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+                return Vector3.LerpUnclamped(p0, p1, SmoothKey(u));
+            }
+        }
+        return keys[^1].position;
+    }
+
+    // Ease in and out of each key, as hand-keyed animation does.
+    private static float SmoothKey(float u) => u * u * (3f - 2f * u);
+}
+
+/// <summary>A clip of bone poses over time with named events. Tracks hold rotations relative to the bind pose.</summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        this.name = name;
+        this.length = Math.Max(1e-3f, length);
+        isLooping = loop;
+    }
+
+    public string name { get; }
+    public float length { get; }
+    public bool isLooping { get; set; }
+    public readonly List<BoneTrack> tracks = [];
+    public readonly List<AnimationEvent> events = [];
+
+    public BoneTrack Track(string bone)
+    {
+        foreach (var t in tracks) if (t.bone == bone) return t;
+        var nt = new BoneTrack(bone);
+        tracks.Add(nt);
+        return nt;
+    }
+
+    public AnimationClip Event(float time, string functionName, object? parameter = null)
+    {
+        events.Add(new AnimationEvent(Math.Clamp(time, 0f, length), functionName, parameter));
+        events.Sort(static (a, b) => a.time.CompareTo(b.time));
+        return this;
+    }
+
+    public override string ToString() => $"Clip({name}, {length:F2}s{(isLooping ? ", loop" : "")})";
+}

@@ -1,0 +1,86 @@
+namespace Quiver.Engine;
+
+/// <summary>Engine log lines; the game switches them on and off at run time.</summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly Lock _lock = new();
+    private StreamWriter? _file;
+
+    /// <summary>When false, Log and LogWarning lines are dropped; errors still go through.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Every line written, for tests and the in-game viewers.</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
+    public void OpenFile(string path)
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine($"[log] cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level != LogLevel.Error && !Enabled) return;
+        string line = level switch
+        {
+            LogLevel.Warning => "[warn] " + message,
+            LogLevel.Error => "[error] " + message,
+            _ => message,
+        };
+        lock (_lock)
+        {
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:O} {line}"));
+        }
+        LineWritten?.Invoke(level, message);
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}
+
+public enum LogLevel { Info, Warning, Error }
+
+public static class Debug
+{
+    /// <summary>Falls back to the console when no runtime is current on this thread.</summary>
+    private static EngineLog? Sink => Runtime.CurrentOrNull?.Log;
+
+    public static void Log(object? message) => Write(LogLevel.Info, message);
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
+    public static void LogError(object? message) => Write(LogLevel.Error, message);
+    public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    private static void Write(LogLevel level, object? message)
+    {
+        string text = message?.ToString() ?? "null";
+        var sink = Sink;
+        if (sink is not null) sink.Write(level, text);
+        else if (level == LogLevel.Error) Console.Error.WriteLine(text);
+        else Console.WriteLine(text);
+    }
+}

@@ -1,0 +1,149 @@
+namespace Quiver.Engine;
+
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    UpArrow = 273, DownArrow, RightArrow, LeftArrow,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    RightShift = 303, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
+    Mouse0 = 323, Mouse1, Mouse2,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// Input state of one runtime. The host (window or test) feeds raw state at any time; the frame's
+/// input phase latches it, so "down this frame" edges are exact per frame.
+/// Positions are pixels with the origin at the bottom-left, like screen points of the cameras.
+/// </summary>
+public sealed class InputSystem
+{
+    private const int KeySlots = 512;
+    private readonly bool[] _raw = new bool[KeySlots];
+    private readonly bool[] _cur = new bool[KeySlots];
+    private readonly bool[] _prev = new bool[KeySlots];
+    private Vector2 _rawPointer, _pointer, _prevPointer;
+    private bool _pointerValid;
+    private float _rawScroll, _scroll;
+    private readonly System.Text.StringBuilder _rawText = new();
+    private string _text = "";
+    private readonly Runtime _rt;
+
+    internal InputSystem(Runtime rt) { _rt = rt; }
+
+    /// <summary>Pointer position in pixels, origin top-left, as windows report it.</summary>
+    public void SetPointer(Vector2 topLeftPixels, bool leftDown, bool rightDown = false, bool middleDown = false)
+    {
+        _rawPointer = new Vector2(topLeftPixels.x, _rt.screen.height - topLeftPixels.y);
+        _raw[(int)KeyCode.Mouse0] = leftDown;
+        _raw[(int)KeyCode.Mouse1] = rightDown;
+        _raw[(int)KeyCode.Mouse2] = middleDown;
+    }
+
+    /// <summary>Pointer position in pixels, origin bottom-left (screen points).</summary>
+    public void SetPointerScreen(Vector2 bottomLeftPixels, bool leftDown)
+    {
+        _rawPointer = bottomLeftPixels;
+        _raw[(int)KeyCode.Mouse0] = leftDown;
+    }
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        int k = (int)key;
+        if (k > 0 && k < KeySlots) _raw[k] = down;
+    }
+
+    public void AddScroll(float amount) => _rawScroll += amount;
+
+    public void AddText(char c) => _rawText.Append(c);
+
+    /// <summary>Releases every key and button, e.g. when the window loses focus.</summary>
+    public void ReleaseAll() => Array.Clear(_raw);
+
+    internal void Latch()
+    {
+        Array.Copy(_cur, _prev, KeySlots);
+        Array.Copy(_raw, _cur, KeySlots);
+        _prevPointer = _pointerValid ? _pointer : _rawPointer;
+        _pointer = _rawPointer;
+        _pointerValid = true;
+        _scroll = _rawScroll;
+        _rawScroll = 0f;
+        _text = _rawText.Length == 0 ? "" : _rawText.ToString();
+        _rawText.Clear();
+    }
+
+    public bool GetKey(KeyCode k) => _cur[(int)k];
+    public bool GetKeyDown(KeyCode k) => _cur[(int)k] && !_prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => !_cur[(int)k] && _prev[(int)k];
+
+    public bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeySlots; i++) if (_cur[i] && !_prev[i]) return true;
+            return false;
+        }
+    }
+
+    public Vector3 mousePosition => _pointer;
+    public Vector2 mouseDelta => _pointer - _prevPointer;
+    public Vector2 mouseScrollDelta => new(0f, _scroll);
+    public string inputString => _text;
+
+    /// <summary>"Mouse X" / "Mouse Y": one unit per ten pixels moved this frame (Y up).</summary>
+    public float GetAxis(string axis) => axis switch
+    {
+        "Mouse X" => mouseDelta.x / 10f,
+        "Mouse Y" => mouseDelta.y / 10f,
+        "Horizontal" => (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) ? 1f : 0f) - (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) ? 1f : 0f),
+        "Vertical" => (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) ? 1f : 0f) - (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) ? 1f : 0f),
+        "Mouse ScrollWheel" => _scroll,
+        _ => throw new ArgumentException($"Unknown input axis \"{axis}\"", nameof(axis)),
+    };
+
+    /// <summary>The left button doubles as the single touch, so touch code runs on a desktop.</summary>
+    public int touchCount => _cur[(int)KeyCode.Mouse0] || _prev[(int)KeyCode.Mouse0] ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
+        bool cur = _cur[(int)KeyCode.Mouse0], prev = _prev[(int)KeyCode.Mouse0];
+        var phase = cur && !prev ? TouchPhase.Began
+            : !cur ? TouchPhase.Ended
+            : mouseDelta.sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch { fingerId = 0, position = _pointer, deltaPosition = mouseDelta, phase = phase };
+    }
+}
+
+/// <summary>Static view of the current runtime's input.</summary>
+public static class Input
+{
+    private static InputSystem I => Runtime.Current.Input;
+
+    public static bool GetKey(KeyCode k) => I.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => I.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => I.GetKeyUp(k);
+    public static bool GetMouseButton(int b) => I.GetKey(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonDown(int b) => I.GetKeyDown(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonUp(int b) => I.GetKeyUp(KeyCode.Mouse0 + b);
+    public static Vector3 mousePosition => I.mousePosition;
+    public static Vector2 mouseScrollDelta => I.mouseScrollDelta;
+    public static float GetAxis(string axis) => I.GetAxis(axis);
+    public static int touchCount => I.touchCount;
+    public static Touch GetTouch(int i) => I.GetTouch(i);
+    public static bool anyKeyDown => I.anyKeyDown;
+    public static string inputString => I.inputString;
+}

@@ -1,0 +1,242 @@
+using Quiver.Engine;
+using Quiver.Engine.Tests.Support;
+
+namespace Quiver.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Activation_cascades_parent_first_and_Start_precedes_the_first_Update()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        var grandchild = new GameObject("grandchild");
+        grandchild.transform.SetParent(child.transform);
+        parent.AddRecorder(log, "P");
+        child.AddRecorder(log, "C");
+        grandchild.AddRecorder(log, "G");
+        Assert.Empty(log); // inactive parent: nothing awakes
+
+        parent.SetActive(true);
+        Assert.Equal(["P.Awake", "P.OnEnable", "C.Awake", "C.OnEnable", "G.Awake", "G.OnEnable"], log);
+
+        log.Clear();
+        w.Step();
+        Assert.Equal(["P.Start", "C.Start", "G.Start", "P.Update", "C.Update", "G.Update", "P.LateUpdate", "C.LateUpdate", "G.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void An_inactive_child_stays_asleep_when_its_parent_activates()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        child.SetActive(false);
+        child.AddRecorder(log, "C");
+        parent.SetActive(false);
+        parent.SetActive(true);
+        w.Step();
+        Assert.Empty(log);
+        Assert.False(child.activeInHierarchy);
+
+        child.SetActive(true);
+        w.Step();
+        Assert.Equal(["C.Awake", "C.OnEnable", "C.Start", "C.Update", "C.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void A_disabled_component_awakes_but_neither_enables_nor_updates()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var go = new GameObject("x");
+        go.SetActive(false);
+        var r = go.AddRecorder(log, "R");
+        r.enabled = false;
+        go.SetActive(true);
+        w.Step(3);
+        Assert.Equal(["R.Awake"], log);
+
+        r.enabled = true;
+        w.Step();
+        Assert.Equal(["R.Awake", "R.OnEnable", "R.Start", "R.Update", "R.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void A_component_added_during_Update_starts_on_the_next_frame_before_its_Update()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var go = new GameObject("spawner");
+        var spawner = go.AddComponent<Spawner>();
+        spawner.onUpdate = () =>
+        {
+            if (w.Runtime.time.frameCount == 1) new GameObject("late").AddRecorder(log, "L");
+        };
+        w.Step();
+        Assert.Equal(["L.Awake", "L.OnEnable"], log);
+        w.Step();
+        Assert.Equal(["L.Awake", "L.OnEnable", "L.Start", "L.Update", "L.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void Deactivation_disables_children_and_reactivation_does_not_repeat_Awake_or_Start()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        child.AddRecorder(log, "C");
+        w.Step();
+        log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["C.OnDisable"], log);
+        w.Step();
+        parent.SetActive(true);
+        w.Step();
+        Assert.Equal(["C.OnDisable", "C.OnEnable", "C.Update", "C.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_then_disables_and_destroys_the_whole_tree()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        parent.AddRecorder(log, "P");
+        child.AddRecorder(log, "C");
+        w.Step();
+        log.Clear();
+
+        Object.Destroy(parent);
+        Assert.True(parent); // still alive until the frame ends
+        w.Step();
+        Assert.False(parent);
+        Assert.False(child);
+        Assert.Equal(["P.Update", "C.Update", "P.LateUpdate", "C.LateUpdate", "P.OnDisable", "C.OnDisable", "P.OnDestroy", "C.OnDestroy"], log);
+        Assert.Null(GameObject.Find("p"));
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_uses_scaled_time()
+    {
+        using var w = new TestWorld();
+        var go = new GameObject("doomed");
+        Object.Destroy(go, 0.5f);
+        w.StepSeconds(0.45f);
+        Assert.True(go);
+        w.Runtime.time.timeScale = 0f;
+        w.StepSeconds(1f);
+        Assert.True(go);
+        w.Runtime.time.timeScale = 1f;
+        w.StepSeconds(0.1f);
+        Assert.False(go);
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object_and_siblings()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        var go = new GameObject("x");
+        var a = go.AddRecorder(log, "A");
+        go.AddRecorder(log, "B");
+        w.Step();
+        log.Clear();
+        Object.Destroy(a);
+        w.Step();
+        Assert.True(go);
+        Assert.False(a);
+        Assert.Contains("A.OnDestroy", log);
+        Assert.DoesNotContain("B.OnDestroy", log);
+        Assert.Single(go.GetComponents<Recorder>());
+    }
+
+    [Fact]
+    public void Instantiate_places_the_copy_before_it_awakes()
+    {
+        using var w = new TestWorld();
+        var prefab = Resources.Register("tests/probe", () =>
+        {
+            var root = new GameObject("probe");
+            new GameObject("tip").transform.SetParent(root.transform, false);
+            root.AddComponent<PositionProbe>();
+            return root;
+        });
+        var parent = new GameObject("holder");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var copy = Object.Instantiate(prefab, new Vector3(1, 2, 3), Quaternion.Euler(0, 90, 0), parent.transform);
+        var probe = copy.GetComponent<PositionProbe>()!;
+        Assert.Equal(new Vector3(1, 2, 3), probe.positionAtAwake);
+        Assert.Equal(parent.transform, copy.transform.parent);
+        Assert.Equal(90f, copy.transform.eulerAngles.y, 3);
+        Assert.NotNull(Resources.Load("tests/probe"));
+        Assert.Null(Resources.Load("tests/missing"));
+    }
+
+    [Fact]
+    public void Components_are_found_by_type_in_children_and_parents()
+    {
+        using var w = new TestWorld();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform);
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(mid.transform);
+        var probe = leaf.AddComponent<PositionProbe>();
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<PositionProbe>());
+        Assert.Same(probe, root.GetComponentInChildren<PositionProbe>(includeInactive: true));
+        Assert.Same(probe, leaf.GetComponentInParent<PositionProbe>());
+        Assert.Same(mid.transform, root.transform.Find("mid"));
+        Assert.Same(leaf.transform, root.transform.Find("mid/leaf"));
+    }
+
+    [Fact]
+    public void Tags_find_only_active_objects()
+    {
+        using var w = new TestWorld();
+        var a = new GameObject("a") { tag = "Player" };
+        var b = new GameObject("b") { tag = "Player" };
+        b.SetActive(false);
+        Assert.Same(a, GameObject.FindWithTag("Player"));
+        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
+        Assert.True(a.CompareTag("Player"));
+        Assert.False(a.CompareTag("player"));
+    }
+
+    [Fact]
+    public void An_exception_in_one_Update_does_not_stop_the_others_when_the_game_logs_it()
+    {
+        using var rt = new Runtime(new RuntimeOptions { LogToConsole = false });
+        var bad = new GameObject("bad").AddComponent<Spawner>();
+        bad.onUpdate = () => throw new InvalidOperationException("boom");
+        int good = 0;
+        new GameObject("good").AddComponent<Spawner>().onUpdate = () => good++;
+        rt.Frame(0.016f);
+        rt.Frame(0.016f);
+        Assert.Equal(2, good);
+        Assert.Equal(2, rt.ExceptionCount);
+    }
+}
+
+public sealed class Spawner : Behaviour
+{
+    public Action? onUpdate;
+    protected override void Update() => onUpdate?.Invoke();
+}
+
+public sealed class PositionProbe : Behaviour
+{
+    public Vector3 positionAtAwake;
+    protected override void Awake() => positionAtAwake = transform.position;
+}
