@@ -1,21 +1,10 @@
-namespace Quiver.Game.Tests.Content;
+using Quiver.Engine;
 
-/// <summary>A dictionary standing in for the engine's store.</summary>
-internal sealed class MemoryPrefStore : IPrefStore
-{
-    public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
-    public int Saves;
-    public int GetInt(string key, int defaultValue) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) => Values[key] = value;
-    public string GetString(string key, string defaultValue) => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) => Values[key] = value;
-    public bool HasKey(string key) => Values.ContainsKey(key);
-    public void Save() => Saves++;
-}
+namespace Quiver.Game.Tests.Content;
 
 public class PrefsTests
 {
-    private readonly MemoryPrefStore _store = new();
+    private readonly PreferenceStore _store = new();
     private Prefs P => new(_store);
 
     [Fact]
@@ -100,6 +89,6 @@ public class PrefsTests
         Assert.Throws<ArgumentException>(() => P.GetInt("LevelNumbr"));
         Assert.Throws<ArgumentException>(() => P.SetInt("Walletamount", 1));
         Assert.Throws<ArgumentException>(() => P.GetString(PrefKeys.LevelNumber));
-        Assert.Empty(_store.Values);
+        Assert.False(_store.HasKey("Walletamount"));
     }
 }
