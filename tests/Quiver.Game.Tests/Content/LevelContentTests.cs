@@ -127,6 +127,19 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Soldiers_never_get_more_forgiving_from_level_to_level()
+    {
+        // Mean damage per second of the plain soldiers: may stay level, never drops.
+        double Pressure(LevelData x) => x.enemies.Where(e => e.kind == EnemyKind.soldier && e.aiType != EnemyAIType.patrol)
+            .Select(e => e.damageToPlayer / e.frequency).DefaultIfEmpty(0).Average();
+        var fighting = Levels.Value.Where(l => l.enemies.Any(e => e.kind == EnemyKind.soldier)).ToList();
+        for (int k = 1; k < fighting.Count; k++)
+            Assert.True(Pressure(fighting[k]) >= Pressure(fighting[k - 1]) - 1e-9,
+                $"level {fighting[k].index} is gentler than level {fighting[k - 1].index}");
+        Assert.True(Pressure(fighting[^1]) > Pressure(fighting[0]));
+    }
+
+    [Fact]
     public void Soldiers_stand_at_varied_heights()
     {
         var raised = Levels.Value.SelectMany(l => l.enemies).Where(e => e.position.y >= 2.5f).ToList();

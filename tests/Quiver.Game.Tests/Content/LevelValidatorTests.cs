@@ -101,6 +101,11 @@ public class LevelValidatorTests
         { "index = 5", -1, "route", "level 5 is a bonus level" },
         { "index = 61", -1, "index", "level indices run 0 to 59" },
         { "index = 2", 7, "index", "is 2 but the file is for level 7" },
+        { "cameraStartingPoint.position = [0,3,60]", -1, "cameraStartingPoint.position", "the camera starts 2 to 20 m from the archer" },
+        { "props[0].explosive = true", -1, "props[0].explosive", "a coverWall cannot explode" },
+        { "enemies[0].kind = boss", -1, "enemies[0].kind", "is a boss but boss.enemy does not name it" },
+        { "enemies[0].kind = sandbagEnemy", -1, "enemies[0].sandbag", "missing; a sandbag enemy needs the sandbag" },
+        { "enemies[0].kind = runningEnemy", -1, "enemies[0].circle", "missing; a runningEnemy carries the camera circle" },
     };
 
     [Theory]

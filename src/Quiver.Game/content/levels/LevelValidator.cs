@@ -125,6 +125,9 @@ public static class LevelValidator
             if (!LevelClasses.Themes.Contains(level.theme))
                 Fail("theme", $"unknown theme \"{level.theme}\"; expected one of {string.Join(", ", LevelClasses.Themes)}");
             CheckLighting(level.lighting);
+            float camera = Vector3.Distance(level.cameraStartingPoint.position, level.startingPoint.position);
+            if (camera is < 2f or > 20f)
+                Fail("cameraStartingPoint.position", $"is {F(camera)} m from the starting point; the camera starts 2 to 20 m from the archer");
             if (!(level.waitToAlert is >= 0f and <= 10f))
                 Fail("waitToAlert", $"is {F(level.waitToAlert)} s; must be 0 to 10");
 
@@ -325,6 +328,23 @@ public static class LevelValidator
                 yield return (from, level.route[i].position, i);
                 from = level.route[i].position;
             }
+        }
+
+        private static string Show(Vector3 v) => $"[{F(v.x)}, {F(v.y)}, {F(v.z)}]";
+
+        /// <summary>The point a fraction of the way along a polyline, by length.</summary>
+        private static Vector3 PointAlong(List<Vector3> points, float t)
+        {
+            float total = 0f;
+            for (int i = 1; i < points.Count; i++) total += Vector3.Distance(points[i - 1], points[i]);
+            float want = total * t;
+            for (int i = 1; i < points.Count; i++)
+            {
+                float seg = Vector3.Distance(points[i - 1], points[i]);
+                if (want <= seg && seg > 0f) return points[i - 1] + (points[i] - points[i - 1]) * (want / seg);
+                want -= seg;
+            }
+            return points[^1];
         }
 
         private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
@@ -668,6 +688,9 @@ public static class LevelValidator
                     else if (rail.points.Count >= 2 && Enumerable.Range(0, rail.points.Count - 1).Min(k => SegmentDistance(t.position, rail.points[k], rail.points[k + 1])) > 0.5f)
                         Fail($"{at}.position", $"is not on rail \"{t.rail}\"");
                     if (!(t.railOffset is >= 0f and <= 1f)) Fail($"{at}.railOffset", $"is {F(t.railOffset)}; must be 0 to 1");
+                    else if (t.rail is not null && rails.TryGetValue(t.rail, out var along) && along.points.Count >= 2
+                        && Vector3.Distance(PointAlong(along.points, t.railOffset), t.position) > 0.5f)
+                        Fail($"{at}.railOffset", $"puts the target at {Show(PointAlong(along.points, t.railOffset))}, not at its position {Show(t.position)}");
                 }
                 else if (t.rail is not null) Fail($"{at}.rail", $"only moving targets ride rails; this one is {t.kind}");
                 if (t.kind == TargetKind.popUp && t.popUpType is not (0 or 1)) Fail($"{at}.popUpType", $"is {t.popUpType}; 0 for yaw 180, 1 for yaw 90");
