@@ -109,8 +109,24 @@ public static class LevelLoader
             field = field.Length == 0 ? first : $"{field}.{first}";
             return names.Contains(',', StringComparison.Ordinal) ? $"required field is missing (missing: {names})" : "required field is missing";
         }
-        if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
-            return "wrong kind of value (for example a string where a number belongs, or a fraction where a whole number belongs)";
+        const string converted = "The JSON value could not be converted to ";
+        if (message.StartsWith(converted, StringComparison.Ordinal))
+        {
+            string type = message[converted.Length..].TrimEnd('.', ' ');
+            string want = type switch
+            {
+                "System.Int32" => "a whole number",
+                "System.Single" or "System.Double" => "a number",
+                "System.String" => "text in quotes",
+                "System.Boolean" => "true or false",
+                _ when type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "a list [ ... ]",
+                _ when type.StartsWith("Quiver.", StringComparison.Ordinal) => "an object { ... }",
+                _ => "a different kind of value",
+            };
+            return $"wrong kind of value; expected {want}";
+        }
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            return "must not be null";
         if (message.Contains("is an invalid", StringComparison.Ordinal) || message.Contains("expected", StringComparison.OrdinalIgnoreCase)
             || message.Contains("end of data", StringComparison.Ordinal))
             return message.StartsWith('\'') || char.IsUpper(message[0]) ? $"malformed JSON: {message}" : message;
