@@ -104,6 +104,8 @@ public class LevelValidatorTests
         { "enemies[0].frequency = 1.5", -1, "enemies[0].frequency", "wrong kind of value; expected a whole number" },
         { "props[0].explosive = yes", -1, "props[0].explosive", "expected true or false" },
         { "theme = null", -1, "theme", "must not be null" },
+        { "enemies[0].position = [0,5,40]", -1, "enemies[0].position", "stands 5 m up on nothing" },
+        { "route[1].position = [0,4,30]", -1, "route[1].position", "is 4 m up on nothing" },
         { "cameraStartingPoint.position = [0,3,60]", -1, "cameraStartingPoint.position", "the camera starts 2 to 20 m from the archer" },
         { "props[0].explosive = true", -1, "props[0].explosive", "a coverWall cannot explode" },
         { "enemies[0].kind = boss", -1, "enemies[0].kind", "is a boss but boss.enemy does not name it" },
@@ -181,5 +183,46 @@ public class LevelLoaderRobustnessTests
         Assert.False(r.Ok);
         Assert.All(r.Errors, e => Assert.Equal("damaged.json", e.File));
         Assert.NotEmpty(r.Errors);
+    }
+}
+
+public class LevelFootingTests
+{
+    private const string Base = """
+    {
+      "index": 0, "theme": "snow_base", "lighting": {},
+      "startingPoint": { "position": [0, 0, 0] }, "cameraStartingPoint": { "position": [0, 2.5, -5] },
+      "firstEnemy": "e1",
+      "route": [ { "id": "cp1", "type": "Cover", "position": [0, 0, 15], "enemies": ["e1"], "cover": "wall1" } ],
+      "enemies": [ { "id": "e1", "position": [10, 6, 35] } ],
+      "props": [
+        { "id": "wall1", "kind": "coverWall", "position": [0, 0, 16.2] },
+        { "id": "roof", "kind": "building", "position": [10, 0, 35], "rotation": [0, ROT, 0], "scale": [1, 1, 0.25] }
+      ]
+    }
+    """;
+
+    [Theory]
+    [InlineData(0, true)]     // 8 m wide, 2 m deep: he stands in the middle
+    [InlineData(90, true)]
+    [InlineData(45, true)]
+    public void A_soldier_on_a_roof_stands_on_it_however_it_is_turned(int yaw, bool ok)
+    {
+        var r = LevelLoader.Parse("roof.json", Base.Replace("ROT", yaw.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Assert.Equal(ok, r.Ok);
+    }
+
+    [Theory]
+    [InlineData("[13.5, 6, 35]", 0, true)]   // near the long edge of an unturned roof
+    [InlineData("[13.5, 6, 35]", 90, false)] // the same spot is off the roof once it is turned
+    [InlineData("[10, 6, 38.5]", 90, true)]
+    [InlineData("[10, 7.5, 35]", 0, false)]  // floating above it
+    public void Footing_follows_the_roof_outline(string position, int yaw, bool ok)
+    {
+        string json = Base.Replace("ROT", yaw.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("\"position\": [10, 6, 35] }", $"\"position\": {position} }}", StringComparison.Ordinal);
+        var r = LevelLoader.Parse("roof.json", json);
+        Assert.True(ok == r.Ok, r.Message);
+        if (!ok) Assert.Contains(r.Errors, e => e.Field == "enemies[0].position" && e.Problem.Contains("on nothing", StringComparison.Ordinal));
     }
 }

@@ -54,6 +54,28 @@ public static class LevelValidator
         _ => 1f,
     };
 
+    /// <summary>
+    /// Where one can stand on a model at scale 1: height of the roof or platform, and the
+    /// footprint (width along local x, depth along local z). Null for props nobody stands on.
+    /// </summary>
+    public static (float Height, float Width, float Depth)? StandingSurface(PropKind kind) => kind switch
+    {
+        PropKind.building => (6f, 8f, 8f),
+        PropKind.watchtower => (6f, 3f, 3f),
+        PropKind.tower => (10f, 4f, 4f),
+        PropKind.container => (2.6f, 6f, 2.5f),
+        PropKind.ruin => (1.6f, 3f, 3f),
+        PropKind.rock => (1.2f, 2f, 2f),
+        PropKind.crate => (1.1f, 1.2f, 1.2f),
+        PropKind.boat => (1.5f, 3f, 8f),
+        PropKind.bridge => (1f, 4f, 10f),
+        PropKind.shelf => (1.8f, 2f, 0.6f),
+        _ => null,
+    };
+
+    /// <summary>Anything standing higher than this above the ground must stand on a prop.</summary>
+    public const float GroundTolerance = 0.3f;
+
     public static bool CanGiveCover(PropKind kind) => kind is PropKind.coverWall or PropKind.sandbagWall or PropKind.crate
         or PropKind.barrel or PropKind.fuelTank or PropKind.truck or PropKind.jeep or PropKind.container or PropKind.rock
         or PropKind.ruin or PropKind.fence or PropKind.boat;
@@ -135,6 +157,7 @@ public static class LevelValidator
             CollectIds();
             CheckEnemies();
             CheckProps();
+            CheckFooting();
             CheckRoute();
             CheckTriggers();
             CheckMembership();
@@ -318,6 +341,39 @@ public static class LevelValidator
                 if (p.kind == PropKind.sandbag && !level.enemies.Any(e => e.sandbag == p.id))
                     Fail($"{at}", $"sandbag \"{p.id}\" hangs over no sandbagEnemy");
             }
+        }
+
+        /// <summary>True when a point rests on the ground or on top of some prop.</summary>
+        private bool Supported(Vector3 p)
+        {
+            if (p.y <= GroundTolerance) return true;
+            foreach (var prop in level.props)
+            {
+                if (StandingSurface(prop.kind) is not { } s) continue;
+                float top = prop.position.y + s.Height * prop.scale.y;
+                if (MathF.Abs(top - p.y) > 0.5f) continue;
+                // Into the prop's own axes (yaw only), then against its half extents.
+                float yaw = prop.rotation.y * MathF.PI / 180f;
+                float dx = p.x - prop.position.x, dz = p.z - prop.position.z;
+                float lx = dx * MathF.Cos(yaw) - dz * MathF.Sin(yaw);
+                float lz = dx * MathF.Sin(yaw) + dz * MathF.Cos(yaw);
+                if (MathF.Abs(lx) <= s.Width * prop.scale.x / 2f + 0.3f && MathF.Abs(lz) <= s.Depth * prop.scale.z / 2f + 0.3f)
+                    return true;
+            }
+            return false;
+        }
+
+        private void CheckFooting()
+        {
+            for (int i = 0; i < level.enemies.Count; i++)
+                if (!Supported(level.enemies[i].position))
+                    Fail($"enemies[{i}].position", $"\"{level.enemies[i].id}\" stands {F(level.enemies[i].position.y)} m up on nothing; put a roof, tower or container under him");
+            for (int i = 0; i < level.hostages.Count; i++)
+                if (!Supported(level.hostages[i].position))
+                    Fail($"hostages[{i}].position", $"stands {F(level.hostages[i].position.y)} m up on nothing");
+            for (int i = 0; i < level.route.Count; i++)
+                if (level.route[i].type != ChechkPointType.Drop && !Supported(level.route[i].position))
+                    Fail($"route[{i}].position", $"is {F(level.route[i].position.y)} m up on nothing; the archer needs something to stand on");
         }
 
         private IEnumerable<(Vector3 From, Vector3 To, int ToIndex)> Legs()
