@@ -61,6 +61,9 @@ public static class LevelLoader
         return errors.Count == 0 ? LevelLoadResult.Success(fileName, level) : LevelLoadResult.Failure(fileName, errors);
     }
 
+    /// <summary>Writes a level in the file format (for tools; the game only reads).</summary>
+    public static string Serialize(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
+
     /// <summary>Reads a level file from disk; a missing or unreadable file is a fault, not an exception.</summary>
     public static LevelLoadResult LoadFile(string path, int? expectedIndex = null)
     {
