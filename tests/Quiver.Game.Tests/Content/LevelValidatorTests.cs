@@ -106,6 +106,8 @@ public class LevelValidatorTests
         { "theme = null", -1, "theme", "must not be null" },
         { "enemies[0].position = [0,5,40]", -1, "enemies[0].position", "stands 5 m up on nothing" },
         { "route[1].position = [0,4,30]", -1, "route[1].position", "is 4 m up on nothing" },
+        { "enemies[0].yaw = 1e30", -1, "enemies[0].yaw", "a heading is given in degrees" },
+        { "lighting.fogEnd = 1e30", -1, "lighting.fogEnd", "within 5000 m" },
         { "cameraStartingPoint.position = [0,3,60]", -1, "cameraStartingPoint.position", "the camera starts 2 to 20 m from the archer" },
         { "props[0].explosive = true", -1, "props[0].explosive", "a coverWall cannot explode" },
         { "enemies[0].kind = boss", -1, "enemies[0].kind", "is a boss but boss.enemy does not name it" },

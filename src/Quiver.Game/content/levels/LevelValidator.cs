@@ -147,6 +147,8 @@ public static class LevelValidator
             if (!LevelClasses.Themes.Contains(level.theme))
                 Fail("theme", $"unknown theme \"{level.theme}\"; expected one of {string.Join(", ", LevelClasses.Themes)}");
             CheckLighting(level.lighting);
+            Yaw("startingPoint.yaw", level.startingPoint.yaw);
+            Yaw("cameraStartingPoint.yaw", level.cameraStartingPoint.yaw);
             float camera = Vector3.Distance(level.cameraStartingPoint.position, level.startingPoint.position);
             if (camera is < 2f or > 20f)
                 Fail("cameraStartingPoint.position", $"is {F(camera)} m from the starting point; the camera starts 2 to 20 m from the archer");
@@ -184,13 +186,18 @@ public static class LevelValidator
             Colour("lighting.fogColor", l.fogColor);
             Colour("lighting.sunColor", l.sunColor);
             Colour("lighting.ambientColor", l.ambientColor);
-            if (l.fogStart < 0f || l.fogEnd <= l.fogStart)
-                Fail("lighting.fogEnd", $"fog must start at 0 m or more and end beyond its start (start {F(l.fogStart)}, end {F(l.fogEnd)})");
+            if (l.fogStart < 0f || l.fogEnd <= l.fogStart || l.fogEnd > 5000f)
+                Fail("lighting.fogEnd", $"fog must start at 0 m or more and end beyond its start, within 5000 m (start {F(l.fogStart)}, end {F(l.fogEnd)})");
             var d = l.sunDirection;
             if (d.magnitude < 0.01f) Fail("lighting.sunDirection", "is zero; it needs a direction");
             else if (d.y >= 0f) Fail("lighting.sunDirection", "points upwards; sunlight must travel down (negative y)");
             if (!(l.sunIntensity is >= 0f and <= 4f)) Fail("lighting.sunIntensity", $"is {F(l.sunIntensity)}; must be 0 to 4");
             if (!(l.ambientIntensity is >= 0f and <= 2f)) Fail("lighting.ambientIntensity", $"is {F(l.ambientIntensity)}; must be 0 to 2");
+        }
+
+        private void Yaw(string field, float yaw)
+        {
+            if (!(yaw is >= -360f and <= 720f)) Fail(field, $"is {F(yaw)}; a heading is given in degrees, -360 to 720");
         }
 
         private void Colour(string field, string text)
@@ -262,7 +269,8 @@ public static class LevelValidator
             {
                 var e = level.enemies[i];
                 string at = $"enemies[{i}]";
-                if (e.speed <= 0f) Fail($"{at}.speed", $"is {F(e.speed)}; a soldier must be able to turn");
+                if (!(e.speed is > 0f and <= 100f)) Fail($"{at}.speed", $"is {F(e.speed)}; a soldier turns at a rate above 0 and at most 100");
+                Yaw($"{at}.yaw", e.yaw);
                 if (e.initialWait is < 0 or > 30) Fail($"{at}.initialWait", $"is {e.initialWait} s; must be 0 to 30");
                 if (e.frequency is < 1 or > 30) Fail($"{at}.frequency", $"is {e.frequency} s; must be 1 to 30");
                 if (!(e.damageToPlayer is > 0f and <= 1f)) Fail($"{at}.damageToPlayer", $"is {F(e.damageToPlayer)}; must be above 0 and at most 1");
@@ -272,9 +280,9 @@ public static class LevelValidator
                     if (e.crouch is null) Fail($"{at}.crouch", "missing; a crouch soldier needs timeInCrouch, timeStanding and initialCrouchWait");
                     else
                     {
-                        if (e.crouch.timeInCrouch <= 0f) Fail($"{at}.crouch.timeInCrouch", $"is {F(e.crouch.timeInCrouch)} s; must be above 0");
-                        if (e.crouch.timeStanding <= 0f) Fail($"{at}.crouch.timeStanding", $"is {F(e.crouch.timeStanding)} s; must be above 0");
-                        if (e.crouch.initialCrouchWait < 0f) Fail($"{at}.crouch.initialCrouchWait", "must not be negative");
+                        if (!(e.crouch.timeInCrouch is > 0f and <= 30f)) Fail($"{at}.crouch.timeInCrouch", $"is {F(e.crouch.timeInCrouch)} s; must be above 0 and at most 30");
+                        if (!(e.crouch.timeStanding is > 0f and <= 30f)) Fail($"{at}.crouch.timeStanding", $"is {F(e.crouch.timeStanding)} s; must be above 0 and at most 30");
+                        if (!(e.crouch.initialCrouchWait is >= 0f and <= 30f)) Fail($"{at}.crouch.initialCrouchWait", $"is {F(e.crouch.initialCrouchWait)} s; must be 0 to 30");
                     }
                 }
                 else if (e.crouch is not null) Fail($"{at}.crouch", $"only crouch soldiers crouch; this one is {e.aiType}");
@@ -578,7 +586,7 @@ public static class LevelValidator
                 else if (cp.type == ChechkPointType.Truck && _props.TryGetValue(anim.target, out var moved) && moved.kind is not (PropKind.truck or PropKind.jeep or PropKind.helicopter or PropKind.boat))
                     Fail($"{at}.truckAnim.target", $"a Truck checkpoint moves a vehicle; \"{anim.target}\" is a {moved.kind}");
                 if (!(anim.duration is > 0f and <= 20f)) Fail($"{at}.truckAnim.duration", $"is {F(anim.duration)} s; must be above 0 and at most 20");
-                if (anim.delay < 0f) Fail($"{at}.truckAnim.delay", "must not be negative");
+                if (!(anim.delay is >= 0f and <= 30f)) Fail($"{at}.truckAnim.delay", $"is {F(anim.delay)} s; must be 0 to 30");
                 if (!Eases.Contains(anim.ease)) Fail($"{at}.truckAnim.ease", $"unknown ease \"{anim.ease}\"");
             }
         }
@@ -678,6 +686,7 @@ public static class LevelValidator
             for (int i = 0; i < level.hostages.Count; i++)
             {
                 var h = level.hostages[i];
+                Yaw($"hostages[{i}].yaw", h.yaw);
                 if (h.guardedBy.Count == 0) Fail($"hostages[{i}].guardedBy", "lists no guard; a hostage stands with the soldiers who hold her");
                 for (int k = 0; k < h.guardedBy.Count; k++)
                 {
@@ -735,6 +744,7 @@ public static class LevelValidator
             {
                 var t = b.targets[i];
                 string at = $"bonus.targets[{i}]";
+                Yaw($"{at}.yaw", t.yaw);
                 float d = Vector3.Distance(t.position, shooter);
                 if (d < 8f || d > 60f) Fail($"{at}.position", $"is {F(d)} m from the Bonus checkpoint; targets stand 8 to 60 m away");
                 if (t.kind == TargetKind.moving)
