@@ -67,7 +67,7 @@ public sealed class ParticleSystem : Behaviour
     private int _count;
     private bool _emitting;
     private float _time;
-    private float _emitCarry;
+    private int _emittedInCycle;
     private int _nextBurst;
     private uint _rng;
 
@@ -107,7 +107,7 @@ public sealed class ParticleSystem : Behaviour
     private void Restart()
     {
         _time = 0f;
-        _emitCarry = 0f;
+        _emittedInCycle = 0;
         _nextBurst = 0;
         if (_rng == 0) _rng = (uint)(randomSeed == 0 ? 1 : randomSeed);
     }
@@ -162,22 +162,23 @@ public sealed class ParticleSystem : Behaviour
         }
 
         if (!_emitting) return;
-        float prev = _time;
         _time += dt;
         float end = MathF.Min(_time, duration);
-        float emitSpan = MathF.Max(0f, end - prev);
 
         for (; _nextBurst < bursts.Length; _nextBurst++)
         {
             if (bursts[_nextBurst].time > _time) break;
             Emit(bursts[_nextBurst].count);
         }
-        if (emissionRate > 0f && emitSpan > 0f)
+        if (emissionRate > 0f)
         {
-            _emitCarry += emissionRate * emitSpan;
-            int n = (int)_emitCarry;
-            _emitCarry -= n;
-            Emit(n);
+            // Counted from the cycle start, so rounding never loses or gains a particle.
+            int due = (int)(emissionRate * end + 1e-3f);
+            if (due > _emittedInCycle)
+            {
+                Emit(due - _emittedInCycle);
+                _emittedInCycle = due;
+            }
         }
 
         if (_time >= duration)

@@ -16,8 +16,8 @@ namespace Quiver.Engine;
 /// </summary>
 internal sealed partial class GpuRenderer : IDisposable
 {
-    /// <summary>Set by the window host while its GL context lives.</summary>
-    internal static bool WindowOpen;
+    /// <summary>Set by the window host on its thread while its GL context lives (GL calls belong to that thread).</summary>
+    [ThreadStatic] internal static bool WindowOpen;
 
     private const int InstanceThreshold = 6;
     private const int CullFront = 0, CullBack = 1;
