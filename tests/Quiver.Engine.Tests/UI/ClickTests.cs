@@ -253,4 +253,31 @@ public class ClickTests
         f.rt.Frame(1 / 60f);
         Assert.Empty(f.ui.gui.commands);
     }
+
+    public sealed class HiddenHotSpot : ImmediateGuiBehaviour
+    {
+        public int presses;
+        public override void OnGUI()
+        {
+            ImmediateGui.color = new Color(1, 1, 1, 0);
+            if (ImmediateGui.Button(new Rect(1024, 540, 256, 180), "")) presses++;
+            ImmediateGui.color = Color.white;
+        }
+    }
+
+    [Fact]
+    public void Transparent_immediate_mode_button_clicks_without_blocking_what_is_under_it()
+    {
+        using var f = new UiFixture();
+        int uiClicks = 0;
+        var spot = new GameObject("Debugger").AddComponent<HiddenHotSpot>();
+        var under = UiFixture.Element("Next", f.canvas, new(1, 0), new(1, 0), new(1, 0), Vector2.zero, new(300, 200));
+        under.gameObject.AddComponent<Image>();
+        under.gameObject.AddComponent<Button>().onClick.AddListener(() => uiClicks++);
+        f.rt.Frame(1 / 60f);
+        f.Click(new Vector2(1200, 60));   // bottom-right corner, pixels from the bottom-left
+        Assert.Equal((1, 1), (spot.presses, uiClicks));
+        f.Pointer(new Vector2(1100, 300), false);
+        Assert.False(f.events.IsPointerOverGameObject());   // over the hot spot only: still the 3D view
+    }
 }
