@@ -24,6 +24,32 @@ public static class SpriteLibrary
 
     private static Lazy<Sprite> L(Func<Sprite> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly object s_warmLock = new();
+    private static Task? s_warm;
+
+    /// <summary>
+    /// Draws every sprite on worker threads (a few hundred milliseconds of CPU in all), so scenes built
+    /// later find them ready. Call it at start-up, while the splash screen shows; safe to call again.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (s_warmLock)
+        {
+            return s_warm ??= Task.WhenAll(AllSpriteGetters().Select(get => Task.Run(() => { _ = get(); })));
+        }
+    }
+
+    private static IEnumerable<Func<Sprite>> AllSpriteGetters()
+    {
+        foreach (var p in typeof(SpriteLibrary).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (p.PropertyType == typeof(Sprite)) yield return () => (Sprite)p.GetValue(null)!;
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            yield return () => Portrait(k);
+        }
+    }
+
     private static Vector2 V(float fx, float fy) => new(fx * S, fy * S);
 
     // Plain shapes for bars, dots and tinted backgrounds.
@@ -270,7 +296,7 @@ public static class SpriteLibrary
 
     private static Vector2[] FlamePoints(float cx, float baseY, float w, float h)
     {
-        var pts = new Vector2[48];
+        var pts = new Vector2[32];
         for (int i = 0; i < pts.Length; i++)
         {
             float t = i / (float)pts.Length * MathF.PI * 2f;
@@ -298,7 +324,7 @@ public static class SpriteLibrary
     /// <summary>The bow's limbs: a cubic curve drawn as tapered segments, thick at the grip.</summary>
     private static Sdf BowLimbs(float grow)
     {
-        const int n = 24;
+        const int n = 14;
         var parts = new Sdf[n];
         Vector2 B(float t)
         {
