@@ -126,6 +126,33 @@ public class LevelValidatorTests
         Fault(r, field, fault);
     }
 
+    // Rules that need a real boss, sandbag or vehicle: one edit on a shipped level.
+    public static TheoryData<int, string, string, string> ShippedMutations => new()
+    {
+        { 10, "boss.finisher = JumpShot", "boss.finisher", "is JumpShot but level 10 is finished by FlipKick" },
+        { 10, "boss.finisherCamera = [6,3,70]", "boss.finisherCamera", "only the Punch and Katana finishers use a fixed camera point" },
+        { 10, "boss.enemy = ghost", "boss.enemy", "names enemy \"ghost\", which is not in enemies" },
+        { 4, "boss.pressOffset = [0,0]", "boss.pressOffset", "expected 3 numbers" },
+        { 9, "route[5].enemies = [\"c6\",\"e7\"]", "enemies[6].kind", "a sandbag only drops while the archer is at the last checkpoint" },
+        { 7, "props[3].blastRadius = 2", "props[3].affects[0]", "outside the 2 m blast" },
+        { 7, "airDrops[0].powerUp2 = 4", "airDrops[0].powerUp2", "power-up indices are 0 to 3" },
+        { 1, "route[2].truckAnim = null", "route[2].truckAnim", "missing; a Truck checkpoint plays a tween" },
+        { 5, "bonus.targets[0].railOffset = 0.9", "bonus.targets[0].railOffset", "not at its position" },
+        { 5, "bonus.targets[8].shelf = r1", "bonus.targets[8].shelf", "names prop \"r1\", which is not in props" },
+        { 6, "triggers[0].position = [30,0,36]", "triggers[0].position", "lies on no run of the route" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedMutations))]
+    public void Shipped_level_with_one_fault_is_refused(int index, string edit, string field, string fault)
+    {
+        string dir = LevelLibrary.FindSourceDataDirectory()!;
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, LevelLibrary.FileName(index))))!;
+        Apply(json, edit);
+        var r = LevelLoader.Parse(LevelLibrary.FileName(index), json.ToJsonString(), index);
+        Fault(r, field, fault);
+    }
+
     [Fact]
     public void Several_faults_are_reported_together()
     {
