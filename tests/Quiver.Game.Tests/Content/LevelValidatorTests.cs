@@ -140,6 +140,8 @@ public class LevelValidatorTests
         { 5, "bonus.targets[0].railOffset = 0.9", "bonus.targets[0].railOffset", "not at its position" },
         { 5, "bonus.targets[8].shelf = r1", "bonus.targets[8].shelf", "names prop \"r1\", which is not in props" },
         { 6, "triggers[0].position = [30,0,36]", "triggers[0].position", "lies on no run of the route" },
+        { 0, "props[3].position = [3,0,61]", "route[2].enemies[0]", "\"e2\" cannot be seen from the cover: tent \"tent1\" is in the way" },
+        { 5, "bonus.targets[5].position = [-10,0,38]", "bonus.targets[5].position", "cannot be seen from the Bonus checkpoint: shelf \"shelf1\" is in the way" },
     };
 
     [Theory]

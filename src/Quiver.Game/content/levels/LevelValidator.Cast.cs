@@ -134,6 +134,19 @@ public static partial class LevelValidator
             return Slab(ax, bx - ax, hx, ref t0, ref t1) && Slab(az, bz - az, hz, ref t0, ref t1);
         }
 
+        /// <summary>True when the straight line from a to b passes through the prop's body.</summary>
+        private bool Hides(PropData prop, Vector3 a, Vector3 b)
+        {
+            var at = Settled(prop.id, prop.position);
+            var size = Size(prop.kind);
+            var (ax, az) = Local(prop, at, a);
+            var (bx, bz) = Local(prop, at, b);
+            float t0 = 0f, t1 = 1f;
+            return Slab(ax, bx - ax, size.Width * prop.scale.x / 2f, ref t0, ref t1)
+                && Slab(az, bz - az, size.Depth * prop.scale.z / 2f, ref t0, ref t1)
+                && Slab(a.y - at.y - size.Height * prop.scale.y / 2f, b.y - a.y, size.Height * prop.scale.y / 2f, ref t0, ref t1);
+        }
+
         private static bool Slab(float start, float delta, float half, ref float t0, ref float t1)
         {
             if (MathF.Abs(delta) < 1e-6f) return MathF.Abs(start) <= half;

@@ -183,6 +183,13 @@ public static partial class LevelValidator
                     float d = Vector3.Distance(e.position, cp.position);
                     if (d < MinWaveDistance || d > MaxWaveDistance)
                         Fail($"{at}.enemies[{k}]", $"enemy \"{e.id}\" stands {F(d)} m away; a wave must stand {F(MinWaveDistance)} to {F(MaxWaveDistance)} m from its cover");
+                    // She rises over her own cover to shoot; nothing else may hide his head from her,
+                    // except a vehicle whose blast takes him (shooting it is the way to get him).
+                    var eye = cp.position + new Vector3(0f, EyeHeight, 0f);
+                    var head = Settled(e.id, e.position) + new Vector3(0f, EyeHeight, 0f);
+                    foreach (var prop in level.props)
+                        if (prop.id != cp.cover && !Carries(prop, e.position) && !(prop.explosive && prop.affects.Contains(e.id)) && Hides(prop, eye, head))
+                            Fail($"{at}.enemies[{k}]", $"\"{e.id}\" cannot be seen from the cover: {prop.kind} \"{prop.id}\" is in the way");
                 }
             }
             else if (cp.cover is not null) Fail($"{at}.cover", $"only Cover checkpoints take cover; this one is {cp.type}");
