@@ -232,6 +232,27 @@ public class ClickTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void Toggle_group_keeps_one_on()
+    {
+        using var f = new UiFixture();
+        var group = new GameObject("Tabs").AddComponent<ToggleGroup>();
+        var tabs = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            var rt = UiFixture.Box($"Tab{i}", f.canvas, new(-300 + 300 * i, 0), new(200, 100));
+            rt.gameObject.AddComponent<Image>();
+            var t = rt.gameObject.AddComponent<Toggle>();
+            t.SetIsOnWithoutNotify(i == 0);
+            group.RegisterToggle(t);
+            tabs.Add(t);
+        }
+        f.Click(f.Screen(new(300, 0)));
+        Assert.Equal([false, false, true], tabs.Select(t => t.isOn));
+        f.Click(f.Screen(new(300, 0)));      // the only one on cannot be switched off
+        Assert.True(tabs[2].isOn);
+    }
+
     public sealed class DebugPanel : ImmediateGuiBehaviour
     {
         public int presses;
