@@ -8,8 +8,7 @@ public sealed class TestAds : Behaviour
     public const string PlacementInterstitial = "TestAds";
     public const string PlacementRewarded = "TestAds_Count";
 
-    /// <summary>The reward counter label's text (bound to a text element by the screen's layout).</summary>
-    public string RewardCounter = "";
+    public Text? RewardCounter;
     public int rewardCount;
     public bool flag;
 
@@ -49,7 +48,7 @@ public sealed class TestAds : Behaviour
     public void ShowRewarded() => Ads?.ShowRewarded(() =>
     {
         rewardCount++;
-        RewardCounter = "Reward Count : " + rewardCount;
+        if (RewardCounter) RewardCounter!.text = "Reward Count : " + rewardCount;
     }, PlacementRewarded);
 
     public void ShowPrivacyPolicy() => Ads?.VisitPrivacyPolicy();

@@ -237,11 +237,12 @@ public sealed class ConsentTests : IDisposable
     {
         var loading = new GameObject("Loading");
         loading.SetActive(false);
-        var settings = new GameObject("SettingsBtn");
+        var settings = new GameObject("SettingsBtn").AddComponent<Button>();
         var button = new GameObject("ConsentPreferences").AddComponent<ConsentPreferences>();
         button.LoadingPanel = loading;
         button.SettingsBtn = settings;
-        return (button, loading, settings);
+        settings.onClick.AddListener(button.OpenSettings);
+        return (button, loading, settings.gameObject);
     }
 
     [Fact]
@@ -255,7 +256,7 @@ public sealed class ConsentTests : IDisposable
         Assert.True(settings.activeSelf);
 
         _bed.ConsentPresenter.Answer = ConsentAnswer.Reject;
-        button.OpenSettings();
+        settings.GetComponent<Button>()!.Press();
         Assert.True(loading.activeSelf);
         _bed.SettleUntil(() => !loading.activeSelf, "options closed");
 

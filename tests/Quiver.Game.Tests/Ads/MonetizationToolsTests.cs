@@ -89,6 +89,7 @@ public sealed class MonetizationToolsTests : IDisposable
         PlayerPrefs.SetInt(AdsManager.FirstLaunchKey, 1);
         var fingers = 1;
         var screen = new GameObject("TestAds").AddComponent<TestAds>();
+        screen.RewardCounter = new GameObject("Counter").AddComponent<Text>();
         screen.TouchCount = () => fingers;
         _bed.Frame();
         Assert.True(m.BannerStatus);
@@ -107,7 +108,7 @@ public sealed class MonetizationToolsTests : IDisposable
         _bed.SettleUntil(() => _bed.Presenter.Fullscreen is null, "rewarded closed");
         _bed.Settle();
         Assert.Equal(1, screen.rewardCount);
-        Assert.Equal("Reward Count : 1", screen.RewardCounter);
+        Assert.Equal("Reward Count : 1", screen.RewardCounter.text);
         Assert.Equal("TestAds_Count", AnalyticsManager.PlacementName);
 
         screen.MrecShow();
@@ -124,7 +125,7 @@ public sealed class MonetizationToolsTests : IDisposable
         var adapter = new GameObject("Button").AddComponent<RewardedAdAdapter>();
         adapter.PlacementName = "Rewarded_Electra";
         int effects = 0;
-        adapter.OnRewardComplete = () => effects++;
+        adapter.OnRewardComplete.AddListener(() => effects++);
 
         _bed.Presenter.CloseRewardedEarly = true;
         adapter.CallRewardedAd();
