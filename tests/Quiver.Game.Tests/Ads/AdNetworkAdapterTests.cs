@@ -173,6 +173,20 @@ public sealed class AdNetworkAdapterTests : IDisposable
         Assert.Equal("{\"Rewarded\":\"Rewarded_Bow_2\"}", placement.GetProperty("payload").GetString());
     }
 
+    [Fact]
+    public void Offline_the_simulated_networks_fill_nothing()
+    {
+        var m = _bed.CreateManagerWithNetworks();
+        _bed.SettleUntil(() => m.Applovin.HasInterstitial(false) && m.Admob.HasInterstitial(false), "loaded while online");
+        _bed.Runtime.App.forcedOffline = true;
+        m.ShowInterstitial("Play_Button");          // shown from the cache; its reload fails
+        _bed.SettleUntil(() => _bed.Presenter.Fullscreen is null, "closed");
+        m.Admob.RequestInterstitial();               // drops the loaded one and asks again
+        _bed.Seconds(5f);
+        Assert.False(m.Applovin.HasInterstitial(false));
+        Assert.False(m.Admob.HasInterstitial(false));
+    }
+
     // ---- Direct adapter ----
 
     [Theory]

@@ -118,6 +118,31 @@ public sealed class MonetizationToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_test_scene_buttons_reach_the_ads_manager()
+    {
+        var m = _bed.CreateManagerWithNetworks();
+        _bed.SettleUntil(() => m.Applovin.HasInterstitial(false), "interstitial loaded");
+        _bed.Runtime.Scenes.Register("TestAds", TestAds.BuildScene);
+        _bed.Runtime.Scenes.LoadNow("TestAds");
+        _bed.Frame();
+        Assert.Same(m, AdsManager.Instance);
+        Assert.True(m.BannerStatus); // first frame of the screen
+
+        void Press(string button)
+        {
+            var r = TestAds.ButtonRect(Array.IndexOf(TestAds.Buttons, button));
+            Click(r.x + 10, r.y + 10);
+        }
+        Press(nameof(TestAds.BannerHide));
+        Assert.False(m.BannerStatus);
+        Press(nameof(TestAds.MrecShow));
+        Assert.True(m.MrecStatus);
+        Press(nameof(TestAds.ShowInterstitial));
+        Assert.Equal(FullscreenAdKind.Interstitial, _bed.Presenter.Fullscreen?.Kind);
+        Assert.Equal("TestAds", AnalyticsManager.PlacementName);
+    }
+
+    [Fact]
     public void The_scene_rewarded_button_raises_its_effects_only_when_the_reward_is_earned()
     {
         var m = _bed.CreateManagerWithNetworks();
