@@ -242,12 +242,13 @@ public sealed partial class AdsManager : Behaviour
     }
 
     // Any thread: the consent controller calls it where the consent SDK answered.
-    private static void OnConsentGathered(string? error)
+    private void OnConsentGathered(string? error)
     {
+        var consent = ConsentSettings;
         ThreadDispatcher.Enqueue(() =>
         {
             if (error is not null) MonetizationLogger.LogError(error);
-            else MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "Consent is gathered with status : {0}", ConsentSdks.Current.ConsentStatus));
+            else MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "Consent is gathered with status : {0}", consent.Sdk.ConsentStatus));
         });
     }
 
@@ -292,7 +293,7 @@ public sealed partial class AdsManager : Behaviour
     {
         bool personalized = AdmobConsentController.isPersonalized;
         MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "isPersonalized = {0}, isEurArea = {1}", personalized, AdmobConsentController.isEurArea));
-        AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, "Monetization", "PersonalizedAds", personalized.ToString(), ConsentSdks.Current.ConsentStatus.ToString());
+        AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, "Monetization", "PersonalizedAds", personalized.ToString(), ConsentSettings.Sdk.ConsentStatus.ToString());
 
         var prefs = Prefs;
         string version = Application.version;
