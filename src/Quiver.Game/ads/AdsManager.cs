@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game.Platform;
-using EngineObject = Quiver.Engine.Object;
 
 namespace Quiver.Game;
 
@@ -359,11 +358,4 @@ public sealed partial class AdsManager : Behaviour
 
     internal static void ResetForTests() => s_instance = null;
 
-    internal static bool IsDuplicate(AdsManager m) => m._duplicate;
-
-    internal static void DestroyInstance()
-    {
-        if (s_instance is { } m && !m.IsDestroyed) EngineObject.Destroy(m.gameObject);
-        s_instance = null;
-    }
 }
