@@ -21,6 +21,8 @@ public static class Launcher
         // Engine diagnostics are written only while the stored logs switch is on; errors always are.
         rt.Log.Enabled = AdConstants.UseLogs;
         if (!o.Headless) rt.App.urlOpener = new DesktopUrlOpener();
+        // The code-drawn icons are painted on worker threads while the first scene builds.
+        SpriteLibrary.WarmUp();
         GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);
         var settings = ServiceSettings.Load(ServiceSettings.DefaultPath);
