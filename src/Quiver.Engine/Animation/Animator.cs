@@ -1,0 +1,340 @@
+namespace Quiver.Engine;
+
+public readonly struct AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
+{
+    public string name { get; } = name;
+    public float normalizedTime { get; } = normalizedTime;
+    public float length { get; } = length;
+    public bool loop { get; } = loop;
+    public bool IsName(string stateName) => name == stateName;
+}
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the <see cref="Rig"/> of its object. Evaluated after
+/// delayed calls and before LateUpdate: the pose is applied, transitions taken (triggers consumed)
+/// and clip events raised once per pass, on the public operations of this object's behaviours.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private AnimatorController? _controller;
+    private float[] _values = [];
+    private AnimatorState? _current, _previous;
+    private float _time, _previousTime;
+    private float _blend = 1f, _blendDuration;
+    private Rig? _rig;
+    private int[] _trackBones = [];   // per state-clip track: bone index, cached per clip on first use
+    private readonly Dictionary<AnimationClip, int[]> _boneMaps = [];
+    private readonly List<string> _raised = [];
+
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _values = value is null ? [] : value.parameters.Select(p => p.defaultValue).ToArray();
+            _current = value?.defaultState;
+            _previous = null;
+            _time = 0f;
+            _blend = 1f;
+        }
+    }
+
+    public float speed { get; set; } = 1f;
+
+    /// <summary>Unscaled animators keep moving while the game is paused.</summary>
+    public bool unscaledTime { get; set; }
+
+    /// <summary>Events raised so far, newest last (kept short; for tests and tools).</summary>
+    public IReadOnlyList<string> RaisedEvents => _raised;
+
+    public Rig? rig => _rig ??= GetComponent<Rig>() ?? GetComponentInChildren<Rig>(true);
+
+    protected override void OnEnable() => runtime.GetModule<AnimatorSystem>().Add(this);
+
+    protected override void OnDisable() => runtime.GetModule<AnimatorSystem>().Remove(this);
+
+    private int Param(string name, AnimatorControllerParameterType type)
+    {
+        if (_controller is null) throw new InvalidOperationException($"Animator on '{this.name}' has no controller");
+        int i = _controller.IndexOf(name);
+        if (i < 0) throw new ArgumentException($"Animator controller \"{_controller.name}\" has no parameter \"{name}\"", nameof(name));
+        var actual = _controller.parameters[i].type;
+        if (actual != type && !(type == AnimatorControllerParameterType.Bool && actual == AnimatorControllerParameterType.Trigger))
+            throw new ArgumentException($"Parameter \"{name}\" of \"{_controller.name}\" is a {actual}, not a {type}", nameof(name));
+        return i;
+    }
+
+    public void SetBool(string name, bool value) => _values[Param(name, AnimatorControllerParameterType.Bool)] = value ? 1f : 0f;
+    public bool GetBool(string name) => _values[Param(name, AnimatorControllerParameterType.Bool)] != 0f;
+    public void SetInteger(string name, int value) => _values[Param(name, AnimatorControllerParameterType.Int)] = value;
+    public int GetInteger(string name) => (int)_values[Param(name, AnimatorControllerParameterType.Int)];
+    public void SetFloat(string name, float value) => _values[Param(name, AnimatorControllerParameterType.Float)] = value;
+    public float GetFloat(string name) => _values[Param(name, AnimatorControllerParameterType.Float)];
+    public void SetTrigger(string name) => _values[Param(name, AnimatorControllerParameterType.Trigger)] = 1f;
+    public void ResetTrigger(string name) => _values[Param(name, AnimatorControllerParameterType.Trigger)] = 0f;
+
+    public bool HasParameter(string name) => _controller?.IndexOf(name) >= 0;
+
+    /// <summary>Jumps to a state at once (no blend).</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        var s = _controller?.FindState(stateName) ?? throw new ArgumentException($"No state \"{stateName}\"", nameof(stateName));
+        _current = s;
+        _previous = null;
+        _blend = 1f;
+        _time = normalizedTime * s.clip.length;
+    }
+
+    public void CrossFade(string stateName, float duration)
+    {
+        var s = _controller?.FindState(stateName) ?? throw new ArgumentException($"No state \"{stateName}\"", nameof(stateName));
+        Begin(s, duration);
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0) =>
+        _current is null ? default : new AnimatorStateInfo(_current.name, _time / _current.clip.length, _current.clip.length, _current.clip.isLooping);
+
+    public bool IsInTransition(int layer = 0) => _previous is not null && _blend < 1f;
+
+    private void Begin(AnimatorState next, float duration)
+    {
+        _previous = _current;
+        _previousTime = _time;
+        _current = next;
+        _time = 0f;
+        _blendDuration = duration;
+        _blend = duration <= 0f || _previous is null ? 1f : 0f;
+    }
+
+    internal void Evaluate(float scaledDt, float unscaledDt)
+    {
+        if (_controller is null || _current is null) return;
+        float dt = (unscaledTime ? unscaledDt : scaledDt) * speed;
+
+        // Transitions are taken on the state's time before this frame's advance.
+        TakeTransition();
+
+        var cur = _current;
+        float before = _time;
+        _time += dt * cur.speed;
+        RaiseEvents(cur, before, _time);
+        if (cur == _current && cur.clip.isLooping && _time >= cur.clip.length) _time %= cur.clip.length;
+
+        if (_previous is not null && _blend < 1f)
+        {
+            float pb = _previousTime;
+            _previousTime += dt * _previous.speed;
+            RaiseEvents(_previous, pb, _previousTime);
+            if (_previous is not null && _previous.clip.isLooping && _previousTime >= _previous.clip.length) _previousTime %= _previous.clip.length;
+            _blend = _blendDuration <= 0f ? 1f : Math.Min(1f, _blend + dt / _blendDuration);
+            if (_blend >= 1f) _previous = null;
+        }
+        ApplyPose();
+    }
+
+    private void TakeTransition()
+    {
+        var c = _controller!;
+        for (int i = 0; i < c.anyStateTransitions.Count; i++)
+        {
+            var t = c.anyStateTransitions[i];
+            if (!t.canTransitionToSelf && t.destination == _current) continue;
+            if (Passes(t)) { Fire(t); return; }
+        }
+        var trs = _current!.transitions;
+        for (int i = 0; i < trs.Count; i++)
+        {
+            if (Passes(trs[i])) { Fire(trs[i]); return; }
+        }
+    }
+
+    private bool Passes(AnimatorTransition t)
+    {
+        if (t.hasExitTime)
+        {
+            float norm = _time / _current!.clip.length;
+            if (norm < t.exitTime) return false;
+        }
+        if (t.conditions.Count == 0 && !t.hasExitTime) return false;
+        var c = _controller!;
+        foreach (var cond in t.conditions)
+        {
+            int i = c.IndexOf(cond.parameter);
+            if (i < 0) return false;
+            float v = _values[i];
+            bool ok = cond.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > cond.threshold,
+                AnimatorConditionMode.Less => v < cond.threshold,
+                AnimatorConditionMode.Equals => Math.Abs(v - cond.threshold) < 1e-4f,
+                _ => Math.Abs(v - cond.threshold) >= 1e-4f,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Fire(AnimatorTransition t)
+    {
+        var c = _controller!;
+        // A transition consumes the triggers it used.
+        foreach (var cond in t.conditions)
+        {
+            int i = c.IndexOf(cond.parameter);
+            if (i >= 0 && c.parameters[i].type == AnimatorControllerParameterType.Trigger) _values[i] = 0f;
+        }
+        Begin(t.destination, t.duration);
+    }
+
+    /// <summary>Raises the events in (from, to], wrapping for loops; each event once per pass.</summary>
+    private void RaiseEvents(AnimatorState state, float from, float to)
+    {
+        var clip = state.clip;
+        var evs = clip.events;
+        if (evs.Count == 0 || to <= from) return;
+        float len = clip.length;
+        if (!clip.isLooping)
+        {
+            if (from >= len) return;
+            float end = Math.Min(to, len);
+            for (int i = 0; i < evs.Count; i++)
+            {
+                var e = evs[i];
+                if ((e.time > from || (from == 0f && e.time == 0f)) && e.time <= end) Raise(e);
+            }
+            return;
+        }
+        // Looping: walk whole passes (a long frame may cross the end more than once).
+        float start = from;
+        while (start < to)
+        {
+            float passStart = MathF.Floor(start / len) * len;
+            float passEnd = Math.Min(to, passStart + len);
+            for (int i = 0; i < evs.Count; i++)
+            {
+                float at = passStart + evs[i].time;
+                if ((at > start || (start == 0f && at == 0f)) && at <= passEnd) Raise(evs[i]);
+            }
+            if (passEnd <= start) break;
+            start = passEnd;
+        }
+    }
+
+    private void Raise(AnimationEvent e)
+    {
+        if (_raised.Count >= 32) _raised.RemoveAt(0);
+        _raised.Add(e.functionName);
+        bool received = false;
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b == this || b.IsDestroyed) continue;
+            if (NamedOperations.For(b.GetType()).TryInvoke(b, e.functionName, e.parameter, e.parameter is not null)) received = true;
+        }
+        if (!received) Debug.LogWarning($"Animation event \"{e.functionName}\" on '{name}' has no receiver");
+    }
+
+    private int[] BoneMap(AnimationClip clip, Rig r)
+    {
+        if (_boneMaps.TryGetValue(clip, out var map)) return map;
+        map = new int[clip.tracks.Count];
+        for (int i = 0; i < map.Length; i++) map[i] = r.IndexOf(clip.tracks[i].bone);
+        _boneMaps[clip] = map;
+        return map;
+    }
+
+    private void ApplyPose()
+    {
+        var r = rig;
+        if (r is null) return;
+        var cur = _current!;
+        float tc = cur.clip.isLooping ? _time : Math.Min(_time, cur.clip.length);
+        var curMap = BoneMap(cur.clip, r);
+        bool blending = _previous is not null && _blend < 1f;
+        if (!blending)
+        {
+            for (int i = 0; i < curMap.Length; i++)
+            {
+                int b = curMap[i];
+                if (b < 0) continue;
+                ApplyTrack(r, b, cur.clip.tracks[i], tc, 1f);
+            }
+            return;
+        }
+        // Blend: the previous pose first, then the new one weighted on top.
+        var prev = _previous!;
+        float tp = prev.clip.isLooping ? _previousTime : Math.Min(_previousTime, prev.clip.length);
+        var prevMap = BoneMap(prev.clip, r);
+        float w = _blend * _blend * (3f - 2f * _blend);
+        for (int i = 0; i < prevMap.Length; i++)
+        {
+            int b = prevMap[i];
+            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], tp, 1f);
+        }
+        // Bones the new clip doesn't key blend back to their bind pose.
+        for (int i = 0; i < prevMap.Length; i++)
+        {
+            int b = prevMap[i];
+            if (b < 0 || Array.IndexOf(curMap, b) >= 0) continue;
+            var bone = r.bones[b];
+            bone.localRotation = Quaternion.Slerp(bone.localRotation, r.bindRotations[b], w);
+            bone.localPosition = Vector3.Lerp(bone.localPosition, r.bindPositions[b], w);
+        }
+        for (int i = 0; i < curMap.Length; i++)
+        {
+            int b = curMap[i];
+            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], tc, w);
+        }
+    }
+
+    private static void ApplyTrack(Rig r, int b, BoneTrack track, float t, float weight)
+    {
+        var bone = r.bones[b];
+        if (track.rotations.Count > 0)
+        {
+            var target = r.bindRotations[b] * track.SampleRotation(t);
+            bone.localRotation = weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight);
+        }
+        if (track.positions.Count > 0)
+        {
+            var target = r.bindPositions[b] + track.SamplePosition(t);
+            bone.localPosition = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
+        }
+    }
+}
+
+/// <summary>Evaluates every enabled animator once per frame, after delayed calls and before LateUpdate.</summary>
+public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
+{
+    private readonly List<Animator> _animators = [];
+    private Runtime _rt = null!;
+
+    public void Attach(Runtime runtime)
+    {
+        _rt = runtime;
+        runtime.AddPhaseHandler(RuntimePhase.Animation, this);
+    }
+
+    internal void Add(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    public int Count => _animators.Count;
+
+    public void RunPhase(RuntimePhase phase, float deltaTime)
+    {
+        float unscaled = _rt.time.unscaledDeltaTime;
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            try { a.Evaluate(deltaTime, unscaled); }
+            catch (Exception e) { _rt.ReportException(a, "animator", e); }
+        }
+    }
+}
