@@ -194,6 +194,6 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        drawCalls = instancedBatches = instances = culled = shadows = particles = 0;
+        drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
     }
 }
