@@ -98,18 +98,22 @@ internal sealed partial class GpuRenderer
         float height = MathF.Max(0f, bottom - ground);
         float fade = 1f - height / MathF.Max(0.1f, s.shadowFadeHeight);
         if (fade <= 0f) return;
-        float radius = MathF.Max(b.extents.x, b.extents.z) * 1.35f + 0.15f + height * 0.15f;
-        if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), radius)) return;
+        // An ellipse around the footprint: long thin things (arrows, rifles) cast long thin shadows.
+        float spread = 0.12f + height * 0.12f;
+        float rx = b.extents.x * 1.2f + spread, rz = b.extents.z * 1.2f + spread;
+        if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), MathF.Max(rx, rz))) return;
         float fog = s.FogFactor(Vector3.Distance(proj.position, new Vector3(c.x, ground, c.z)));
-        byte a = (byte)Math.Clamp((int)(s.shadowStrength * fade * (1f - fog) * 255f), 0, 255);
+        // Spread-out shadows are fainter: the same darkness over a larger area.
+        float soft = 1f / (1f + height * 0.35f);
+        byte a = (byte)Math.Clamp((int)(s.shadowStrength * fade * soft * (1f - fog) * 255f), 0, 255);
         if (a == 0) return;
         float y = ground + 0.02f;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(0, 0, 0, a);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(c.x - radius, y, c.z - radius);
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(c.x - radius, y, c.z + radius);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.x + radius, y, c.z + radius);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.x + radius, y, c.z - radius);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(c.x - rx, y, c.z - rz);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(c.x - rx, y, c.z + rz);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.x + rx, y, c.z + rz);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.x + rx, y, c.z - rz);
         _owner.stats.shadows++;
     }
 
