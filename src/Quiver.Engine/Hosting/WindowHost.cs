@@ -136,7 +136,7 @@ public sealed partial class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
-        _runtime.FindModule<Renderer>()?.Dispose();
+        _runtime.FindModule<Renderer>()?.ReleaseGpu();
         FontLibrary.Unload();
         GpuRenderer.WindowOpen = false;
         Raylib.CloseWindow();
