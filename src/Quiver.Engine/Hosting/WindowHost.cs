@@ -8,7 +8,8 @@ public sealed class WindowHostOptions
     public int height = 720;
     public string title = "Quiver";
     public bool vsync = true;
-    public bool msaa = true;
+    /// <summary>4× multisampling. It doubles the fill cost on a software GL renderer, so QUIVER_MSAA=0 turns it off.</summary>
+    public bool msaa = Environment.GetEnvironmentVariable("QUIVER_MSAA") != "0";
     public bool resizable = true;
 }
 
