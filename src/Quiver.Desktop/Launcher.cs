@@ -1,4 +1,6 @@
 using Quiver.Engine;
+using Quiver.Game;
+using Quiver.Game.Platform;
 
 namespace Quiver.Desktop;
 
@@ -17,9 +19,12 @@ public static class Launcher
         });
         if (o.Offline) rt.App.forcedOffline = true;
         if (!o.Headless) rt.App.urlOpener = new DesktopUrlOpener();
+        GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);
+        LocalServices.Install(o.DataDirectory, ServiceSettings.Load(ServiceSettings.DefaultPath));
+        if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
 
-        string first = o.Scene ?? BuiltInScenes.Boot;
+        string first = o.Scene ?? GameScenes.Splash;
         if (!rt.Scenes.HasScene(first))
         {
             Console.Error.WriteLine($"quiver: there is no scene \"{first}\"");
