@@ -88,7 +88,8 @@ public static class HumanoidBuilder
             var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => UpperArm(b, spec, w, side));
             var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => LowerArm(b, spec, w));
             var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => Hand(b, spec, side));
-            ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s));
+            // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a bow's tips and arrow).
+            ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
             float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * (spec.female ? 1.05f : 1f);
             var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => UpperLeg(b, spec, w));
             var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => LowerLeg(b, spec, w));
