@@ -1,0 +1,377 @@
+namespace Quiver.Engine;
+
+/// <summary>Names one playing voice of an <see cref="AudioMixer"/>. A handle whose voice has ended or was reused is simply stale.</summary>
+public readonly record struct VoiceHandle(int Index, int Generation)
+{
+    public bool IsValid => Generation != 0;
+}
+
+/// <summary>
+/// Shared controls for all voices started by one owner (an <see cref="AudioSource"/>): changes apply
+/// to voices already playing, as a source's volume, mute, pitch and pause do.
+/// Fields are written by the main thread and read by the audio thread once per mix chunk.
+/// </summary>
+public sealed class AudioMixerGroup
+{
+    private volatile float _volume = 1f;
+    private volatile float _pitch = 1f;
+    private volatile bool _mute;
+    private volatile bool _paused;
+    private volatile bool _ignoreListenerPause;
+
+    public float volume { get => _volume; set => _volume = Mathf.Clamp01(value); }
+
+    /// <summary>Playback rate multiplier, clamped to [0.05, 4].</summary>
+    public float pitch { get => _pitch; set => _pitch = Mathf.Clamp(value, 0.05f, 4f); }
+
+    public bool mute { get => _mute; set => _mute = value; }
+    public bool paused { get => _paused; set => _paused = value; }
+
+    /// <summary>Keeps playing while the mixer is globally paused (for menu sounds over a paused game).</summary>
+    public bool ignoreListenerPause { get => _ignoreListenerPause; set => _ignoreListenerPause = value; }
+}
+
+/// <summary>
+/// Software mixer: a fixed pool of voices summed into interleaved stereo float frames
+/// (left, right, left, right, …) at <see cref="SampleRate"/>. Mono clips go to both sides at full level.
+///
+/// Threads: the main thread starts, stops and adjusts voices; one audio thread calls <see cref="Mix"/>.
+/// Both take one short lock: control calls are O(voices) at worst, and <see cref="Mix"/> holds it for
+/// one chunk of at most <see cref="ChunkFrames"/> frames at a time, so neither side waits long.
+/// Nothing is allocated after construction.
+///
+/// Changes made between two mixes take effect from the first sample of the next mix. Stops are
+/// immediate (no fade): a caller that wants a fade lowers the volume first.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int DefaultSampleRate = 44100;
+    public const int DefaultVoiceCount = 64;
+    public const int OutputChannels = 2;
+    public const int ChunkFrames = 256;
+
+    /// <summary>Sums up to this magnitude pass through unchanged; above it a soft knee bends them under 1.</summary>
+    public const float LimiterKnee = 0.8f;
+
+    private struct Voice
+    {
+        public float[] Data;
+        public int Channels;
+        public int Frames;
+        public double Position;
+        public double Step;
+        public float Volume;
+        public bool Loop;
+        public bool Active;
+        public int Generation;
+        public long Order;
+        public AudioMixerGroup? Group;
+    }
+
+    private readonly Lock _lock = new();
+    private readonly Voice[] _voices;
+    private readonly float[] _scratch = new float[ChunkFrames * OutputChannels];
+    private int _nextGeneration = 1;
+    private long _nextOrder;
+    private volatile float _masterVolume = 1f;
+    private volatile bool _paused;
+    private long _framesMixed;
+
+    public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCount = DefaultVoiceCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(voiceCount, 1);
+        SampleRate = sampleRate;
+        _voices = new Voice[voiceCount];
+        for (int i = 0; i < _voices.Length; i++)
+            _voices[i].Data = [];
+    }
+
+    public int SampleRate { get; }
+    public int VoiceCount => _voices.Length;
+
+    /// <summary>Global pause: voices hold their positions and the output is silent (except groups that ignore the pause).</summary>
+    public bool Paused { get => _paused; set => _paused = value; }
+
+    /// <summary>Gain applied to the whole mix before the limiter, in [0, 1].</summary>
+    public float MasterVolume { get => _masterVolume; set => _masterVolume = Mathf.Clamp01(value); }
+
+    /// <summary>Frames produced so far by <see cref="Mix"/>.</summary>
+    public long FramesMixed => Interlocked.Read(ref _framesMixed);
+
+    public int ActiveVoiceCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                int n = 0;
+                foreach (ref readonly var v in _voices.AsSpan())
+                    if (v.Active) n++;
+                return n;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts a voice. When every voice is busy the oldest non-looping one is taken over; when all
+    /// are looping the request is dropped and the returned handle is not valid.
+    /// </summary>
+    public VoiceHandle Play(AudioClip clip, float volume = 1f, bool loop = false, AudioMixerGroup? group = null, double startSeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.samples == 0)
+            return default;
+
+        lock (_lock)
+        {
+            int slot = FindFreeVoice();
+            if (slot < 0)
+                return default;
+
+            ref var v = ref _voices[slot];
+            int generation = _nextGeneration++;
+            if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
+            v.Data = clip.Data;
+            v.Channels = clip.channels;
+            v.Frames = clip.samples;
+            v.Step = (double)clip.frequency / SampleRate;
+            v.Position = ClampPosition(startSeconds * clip.frequency, clip.samples);
+            v.Volume = Mathf.Clamp01(volume);
+            v.Loop = loop;
+            v.Group = group;
+            v.Order = _nextOrder++;
+            v.Generation = generation;
+            v.Active = true;
+            return new VoiceHandle(slot, generation);
+        }
+    }
+
+    /// <summary>Stops the voice; the next mixed sample no longer contains it.</summary>
+    public void Stop(VoiceHandle handle)
+    {
+        lock (_lock)
+        {
+            if (Owns(handle))
+                Release(ref _voices[handle.Index]);
+        }
+    }
+
+    /// <summary>Stops every voice started with <paramref name="group"/>.</summary>
+    public void StopGroup(AudioMixerGroup group)
+    {
+        lock (_lock)
+        {
+            foreach (ref var v in _voices.AsSpan())
+                if (v.Active && ReferenceEquals(v.Group, group))
+                    Release(ref v);
+        }
+    }
+
+    public void StopAll()
+    {
+        lock (_lock)
+        {
+            foreach (ref var v in _voices.AsSpan())
+                if (v.Active)
+                    Release(ref v);
+        }
+    }
+
+    public bool IsPlaying(VoiceHandle handle)
+    {
+        lock (_lock)
+            return Owns(handle);
+    }
+
+    /// <summary>True while any voice of <paramref name="group"/> has not ended (paused voices count).</summary>
+    public bool IsGroupPlaying(AudioMixerGroup group)
+    {
+        lock (_lock)
+        {
+            foreach (ref readonly var v in _voices.AsSpan())
+                if (v.Active && ReferenceEquals(v.Group, group))
+                    return true;
+            return false;
+        }
+    }
+
+    public void SetVolume(VoiceHandle handle, float volume)
+    {
+        lock (_lock)
+        {
+            if (Owns(handle))
+                _voices[handle.Index].Volume = Mathf.Clamp01(volume);
+        }
+    }
+
+    public void SetLoop(VoiceHandle handle, bool loop)
+    {
+        lock (_lock)
+        {
+            if (Owns(handle))
+                _voices[handle.Index].Loop = loop;
+        }
+    }
+
+    /// <summary>Playback position of the voice in seconds of its clip, or 0 when it is not playing.</summary>
+    public double GetTime(VoiceHandle handle, int clipFrequency)
+    {
+        lock (_lock)
+            return Owns(handle) ? _voices[handle.Index].Position / clipFrequency : 0;
+    }
+
+    public void SetTime(VoiceHandle handle, double seconds, int clipFrequency)
+    {
+        lock (_lock)
+        {
+            if (Owns(handle))
+            {
+                ref var v = ref _voices[handle.Index];
+                v.Position = ClampPosition(seconds * clipFrequency, v.Frames);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="output"/> with interleaved stereo frames (its length must be even).
+    /// Called by the audio thread, or by tests to pull samples headless.
+    /// </summary>
+    public void Mix(Span<float> output)
+    {
+        if ((output.Length & 1) != 0)
+            throw new ArgumentException("Output holds interleaved stereo frames; its length must be even.", nameof(output));
+
+        while (output.Length > 0)
+        {
+            int frames = Math.Min(output.Length / OutputChannels, ChunkFrames);
+            var chunk = output[..(frames * OutputChannels)];
+            lock (_lock)
+                MixChunk(chunk, frames);
+            Interlocked.Add(ref _framesMixed, frames);
+            output = output[chunk.Length..];
+        }
+    }
+
+    /// <summary>The limiter curve: identity up to <see cref="LimiterKnee"/>, then a smooth bend that stays inside (-1, 1).</summary>
+    public static float SoftClip(float x)
+    {
+        if (!float.IsFinite(x))
+            return float.IsNaN(x) ? 0f : MathF.Sign(x) * 0.999f;
+        float a = MathF.Abs(x);
+        if (a <= LimiterKnee)
+            return x;
+        const float range = 1f - LimiterKnee;
+        float bent = LimiterKnee + range * MathF.Tanh((a - LimiterKnee) / range);
+        return MathF.CopySign(MathF.Min(bent, 0.9999f), x);
+    }
+
+    private void MixChunk(Span<float> output, int frames)
+    {
+        var acc = _scratch.AsSpan(0, frames * OutputChannels);
+        acc.Clear();
+        bool globalPause = _paused;
+
+        foreach (ref var v in _voices.AsSpan())
+        {
+            if (!v.Active)
+                continue;
+            var group = v.Group;
+            if (group is not null && group.paused)
+                continue;
+            if (globalPause && (group is null || !group.ignoreListenerPause))
+                continue;
+
+            float gain = v.Volume;
+            double step = v.Step;
+            if (group is not null)
+            {
+                gain *= group.mute ? 0f : group.volume;
+                step *= group.pitch;
+            }
+            MixVoice(ref v, acc, frames, gain, step);
+        }
+
+        float master = _masterVolume;
+        for (int i = 0; i < acc.Length; i++)
+            output[i] = SoftClip(acc[i] * master);
+    }
+
+    private static void MixVoice(ref Voice v, Span<float> acc, int frames, float gain, double step)
+    {
+        var data = v.Data;
+        int total = v.Frames;
+        int ch = v.Channels;
+        double pos = v.Position;
+
+        for (int f = 0; f < frames; f++)
+        {
+            int i = (int)pos;
+            float frac = (float)(pos - i);
+            int next = i + 1;
+            bool hasNext = next < total;
+            if (!hasNext && v.Loop) { next = 0; hasNext = true; }
+
+            float l, r;
+            if (ch == 1)
+            {
+                float s0 = data[i];
+                float s1 = hasNext ? data[next] : 0f;
+                l = r = s0 + (s1 - s0) * frac;
+            }
+            else
+            {
+                float l0 = data[2 * i], r0 = data[2 * i + 1];
+                float l1 = hasNext ? data[2 * next] : 0f, r1 = hasNext ? data[2 * next + 1] : 0f;
+                l = l0 + (l1 - l0) * frac;
+                r = r0 + (r1 - r0) * frac;
+            }
+            acc[2 * f] += l * gain;
+            acc[2 * f + 1] += r * gain;
+
+            pos += step;
+            if (pos >= total)
+            {
+                if (!v.Loop)
+                {
+                    Release(ref v);
+                    return;
+                }
+                pos %= total;
+            }
+        }
+        v.Position = pos;
+    }
+
+    private int FindFreeVoice()
+    {
+        int oldest = -1;
+        long oldestOrder = long.MaxValue;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref readonly var v = ref _voices[i];
+            if (!v.Active)
+                return i;
+            if (!v.Loop && v.Order < oldestOrder)
+            {
+                oldest = i;
+                oldestOrder = v.Order;
+            }
+        }
+        return oldest;
+    }
+
+    private bool Owns(VoiceHandle handle) =>
+        handle.IsValid && (uint)handle.Index < (uint)_voices.Length &&
+        _voices[handle.Index].Active && _voices[handle.Index].Generation == handle.Generation;
+
+    private static void Release(ref Voice v)
+    {
+        v.Active = false;
+        v.Group = null;
+        v.Data = [];
+    }
+
+    private static double ClampPosition(double frames, int total) =>
+        double.IsFinite(frames) ? Math.Clamp(frames, 0, Math.Max(0, total - 1)) : 0;
+}

@@ -1,0 +1,111 @@
+namespace Quiver.Engine;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Triggers are invisible to the query (the default everywhere).</summary>
+    Ignore,
+    /// <summary>Triggers are reported like solid colliders.</summary>
+    Collide,
+}
+
+/// <summary>Result of a ray cast.</summary>
+public readonly struct RaycastHit
+{
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+    {
+        this.point = point;
+        this.normal = normal;
+        this.distance = distance;
+        _collider = collider;
+    }
+
+    private readonly Collider? _collider;
+
+    public Vector3 point { get; }
+
+    /// <summary>Surface normal at the hit, pointing out of the collider.</summary>
+    public Vector3 normal { get; }
+
+    /// <summary>Distance from the ray's origin to <see cref="point"/>.</summary>
+    public float distance { get; }
+
+    public Collider collider => _collider ?? throw new InvalidOperationException("Empty RaycastHit");
+
+    /// <summary>The hit collider's own transform.</summary>
+    public Transform transform => collider.transform;
+
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+
+    public override string ToString() => _collider is null ? "no hit" : $"{_collider.name} at {point} ({distance:F2})";
+}
+
+/// <summary>
+/// Queries and settings of the current runtime's physics world. Queries see every change made
+/// to transforms so far (they sync first). Triggers are ignored unless a query passes
+/// <see cref="QueryTriggerInteraction.Collide"/>.
+/// </summary>
+public static class Physics
+{
+    public const int DefaultRaycastLayers = ~0;
+    public const int AllLayers = ~0;
+
+    private static PhysicsWorld World => Runtime.Current.GetModule<PhysicsWorld>();
+
+    public static Vector3 gravity
+    {
+        get => World.gravity;
+        set => World.gravity = value;
+    }
+
+    public static void SyncTransforms() => World.SyncTransforms();
+
+    /// <summary>The two colliders pass through each other: no contacts and no trigger events between them.</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
+        World.IgnoreCollision(collider1, collider2, ignore);
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => World.GetIgnoreCollision(collider1, collider2);
+
+    /// <summary>Objects of the two layers pass through each other (queries still see both).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        World.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider along the ray, nearest first (allocates; see <see cref="RaycastNonAlloc"/>).</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore)
+    {
+        var buffer = new RaycastHit[64];
+        int n = World.RaycastNonAlloc(ray.origin, ray.direction, buffer, maxDistance, layerMask, queryTriggerInteraction);
+        return buffer[..n];
+    }
+
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.RaycastNonAlloc(ray.origin, ray.direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
+}

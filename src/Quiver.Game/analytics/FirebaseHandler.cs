@@ -1,0 +1,84 @@
+using System.Globalization;
+using Quiver.Engine;
+using Quiver.Game.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// An alternative start-up that checks the dependencies on its first frame and turns collection on.
+/// Its other operations are not called by the game.
+/// </summary>
+public sealed class FirebaseHandler : Behaviour
+{
+    public static FirebaseHandler? Instance { get; private set; }
+
+    public string UserID = "TestUser";
+
+    /// <summary>The default app, once the dependency check succeeded (set on the check's thread).</summary>
+    public volatile object? app;
+
+    private bool _analyticsReady;
+
+    protected override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed) Instance = this;
+    }
+
+    protected override void Start() => ConfigFireBase();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ConfigFireBase()
+    {
+        ThreadDispatcher.Initialize(); // its log lines come back through the dispatcher
+        AnalyticsSdks.Core.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        {
+            // Runs on the dependency check's thread (a thread-pool thread): flag and SDK calls only;
+            // log lines are queued for the main thread.
+            var status = task.Status == TaskStatus.RanToCompletion ? task.Result : DependencyStatus.UnavailableOther;
+            if (status != DependencyStatus.Available)
+            {
+                ThreadDispatcher.Enqueue(() => Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status)));
+                return;
+            }
+            app = AnalyticsSdks.Core.DefaultApp;
+            AnalyticsSdks.AppAnalytics.SetAnalyticsCollectionEnabled(true);
+            ThreadDispatcher.Enqueue(static () => Debug.Log("Fire Base Is Configured Properly :- " + "Available"));
+        }, TaskScheduler.Default);
+    }
+
+    public void InitializeFirebase()
+    {
+        var sdk = AnalyticsSdks.AppAnalytics;
+        Debug.Log("Enabling data collection.");
+        sdk.SetAnalyticsCollectionEnabled(true);
+        Debug.Log("Set user properties.");
+        sdk.SetUserProperty(AppAnalyticsNames.UserPropertySignUpMethod, "Google");
+        sdk.SetUserId(UserID);
+        sdk.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
+        _analyticsReady = true;
+    }
+
+    public void LogFirebaseEvent(string eventName)
+    {
+        if (_analyticsReady) AnalyticsSdks.AppAnalytics.LogEvent(eventName);
+        else FirebaseAnalyticsHandler.LogDropped(false);
+    }
+
+    public void LogFirebaseEvent(string eventName, string parameterName, string parameterValue)
+    {
+        if (_analyticsReady) AnalyticsSdks.AppAnalytics.LogEvent(eventName, parameterName, parameterValue);
+        else FirebaseAnalyticsHandler.LogDropped(false);
+    }
+
+    public void LogFirebaseEvent(string eventName, string parameterName, double parameterValue)
+    {
+        if (_analyticsReady) AnalyticsSdks.AppAnalytics.LogEvent(eventName, [new AnalyticsParameter(parameterName, parameterValue)]);
+        else FirebaseAnalyticsHandler.LogDropped(false);
+    }
+
+    internal static void ResetForTests() => Instance = null;
+}

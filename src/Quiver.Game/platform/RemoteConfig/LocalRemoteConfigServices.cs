@@ -1,0 +1,183 @@
+namespace Quiver.Game.Platform;
+
+/// <summary>
+/// The game remote-config service on a desktop: serves the "Game" section of the local file after a
+/// latency, answering with the status chosen in the settings. Everything completes on thread-pool threads.
+/// </summary>
+public sealed class LocalGameRemoteConfig : IGameRemoteConfig
+{
+    private readonly LocalRemoteConfigFile _file;
+    private readonly RemoteConfigServiceSimulation _simulation;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Lock _lock = new();
+    private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fetched;
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private RemoteConfigInfo _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
+
+    public LocalGameRemoteConfig(LocalRemoteConfigFile file, RemoteConfigServiceSimulation simulation, Func<DateTime>? utcNow = null)
+    {
+        _file = file;
+        _simulation = simulation;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public RemoteConfigInfo Info { get { lock (_lock) return _info; } }
+
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
+    {
+        ArgumentNullException.ThrowIfNull(defaults);
+        var copy = defaults.ToDictionary(p => p.Key, p => ToText(p.Value), StringComparer.Ordinal);
+        return Task.Run(() =>
+        {
+            // Runs on a thread-pool thread.
+            lock (_lock) _defaults = copy;
+        });
+    }
+
+    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(async () =>
+    {
+        // Runs on a thread-pool thread. The cache expiry does not matter here: every fetch reads the file.
+        if (_simulation.LatencyMs > 0) await Task.Delay(_simulation.LatencyMs).ConfigureAwait(false);
+        DateTime now = _utcNow();
+        switch (_simulation.StatusValue)
+        {
+            case SimulatedFetchStatus.Pending:
+                lock (_lock) _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
+                return;
+            case SimulatedFetchStatus.Throttled:
+                lock (_lock)
+                    _info = _info with
+                    {
+                        LastFetchStatus = LastFetchStatus.Failure,
+                        LastFetchFailureReason = FetchFailureReason.Throttled,
+                        ThrottledEndTime = now.AddSeconds(_simulation.ThrottleSeconds),
+                    };
+                throw new RemoteConfigFetchException("fetch throttled");
+            case SimulatedFetchStatus.Failed:
+                Fail();
+                throw new RemoteConfigFetchException("fetch failed");
+        }
+
+        Dictionary<string, string> values;
+        try
+        {
+            values = _file.ReadSection("Game", rawJsonForObjects: false);
+        }
+        catch (RemoteConfigFileException e)
+        {
+            Fail();
+            throw new RemoteConfigFetchException(e.Message, e);
+        }
+        lock (_lock)
+        {
+            _fetched = values;
+            _info = _info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = now };
+        }
+    });
+
+    public Task<bool> ActivateAsync() => Task.Run(() =>
+    {
+        // Runs on a thread-pool thread.
+        lock (_lock)
+        {
+            if (_fetched is null) return false;
+            bool changed = _fetched.Count != _active.Count
+                || _fetched.Any(p => !_active.TryGetValue(p.Key, out var v) || v != p.Value);
+            _active = _fetched;
+            _fetched = null;
+            return changed;
+        }
+    });
+
+    public ConfigValue GetValue(string key)
+    {
+        lock (_lock)
+        {
+            if (_active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ConfigValueSource.RemoteValue);
+            if (_defaults.TryGetValue(key, out var def)) return new ConfigValue(def, ConfigValueSource.DefaultValue);
+        }
+        return new ConfigValue("", ConfigValueSource.StaticValue);
+    }
+
+    private void Fail()
+    {
+        lock (_lock)
+            _info = _info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
+    }
+
+    private static string ToText(object value) => value switch
+    {
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+}
+
+public sealed class RemoteConfigFetchException : Exception
+{
+    public RemoteConfigFetchException(string message, Exception? inner) : base(message, inner) { }
+    public RemoteConfigFetchException() { }
+    public RemoteConfigFetchException(string message) : base(message) { }
+}
+
+/// <summary>
+/// The ad remote-config service on a desktop: serves the "Ads" section of the local file after a
+/// latency. <see cref="FetchCompleted"/> is raised on a thread-pool thread. A "throttled" setting
+/// answers as failed (this service has no throttled status).
+/// </summary>
+public sealed class LocalAdRemoteConfig : IAdRemoteConfig
+{
+    private readonly LocalRemoteConfigFile _file;
+    private readonly RemoteConfigServiceSimulation _simulation;
+    private readonly AppConfig _config = new();
+
+    public LocalAdRemoteConfig(LocalRemoteConfigFile file, RemoteConfigServiceSimulation simulation)
+    {
+        _file = file;
+        _simulation = simulation;
+    }
+
+    // Raised on a thread-pool thread.
+    public event Action<ConfigResponse>? FetchCompleted;
+
+    public IRemoteAppConfig appConfig => _config;
+
+    public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
+    {
+        _ = Task.Run(async () =>
+        {
+            // Runs on a thread-pool thread.
+            if (_simulation.LatencyMs > 0) await Task.Delay(_simulation.LatencyMs).ConfigureAwait(false);
+            var status = _simulation.StatusValue switch
+            {
+                SimulatedFetchStatus.Pending => ConfigRequestStatus.Pending,
+                SimulatedFetchStatus.Failed or SimulatedFetchStatus.Throttled => ConfigRequestStatus.Failed,
+                _ => ConfigRequestStatus.Success,
+            };
+            if (status == ConfigRequestStatus.Success)
+            {
+                try
+                {
+                    _config.Replace(_file.ReadSection("Ads", rawJsonForObjects: true));
+                }
+                catch (RemoteConfigFileException e)
+                {
+                    Console.Error.WriteLine("[remote-config] " + e.Message);
+                    status = ConfigRequestStatus.Failed;
+                }
+            }
+            FetchCompleted?.Invoke(new ConfigResponse(status));
+        });
+    }
+
+    private sealed class AppConfig : IRemoteAppConfig
+    {
+        private volatile Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public void Replace(Dictionary<string, string> values) => _values = values;
+
+        public string GetJson(string key, string defaultValue) =>
+            _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+}

@@ -1,0 +1,203 @@
+using Quiver.Engine;
+using EnginePhysics = Quiver.Engine.Physics;
+
+namespace Quiver.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    private const float Tol = 1e-3f;
+
+    [Fact]
+    public void Ray_hits_the_nearest_of_several_tagged_colliders()
+    {
+        using var s = new PhysicsScene();
+        s.Box("far", new Vector3(0, 0, 15), Vector3.one, "BodyShot");
+        s.Sphere("mid", new Vector3(0.2f, 0, 10), 0.5f, "Headshot");
+        var near = s.Box("near", new Vector3(0, 0, 5), Vector3.one, "sandbag");
+        s.Box("aside", new Vector3(3, 0, 2), Vector3.one, "Boss");
+        s.Box("behind", new Vector3(0, 0, -4), Vector3.one, "Boss");
+
+        Assert.True(EnginePhysics.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit));
+        Assert.Equal("sandbag", hit.collider.tag);
+        Assert.Same(near.transform, hit.transform);
+        Assert.Equal(4.5f, hit.distance, Tol);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 4.5f), hit.point) < Tol, $"point {hit.point}");
+        Assert.True(Vector3.Distance(Vector3.back, hit.normal) < Tol, $"normal {hit.normal}");
+
+        // Without the nearest, the sphere is next: its surface along the ray is at z = 10 - sqrt(0.25 - 0.04).
+        near.SetActive(false);
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.Equal("Headshot", hit.collider.tag);
+        Assert.Equal(10f - MathF.Sqrt(0.21f), hit.distance, Tol);
+
+        // A limit short of everything misses.
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, 9f));
+    }
+
+    [Fact]
+    public void Triggers_layers_and_the_ray_origin_filter_hits()
+    {
+        using var s = new PhysicsScene();
+        var trigger = s.Box("trigger", new Vector3(0, 0, 2), Vector3.one);
+        trigger.GetComponent<BoxCollider>()!.isTrigger = true;
+        var layered = s.Box("layered", new Vector3(0, 0, 6), Vector3.one);
+        layered.layer = 8;
+        s.Box("wall", new Vector3(0, 0, 10), Vector3.one);
+        var inside = s.Box("around the origin", Vector3.zero, Vector3.one);
+
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out var hit));
+        Assert.Equal("layered", hit.collider.name);
+
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out hit, float.PositiveInfinity, ~0, QueryTriggerInteraction.Collide));
+        Assert.Equal("trigger", hit.collider.name);
+
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out hit, 100f, ~(1 << 8)));
+        Assert.Equal("wall", hit.collider.name);
+
+        var all = EnginePhysics.RaycastAll(new Ray(Vector3.zero, Vector3.forward));
+        Assert.Equal(["layered", "wall"], all.Select(h => h.collider.name));
+        Assert.DoesNotContain(all, h => h.collider.gameObject == inside);
+    }
+
+    public static TheoryData<string, float> ShapeCases => new()
+    {
+        { "box scaled x2 then turned 90 about Y", 9f },
+        { "sphere radius 0.5 scaled x3", 8.5f },
+        { "capsule along Z, height 3", 8.5f },
+        { "capsule along X, height 3", 9.5f },
+        { "box with centre offset -2 on Z", 7.5f },
+        { "box turned 180 with centre +2 on Z", 7.5f },
+        { "box child of a scaled parent", 9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeCases))]
+    public void Shapes_follow_size_scale_rotation_and_centre(string shape, float expected)
+    {
+        using var s = new PhysicsScene();
+        var go = new GameObject(shape);
+        go.transform.position = new Vector3(0, 0, 10);
+        switch (shape)
+        {
+            case "box scaled x2 then turned 90 about Y":
+                go.AddComponent<BoxCollider>();
+                go.transform.localScale = new Vector3(2, 1, 1);
+                go.transform.rotation = Quaternion.Euler(0, 90, 0);
+                break;
+            case "sphere radius 0.5 scaled x3":
+                go.AddComponent<SphereCollider>().radius = 0.5f;
+                go.transform.localScale = new Vector3(1, 3, 1);
+                break;
+            case "capsule along Z, height 3":
+            case "capsule along X, height 3":
+                var cap = go.AddComponent<CapsuleCollider>();
+                cap.radius = 0.5f;
+                cap.height = 3f;
+                cap.direction = shape.Contains("along Z") ? 2 : 0;
+                break;
+            case "box with centre offset -2 on Z":
+                go.AddComponent<BoxCollider>().center = new Vector3(0, 0, -2);
+                break;
+            case "box turned 180 with centre +2 on Z":
+                go.AddComponent<BoxCollider>().center = new Vector3(0, 0, 2);
+                go.transform.rotation = Quaternion.Euler(0, 180, 0);
+                break;
+            case "box child of a scaled parent":
+                var parent = new GameObject("parent");
+                parent.transform.localScale = new Vector3(1, 1, 2);
+                go.transform.SetParent(parent.transform, false);
+                go.transform.position = new Vector3(0, 0, 10);
+                go.AddComponent<BoxCollider>();
+                break;
+        }
+
+        Assert.True(EnginePhysics.Raycast(new Vector3(0, 0, 0), Vector3.forward, out var hit));
+        Assert.Equal(expected, hit.distance, Tol);
+        // The bounds agree with the ray about the near face.
+        Assert.Equal(expected, hit.collider.bounds.min.z, 0.01f);
+    }
+
+    [Fact]
+    public void Disabled_and_inactive_colliders_are_invisible_until_enabled_again()
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box("box", new Vector3(0, 0, 5), Vector3.one);
+        var col = box.GetComponent<BoxCollider>()!;
+
+        col.enabled = false;
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+        Assert.Empty(EnginePhysics.OverlapSphere(new Vector3(0, 0, 5), 1f));
+
+        col.enabled = true;
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+
+        box.SetActive(false);
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+        box.SetActive(true);
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+
+        Object.Destroy(box);
+        s.Steps(1);
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_touching_colliders_only()
+    {
+        using var s = new PhysicsScene();
+        s.Box("inside", new Vector3(1, 0, 0), Vector3.one);
+        s.Box("edge overlapping", new Vector3(3.4f, 0, 0), Vector3.one);      // near face at 2.9
+        s.Box("just outside", new Vector3(0, 3.6f, 0), Vector3.one);        // near face at 3.1
+        s.Box("corner outside", new Vector3(2.7f, 2.7f, 0), Vector3.one);   // corner 3.11 away: only the boxes overlap
+        var trig = s.Sphere("trigger", new Vector3(-1, 0, 0), 0.5f);
+        trig.GetComponent<SphereCollider>()!.isTrigger = true;
+
+        var found = EnginePhysics.OverlapSphere(Vector3.zero, 3f).Select(c => c.name).Order().ToArray();
+        Assert.Equal(["edge overlapping", "inside"], found);
+
+        var buffer = new Collider[8];
+        int n = EnginePhysics.OverlapSphereNonAlloc(Vector3.zero, 3f, buffer, ~0, QueryTriggerInteraction.Collide);
+        Assert.Equal(["edge overlapping", "inside", "trigger"], buffer.Take(n).Select(c => c.name).Order());
+
+        Assert.Equal(1, EnginePhysics.OverlapSphereNonAlloc(Vector3.zero, 3f, new Collider[1]));
+    }
+
+    [Theory]
+    [InlineData("static collider")]
+    [InlineData("kinematic body")]
+    [InlineData("child of a kinematic body")]
+    public void A_collider_follows_its_moving_transform(string kind)
+    {
+        using var s = new PhysicsScene();
+        var root = new GameObject(kind);
+        GameObject colliderObject = root;
+        if (kind != "static collider") PhysicsScene.Body(root).isKinematic = true;
+        if (kind == "child of a kinematic body")
+        {
+            colliderObject = new GameObject("child");
+            colliderObject.transform.SetParent(root.transform, false);
+            colliderObject.transform.localPosition = new Vector3(0, 0, 1);
+        }
+        colliderObject.AddComponent<BoxCollider>();
+        root.transform.position = new Vector3(0, 0, 5);
+        s.Steps(2);
+        float offset = kind == "child of a kinematic body" ? 1f : 0f;
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out var hit));
+        Assert.Equal(4.5f + offset, hit.distance, Tol);
+
+        // Moved between steps: a query right away sees the new place, and so does the next step.
+        root.transform.position = new Vector3(10, 0, 8);
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward));
+        Assert.True(EnginePhysics.Raycast(new Vector3(10, 0, 0), Vector3.forward, out hit));
+        Assert.Equal(7.5f + offset, hit.distance, Tol);
+
+        for (int i = 1; i <= 10; i++)
+        {
+            root.transform.position = new Vector3(10, 0, 8 + i);
+            s.Steps(1);
+        }
+        Assert.True(EnginePhysics.Raycast(new Vector3(10, 0, 0), Vector3.forward, out hit));
+        Assert.Equal(17.5f + offset, hit.distance, Tol);
+        Assert.Equal(new Vector3(10, 0, 18), root.transform.position);
+    }
+}

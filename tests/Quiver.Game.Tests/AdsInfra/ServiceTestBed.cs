@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quiver.Engine;
+using Quiver.Game.Platform;
+
+namespace Quiver.Game.Tests.AdsInfra;
+
+/// <summary>Tests that touch the module's static state run one at a time, never beside other tests.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StaticServicesCollection
+{
+    public const string Name = "Static ad and analytics services";
+}
+
+/// <summary>
+/// A headless runtime with its own data directory and the local stand-ins installed (no latency), the
+/// module's static state reset, and the engine log captured.
+/// </summary>
+public sealed class ServiceTestBed : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private readonly List<string> _log = [];
+
+    public ServiceTestBed(Action<ServiceSettings>? configure = null)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "quiver-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, LogToConsole = false });
+        Runtime.Log.LineWritten += (_, line) => { lock (_log) _log.Add(line); };
+
+        Settings = new ServiceSettings();
+        Settings.Analytics.DependencyLatencyMs = 0;
+        Settings.RemoteConfig.Game.LatencyMs = 0;
+        Settings.RemoteConfig.Ads.LatencyMs = 0;
+        configure?.Invoke(Settings);
+        LocalServices.Install(DataDirectory, Settings);
+
+        ThreadDispatcher.ResetForTests();
+        AdsRemoteSettings.ClearCache();
+        AdConstants.RunningInEditor = false;
+        AnalyticsManager.PlacementName = "none";
+        FirebaseManager.hasInitialized = false;
+        FirebaseAnalyticsHandler.ResetForTests();
+        FireBaseRemoteConfigHandler.ResetForTests();
+        FireBaseInitializer.ResetForTests();
+        FirebaseHandler.ResetForTests();
+    }
+
+    public Runtime Runtime { get; }
+    public string DataDirectory { get; }
+    public ServiceSettings Settings { get; }
+
+    public IReadOnlyList<string> LogLines
+    {
+        get { lock (_log) return _log.ToArray(); }
+    }
+
+    public JsonLinesSink AppSink => ((LocalAppAnalytics)AnalyticsSdks.AppAnalytics).Sink;
+    public JsonLinesSink EventSink => ((LocalEventAnalytics)AnalyticsSdks.EventAnalytics).Sink;
+    public JsonLinesSink AttributionSink => ((LocalAttribution)AnalyticsSdks.Attribution).Sink;
+
+    public static JsonElement[] Parse(JsonLinesSink sink) => sink.Recent(int.MaxValue).Select(JsonLines.Parse).ToArray();
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(FrameDelta);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds. The stand-ins answer on thread-pool threads,
+    /// so this waits for real concurrency (bounded), not for simulated time.
+    /// </summary>
+    public void FramesUntil(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Frame();
+            if (done()) return;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException("never happened: " + what);
+    }
+
+    /// <summary>Steps frames until every line in <paramref name="lines"/> has been logged.</summary>
+    public void FramesUntilLogged(params string[] lines) =>
+        FramesUntil(() => lines.All(l => LogLines.Any(x => x.Contains(l, StringComparison.Ordinal))), string.Join(" / ", lines));
+
+    public void WriteRemoteConfig(string json) =>
+        File.WriteAllText(Path.Combine(DataDirectory, LocalRemoteConfigFile.FileName), json);
+
+    public void Dispose()
+    {
+        ThreadDispatcher.ResetForTests();
+        AdsRemoteSettings.ClearCache();
+        AnalyticsSdks.Reset();
+        RemoteConfigServices.Reset();
+        Runtime.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
