@@ -84,15 +84,15 @@ public static class PropBuilder
     /// <summary>A stacked sandbag emplacement (1 m).</summary>
     public static GameObject SandbagWall(float length = 2f) => One("SandbagWall", b => Sandbags(b, Vector3.zero, length, 6, 0.5f));
 
-    /// <summary>A single hanging sandbag (the drop trap), hanging from its origin by a rope.</summary>
+    /// <summary>A single sandbag (0.8 m, origin at its bottom) tied off at the top with a rope stub, for the drop trap.</summary>
     public static GameObject Sandbag() => One("Sandbag", b =>
     {
         b.Paint(Sand);
-        b.Box(V(0, -0.9f, 0), V(0.5f, 0.8f, 0.45f), 0.12f);
+        b.Box(V(0, 0.33f, 0), V(0.5f, 0.66f, 0.45f), 0.12f);
         b.Paint(Sand * 0.8f);
-        b.Cylinder(V(0, -0.55f, 0), 0.12f, 0.06f, 0.12f, 6);
+        b.Cylinder(V(0, 0.62f, 0), 0.12f, 0.05f, 0.12f, 6);
         b.Paint(C(0.7f, 0.6f, 0.4f));
-        b.Cylinder(V(0, -0.45f, 0), 0.015f, 0.015f, 0.45f, 4);
+        b.Cylinder(V(0, 0.72f, 0), 0.015f, 0.015f, 0.08f, 4);
     });
 
     public static GameObject Crate(float size = 1.1f, Color? color = null) => One("Crate", b =>
