@@ -325,6 +325,7 @@ public static class HumanoidBuilder
                 b.Box(V(0, 0.07f, -hz - 0.005f), V(hx * 2 + 0.05f, 0.12f, 0.05f), 0.015f);
                 break;
             case HairStyle.Ponytail:
+                SideLocks(b, hx, 0.11f);
                 b.Paint(Accent);
                 b.Cylinder(V(0, 0.165f, -hz - 0.03f), 0.028f, 0.028f, 0.03f, 6);
                 b.Paint(Hair);
@@ -337,6 +338,7 @@ public static class HumanoidBuilder
                 b.Tube(V(-0.07f, 0.27f, -0.05f), V(0.07f, 0.3f, -0.06f), 0.005f, 0.005f, 4);
                 break;
             case HairStyle.Braid:
+                SideLocks(b, hx, 0.09f);
                 for (int i = 0; i < 5; i++)
                 {
                     float y = 0.12f - i * 0.065f;
@@ -354,6 +356,18 @@ public static class HumanoidBuilder
                 b.Box(V(0, 0.25f, -0.01f), V(0.035f, 0.08f, hz * 2), 0.01f);
                 break;
         }
+    }
+
+    // Locks framing the face, down past the ears.
+    private static void SideLocks(MeshBuilder b, float hx, float length)
+    {
+        b.Paint(Hair, 0.95f);
+        foreach (int sx in new[] { -1, 1 })
+        {
+            b.Box(new Vector3(sx * (hx + 0.012f), 0.2f - length * 0.5f, 0.0f), new Vector3(0.028f, length + 0.06f, 0.17f), 0.01f);
+            b.Box(new Vector3(sx * (hx - 0.01f), 0.2f - length * 0.45f, 0.08f), new Vector3(0.03f, length, 0.04f), 0.01f);
+        }
+        b.Paint(Hair);
     }
 
     private static void Gear(MeshBuilder b, HumanoidSpec sp, float hx, float hz)
