@@ -60,16 +60,22 @@ public static class HumanoidBuilder
         var rig = root.AddComponent<Rig>();
         var skin = root.AddComponent<CharacterSkin>();
 
+        // Bodies of the same spec share their geometry; each gets its own mesh so outfits stay per character.
+        var parts = s_parts.GetOrAdd(Signature(spec), _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
         Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
         {
             var go = ModelParts.Node(bone, parent, at);
             if (shape is not null)
             {
-                var mb = new MeshBuilder();
-                using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
-                var mesh = mb.ToMesh(name + "." + bone);
+                var data = parts.GetOrAdd(bone, _ =>
+                {
+                    var mb = new MeshBuilder();
+                    using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
+                    return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
+                });
+                var mesh = data.NewMesh(name + "." + bone);
                 ModelParts.Attach(go, mesh, ModelParts.VertexColour);
-                skin.AddPart(mesh, mb.Slots(), mb.Tints());
+                skin.AddPart(mesh, data.slots, data.tints);
             }
             return go.transform;
         }
@@ -120,6 +126,29 @@ public static class HumanoidBuilder
         skin.Apply(materials);
         return root;
     }
+
+    private sealed record PartData(Mesh template, byte[] slots, Color[] tints)
+    {
+        public Mesh NewMesh(string meshName)
+        {
+            var m = new Mesh
+            {
+                name = meshName,
+                vertices = (Vector3[])template.vertices.Clone(),
+                normals = (Vector3[])template.normals.Clone(),
+                colors = (Color[])template.colors.Clone(),
+                triangles = (int[])template.triangles.Clone(),
+            };
+            m.MarkChanged();
+            return m;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Concurrent.ConcurrentDictionary<string, PartData>> s_parts = new(StringComparer.Ordinal);
+    private static readonly System.Reflection.FieldInfo[] s_specFields = typeof(HumanoidSpec).GetFields();
+
+    private static string Signature(HumanoidSpec spec) =>
+        string.Join("|", s_specFields.Select(f => f.GetValue(spec) is IFormattable v ? v.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(spec)?.ToString()));
 
     private const int Skin = (int)SkinSlot.Skin, Hair = (int)SkinSlot.Hair, Top = (int)SkinSlot.Top, Bottoms = (int)SkinSlot.Bottoms;
     private const int Boots = (int)SkinSlot.Boots, Accent = (int)SkinSlot.Accent, Trim = (int)SkinSlot.Trim, Leather = (int)SkinSlot.Leather;
