@@ -11,6 +11,8 @@ public static class BuiltInScenes
     public static void Register(SceneManager scenes)
     {
         if (!scenes.HasScene(Boot)) scenes.Register(Boot, BuildBoot);
+        if (!scenes.HasScene(Quiver.Game.SandboxScene.Name)) scenes.Register(Quiver.Game.SandboxScene.Name, Quiver.Game.SandboxScene.Build);
+        if (!scenes.HasScene("Lineup")) scenes.Register("Lineup", Quiver.Game.Content.ModelLineup.Build);
         if (!scenes.HasScene("TestAds")) scenes.Register("TestAds", Quiver.Game.TestAds.BuildScene);
     }
 
