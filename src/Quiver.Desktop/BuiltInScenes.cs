@@ -8,6 +8,9 @@ public static class BuiltInScenes
 {
     public const string Boot = "Boot";
 
+    /// <summary>Scenes that show the runtime rather than the game.</summary>
+    public static bool IsShowcase(string scene) => scene is Boot or Quiver.Game.SandboxScene.Name or "Lineup";
+
     public static void Register(SceneManager scenes)
     {
         if (!scenes.HasScene(Boot)) scenes.Register(Boot, BuildBoot);

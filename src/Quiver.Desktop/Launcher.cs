@@ -80,7 +80,8 @@ public static class Launcher
         PersistentObjects.Create();
         rt.Scenes.LoadNow(first);
         // The privacy-policy gate comes with the splash screens; until then the module starts at once.
-        PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
+        // Showcase scenes of the runtime run without adverts.
+        if (!BuiltInScenes.IsShowcase(first)) PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
         return true;
     }
 }
