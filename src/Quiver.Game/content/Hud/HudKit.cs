@@ -25,11 +25,11 @@ public static class HudKit
     public static Vector2 BottomRight => new(1f, 0f);
 
     /// <summary>An element anchored at a point of its parent (pivot on the same point), moved by <paramref name="pos"/>.</summary>
-    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
+    public static RectTransform Node(Component parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
+        go.transform.SetParent(parent.transform, false);
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
         rt.pivot = anchor;
@@ -40,14 +40,14 @@ public static class HudKit
     }
 
     /// <summary>An element filling its parent.</summary>
-    public static RectTransform Full(Transform parent, string name, bool active = true)
+    public static RectTransform Full(Component parent, string name, bool active = true)
     {
         var rt = Node(parent, name, Center, Vector2.zero, Vector2.zero, active);
         rt.Stretch();
         return rt;
     }
 
-    public static Image Img(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
+    public static Image Img(Component parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
     {
         var img = Node(parent, name, anchor, pos, size, active).gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -58,7 +58,7 @@ public static class HudKit
     }
 
     /// <summary>A full-screen backdrop that swallows clicks to what lies behind it.</summary>
-    public static Image Backdrop(Transform parent, string name, Color color, bool active = true)
+    public static Image Backdrop(Component parent, string name, Color color, bool active = true)
     {
         var rt = Full(parent, name, active);
         var img = rt.gameObject.AddComponent<Image>();
@@ -68,7 +68,7 @@ public static class HudKit
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 pos, Vector2 box,
+    public static Text Label(Component parent, string name, string text, int size, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, float outline = 3f, bool active = true)
     {
         var t = Node(parent, name, anchor, pos, box, active).gameObject.AddComponent<Text>();
@@ -84,7 +84,7 @@ public static class HudKit
     }
 
     /// <summary>A button on a sliced sprite with an optional icon and caption; <paramref name="bind"/> adds its bindings.</summary>
-    public static Button Btn(Transform parent, string name, Sprite background, Vector2 anchor, Vector2 pos, Vector2 size,
+    public static Button Btn(Component parent, string name, Sprite background, Vector2 anchor, Vector2 pos, Vector2 size,
         string? caption = null, Sprite? icon = null, int fontSize = 44, bool active = true)
     {
         var bg = Img(parent, name, background, Color.white, anchor, pos, size, active);
@@ -119,7 +119,7 @@ public static class HudKit
     }
 
     /// <summary>A framed bar; returns its fill images back to front (the lagging one first).</summary>
-    public static (RectTransform root, Image lag, Image fill) Bar(Transform parent, string name, Color lagColor, Color fillColor,
+    public static (RectTransform root, Image lag, Image fill) Bar(Component parent, string name, Color lagColor, Color fillColor,
         Vector2 anchor, Vector2 pos, Vector2 size, bool active = true)
     {
         var root = Node(parent, name, anchor, pos, size, active);
@@ -130,7 +130,7 @@ public static class HudKit
         return (root, lag, fill);
     }
 
-    public static Image Filled(Transform parent, string name, Color color, Vector2 size)
+    public static Image Filled(Component parent, string name, Color color, Vector2 size)
     {
         var img = Img(parent, name, SpriteLibrary.barFill, color, Center, Vector2.zero, size);
         img.rectTransform.Stretch(6f, 6f, 6f, 6f);
@@ -141,7 +141,7 @@ public static class HudKit
     }
 
     /// <summary>A framed panel in the middle of the screen.</summary>
-    public static RectTransform Panel(Transform parent, string name, Vector2 size, string? title = null, Vector2? pos = null)
+    public static RectTransform Panel(Component parent, string name, Vector2 size, string? title = null, Vector2? pos = null)
     {
         var panel = Img(parent, name, SpriteLibrary.panel, Color.white, Center, pos ?? Vector2.zero, size);
         panel.raycastTarget = true;
