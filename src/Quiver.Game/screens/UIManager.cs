@@ -86,8 +86,9 @@ public partial class UIManager : UIManagerOperations
 
     protected override void Start()
     {
-        soundManager = SoundManager.instance;
-        playerScript = CameraScript.instance;
+        // References the scene set itself are kept.
+        soundManager ??= SoundManager.instance;
+        playerScript ??= CameraScript.instance;
     }
 
     protected override void Update()
