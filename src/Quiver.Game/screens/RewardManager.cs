@@ -74,9 +74,10 @@ public sealed class RewardManager : Behaviour
 
     public void ClickedAmount()
     {
-        HudAds.ShowRewarded(sliderReward, "Multiplier_Reward");
-        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;
+        // Fixed before the request: a reward that arrives at once must already see it.
         pressed = LevelScore;
+        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;
+        HudAds.ShowRewarded(sliderReward, "Multiplier_Reward");
     }
 
     /// <summary>

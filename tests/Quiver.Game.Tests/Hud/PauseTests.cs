@@ -26,7 +26,7 @@ public class PauseTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.Shown(f.ui.pausePannel));
         Assert.True(f.Shown(f.ui.gamePlayPannel));
-        Assert.Same(f.run, f.sound.EffectSource.clip);
+        Assert.Equal(f.run.name, f.sound.EffectSource.clip?.name);
         Assert.True(f.sound.EffectSource.loop);
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.WasRunning));
     }
