@@ -47,7 +47,7 @@ public sealed class IconPainter
                 float px = x + 0.5f;
                 float d = shape(px, py);
                 float cov = Mathf.Clamp01(0.5f - d / soft);
-                if (cov <= 0f) continue;
+                if (!(cov > 0f)) continue;   // also skips NaN distances
                 Color c = paint(px, py);
                 float a = Mathf.Clamp01(c.a * cov * opacity);
                 int i = y * width + x;

@@ -83,11 +83,34 @@ public static class SpriteLibrary
 
     private static Paint Solid(Color c) => IconPainter.Solid(c);
 
+    private static Sprite RoundButtonSprite(string name, Color top, Color bottom, Color lip) => Make(name, S, S, p =>
+    {
+        Sdf lipShape = IconPainter.Circle(64, 68, 56);
+        Sdf face = IconPainter.Circle(64, 60, 56);
+        p.Shadow(lipShape, 0, 3, 6f, 0.45f);
+        p.Fill(IconPainter.Offset(IconPainter.Union(lipShape, face), 3f), Outline);
+        p.Fill(lipShape, Solid(lip));
+        p.Fill(face, IconPainter.Vertical(top, bottom, 6, 116));
+        p.Fill(IconPainter.Intersect(IconPainter.Circle(64, 60, 50), IconPainter.Ellipse(64, 30, 40, 22)), IconPainter.Vertical(C(255, 255, 255, 130), C(255, 255, 255, 20), 8, 52));
+        p.Fill(IconPainter.Subtract(face, IconPainter.Offset(face, -2.5f)), C(255, 255, 255, 80));
+    });
+
     private static readonly Lazy<Sprite> s_btnGreen = L(() => ButtonSprite("ButtonGreen", C(0x9c, 0xf0, 0x4a), C(0x3c, 0xaa, 0x1e), C(0x23, 0x6e, 0x12)));
     private static readonly Lazy<Sprite> s_btnOrange = L(() => ButtonSprite("ButtonOrange", C(0xff, 0xd0, 0x4a), C(0xf5, 0x82, 0x14), C(0xa8, 0x4a, 0x08)));
     private static readonly Lazy<Sprite> s_btnBlue = L(() => ButtonSprite("ButtonBlue", C(0x6c, 0xd4, 0xff), C(0x1e, 0x7c, 0xe6), C(0x10, 0x48, 0x96)));
     private static readonly Lazy<Sprite> s_btnRed = L(() => ButtonSprite("ButtonRed", C(0xff, 0x7a, 0x6a), C(0xe0, 0x26, 0x26), C(0x8c, 0x10, 0x14)));
     private static readonly Lazy<Sprite> s_btnGrey = L(() => ButtonSprite("ButtonGrey", C(0xe4, 0xe8, 0xee), C(0x9a, 0xa4, 0xb2), C(0x5a, 0x62, 0x70)));
+
+    private static readonly Lazy<Sprite> s_roundGreen = L(() => RoundButtonSprite("RoundGreen", C(0x9c, 0xf0, 0x4a), C(0x3c, 0xaa, 0x1e), C(0x23, 0x6e, 0x12)));
+    private static readonly Lazy<Sprite> s_roundOrange = L(() => RoundButtonSprite("RoundOrange", C(0xff, 0xd0, 0x4a), C(0xf5, 0x82, 0x14), C(0xa8, 0x4a, 0x08)));
+    private static readonly Lazy<Sprite> s_roundBlue = L(() => RoundButtonSprite("RoundBlue", C(0x6c, 0xd4, 0xff), C(0x1e, 0x7c, 0xe6), C(0x10, 0x48, 0x96)));
+    private static readonly Lazy<Sprite> s_roundGrey = L(() => RoundButtonSprite("RoundGrey", C(0xd0, 0xd6, 0xde), C(0x84, 0x8e, 0x9c), C(0x4a, 0x52, 0x60)));
+
+    /// <summary>Round bevelled buttons (level map nodes: played, current, locked; round icon buttons).</summary>
+    public static Sprite roundButtonGreen => s_roundGreen.Value;
+    public static Sprite roundButtonOrange => s_roundOrange.Value;
+    public static Sprite roundButtonBlue => s_roundBlue.Value;
+    public static Sprite roundButtonGrey => s_roundGrey.Value;
 
     public static Sprite buttonGreen => s_btnGreen.Value;
     public static Sprite buttonOrange => s_btnOrange.Value;
@@ -253,9 +276,9 @@ public static class SpriteLibrary
             float t = i / (float)pts.Length * MathF.PI * 2f;
             // A teardrop: round bottom, pointed tip with a slight flick.
             float sx = MathF.Sin(t), cy = MathF.Cos(t);
-            float y = baseY - h * 0.5f * (1f - cy) ;
+            float y = baseY - h * 0.5f * (1f - cy);
             float k = (1f - cy) * 0.5f; // 0 at bottom, 1 at tip
-            float width = w * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k))), 1.2f);
+            float width = w * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k)))), 1.2f);
             float flick = MathF.Sin(k * MathF.PI * 1.5f) * k * w * 0.35f;
             pts[i] = new Vector2(cx + sx * width + flick, y);
         }

@@ -28,6 +28,20 @@ public class ClickTests
     }
 
     [Fact]
+    public void Buttons_work_while_the_game_is_paused()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        var btn = UiFixture.NewButton("Resume", f.canvas, Vector2.zero, new(200, 200), () => clicks++);
+        f.rt.time.timeScale = 0f;
+        f.Pointer(f.Screen(Vector2.zero), true);
+        for (int i = 0; i < 6; i++) f.Pointer(f.Screen(Vector2.zero), true);
+        Assert.True(btn.rectTransform.screenRect.width < 200 * f.canvas.scaleFactor);   // feedback runs on real time
+        f.Pointer(f.Screen(Vector2.zero), false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Inactive_event_system_blocks_clicks_until_shown_again()
     {
         using var f = new UiFixture();
@@ -39,11 +53,13 @@ public class ClickTests
         Assert.Equal(0, clicks);
         Assert.False(f.ui.pointerOverUI);
         Assert.Null(EventSystem.current);
+        Assert.False(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.SetActive(true);
         Assert.Same(f.events, EventSystem.current);
         f.Click(f.Screen(Vector2.zero));
         Assert.Equal(1, clicks);
+        Assert.True(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.GetComponent<EventSystem>()!.gameObject.AddComponent<StandaloneInputModule>().enabled = false;
         f.Click(f.Screen(Vector2.zero));
@@ -236,5 +252,32 @@ public class ClickTests
         panel.enabled = false;
         f.rt.Frame(1 / 60f);
         Assert.Empty(f.ui.gui.commands);
+    }
+
+    public sealed class HiddenHotSpot : ImmediateGuiBehaviour
+    {
+        public int presses;
+        public override void OnGUI()
+        {
+            ImmediateGui.color = new Color(1, 1, 1, 0);
+            if (ImmediateGui.Button(new Rect(1024, 540, 256, 180), "")) presses++;
+            ImmediateGui.color = Color.white;
+        }
+    }
+
+    [Fact]
+    public void Transparent_immediate_mode_button_clicks_without_blocking_what_is_under_it()
+    {
+        using var f = new UiFixture();
+        int uiClicks = 0;
+        var spot = new GameObject("Debugger").AddComponent<HiddenHotSpot>();
+        var under = UiFixture.Element("Next", f.canvas, new(1, 0), new(1, 0), new(1, 0), Vector2.zero, new(300, 200));
+        under.gameObject.AddComponent<Image>();
+        under.gameObject.AddComponent<Button>().onClick.AddListener(() => uiClicks++);
+        f.rt.Frame(1 / 60f);
+        f.Click(new Vector2(1200, 60));   // bottom-right corner, pixels from the bottom-left
+        Assert.Equal((1, 1), (spot.presses, uiClicks));
+        f.Pointer(new Vector2(1100, 300), false);
+        Assert.False(f.events.IsPointerOverGameObject());   // over the hot spot only: still the 3D view
     }
 }

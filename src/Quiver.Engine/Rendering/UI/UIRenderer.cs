@@ -13,7 +13,7 @@ namespace Quiver.Engine;
 /// immediate-mode GUI. Textures upload on first use and again when their version changes; text
 /// layouts and their encodings are cached, so a steady frame does not allocate.
 /// </summary>
-public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
+public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDisposable
 {
     private sealed class Entry
     {
@@ -41,6 +41,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
     {
         _rt = runtime;
         _ui = runtime.GetModule<UISystem>();
+        runtime.GetModule<Renderer>().AddOverlay(this);
     }
 
     /// <summary>Text metrics from the loaded font (loads it; needs a window).</summary>
@@ -60,7 +61,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
 
     public void DrawOverlay(int width, int height)
     {
-        if (_disposed) return;
+        if (_disposed || !GpuRenderer.WindowOpen) return;
         EnsureFont();
         _height = height;
         _ui.UpdateLayout();
@@ -115,16 +116,21 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         var idx = _mesh.indices;
         var m = item.matrix;
         RlColor c = ToRl(col);
+        // Triangles go out as quads with the last corner repeated: rlgl resets the texture of a batch
+        // whose draw mode changes, and text is drawn as quads, so staying in quads keeps both intact.
         Rlgl.SetTexture(rl.Id);
-        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < idx.Length; i++)
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            int k = idx[i];
-            Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
-            var p = m.MultiplyPoint(pos[k]);
-            Rlgl.TexCoord2f(t.x, t.y);
-            Rlgl.Vertex2f(p.x, _height - p.y);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
+                var p = m.MultiplyPoint(pos[k]);
+                Rlgl.TexCoord2f(t.x, t.y);
+                Rlgl.Vertex2f(p.x, _height - p.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -198,13 +204,13 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
             {
                 case ImmediateGuiKind.Box:
                     RL.DrawRectangleRounded(r, 0.12f, 6, ToRl(new Color(0.08f, 0.1f, 0.16f, 0.82f) * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: true);
                     break;
                 case ImmediateGuiKind.Button:
                     var bg = c.pressed ? new Color(0.16f, 0.38f, 0.72f, 0.95f) : c.hovered ? new Color(0.34f, 0.56f, 0.92f, 0.95f) : new Color(0.25f, 0.45f, 0.82f, 0.92f);
                     RL.DrawRectangleRounded(r, 0.3f, 6, ToRl(bg * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: false);
                     break;
                 default:
@@ -271,7 +277,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         _disposed = true;
         foreach (var e in _textures.Values) RL.UnloadTexture(e.texture);
         _textures.Clear();
-        _font?.Dispose();
+        _rt?.FindModule<Renderer>()?.RemoveOverlay(this);
         if (_ui is not null && ReferenceEquals(_ui.textMeasurer, _font)) _ui.textMeasurer = ApproximateTextMeasurer.Instance;
         _font = null;
     }
