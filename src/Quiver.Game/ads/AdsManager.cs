@@ -76,6 +76,7 @@ public sealed partial class AdsManager : Behaviour
     private PreferenceStore? _prefs;
     private int _mainThreadId;
     private bool _duplicate;
+    private bool _settingsApplied;
 
     /// <summary>
     /// Builds the manager with its children (direct and mediation adapters, consent controller,
@@ -112,6 +113,7 @@ public sealed partial class AdsManager : Behaviour
     public void ApplySettings(ServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        _settingsApplied = true;
         var ads = settings.Ads;
         AppID = ads.AppID;
         BannerID = ads.BannerID;
@@ -151,6 +153,7 @@ public sealed partial class AdsManager : Behaviour
         _mainThreadId = Environment.CurrentManagedThreadId;
         DontDestroyOnLoad(gameObject);
         _runtime.Log.Enabled = AdConstants.UseLogs;
+        if (!_settingsApplied) ApplySettings(ServiceSettings.Current);
 
         // Scene-built managers may leave the references to be found among the children.
         if (Admob is null) Admob = GetComponentInChildren<AdNetworkAdmob>(true)!;
