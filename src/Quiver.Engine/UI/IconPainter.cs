@@ -39,23 +39,37 @@ public sealed class IconPainter
     public void Fill(Sdf shape, Paint paint, float softness = 1f, float opacity = 1f)
     {
         float soft = MathF.Max(0.5f, softness);
-        for (int y = 0; y < height; y++)
+        // Shapes are distance bounds (never more than the true distance), so an 8 × 8 block whose centre
+        // is farther than its half-diagonal plus the edge width is empty, and one as deep inside is solid.
+        const int B = 8;
+        float reach = B * 0.7072f + soft * 0.5f + 0.5f;
+        int bw = (width + B - 1) / B, bh = (height + B - 1) / B;
+        for (int by = 0; by < bh; by++)
         {
-            float py = y + 0.5f;
-            for (int x = 0; x < width; x++)
+            for (int bx = 0; bx < bw; bx++)
             {
-                float px = x + 0.5f;
-                float d = shape(px, py);
-                float cov = Mathf.Clamp01(0.5f - d / soft);
-                if (!(cov > 0f)) continue;   // also skips NaN distances
-                Color c = paint(px, py);
-                float a = Mathf.Clamp01(c.a * cov * opacity);
-                int i = y * width + x;
-                float k = 1f - a;
-                _r[i] = c.r * a + _r[i] * k;
-                _g[i] = c.g * a + _g[i] * k;
-                _b[i] = c.b * a + _b[i] * k;
-                _a[i] = a + _a[i] * k;
+                int x0 = bx * B, y0 = by * B, x1 = Math.Min(width, x0 + B), y1 = Math.Min(height, y0 + B);
+                float dc = shape((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+                if (dc > reach) continue;
+                bool solid = dc < -reach;
+                for (int y = y0; y < y1; y++)
+                {
+                    float py = y + 0.5f;
+                    for (int x = x0; x < x1; x++)
+                    {
+                        float px = x + 0.5f;
+                        float cov = solid ? 1f : Mathf.Clamp01(0.5f - shape(px, py) / soft);
+                        if (!(cov > 0f)) continue;   // also skips NaN distances
+                        Color c = paint(px, py);
+                        float a = Mathf.Clamp01(c.a * cov * opacity);
+                        int i = y * width + x;
+                        float k = 1f - a;
+                        _r[i] = c.r * a + _r[i] * k;
+                        _g[i] = c.g * a + _g[i] * k;
+                        _b[i] = c.b * a + _b[i] * k;
+                        _a[i] = a + _a[i] * k;
+                    }
+                }
             }
         }
     }

@@ -96,6 +96,11 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; version++; } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; version++; } }
 
+    /// <summary>The Transform's scale (pops and pulses of UI elements).</summary>
+    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+
+    public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
+
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {

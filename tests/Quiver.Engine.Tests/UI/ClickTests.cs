@@ -163,11 +163,18 @@ public class ClickTests
         Assert.Equal(["Play", "Shift 2", "listener"], menu.calls);
         Assert.Equal("ShiftButton", btn.onClick.GetPersistentMethodName(1));
 
+        var panel = new GameObject("Panel");
+        btn.onClick.AddPersistentListener(panel, "SetActive", false);   // a close button bound to its panel
+        f.Click(f.Screen(Vector2.zero));
+        Assert.False(panel.activeSelf);
+
         btn.onClick.RemoveAllListeners();
+        btn.onClick.RemoveAllPersistentListeners();
+        btn.onClick.AddPersistentListener(menu, "Play");
         Object.Destroy(menu.gameObject);
         f.rt.Frame(1 / 60f);
         f.Click(f.Screen(Vector2.zero));   // destroyed target: skipped, no error
-        Assert.Equal(3, menu.calls.Count);
+        Assert.Equal(6, menu.calls.Count);
     }
 
     [Fact]
