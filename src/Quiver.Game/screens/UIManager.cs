@@ -11,7 +11,22 @@ namespace Quiver.Game;
 /// </summary>
 public partial class UIManager : UIManagerOperations
 {
-    public static UIManager? instance;
+    private static UIManager? s_instance;
+    private Runtime? _world;
+
+    /// <summary>
+    /// The HUD of the running scene. A HUD of a world that has ended (tests run many) or that was
+    /// destroyed is nobody's HUD, so it cannot leak its archer or panels into the next one.
+    /// </summary>
+    public static UIManager? instance
+    {
+        get
+        {
+            var u = s_instance;
+            return u is not null && !u.IsDestroyed && u._world == Runtime.CurrentOrNull ? u : null;
+        }
+        set => s_instance = value;
+    }
 
     // Scene references.
     public GameObject? pauseBtn, pausePannel, gamePlayPannel;
@@ -60,7 +75,11 @@ public partial class UIManager : UIManagerOperations
     /// <summary>The level flow still calls the pause button object by this name.</summary>
     public new GameObject? PauseButton { get => pauseBtn; set => pauseBtn = value; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _world = Runtime.CurrentOrNull;
+        instance = this;
+    }
 
     protected override void OnEnable()
     {
@@ -114,7 +133,7 @@ public partial class UIManager : UIManagerOperations
     private GameManager? GM => gameManager ??= LevelFlow();
 
     /// <summary>The HUD of the current world (the class-wide reference may be another world's in tests).</summary>
-    internal static UIManager? InThisWorld() => FindObjectOfType<UIManager>(true) ?? instance;
+    internal static UIManager? InThisWorld() => instance ?? FindObjectOfType<UIManager>(true);
 
     private static GameManager? LevelFlow() => FindObjectOfType<GameManager>(true) ?? GameManager.instance;
 
