@@ -70,6 +70,9 @@ public partial class CameraScript : Behaviour
     public Vector3 crossHairPos;
     public RaycastHit hit;
 
+    /// <summary>The collider the last aim ray hit; null when it hit nothing.</summary>
+    public Collider? AimedCollider { get; private set; }
+
     public const float ZoomedOutFieldOfView = 75f;
     public const float OnTargetFieldOfView = 65f;
     public const float BowImpulse = 30f, CrossBowImpulse = 35f, LastArrowImpulse = 5f;
@@ -235,6 +238,13 @@ public partial class CameraScript : Behaviour
 
     // ---- Bow aiming ----
 
+    private bool Cast(Vector3 origin, Vector3 direction)
+    {
+        bool got = Physics.Raycast(origin, direction, out hit);
+        AimedCollider = got ? hit.collider : null;
+        return got;
+    }
+
     public static bool HasAimTag(Collider c)
     {
         foreach (var t in AimTags) if (c.CompareTag(t)) return true;
@@ -295,7 +305,7 @@ public partial class CameraScript : Behaviour
             ShowAimLine(true);
             if (Point is not null)
             {
-                if (Physics.Raycast(Point.position, Point.forward, out hit))
+                if (Cast(Point.position, Point.forward))
                 {
                     CrossHair?.SetActive(true);
                     CrossHairChild?.SetActive(HasAimTag(hit.collider));
@@ -320,7 +330,7 @@ public partial class CameraScript : Behaviour
         ShowAimLine(true);
         if (Point is null) return;
 
-        if (Physics.Raycast(Point.position, Point.forward, out hit))
+        if (Cast(Point.position, Point.forward))
         {
             var c = hit.collider;
             CrossHair?.SetActive(true);
@@ -368,7 +378,7 @@ public partial class CameraScript : Behaviour
         if (!CameraArrivedAt(ZoomedPointCrossBow))
         {
             dir = camTransform.forward;
-            if (Physics.Raycast(camTransform.position, camTransform.forward, out hit))
+            if (Cast(camTransform.position, camTransform.forward))
             {
                 RedScope?.SetActive(hit.collider.CompareTag("target"));
                 dir = hit.point - Point.position;
@@ -381,7 +391,7 @@ public partial class CameraScript : Behaviour
             return;
         }
 
-        if (Physics.Raycast(camTransform.position, camTransform.forward, out hit))
+        if (Cast(camTransform.position, camTransform.forward))
         {
             RedScope?.SetActive(hit.collider.CompareTag("target"));
             if (cam is not null) screenPos = cam.WorldToScreenPoint(hit.point);
@@ -409,6 +419,7 @@ public partial class CameraScript : Behaviour
     public void ZoomIn()
     {
         var gm = GM;
+        AimedCollider = null;
         if (gm is { IsBonusLevel: true })
         {
             CrossBowScope?.SetActive(true);
