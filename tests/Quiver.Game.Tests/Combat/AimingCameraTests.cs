@@ -2,6 +2,7 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
+[Collection(GameSingletonsCollection.Name)]
 public class AimingCameraTests
 {
     private static CombatScene SceneWithSoldier(int level = 5, int checkpoints = 2, int active = 0)

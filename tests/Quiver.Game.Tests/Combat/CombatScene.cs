@@ -3,6 +3,13 @@ using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Combat;
 
+/// <summary>The game's singletons are process-wide: scenes that use them run one at a time, beside nothing else.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameSingletonsCollection
+{
+    public const string Name = "Game singletons";
+}
+
 /// <summary>
 /// A small fight: a level flow manager holding one wave, an archer with a spine bone, a bow point
 /// and a camera anchor, the aiming camera, and soldiers with "Headshot" and "BodyShot" colliders.
@@ -61,7 +68,9 @@ internal sealed class CombatScene : IDisposable
         var archer = new GameObject("Archer") { tag = "Player" };
         player = archer.transform;
         archerAnim = archer.AddComponent<Animator>();
-        archerAnim.runtimeAnimatorController = Controller("Archer", "DRAW", "crossbow", "Stealth", "MMA", "Jump", "Cover", "Draw", "Bonus", "action");
+        var archerController = Controller("Archer", "DRAW", "crossbow", "Stealth", "MMA", "Jump", "Cover", "Draw", "Bonus", "action");
+        archerController.Parameter("JumpNumber", AnimatorControllerParameterType.Int);
+        archerAnim.runtimeAnimatorController = archerController;
         spine = Child(player, "spine", new Vector3(0f, 1.2f, 0f));
         spine.localRotation = SpineRest;
         archer.AddComponent<SpinePose>().spine = spine;
