@@ -17,9 +17,11 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
+            var rt = Runtime.CurrentOrNull;
+            s_enabled.RemoveAll(c => !c || c.runtime != rt && !c.isActiveAndEnabled);
             foreach (var c in s_enabled)
             {
-                if (!c || !c.isActiveAndEnabled) continue;
+                if (!c || c.runtime != rt || !c.isActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }

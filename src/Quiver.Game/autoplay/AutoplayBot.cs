@@ -227,10 +227,13 @@ public sealed class AutoplayBot : Behaviour
 
         var target = TargetCollider(gm, cs);
         bool bonus = gm.IsBonusLevel;
-        Transform? origin = bonus ? cs.camTransform : cs.Point;
-        if (target is null || origin is null) return;
+        if (target is null || cs.Point is null) return;
 
-        Vector3 from = origin.position, aim = origin.forward;
+        // Aim as the camera last cast it: the spine is re-posed every frame, so the bow's own
+        // transform between frames does not show where the shot goes.
+        var ray = cs.AimRay;
+        if (ray.direction.sqrMagnitude < 0.5f) return;
+        Vector3 from = ray.origin, aim = ray.direction;
         Vector3 want = target.bounds.center - from;
         bool arrived = cs.camTransform is not null && (bonus ? cs.ZoomedPointCrossBow : cs.ZoomedPoint) is { } anchor
             && Vector3.Distance(cs.camTransform.position, anchor.position) < 0.005f;
@@ -255,7 +258,11 @@ public sealed class AutoplayBot : Behaviour
         _pointer += new Vector2(dx, dy);
         Send();
 
-        bool onTarget = cs.AimedCollider == target && arrived;
+        // On the collider, and near its middle: an arrow grazing the edge of a head can catch the shoulder.
+        var ext = target.bounds.extents;
+        float margin = 0.4f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
+        float offLine = Vector3.Cross(aim.normalized, want).magnitude;
+        bool onTarget = cs.AimedCollider == target && arrived && offLine <= margin;
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
         if (_onTargetFrames >= 2 && cs.isDrawn && nocked) Release();

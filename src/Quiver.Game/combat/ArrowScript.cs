@@ -37,6 +37,11 @@ public sealed class ArrowScript : Behaviour
 
     public enum HitClass { HeadShot, BodyShot, Boss, Hostage, Miss }
 
+    /// <summary>A shot that has touched nothing after this long went into the sky: it counts as a miss.</summary>
+    public float MaxFlightSeconds = 6f;
+
+    private float _flight;
+
     protected override void OnEnable()
     {
         gameManager = GameManager.instance;
@@ -48,6 +53,15 @@ public sealed class ArrowScript : Behaviour
     {
         rb = GetComponent<Rigidbody>();
         arrowmesh ??= GetComponentInChildren<MeshRenderer>(true);
+    }
+
+    protected override void Update()
+    {
+        var body = rb ?? GetComponent<Rigidbody>();
+        if (body is null || body.isKinematic || IsCollided || transform.parent is not null) return;
+        _flight += Time.deltaTime;
+        // Without this a last arrow into the sky would be followed for ever and the level never go on.
+        if (_flight > MaxFlightSeconds) Miss(null);
     }
 
     /// <summary>First match wins; a head or body contact after the first hit counts as a miss.</summary>
@@ -255,14 +269,14 @@ public sealed class ArrowScript : Behaviour
         Invoke(nameof(DelayInFail), 1.5f);
     }
 
-    private void Miss(GameObject other)
+    private void Miss(GameObject? other)
     {
         if (Cam is { IslastArrow: true })
         {
             ResetCameraScript();
             gameManager?.controllerButton?.SetActive(true);
         }
-        Debug.Log(other.name);
+        Debug.Log(other is null ? "Arrow flew off" : other.name);
         gameObject.SetActive(false);
         gameManager?.AlertEnemies();
     }

@@ -73,6 +73,9 @@ public partial class CameraScript : Behaviour
     /// <summary>The collider the last aim ray hit; null when it hit nothing.</summary>
     public Collider? AimedCollider { get; private set; }
 
+    /// <summary>The last aim ray cast, as the camera saw it after bending the archer.</summary>
+    public Ray AimRay { get; private set; }
+
     public const float ZoomedOutFieldOfView = 75f;
     public const float OnTargetFieldOfView = 65f;
     public const float BowImpulse = 30f, CrossBowImpulse = 35f, LastArrowImpulse = 5f;
@@ -240,6 +243,7 @@ public partial class CameraScript : Behaviour
 
     private bool Cast(Vector3 origin, Vector3 direction)
     {
+        AimRay = new Ray(origin, direction);
         bool got = Physics.Raycast(origin, direction, out hit);
         AimedCollider = got ? hit.collider : null;
         return got;
