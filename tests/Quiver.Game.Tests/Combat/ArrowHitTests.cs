@@ -227,6 +227,23 @@ public class ArrowHitTests
     }
 
     [Fact]
+    public void A_last_arrow_into_the_sky_counts_as_a_miss_after_its_flight_time_instead_of_being_followed_for_ever()
+    {
+        using var s = Wave(checkpoints: 1, soldiers: 1);
+        s.controllerButton.SetActive(false);
+        s.cs.IslastArrow = true;
+        s.cs.IslastArrowReleased = true;
+        var (a, arrow) = s.Shoot(new Vector3(0f, 3f, 0f), Vector3.up);
+        s.StepSeconds(arrow.MaxFlightSeconds - 0.2f);
+        Assert.True(a.activeSelf);
+        Assert.True(s.cs.IslastArrowReleased);
+        s.StepSeconds(0.4f);
+        Assert.False(a.activeSelf);
+        Assert.False(s.cs.IslastArrowReleased);
+        Assert.True(s.controllerButton.activeSelf);
+    }
+
+    [Fact]
     public void The_newest_arrow_is_the_follow_target_and_its_contact_stops_the_slow_motion_loop()
     {
         using var s = Wave(soldiers: 1);
