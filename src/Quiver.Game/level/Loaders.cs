@@ -63,7 +63,7 @@ public sealed class LoadingHandler : Behaviour
     }
 
     /// <summary>Frees the finished level's memory while the bar fills.</summary>
-    public void GCMonitor() => runtime.App.CollectGarbage();
+    public void GCMonitor() => Runtime.Current.App.CollectGarbage();
 
     public void GoToNextScene()
     {

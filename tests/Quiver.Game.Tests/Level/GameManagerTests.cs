@@ -133,7 +133,12 @@ public class GameManagerTests
     public void CheckWaveStatus_state_table(int level, bool waiting, int left, int checkpoint, bool cleared, bool jumpOut)
     {
         using var w = new GameWorld();
-        var f = new FlowFixture(level, levelCount: 30);
+        var f = new FlowFixture(level, levelCount: 30, configure: g =>
+        {
+            var cam = new GameObject("Main Camera");
+            cam.SetActive(false);
+            g.playercontroller = cam.AddComponent<CameraScript>();
+        });
         w.Step();
         var enemies = f.Enemies(3);
         f.gm.SetUpWave(enemies);
@@ -144,7 +149,8 @@ public class GameManagerTests
         Assert.Equal(cleared, f.gm.isCleared);
         Assert.Equal(cleared ? level + 1 : level, PlayerPrefs.GetInt("LevelNumber"));
         if (!cleared && waiting && left > 0) Assert.Same(enemies[3 - left].transform, f.gm.ActiveEnemy);
-        Assert.Equal(jumpOut, f.gm.controllerButton is null && f.gm.isWaitingOnPoint && left == 0 && !cleared && waiting);
+        Assert.Equal(jumpOut, f.gm.playercontroller!.isRunning);
+        Assert.Equal(jumpOut ? 0.65f : 0.3f, f.gm.playercontroller.SmoothTime);
     }
 
     [Fact]
