@@ -604,7 +604,7 @@ public partial class CameraScript : Behaviour
     {
         if (template is null || at is null) return null;
         var a = Instantiate(template, at.position, at.rotation);
-        if (skin && StoredArrowMaterial() is { } m && a.GetComponentInChildren<MeshRenderer>(true) is { } mr) mr.material = m;
+        if (skin && StoredArrowMaterial() is { } m && a.GetComponentInChildren<MeshRenderer>(true) is { } mr) mr.sharedMaterial = m;
         referenceArrow = a;
         Point = a.transform.childCount > 0 ? a.transform.GetChild(0) : a.transform;
         return a;

@@ -3,7 +3,6 @@ using Quiver.Game.Tests.Combat;
 
 namespace Quiver.Game.Tests.Autoplay;
 
-[Collection(GameSingletonsCollection.Name)]
 public class AutoplayBotTests
 {
     /// <summary>The last checkpoint with a wave of soldiers spread out in front of the archer.</summary>

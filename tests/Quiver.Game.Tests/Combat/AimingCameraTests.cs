@@ -2,7 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class AimingCameraTests
 {
     private static CombatScene SceneWithSoldier(int level = 5, int checkpoints = 2, int active = 0)
@@ -368,7 +367,7 @@ public class AimingCameraTests
         s.cs.arrowMaterials = [new Material("A0"), new Material("A1"), new Material("A2")];
         PlayerPrefs.SetInt("Arrow", stored);
         s.cs.InstantiateArrow();
-        Assert.Same(s.cs.arrowMaterials[expected], s.cs.referenceArrow!.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(s.cs.arrowMaterials[expected], s.cs.referenceArrow!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(s.cs.referenceArrow.transform.GetChild(0), s.cs.Point);
         Assert.Same(s.arrowPoint, s.cs.referenceArrow.transform.parent);
     }

@@ -2,7 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class ArrowHitTests
 {
     private static readonly Vector3 HeadHeight = new(0f, 1.7f, 0f), BodyHeight = new(0f, 1.1f, 0f);
