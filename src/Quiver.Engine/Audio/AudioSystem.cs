@@ -28,8 +28,11 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
-        if (!runtime.Options.Headless)
-            UseOutput(new RaylibAudioOutput(line => runtime.Log.Write(LogLevel.Warning, line)));
+        if (runtime.Options.Headless)
+            return;
+        // Synthesis takes a moment; start it now so the first scene finds the clips ready.
+        _ = Task.Run(() => SoundBank.Shared);
+        UseOutput(new RaylibAudioOutput(line => runtime.Log.Write(LogLevel.Warning, line)));
     }
 
     /// <summary>Replaces the output (the previous one is closed) and starts it on this mixer.</summary>

@@ -66,7 +66,7 @@ public sealed partial class SoundBank
         // Limbs snapping forward: a low thump.
         Voices.Sweep(buf, 0f, 140f, 62f, 0.03f, 0.55f, 0.002f, 0.14f);
         // The arrow leaving: a falling whoosh.
-        Voices.Noise(buf, ref rng, 0.005f, 3200f, 450f, 1.3f, 1, 0.75f, 0.02f, 0.38f);
+        Voices.Noise(buf, ref rng, 0.005f, 3200f, 450f, 1.3f, 1, 1.1f, 0.02f, 0.38f);
         Voices.Noise(buf, ref rng, 0f, 6000f, 6000f, 0.7f, 2, 0.35f, 0.0005f, 0.012f);
         return Finish(buf, 0.85f, 1.4f);
     }
@@ -347,13 +347,13 @@ public sealed partial class SoundBank
         float at = 0f;
         for (int n = 0; n < line.Length; n++)
         {
-            Voices.Saw(buf, at, lengths[n], Dsp.MidiToHz(line[n]), 0.55f, 0.03f, 0.25f, 500f, 1600f, 5f, n == 3 ? 0.006f : 0f, 0.9f, square: 0.9f);
+            Voices.Saw(buf, at, lengths[n], Dsp.MidiToHz(line[n]), 1.0f, 0.03f, 0.25f, 500f, 1600f, 5f, n == 3 ? 0.006f : 0f, 0.9f, square: 0.9f);
             at += lengths[n] + 0.03f;
         }
         float low = 0.87f;
         foreach (float note in (ReadOnlySpan<float>)[36f, 48f, 51f, 55f])
-            Voices.Saw(buf, low, 1.1f, Dsp.MidiToHz(note), 0.3f, 0.25f, 0.6f, 900f, 250f, 10f);
-        Voices.Sweep(buf, low, 80f, 45f, 0.08f, 0.8f, 0.003f, 1.2f);
+            Voices.Saw(buf, low, 1.1f, Dsp.MidiToHz(note), 0.2f, 0.25f, 0.6f, 900f, 250f, 10f);
+        Voices.Sweep(buf, low, 80f, 45f, 0.08f, 0.6f, 0.003f, 1.2f);
         Voices.Noise(buf, ref rng, low, 300f, 120f, 0.7f, 0, 0.5f, 0.01f, 1.3f);
         Dsp.Reverb(buf, 0.3f, 0.82f, 0.45f);
         return Finish(buf, 0.85f, 1.2f);

@@ -161,7 +161,7 @@ public sealed partial class SoundBank
 
         var mix = new float[frames * 2];
         Voices.AddPanned(mix, drums, 0f);
-        Voices.AddPanned(mix, hats, 0.35f, 0.7f);
+        Voices.AddPanned(mix, hats, 0.35f, 1.1f);
         Voices.AddPanned(mix, bass, 0f, 0.9f);
         Voices.AddPanned(mix, drone, -0.4f, 0.6f);
         int haas = Dsp.Frames(0.017f);

@@ -8,7 +8,8 @@ public sealed class WindowHostOptions
     public int height = 720;
     public string title = "Quiver";
     public bool vsync = true;
-    public bool msaa = true;
+    /// <summary>4× multisampling. It doubles the fill cost on a software GL renderer, so QUIVER_MSAA=0 turns it off.</summary>
+    public bool msaa = Environment.GetEnvironmentVariable("QUIVER_MSAA") != "0";
     public bool resizable = true;
 }
 
@@ -136,7 +137,7 @@ public sealed partial class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
-        _runtime.FindModule<Renderer>()?.Dispose();
+        _runtime.FindModule<Renderer>()?.ReleaseGpu();
         FontLibrary.Unload();
         GpuRenderer.WindowOpen = false;
         Raylib.CloseWindow();

@@ -6,7 +6,8 @@ namespace Quiver.Engine;
 
 /// <summary>
 /// A collision volume. Without a <see cref="Rigidbody"/> on its object or above it, it is a static
-/// volume that follows its transform; with one it is part of that body. Its shape scales with the
+/// volume that follows its transform; with one it is part of that body (found again whenever the
+/// collider's parent or root changes, or a body is added or removed). Its shape scales with the
 /// transform's lossy scale. Disabled colliders and colliders on inactive objects take part in
 /// nothing: no contacts, triggers or queries.
 /// </summary>
@@ -24,7 +25,7 @@ public abstract class Collider : Behaviour
     internal RigidBody? host;          // the Jitter body holding our shape
     internal RigidBody? ownBody;       // our own static body when no rigid body carries us
     internal Rigidbody? attached;
-    internal Transform? resolvedParent;
+    internal Transform? resolvedParent, resolvedRoot;
     internal int syncedVersion = int.MinValue;
     internal bool structureDirty = true;
     internal bool shapeDirty = true;
@@ -51,7 +52,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (world is not null && !structureDirty && resolvedParent == transform.parent) return attached;
+            if (world is not null && !structureDirty && resolvedParent == transform.parent && resolvedRoot == transform.root) return attached;
             return IsBound ? FindRigidbody(transform) : null;
         }
     }

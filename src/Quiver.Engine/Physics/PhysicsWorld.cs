@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private int _stepIndex;
     private float _fixedDeltaTime = 0.02f;
     private bool _inStep;
+    private bool _disposed;
 
     // Collision events of the current step.
     private PendingCollision[] _pending = new PendingCollision[16];
@@ -59,6 +60,11 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private bool _queryTriggers;
     private RigidBody? _queryIgnoreBody;
     private JVector _sweepPath;
+    private Collider? _sweepCollider;
+
+    // Pairs and layer pairs that pass through each other.
+    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly int[] _layerCollisionMasks = Enumerable.Repeat(~0, 32).ToArray();
 
     private Runtime? _runtime;
 
@@ -68,13 +74,13 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairsOnly(),
+            BroadPhaseFilter = new SolidPairsOnly(this),
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = proxy => proxy is ColliderShape cs && Accepts(cs);
         _rayPost = result => result.Lambda > 0f;
-        _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs);
+        _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs) && (_sweepCollider is null || !Ignores(_sweepCollider, cs.collider));
         // Only surfaces the sweep really runs into, not ones it starts in or slides along.
         _sweepPost = result => result.Lambda > 0f && JVector.Dot(result.Normal, _sweepPath) > 0.01f * _sweepPath.Length();
     }
@@ -90,7 +96,12 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         if (phase == RuntimePhase.FixedStep) Step(deltaTime);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 
     public Vector3 gravity
     {
@@ -103,11 +114,58 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
     internal World jitter => _world;
 
+    // ------------------------------------------------------------------ collision filtering
+
+    /// <summary>Makes two colliders pass through each other (no contacts, no trigger events), or undoes it.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        long key = PairKey(a.id, b.id);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    /// <summary>Makes objects of two layers pass through each other, or undoes it.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        layer1 &= 31;
+        layer2 &= 31;
+        if (ignore)
+        {
+            _layerCollisionMasks[layer1] &= ~(1 << layer2);
+            _layerCollisionMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _layerCollisionMasks[layer1] |= 1 << layer2;
+            _layerCollisionMasks[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => (_layerCollisionMasks[layer1 & 31] & (1 << (layer2 & 31))) == 0;
+
+    private bool Ignores(Collider a, Collider b)
+    {
+        if ((_layerCollisionMasks[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) == 0) return true;
+        return _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a.id, b.id));
+    }
+
     // ------------------------------------------------------------------ registration
 
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.world is not null) return;
+        var comps = rb.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && other != rb && !other.IsDestroyed)
+            {
+                // Two bodies would fight over one transform: the second one stays inert.
+                Debug.LogError($"'{rb.gameObject.name}' already has a Rigidbody; the second one is ignored");
+                return;
+            }
+        }
         rb.world = this;
         _bodies.Add(rb);
         _rehostAll = true;
@@ -126,6 +184,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.world != this || c.worldIndex < 0) return;
+        if (_disposed) { c.world = null; c.worldIndex = -1; return; }
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.worldIndex] = moved;
@@ -181,6 +240,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// </summary>
     public void SyncTransforms()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         for (int i = _bodies.Count - 1; i >= 0; i--)
         {
             var rb = _bodies[i];
@@ -222,7 +282,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.structureDirty || c.resolvedParent != c.transform.parent) Rehost(c);
+            var t = c.transform;
+            if (c.structureDirty || c.resolvedParent != t.parent || c.resolvedRoot != t.root) Rehost(c);
             else if (c.shapeDirty || c.transform.version != c.syncedVersion) FitShape(c);
         }
 
@@ -237,8 +298,15 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     {
         c.structureDirty = false;
         c.resolvedParent = c.transform.parent;
+        c.resolvedRoot = c.transform.root;
         var rb = Collider.FindRigidbody(c.transform);
         if (rb is not null && rb.body is null) rb = null;
+        var wanted = rb?.body ?? c.ownBody;
+        if (c.host is not null && c.host == wanted && c.attached == rb && c.hostedAsTrigger == c.isTrigger)
+        {
+            FitShape(c); // nothing to move: just catch up with the transforms
+            return;
+        }
 
         Unhost(c);
         c.shape ??= new ColliderShape(c, c.CreatePrimitive());
@@ -290,7 +358,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             Vector3 p = t.position;
             Quaternion r = t.rotation;
             if ((host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon) host.Position = p.ToJ();
-            if (Quaternion.Dot(host.Orientation.ToQ(), r) is var d && MathF.Abs(d) < 1f - PoseEpsilon) host.Orientation = r.ToJ();
+            if (!SameRotation(host.Orientation.ToQ(), r)) host.Orientation = r.ToJ();
             translation = centerOffset;
             localRotation = c.PrimitiveRotation;
         }
@@ -308,13 +376,20 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             shape.Translation = translation.ToJ();
             changed = true;
         }
-        if (MathF.Abs(Quaternion.Dot(c.shapeRotation, localRotation)) < 1f - PoseEpsilon)
+        if (!SameRotation(c.shapeRotation, localRotation))
         {
             c.shapeRotation = localRotation;
             shape.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
             changed = true;
         }
         if (changed && c.attached is not null) c.attached.massDirty = true;
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b)
+    {
+        float sign = Quaternion.Dot(a, b) < 0f ? -1f : 1f;
+        return MathF.Abs(a.x - sign * b.x) <= 1e-6f && MathF.Abs(a.y - sign * b.y) <= 1e-6f &&
+               MathF.Abs(a.z - sign * b.z) <= 1e-6f && MathF.Abs(a.w - sign * b.w) <= 1e-6f;
     }
 
     private static void UpdateMass(Rigidbody rb)
@@ -339,7 +414,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Advances the simulation by <paramref name="deltaTime"/> and raises the callbacks of that step.</summary>
     public void Step(float deltaTime)
     {
-        if (deltaTime <= 0f || _inStep) return;
+        if (deltaTime <= 0f || _inStep || _disposed) return;
         _inStep = true;
         try
         {
@@ -450,12 +525,14 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         JVector path = end - start;
 
         _queryIgnoreBody = body;
+        _sweepCollider = lead.collider;
         _sweepPath = path;
         _queryTriggers = false;
         _queryMask = ~0;
         bool hit = _world.DynamicTree.SweepCastSphere(radius, start, path, 1f, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnoreBody = null;
+        _sweepCollider = null;
         if (!hit || proxy is not ColliderShape other) return;
 
         ArbiterKey key = KeyOf(lead, other);
@@ -605,7 +682,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
                 if (_candidates[k] is not ColliderShape oShape || oShape == tShape) continue;
                 var other = oShape.collider;
                 var oBody = other.host;
-                if (oBody is null || oBody == tBody) continue;
+                if (oBody is null || oBody == tBody || SameThing(trigger, other) || Ignores(trigger, other)) continue;
                 long pairKey = PairKey(trigger.id, other.id);
                 if (_nextTriggerKeys.Contains(pairKey)) continue;
                 JQuaternion oOri = oBody.Orientation;
@@ -625,6 +702,17 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
         (_triggerKeys, _nextTriggerKeys) = (_nextTriggerKeys, _triggerKeys);
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+    }
+
+    /// <summary>
+    /// Colliders of one object, or static colliders of one hierarchy (a character's trigger and its
+    /// hit boxes), never trigger each other.
+    /// </summary>
+    private static bool SameThing(Collider a, Collider b)
+    {
+        if (a.gameObject == b.gameObject) return true;
+        if (a.attached is not null || b.attached is not null) return false;
+        return a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
     }
 
     private static long PairKey(int a, int b) =>
@@ -881,11 +969,14 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    /// <summary>Triggers never get contacts; they are found by the overlap pass instead.</summary>
-    private sealed class SolidPairsOnly : IBroadPhaseFilter
+    /// <summary>Triggers never get contacts (the overlap pass finds them); ignored pairs get none either.</summary>
+    private sealed class SolidPairsOnly(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape a && a.collider.hostedAsTrigger) &&
-            !(proxyB is ColliderShape b && b.collider.hostedAsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (a.collider.hostedAsTrigger || b.collider.hostedAsTrigger) return false;
+            return !owner.Ignores(a.collider, b.collider);
+        }
     }
 }

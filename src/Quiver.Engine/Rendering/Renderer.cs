@@ -106,8 +106,24 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     internal void Unregister(Camera c) => cameras.Remove(c);
     internal void Register(Light l) => AddOnce(lights, l);
     internal void Unregister(Light l) => lights.Remove(l);
-    internal void Register(MeshRenderer r) => AddOnce(meshRenderers, r);
-    internal void Unregister(MeshRenderer r) => meshRenderers.Remove(r);
+    // Renderers come and go by the thousand with scenes: each knows its slot, so both are O(1).
+    internal void Register(MeshRenderer r)
+    {
+        if (r.rendererSlot >= 0) return;
+        r.rendererSlot = meshRenderers.Count;
+        meshRenderers.Add(r);
+    }
+
+    internal void Unregister(MeshRenderer r)
+    {
+        int i = r.rendererSlot;
+        if (i < 0 || i >= meshRenderers.Count || meshRenderers[i] != r) return;
+        int last = meshRenderers.Count - 1;
+        meshRenderers[i] = meshRenderers[last];
+        meshRenderers[i].rendererSlot = i;
+        meshRenderers.RemoveAt(last);
+        r.rendererSlot = -1;
+    }
     internal void Register(ParticleSystem p) => AddOnce(particleSystems, p);
     internal void Unregister(ParticleSystem p) => particleSystems.Remove(p);
     internal void Register(LineRenderer l) => AddOnce(lines, l);
@@ -136,19 +152,21 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     {
         if (!GpuRenderer.WindowOpen) return;
         _gpu ??= new GpuRenderer(this);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _gpu.Render(width, height);
+        stats.submitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>Ground height for a blob shadow under <paramref name="p"/> (top of the highest floor below it).</summary>
-    internal float GroundHeightBelow(Vector3 p)
+    /// <summary>Ground height for a blob shadow under <paramref name="p"/>: the provider's answer, else the
+    /// top of the highest floor (a renderer that casts no shadow) below it, else 0.</summary>
+    internal float GroundHeightBelow(Vector3 p, List<Bounds>? floors = null)
     {
         if (groundHeightProvider?.Invoke(p) is float y) return y;
         float best = float.NegativeInfinity;
-        for (int i = 0; i < meshRenderers.Count; i++)
+        if (floors is null) { floors = _floorScratch; CollectFloors(floors); }
+        for (int i = 0; i < floors.Count; i++)
         {
-            var r = meshRenderers[i];
-            if (r.castShadows || !r.receiveShadows || r.mesh is null || !r.isActiveAndEnabled) continue;
-            Bounds b = r.bounds;
+            Bounds b = floors[i];
             if (p.x < b.min.x || p.x > b.max.x || p.z < b.min.z || p.z > b.max.z) continue;
             float top = b.max.y;
             if (top <= p.y + 0.05f && top > best) best = top;
@@ -156,10 +174,30 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         return float.IsNegativeInfinity(best) ? 0f : best;
     }
 
-    public void Dispose()
+    private readonly List<Bounds> _floorScratch = [];
+
+    /// <summary>World boxes of the surfaces blob shadows land on.</summary>
+    internal void CollectFloors(List<Bounds> into)
+    {
+        into.Clear();
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            if (r.castShadows || !r.receiveShadows || r.mesh is null || !r.isActiveAndEnabled) continue;
+            into.Add(r.bounds);
+        }
+    }
+
+    /// <summary>Frees the GPU side (the window is closing); drawing starts afresh if a window opens again.</summary>
+    internal void ReleaseGpu()
     {
         _gpu?.Dispose();
         _gpu = null;
+    }
+
+    public void Dispose()
+    {
+        ReleaseGpu();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
 }
@@ -173,9 +211,11 @@ public sealed class RenderStats
     public int shadows;
     public int particles;
     public int meshUploads;
+    /// <summary>Time spent issuing the frame's drawing (CPU side, before the swap).</summary>
+    public double submitMilliseconds;
 
     internal void Reset()
     {
-        drawCalls = instancedBatches = instances = culled = shadows = particles = 0;
+        drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
     }
 }

@@ -72,6 +72,8 @@ public readonly struct UIMatrix
 /// <see cref="anchoredPosition"/> moves the <see cref="pivot"/>. The Transform's localScale and its
 /// rotation about z apply around the pivot, so scale tweens pop UI elements. Units are canvas units
 /// (the 1920 × 1080 reference) below a <see cref="Canvas"/>, and screen pixels without one.
+/// The Transform's localPosition (x, y) adds to the anchored position, so relative transform tweens
+/// move UI elements too; for a point on screen use <see cref="SetScreenPosition"/>.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -200,7 +202,8 @@ public sealed class RectTransform : Component
         else pm = RootMatrix();
         if (!pm.TryInverse(out var inv)) return;
         Vector2 local = inv.MultiplyPoint(screenPoint);
-        Vector2 current = ParentToPivot(ParentRect());
+        Vector3 lp = transform.localPosition;
+        Vector2 current = ParentToPivot(ParentRect()) + new Vector2(lp.x, lp.y);
         anchoredPosition += local - current;
     }
 
@@ -270,6 +273,9 @@ public sealed class RectTransform : Component
         ownRect = new Rect(-_pivot.x * w, -_pivot.y * h, w, h);
         Vector2 p = ParentToPivot(parent);
         var t = transform;
+        Vector3 lp = t.localPosition;
+        p.x += lp.x;
+        p.y += lp.y;
         Vector3 s = t.localScale;
         float z = 0f;
         var q = t.localRotation;

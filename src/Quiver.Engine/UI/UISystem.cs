@@ -42,6 +42,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     private readonly PointerEventData _pointer = new();
     private GameObject? _pressClickHandler;
     private bool _pressing;
+    private bool _drawHooked;
 
     public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
@@ -77,6 +78,15 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         if (_canvases.Contains(c)) return;
         c.enableSerial = ++_serial;
         _canvases.Add(c);
+        HookDrawing();
+    }
+
+    /// <summary>Once a renderer exists (a window is or will be open), the UI draws through it as an overlay.</summary>
+    internal void HookDrawing()
+    {
+        if (_drawHooked || _rt.FindModule<Renderer>() is null) return;
+        _drawHooked = true;
+        _rt.GetModule<UIRenderer>();
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -95,6 +105,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     {
         if (phase == RuntimePhase.FrameStart)
         {
+            if (!_drawHooked && (_canvases.Count > 0 || gui.hasClients)) HookDrawing();
             UpdateLayout();
             ProcessPointer();
         }

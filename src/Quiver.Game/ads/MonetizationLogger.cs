@@ -19,11 +19,24 @@ public static class MonetizationLogger
         }
     }
 
-    public static void Log(string text) => Logger.CallStatic("logMessage", text);
+    public static void Log(string text) => Call("logMessage", text);
 
-    public static void LogWarning(string text) => Logger.CallStatic("logWarning", text);
+    public static void LogWarning(string text) => Call("logWarning", text);
 
-    public static void LogError(string text) => Logger.CallStatic("logError", text);
+    public static void LogError(string text) => Call("logError", text);
+
+    // A log call never breaks the caller: without a working plugin the line goes to standard error.
+    private static void Call(string method, string text)
+    {
+        try
+        {
+            Logger.CallStatic(method, text);
+        }
+        catch (Exception e) when (e is TypeLoadException or MissingMethodException or ArgumentException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"[monetization {method}] {text} (plugin unavailable: {e.GetType().Name})");
+        }
+    }
 
     public static void LogException(string message, Exception e)
     {

@@ -33,6 +33,7 @@ public sealed class FirebaseHandler : Behaviour
 
     public void ConfigFireBase()
     {
+        ThreadDispatcher.Initialize(); // its log lines come back through the dispatcher
         AnalyticsSdks.Core.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             // Runs on the dependency check's thread (a thread-pool thread): flag and SDK calls only;

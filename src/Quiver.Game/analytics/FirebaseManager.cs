@@ -29,6 +29,7 @@ public static class FirebaseManager
 
     public static void InitFirebase()
     {
+        ThreadDispatcher.Initialize(); // its log line comes back through the dispatcher
         var core = AnalyticsSdks.Core;
         core.LogLevel = CoreLogLevel.Error;
         int generation = Interlocked.Increment(ref s_generation);

@@ -1,3 +1,5 @@
+using Quiver.Engine;
+
 namespace Quiver.Game;
 
 /// <summary>
@@ -24,6 +26,24 @@ public sealed class Prefs
     private readonly IPrefStore _store;
 
     public Prefs(IPrefStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+
+    /// <summary>Typed access to an engine store.</summary>
+    public Prefs(PreferenceStore store) : this(new EnginePrefStore(store)) => _engine = store;
+
+    private readonly PreferenceStore? _engine;
+    [ThreadStatic] private static Prefs? _current;
+
+    /// <summary>The store of the running game; the same wrapper while the store stays the same, so reading it every frame costs nothing.</summary>
+    public static Prefs Current
+    {
+        get
+        {
+            var store = Runtime.Current.Prefs;
+            var current = _current;
+            if (current is null || !ReferenceEquals(current._engine, store)) _current = current = new Prefs(store);
+            return current;
+        }
+    }
 
     public IPrefStore Store => _store;
 
@@ -99,4 +119,17 @@ public sealed class Prefs
         _store.SetInt(PrefKeys.FirstLaunch, 1);
         return true;
     }
+}
+
+/// <summary>The engine's preference store seen through <see cref="IPrefStore"/>.</summary>
+public sealed class EnginePrefStore(PreferenceStore store) : IPrefStore
+{
+    private readonly PreferenceStore _store = store ?? throw new ArgumentNullException(nameof(store));
+
+    public int GetInt(string key, int defaultValue) => _store.GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => _store.SetInt(key, value);
+    public string GetString(string key, string defaultValue) => _store.GetString(key, defaultValue);
+    public void SetString(string key, string value) => _store.SetString(key, value);
+    public bool HasKey(string key) => _store.HasKey(key);
+    public void Save() => _store.Save();
 }

@@ -1,3 +1,5 @@
+using Quiver.Game.Content;
+
 namespace Quiver.Game;
 
 /// <summary>What kind of level an index is: bosses and their finishers, hostages, bonus ranges.</summary>
@@ -23,6 +25,32 @@ public static class LevelClasses
 
     /// <summary>The crossbow ranges: the last level of every block of six.</summary>
     public static bool IsBonusLevel(int level) => level >= 0 && level % 6 == 5;
+
+    /// <summary>How the boss of a boss level is finished; null on other levels.</summary>
+    public static FinisherKind? Finisher(int level) => level switch
+    {
+        10 or 34 => FinisherKind.FlipKick,
+        16 or 28 => FinisherKind.Punch,
+        22 or 40 or 46 => FinisherKind.Katana,
+        4 or 52 or 58 => FinisherKind.JumpShot,
+        _ => null,
+    };
+
+    /// <summary>The checkpoint the archer jumps to for a melee finisher; null for the jump shot.</summary>
+    public static ChechkPointType? FinisherCheckpoint(FinisherKind kind) => kind switch
+    {
+        FinisherKind.FlipKick => ChechkPointType.FlipKick,
+        FinisherKind.Punch => ChechkPointType.Punch,
+        FinisherKind.Katana => ChechkPointType.Katana,
+        _ => null,
+    };
+
+    /// <summary>Levels on which a sandbag also drops away from the last checkpoint.</summary>
+    public static bool SandbagDropsAnywhere(int level) => level is 12 or 36;
+
+    /// <summary>Environment themes the scene builders know how to dress.</summary>
+    public static IReadOnlyList<string> Themes { get; } =
+        ["desert_outpost", "snow_base", "jungle_ruins", "night_harbour"];
 
     /// <summary>Camera shake of the melee finish: 2.5 for flip kicks, 0.5 for punches, none for the katana.</summary>
     public static float FinisherShake(int level) =>

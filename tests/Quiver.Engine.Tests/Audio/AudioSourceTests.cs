@@ -243,10 +243,29 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Headless_runtime_has_no_output_device()
+    public void Headless_runtime_has_no_output_device_and_an_output_is_closed_with_the_runtime()
     {
         var audio = _world.Runtime.GetModule<AudioSystem>();
         Assert.Null(audio.Output);
         Assert.Same(audio, _world.Runtime.GetModule<AudioSystem>());
+
+        var first = new FakeOutput();
+        var second = new FakeOutput();
+        audio.UseOutput(first);
+        audio.UseOutput(second);
+        Assert.Same(_mixer, first.Mixer);
+        Assert.True(first.Disposed);
+
+        _world.Runtime.Dispose();
+        Assert.True(second.Disposed);
+    }
+
+    private sealed class FakeOutput : IAudioOutput
+    {
+        public AudioMixer? Mixer;
+        public bool Disposed;
+        public bool IsActive => Mixer is not null && !Disposed;
+        public void Start(AudioMixer mixer) => Mixer = mixer;
+        public void Dispose() => Disposed = true;
     }
 }

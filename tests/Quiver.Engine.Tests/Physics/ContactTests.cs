@@ -53,6 +53,29 @@ public class ContactTests
         Assert.Equal("ground", Assert.Single(childLog.collisions).other.name);
     }
 
+    [Fact]
+    public void A_hierarchy_moved_under_a_body_joins_it()
+    {
+        using var s = new PhysicsScene();
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(0, 5, 0);
+        var rb = PhysicsScene.Body(holder, gravity: false);
+        var group = new GameObject("group");
+        var part = new GameObject("part");
+        part.transform.SetParent(group.transform, false);
+        part.AddComponent<BoxCollider>();
+        s.Steps(1);
+        Assert.Null(part.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        group.transform.SetParent(holder.transform, false); // the collider's own parent is unchanged
+        rb.velocity = new Vector3(1, 0, 0);
+        s.Steps(10);
+        Assert.Same(rb, part.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Quiver.Engine.Physics.Raycast(new Vector3(0.2f, 10, 0), Vector3.down, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal(4.5f, hit.distance, 0.01f);
+    }
+
     public static TheoryData<string, float, float, float, float> PlateCases()
     {
         var data = new TheoryData<string, float, float, float, float>();
@@ -135,6 +158,74 @@ public class ContactTests
 
         Assert.Equal("first", log.collisions[0].other.name);
         Assert.True(first.GetComponent<Rigidbody>()!.velocity.z > 0.5f, "the struck plate was not pushed");
+    }
+
+    [Theory]
+    [InlineData("pair")]
+    [InlineData("layers")]
+    public void Ignored_pairs_pass_through_each_other_and_raise_nothing(string how)
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = s.Box("zone", new Vector3(0, -3, 0), new Vector3(4, 1, 4));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var plate = s.Box("plate", new Vector3(5, 1, 5), new Vector3(2, 2, 0.05f));
+        s.Box("wall", new Vector3(5, 1, 6), new Vector3(2, 2, 0.05f));
+
+        var ball = s.Sphere("ball", new Vector3(0, 2, 0), 0.3f);
+        PhysicsScene.Body(ball);
+        var ballLog = ball.AddComponent<PhysicsRecorder>();
+        var arrow = s.Sphere("arrow", new Vector3(5, 1, 0), 0.05f);
+        var arrowBody = PhysicsScene.Body(arrow, 0.05f, gravity: false);
+        arrowBody.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var arrowLog = arrow.AddComponent<PhysicsRecorder>();
+
+        if (how == "pair")
+        {
+            Quiver.Engine.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, floor.GetComponent<Collider>()!);
+            Quiver.Engine.Physics.IgnoreCollision(ball.GetComponent<Collider>()!, zone.GetComponent<Collider>()!);
+            Quiver.Engine.Physics.IgnoreCollision(arrow.GetComponent<Collider>()!, plate.GetComponent<Collider>()!);
+        }
+        else
+        {
+            ball.layer = arrow.layer = 9;
+            floor.layer = zone.layer = plate.layer = 10;
+            Quiver.Engine.Physics.IgnoreLayerCollision(9, 10);
+            Assert.True(Quiver.Engine.Physics.GetIgnoreLayerCollision(10, 9));
+        }
+        arrowBody.velocity = new Vector3(0, 0, 80);
+        s.Steps(60);
+
+        Assert.True(ball.transform.position.y < -4f);
+        Assert.Empty(ballLog.collisions);
+        Assert.Empty(ballLog.enters);
+        Assert.Equal("wall", Assert.Single(arrowLog.collisions).other.name);
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("disabled")]
+    [InlineData("made a trigger")]
+    [InlineData("moved away")]
+    public void A_resting_body_falls_when_its_support_goes_away(string how)
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var crate = s.Box("crate", new Vector3(0, 0.5f, 0), Vector3.one);
+        var rb = PhysicsScene.Body(crate);
+        s.Steps(150);
+        Assert.InRange(crate.transform.position.y, 0.45f, 0.52f);
+        Assert.True(rb.IsSleeping());
+
+        switch (how)
+        {
+            case "deactivated": floor.SetActive(false); break;
+            case "disabled": floor.GetComponent<BoxCollider>()!.enabled = false; break;
+            case "made a trigger": floor.GetComponent<BoxCollider>()!.isTrigger = true; break;
+            default: floor.transform.position = new Vector3(0, -0.5f, 10); break;
+        }
+        s.Steps(30);
+        Assert.True(crate.transform.position.y < -0.5f, $"still at {crate.transform.position.y}, sleeping {rb.IsSleeping()}");
     }
 
     [Fact]

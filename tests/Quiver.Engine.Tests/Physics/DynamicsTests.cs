@@ -40,6 +40,17 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void Drag_slows_a_body_by_one_over_one_plus_drag_dt_each_step()
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Sphere("body", Vector3.zero, 0.5f), 1f, gravity: false);
+        rb.drag = 1f;
+        rb.velocity = new Vector3(10, 0, 0);
+        s.Steps(50);
+        Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.velocity.x, 0.05f);
+    }
+
+    [Fact]
     public void Gravity_pulls_only_bodies_that_use_it_and_kinematic_bodies_ignore_forces()
     {
         using var s = new PhysicsScene();
@@ -162,5 +173,32 @@ public class DynamicsTests
         ball.SetActive(true);
         s.Steps(5);
         Assert.Equal(0.2f, ball.transform.position.x, 1e-3f);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_a_static_collider_and_a_floor_turned_trigger_lets_things_fall()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = s.Box("crate", new Vector3(0, 3, 0), Vector3.one);
+        var rb = PhysicsScene.Body(crate);
+        var ball = s.Sphere("ball", new Vector3(3, 1, 0), 0.3f);
+        PhysicsScene.Body(ball);
+        s.Steps(10);
+        Assert.True(crate.transform.position.y < 3f);
+
+        Object.Destroy(rb);
+        s.Steps(1); // destroyed at the end of this frame
+        float y = crate.transform.position.y;
+        s.Steps(20);
+        Assert.Equal(y, crate.transform.position.y, 1e-4f);
+        Assert.True(Quiver.Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit));
+        Assert.Same(crate, hit.collider.gameObject);
+        Assert.Null(hit.rigidbody);
+
+        Assert.InRange(ball.transform.position.y, 0.25f, 0.32f);
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        s.Steps(30);
+        Assert.True(ball.transform.position.y < -1f);
     }
 }

@@ -113,6 +113,8 @@ public class QueryTests
 
         Assert.True(EnginePhysics.Raycast(new Vector3(0, 0, 0), Vector3.forward, out var hit));
         Assert.Equal(expected, hit.distance, Tol);
+        // The bounds agree with the ray about the near face.
+        Assert.Equal(expected, hit.collider.bounds.min.z, 0.01f);
     }
 
     [Fact]

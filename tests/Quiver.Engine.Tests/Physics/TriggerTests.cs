@@ -56,6 +56,34 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_character_does_not_trigger_itself_but_triggers_what_it_walks_into()
+    {
+        using var s = new PhysicsScene();
+        var archer = s.Sphere("archer", Vector3.zero, 0.6f, "Player");
+        archer.GetComponent<SphereCollider>()!.isTrigger = true;
+        var body = new GameObject("body capsule");
+        body.transform.SetParent(archer.transform, false);
+        body.AddComponent<CapsuleCollider>();
+        var second = archer.AddComponent<BoxCollider>();
+        second.isTrigger = true;
+        var log = archer.AddComponent<PhysicsRecorder>();
+        var cp = s.Box("checkpoint", new Vector3(0, 0, 5), Vector3.one, "CP");
+        cp.GetComponent<BoxCollider>()!.isTrigger = true;
+
+        s.Steps(3);
+        Assert.Empty(log.enters);
+
+        for (int i = 0; i < 10; i++)
+        {
+            archer.transform.position = new Vector3(0, 0, i * 0.5f);
+            s.Steps(1);
+        }
+        // Both triggers and the child capsule reach the checkpoint; the archer's object hears its two.
+        Assert.Equal(2, log.enters.Count(c => c.CompareTag("CP")));
+        Assert.All(log.enters, c => Assert.Equal("CP", c.tag));
+    }
+
+    [Fact]
     public void A_body_falling_through_a_trigger_enters_and_leaves_once()
     {
         using var s = new PhysicsScene();

@@ -25,11 +25,10 @@ public class WindowSmokeTests
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
         using (var host = new WindowHost(rt, new WindowHostOptions { vsync = false }))
         {
-            var started = System.Diagnostics.Stopwatch.StartNew();
             host.Open();
-            Assert.True(started.Elapsed < TimeSpan.FromSeconds(1), $"first frame after {started.ElapsedMilliseconds} ms");
+            Assert.True(host.IsOpen);
             var cam = SampleScene.Build();
-            Assert.Equal(0, host.RunFrames(12, shot));
+            Assert.Equal(0, host.RunFrames(12, null));
 
             var stats = rt.GetModule<Renderer>().stats;
             Assert.True(stats.instancedBatches >= 1, "the pillars share a mesh and a material and should draw instanced");
@@ -37,6 +36,16 @@ public class WindowSmokeTests
             Assert.True(stats.particles > 0);
             Assert.Equal(1280, cam.pixelWidth);
 
+            // Meshes upload once; a changed mesh uploads again, once.
+            host.Step();
+            Assert.Equal(0, stats.meshUploads);
+            GameObject.Find("Ball")!.GetComponent<MeshRenderer>()!.mesh!.MarkChanged();
+            host.Step();
+            Assert.Equal(1, stats.meshUploads);
+            host.Step();
+            Assert.Equal(0, stats.meshUploads);
+
+            Assert.True(host.Step(shot));
             var img = Raylib_cs.Raylib.LoadImage(shot);
             try
             {

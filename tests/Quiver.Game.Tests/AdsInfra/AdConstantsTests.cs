@@ -14,6 +14,8 @@ public sealed class AdConstantsTests : IDisposable
         _bed.Dispose();
     }
 
+    private PreferenceStore OnDisk() => PreferenceStore.Open(Path.Combine(_bed.DataDirectory, "prefs.json"));
+
     [Theory]
     [InlineData(AdFormat.Banner, "ca-app-pub-3940256099942544/6300978111")]
     [InlineData(AdFormat.MREC, "ca-app-pub-3940256099942544/6300978111")]
@@ -26,16 +28,16 @@ public sealed class AdConstantsTests : IDisposable
     public void Test_ad_unit_ids(AdFormat format, string? id) => Assert.Equal(id, AdConstants.GetAdmobTestID(format));
 
     [Fact]
-    public void Accepting_the_policy_is_saved_at_once()
+    public void Accepting_the_policy_reaches_the_disk_at_once()
     {
         Assert.False(AdConstants.PolicyAccepted);
         AdConstants.AcceptPolicy();
         Assert.True(AdConstants.PolicyAccepted);
-        Assert.False(_bed.Runtime.Prefs.IsDirty); // saved, not left for the autosave
+        Assert.Equal(1, OnDisk().GetInt("PrivacyPolicy", 0)); // saved, not left for the autosave
     }
 
     [Fact]
-    public void Enabling_logs_shows_the_toast_and_is_saved_at_once()
+    public void Enabling_logs_shows_the_toast_and_reaches_the_disk_at_once()
     {
         var toasts = new List<(string, bool)>();
         AdConstants.ShowToast = (m, isLong) => toasts.Add((m, isLong));
@@ -43,7 +45,7 @@ public sealed class AdConstantsTests : IDisposable
         AdConstants.EnableLogs();
         Assert.True(AdConstants.UseLogs);
         Assert.Equal([("Logs Enabled", false)], toasts);
-        Assert.False(_bed.Runtime.Prefs.IsDirty); // saved, not left for the autosave
+        Assert.Equal(1, OnDisk().GetInt("UseLogs", 0)); // saved, not left for the autosave
     }
 
     [Theory]

@@ -169,43 +169,36 @@ internal static class Dsp
         return loop;
     }
 
-    /// <summary>Small Schroeder reverb (parallel combs into series all-passes), added in place with <paramref name="wet"/>.</summary>
+    /// <summary>Small Schroeder reverb (four damped parallel combs into two series all-passes), added in place with <paramref name="wet"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reverb(float[] buf, float wet, float roomSize = 0.8f, float damp = 0.3f, int stride = 1, int channel = 0, int spread = 0)
     {
-        ReadOnlySpan<int> combLengths = [1116, 1188, 1277, 1356];
-        ReadOnlySpan<int> allLengths = [556, 441];
         int frames = buf.Length / stride;
-        var combs = new float[4][];
-        var combPos = new int[4];
-        var combLow = new float[4];
-        for (int c = 0; c < 4; c++) combs[c] = new float[combLengths[c] + spread];
-        var alls = new float[2][];
-        var allPos = new int[2];
-        for (int a = 0; a < 2; a++) alls[a] = new float[allLengths[a] + spread / 2];
+        var c0 = new float[1116 + spread];
+        var c1 = new float[1188 + spread];
+        var c2 = new float[1277 + spread];
+        var c3 = new float[1356 + spread];
+        var a0 = new float[556 + spread / 2];
+        var a1 = new float[441 + spread / 2];
+        int p0 = 0, p1 = 0, p2 = 0, p3 = 0, q0 = 0, q1 = 0;
+        float l0 = 0f, l1 = 0f, l2 = 0f, l3 = 0f;
+        float keep = 1f - damp;
 
         for (int i = 0; i < frames; i++)
         {
-            float x = buf[i * stride + channel] * 0.25f;
-            float sum = 0f;
-            for (int c = 0; c < 4; c++)
-            {
-                var line = combs[c];
-                float y = line[combPos[c]];
-                combLow[c] = y * (1f - damp) + combLow[c] * damp;
-                line[combPos[c]] = x + combLow[c] * roomSize;
-                if (++combPos[c] == line.Length) combPos[c] = 0;
-                sum += y;
-            }
-            for (int a = 0; a < 2; a++)
-            {
-                var line = alls[a];
-                float d = line[allPos[a]];
-                line[allPos[a]] = sum + d * 0.5f;
-                sum = d - sum;
-                if (++allPos[a] == line.Length) allPos[a] = 0;
-            }
-            buf[i * stride + channel] += sum * wet;
+            int at = i * stride + channel;
+            float x = buf[at] * 0.25f;
+
+            float y0 = c0[p0]; l0 = y0 * keep + l0 * damp; c0[p0] = x + l0 * roomSize; if (++p0 == c0.Length) p0 = 0;
+            float y1 = c1[p1]; l1 = y1 * keep + l1 * damp; c1[p1] = x + l1 * roomSize; if (++p1 == c1.Length) p1 = 0;
+            float y2 = c2[p2]; l2 = y2 * keep + l2 * damp; c2[p2] = x + l2 * roomSize; if (++p2 == c2.Length) p2 = 0;
+            float y3 = c3[p3]; l3 = y3 * keep + l3 * damp; c3[p3] = x + l3 * roomSize; if (++p3 == c3.Length) p3 = 0;
+            float sum = y0 + y1 + y2 + y3;
+
+            float d = a0[q0]; a0[q0] = sum + d * 0.5f; sum = d - sum; if (++q0 == a0.Length) q0 = 0;
+            d = a1[q1]; a1[q1] = sum + d * 0.5f; sum = d - sum; if (++q1 == a1.Length) q1 = 0;
+
+            buf[at] += sum * wet;
         }
     }
 }

@@ -31,6 +31,7 @@ internal static class Voices
         float ratio = MathF.Pow(2f, detuneCents / 1200f);
         float p1 = 0f, p2 = 0.37f, p3 = 0.71f;
         float vib = 1f, releaseEnv = 1f;
+        float d1 = freq / Rate, d2 = d1 * ratio, d3 = d1 / ratio;
         float releaseStep = MathF.Exp(-6.9077554f / (MathF.Max(release, 0.001f) * Rate));
         int attackFrames = Math.Max(1, (int)(attack * Rate));
         int holdFrames = Dsp.Frames(duration);
@@ -43,12 +44,15 @@ internal static class Voices
                 // Control rate: vibrato and the filter sweep move every 16 samples.
                 float t = (float)i / Rate;
                 if (vibrato > 0f)
+                {
                     vib = 1f + vibrato * MathF.Sin(Dsp.TwoPi * 5.2f * t) * Dsp.Smoothstep((t - 0.25f) / 0.4f);
+                    d1 = freq * vib / Rate;
+                    d2 = d1 * ratio;
+                    d3 = d1 / ratio;
+                }
                 float k = Dsp.Smoothstep(t / MathF.Max(attack * 1.5f, 0.01f));
                 filter.Set(cutoffStart + (cutoffEnd - cutoffStart) * k, resonance, Rate);
             }
-            float f = freq * vib;
-            float d1 = f / Rate, d2 = d1 * ratio, d3 = d1 / ratio;
             float osc = (2f * p1 - 1f - PolyBlep(p1, d1)) + (2f * p2 - 1f - PolyBlep(p2, d2)) * 0.7f + (2f * p3 - 1f - PolyBlep(p3, d3)) * 0.7f;
             if (square > 0f)
             {

@@ -10,6 +10,7 @@ namespace Quiver.Game.Content;
     AllowTrailingCommas = false,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     NumberHandling = JsonNumberHandling.Strict,
+    RespectNullableAnnotations = true,
     WriteIndented = true,
     Converters =
     [

@@ -1,36 +1,22 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Quiver.Game.Content;
 
 /// <summary>
 /// The shipped levels, one JSON file per level ("level_00.json" ...). Files are looked for as
 /// resources embedded in the game assembly, then in "content/levels/data" beside the game, then
-/// in the source tree of a development checkout. Loaded levels are kept, so a retry costs nothing.
+/// in the source tree of a development checkout. Every call reads the file afresh and hands out
+/// its own copy, so a scene builder may change what it gets without touching the next load.
 /// </summary>
 public static class LevelLibrary
 {
     /// <summary>Number of levels that have data files.</summary>
     public const int ShippedLevels = 12;
 
-    private static readonly Dictionary<int, LevelLoadResult> Cache = [];
-    private static readonly Lock Gate = new();
-
     public static string FileName(int index) => $"level_{index.ToString("00", CultureInfo.InvariantCulture)}.json";
 
     /// <summary>The level of an index, validated; faults come back in the result, never as exceptions.</summary>
     public static LevelLoadResult Load(int index)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(index, out var cached)) return cached;
-            var result = LoadUncached(index);
-            if (result.Ok) Cache[index] = result;
-            return result;
-        }
-    }
-
-    private static LevelLoadResult LoadUncached(int index)
     {
         string name = FileName(index);
         if (index < 0) return LevelLoadResult.Failure(name, new LevelError(name, "", $"level index {index} is negative"));

@@ -8,7 +8,7 @@ public sealed record LevelError(string File, string Field, string Problem, long?
     public override string ToString()
     {
         string where = Line is { } l ? $" (line {l + 1}, position {(Position ?? 0) + 1})" : "";
-        return $"{File}: {(Field.Length == 0 ? "(file)" : Field)}{where}: {Problem}";
+        return Field.Length == 0 ? $"{File}{where}: {Problem}" : $"{File}: {Field}{where}: {Problem}";
     }
 }
 
@@ -61,6 +61,9 @@ public static class LevelLoader
         return errors.Count == 0 ? LevelLoadResult.Success(fileName, level) : LevelLoadResult.Failure(fileName, errors);
     }
 
+    /// <summary>Writes a level in the file format (for tools; the game only reads).</summary>
+    public static string Serialize(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
+
     /// <summary>Reads a level file from disk; a missing or unreadable file is a fault, not an exception.</summary>
     public static LevelLoadResult LoadFile(string path, int? expectedIndex = null)
     {
@@ -97,7 +100,8 @@ public static class LevelLoader
         {
             int end = message.IndexOf('\'', unmapped.Length);
             string name = end > 0 ? message[unmapped.Length..end] : "?";
-            field = field.EndsWith(name, StringComparison.Ordinal) || field.Length == 0 ? (field.Length == 0 ? name : field) : $"{field}.{name}";
+            if (field.Length == 0) field = name;
+            else if (!field.EndsWith(name, StringComparison.Ordinal)) field = $"{field}.{name}";
             return $"unknown field \"{name}\"";
         }
         const string missing = "missing required properties including: ";
@@ -107,14 +111,28 @@ public static class LevelLoader
             string names = message[(at + missing.Length)..].Trim().TrimEnd('.').Replace("'", "", StringComparison.Ordinal);
             string first = names.Split(',')[0].Trim();
             field = field.Length == 0 ? first : $"{field}.{first}";
-            return names.Contains(',', StringComparison.Ordinal) ? $"missing (also missing: {names})" : "missing";
+            return names.Contains(',', StringComparison.Ordinal) ? $"required field is missing (missing: {names})" : "required field is missing";
         }
-        if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
-            return "wrong kind of value (for example a string where a number belongs, or a fraction where a whole number belongs)";
-        if (message.Contains("is an invalid", StringComparison.Ordinal) || message.Contains("expected", StringComparison.OrdinalIgnoreCase)
-            || message.Contains("end of data", StringComparison.Ordinal))
-            return message.StartsWith('\'') || char.IsUpper(message[0]) ? $"malformed JSON: {message}" : message;
-        return message;
+        const string converted = "The JSON value could not be converted to ";
+        if (message.StartsWith(converted, StringComparison.Ordinal))
+        {
+            string type = message[converted.Length..].TrimEnd('.', ' ');
+            string want = type switch
+            {
+                "System.Int32" => "a whole number",
+                "System.Single" or "System.Double" => "a number",
+                "System.String" => "text in quotes",
+                "System.Boolean" => "true or false",
+                _ when type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "a list [ ... ]",
+                _ when type.StartsWith("Quiver.", StringComparison.Ordinal) => "an object { ... }",
+                _ => "a different kind of value",
+            };
+            return $"wrong kind of value; expected {want}";
+        }
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            return "must not be null";
+        // Our converters speak in lower case; anything else left is the JSON reader's own complaint.
+        return message.Length > 0 && char.IsLower(message[0]) ? message : $"malformed JSON: {message}";
     }
 
     /// <summary>"$.route[3].type" → "route[3].type".</summary>
