@@ -133,7 +133,7 @@ public sealed class ArrowScript : Behaviour
         {
             cam.enabled = false;
             sparkle?.SetActive(false);
-            Pin(other.GetComponentInParent<EnemyAI>()?.head);
+            Pin(Enemy(other)?.head);
             transform.localPosition = HeadPinPosition;
             transform.localEulerAngles = HeadPinEuler;
             Invoke(nameof(ResetCameraScript), 2f);
@@ -161,7 +161,7 @@ public sealed class ArrowScript : Behaviour
             cam.enabled = false;
             sparkle?.SetActive(false);
             stream?.SetActive(true);
-            Pin(other.GetComponentInParent<EnemyAI>()?.spine);
+            Pin(Enemy(other)?.spine);
             var p = transform.localPosition;
             var e = transform.localEulerAngles;
             if (p.x < BodyPinMinX)
@@ -196,7 +196,9 @@ public sealed class ArrowScript : Behaviour
         if (bone is not null) transform.SetParent(bone, true);
     }
 
-    private static GameObject? EnemyRoot(GameObject hitObject) => hitObject.transform.parent?.parent?.gameObject;
+    /// <summary>The soldier a hit collider belongs to: the nearest behaviour upwards (the collider's grandparent in the usual rig).</summary>
+    private static EnemyAI? Enemy(GameObject hitObject) =>
+        hitObject.GetComponentInParent<EnemyAI>() ?? hitObject.transform.parent?.parent?.GetComponent<EnemyAI>();
 
     private void SpawnEffects(Transform at)
     {
@@ -225,8 +227,8 @@ public sealed class ArrowScript : Behaviour
 
     private static Animator? EnemyAnimator(GameObject hitObject)
     {
-        var root = EnemyRoot(hitObject);
-        return root?.GetComponent<Animator>() ?? hitObject.GetComponentInParent<EnemyAI>()?.GetComponentInChildren<Animator>(true);
+        if (Enemy(hitObject) is { } ai) return ai.GetComponent<Animator>() ?? ai.GetComponentInChildren<Animator>(true);
+        return hitObject.transform.parent?.parent?.GetComponent<Animator>();
     }
 
     private void KillBookkeeping(GameObject other)
@@ -237,7 +239,7 @@ public sealed class ArrowScript : Behaviour
             gameManager.AlertEnemies();
             gameManager.CheckWaveStatus();
         }
-        var ai = EnemyRoot(other)?.GetComponent<EnemyAI>() ?? other.GetComponentInParent<EnemyAI>();
+        var ai = Enemy(other);
         if (ai is not null)
         {
             ai.enabled = false;
