@@ -18,6 +18,8 @@ public static class Launcher
             RealtimeSource = o.Headless ? null : () => clock.Elapsed.TotalSeconds,
         });
         if (o.Offline) rt.App.forcedOffline = true;
+        // Engine diagnostics are written only while the stored logs switch is on; errors always are.
+        rt.Log.Enabled = AdConstants.UseLogs;
         if (!o.Headless) rt.App.urlOpener = new DesktopUrlOpener();
         GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);

@@ -214,8 +214,10 @@ public static class WeaponBuilder
                     b.Extrude([new(0, 0.09f), new(-0.022f, 0.015f), new(-0.008f, 0f), new(0.008f, 0f), new(0.022f, 0.015f)], 0.004f);
                 break;
         }
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
-        ModelParts.Node("Point", go.transform, V(0, 0, L));
+        var mesh = b.ToMesh(name);
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        // Child 0: the aim origin at the very tip.
+        ModelParts.Node("Point", go.transform, V(0, 0, mesh.bounds.center.z + mesh.bounds.size.z * 0.5f));
         return go;
     }
 

@@ -178,7 +178,7 @@ public static class EnemyAnimation
         {
             var dir = barrel.normalized;
             var aim = Quaternion.LookRotation(dir, Vector3.up);
-            p.Arm(1, grip, new Vector3(1, -1, -0.5f), aim * Quaternion.LookRotation(Vector3.down, Vector3.forward));
+            p.Arm(1, grip, new Vector3(1, -1, -0.5f), aim);
             p.Arm(-1, grip + dir * (0.32f * H) + aim * new Vector3(-0.02f, -0.03f, 0), new Vector3(-1, -1, 0), aim * Quaternion.LookRotation(Vector3.up, Vector3.right));
             return p;
         }
