@@ -24,10 +24,7 @@ public sealed class ArcherAllReferences : Behaviour
     public Outline? ArcherOutline;
     public List<GameObject?> FireVfx = [], LightningVFX = [], Katana = [];
     public Transform? joint, morganSpine, ZoomedPoint, ZoomedPointCrossBow, arrowPoint, CrossBowArrowPoint;
-    public List<GameObject?> Bow = [], hangingBow = [];
-
-    /// <summary>The aiming camera's fields this archer fills, by their names there.</summary>
-    private static readonly string[] CameraTransforms = ["joint", "morganSpine", "ZoomedPoint", "ZoomedPointCrossBow", "arrowPoint", "CrossBowArrowPoint"];
+    public List<GameObject> Bow = [], hangingBow = [];
 
     protected override void OnEnable()
     {
@@ -53,14 +50,18 @@ public sealed class ArcherAllReferences : Behaviour
 
         if (cam is not null)
         {
-            NamedFields.Write(cam, "player", player);
-            NamedFields.Write(cam, "anim", anim);
-            NamedFields.Write(cam, "Target", Target);
-            NamedFields.Write(cam, "CameraLookPoint", CameraLookPoint);
-            Transform?[] points = [joint, morganSpine, ZoomedPoint, ZoomedPointCrossBow, arrowPoint, CrossBowArrowPoint];
-            for (int i = 0; i < CameraTransforms.Length; i++) NamedFields.Write(cam, CameraTransforms[i], points[i]);
-            if (NamedFields.Read<IList>(cam, "Bow") is { } bows) CopyInto(bows, Bow);
-            if (NamedFields.Read<IList>(cam, "hangingBow") is { } hanging) CopyInto(hanging, hangingBow);
+            cam.player = player;
+            cam.anim = anim;
+            cam.Target = Target;
+            cam.CameraLookPoint = CameraLookPoint;
+            cam.joint = joint;
+            cam.morganSpine = morganSpine;
+            cam.ZoomedPoint = ZoomedPoint;
+            cam.ZoomedPointCrossBow = ZoomedPointCrossBow;
+            cam.arrowPoint = arrowPoint;
+            cam.CrossBowArrowPoint = CrossBowArrowPoint;
+            CopyInto(cam.Bow, Bow);
+            CopyInto(cam.hangingBow, hangingBow);
         }
     }
 
@@ -73,9 +74,9 @@ public sealed class ArcherAllReferences : Behaviour
 }
 
 /// <summary>
-/// Reads and writes public fields of a component by their scene names. The archer wiring and the
-/// HUD use it for the aiming camera's and bonus handler's fields, which those components declare
-/// themselves; a name a component does not declare is skipped.
+/// Reads and writes public fields of a component by their scene names, for the few fields the HUD
+/// reaches that their components may not declare yet (the bonus score, the fail-offer button); a
+/// name a component does not declare is skipped.
 /// </summary>
 public static class NamedFields
 {

@@ -52,12 +52,6 @@ public partial class UIManager
         if (all || level >= 12) ArcherShiftButton2?.SetActive(true);
     }
 
-    public void DisableShiftButtons()
-    {
-        ArcherShiftButton1?.SetActive(false);
-        ArcherShiftButton2?.SetActive(false);
-    }
-
     public void OutlineOn() => SetOutlines(true);
 
     public void OutlineOff() => SetOutlines(false);

@@ -76,7 +76,7 @@ public partial class UIManager
     private GameObject? Scope()
     {
         var cam = playerScript ?? CameraScript.instance;
-        return (cam is not null ? NamedFields.Read<GameObject>(cam, "CrossBowScope") : null) ?? CrossBowScope;
+        return cam?.CrossBowScope ?? CrossBowScope;
     }
 
     public void VictoryPannel()

@@ -29,8 +29,9 @@ public partial class UIManager : UIManagerOperations
     }
 
     // Scene references.
-    public GameObject? pauseBtn, pausePannel, gamePlayPannel;
-    public GameObject? headShotScenario, bodyShotScenario;
+    // The pause button, the call-outs, the head-shot count and the swap buttons are declared with
+    // the members the aiming camera and the arrows drive (UIManager.Combat.cs).
+    public GameObject? pausePannel, gamePlayPannel;
     public GameObject? SoundOn, SoundOff, MusicOn, MusicOff;
     public GameObject? victoryBanner, victoryPannel, VictoryPannel2, defeatPannel;
     public GameObject? AlertImage, LevelRepresentation;
@@ -50,7 +51,6 @@ public partial class UIManager : UIManagerOperations
     public Image? FirstAvatar, SecondAvatar;
     public Image? FirstFill, SecondFill;
     public Text? FirstButtonText, SecondButtonText;
-    public GameObject? ArcherShiftButton1, ArcherShiftButton2;
     public GameObject? ArcherShiftADIcon1, ArcherShiftADIcon2;
     public GameObject? SwapPanel;
     public Image? ArcherRewardImage, BowRewardImage;
@@ -62,7 +62,6 @@ public partial class UIManager : UIManagerOperations
     // State.
     public string[] ArcherName = ["VIRI", "JILL", "ELEKTRA"];
     public int totalSum;
-    public int headShotCount;
     public int doubleKillCount;
     public int ActiveArcher;
     public int ArcherAvailable1, ArcherAvailable2;
@@ -72,8 +71,8 @@ public partial class UIManager : UIManagerOperations
     public SoundManager? soundManager;
     public CameraScript? playerScript;
 
-    /// <summary>The level flow still calls the pause button object by this name.</summary>
-    public new GameObject? PauseButton { get => pauseBtn; set => pauseBtn = value; }
+    /// <summary>The pause button object; <c>pauseBtn</c> names the same object.</summary>
+    public new GameObject? PauseButton;
 
     protected override void Awake()
     {
@@ -148,8 +147,9 @@ public partial class UIManager : UIManagerOperations
 }
 
 /// <summary>
-/// Holds the pause operation under its button name while <see cref="UIManager.PauseButton"/> still
-/// names the pause button object for the level flow; buttons reach it by name all the same.
+/// Holds the pause operation under its button name: <see cref="UIManager.PauseButton"/> is also the
+/// pause button object the level flow hides, and C# cannot give one class a field and a method of
+/// the same name. Buttons reach the operation by name all the same.
 /// </summary>
 public abstract class UIManagerOperations : Behaviour
 {

@@ -93,4 +93,39 @@ public class ArcherSwapTests
         Assert.Same(f.gm.archers[2], f.gm.ActiveArcher);
         Assert.Equal(2, f.ui.ActiveArcher);
     }
+
+    [Fact]
+    public void An_enabled_archer_wires_her_parts_into_the_flow_and_the_camera_element_by_element()
+    {
+        using var w = new GameWorld();
+        var f = new HudFixture(w, 3);
+        var archer = f.gm.archers[2];
+        var refs = archer.GetComponent<ArcherAllReferences>()!;
+        refs.anim = archer.AddComponent<Animator>();
+        refs.Target = new GameObject("Target").transform;
+        refs.joint = new GameObject("Joint").transform;
+        refs.crossBow = new GameObject("CrossBow");
+        var bows = new List<GameObject> { new("Bow0"), new("Bow1") };
+        refs.Bow = [.. bows];
+        refs.FireVfx = [new GameObject("Fire0")];
+        var cameraList = f.cam.Bow = [new GameObject("Old0"), new GameObject("Old1"), new GameObject("Old2")];
+        f.gm.FireVfx = [null, null];
+        var flowList = f.gm.FireVfx;
+
+        f.gm.SwitchArcher(2);
+
+        Assert.Same(archer.transform, f.gm.Player);
+        Assert.Same(archer.transform, f.cam.player);
+        Assert.Same(refs.anim, f.gm.playerAnimator);
+        Assert.Same(refs.anim, f.cam.anim);
+        Assert.Same(refs.Target, f.cam.Target);
+        Assert.Same(refs.joint, f.cam.joint);
+        Assert.Same(refs.crossBow, f.gm.crossBow);
+        Assert.Same(refs.knife, f.gm.knife);
+        Assert.Same(cameraList, f.cam.Bow); // the receiving list stays; its elements are replaced
+        Assert.Equal(["Bow0", "Bow1", "Old2"], f.cam.Bow.Select(b => b.name));
+        Assert.Same(flowList, f.gm.FireVfx);
+        Assert.Equal("Fire0", f.gm.FireVfx[0]!.name);
+        Assert.Null(f.gm.FireVfx[1]);
+    }
 }

@@ -32,7 +32,7 @@ public class HudWiringTests
         using var w = new GameWorld();
         var f = new HudFixture(w, 3);
         foreach (var name in HudReferences)
-            Assert.True(typeof(UIManager).GetField(name)!.GetValue(f.ui) is not null, "UIManager." + name);
+            Assert.True((typeof(UIManager).GetField(name)?.GetValue(f.ui) ?? typeof(UIManager).GetProperty(name)!.GetValue(f.ui)) is not null, "UIManager." + name);
         foreach (var name in FlowReferences)
             Assert.True(typeof(GameManager).GetField(name)!.GetValue(f.gm) is not null, "GameManager." + name);
         Assert.Equal(2, f.ui.victoryAmount.Count);
