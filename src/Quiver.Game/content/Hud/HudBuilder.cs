@@ -141,7 +141,7 @@ public static class HudBuilder
             var bt = b.transform;
             var frame = Img(bt, "Frame", SpriteLibrary.circle, Color.FromBytes(0x22, 0x30, 0x50, 0xff), Left, new Vector2(14f, 4f), new Vector2(122f, 122f));
             var avatar = Img(frame.transform, "Avatar", null, Color.white, Center, Vector2.zero, new Vector2(112f, 112f));
-            var name = Label(bt, "Name", "", 40, Left, new Vector2(148f, 26f), new Vector2(170f, 50f), TextAnchor.MiddleLeft, Color.white, 3f);
+            var name = Label(bt, "Name", "", 34, Left, new Vector2(146f, 26f), new Vector2(170f, 50f), TextAnchor.MiddleLeft, Color.white, 3f);
             var bar = Bar(bt, "Health", Lag, HudKit.Health, Left, new Vector2(148f, -30f), new Vector2(160f, 26f));
             bar.lag.gameObject.SetActive(false);
             var ad = Img(bt, "AdBadge", SpriteLibrary.adBadge, Color.white, TopRight, new Vector2(18f, 22f), new Vector2(72f, 72f), active: false).gameObject;
@@ -276,7 +276,7 @@ public static class HudBuilder
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
 
-        Img(p, "Coin", SpriteLibrary.coin, Color.white, Top, new Vector2(-150f, -130f), new Vector2(130f, 130f));
+        Img(p, "Coin", SpriteLibrary.coin, Color.white, Top, new Vector2(-200f, -130f), new Vector2(130f, 130f));
         var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -130f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
         while (ui.victoryAmount.Count < (queue ? 2 : 1)) ui.victoryAmount.Add(amount);
         if (queue)
@@ -310,7 +310,7 @@ public static class HudBuilder
             Img(p, "Chest", SpriteLibrary.chest, Color.white, Top, new Vector2(400f, -456f), new Vector2(130f, 130f));
         }
 
-        var multiplier = BuildMultiplier(p, queue ? -500f : -600f);
+        var multiplier = BuildMultiplier(p, queue ? -470f : -548f);
 
         var next = Btn(p, "Next", SpriteLibrary.buttonOrange, Bottom, new Vector2(0f, 40f), new Vector2(380f, 120f), "NEXT", fontSize: 54);
         next.On(multiplier, nameof(RewardManager.FreeReward)).On(hide, nameof(HideOnClick.Hide)).On(gm, nameof(GameManager.NextMission));
@@ -334,8 +334,9 @@ public static class HudBuilder
             var seg = Img(box, "x" + scale[i], SpriteLibrary.roundedRect, new Color(1f, 0.35f + 0.5f * warm, 0.2f, 1f), TopLeft, new Vector2(i * cell + 2f, -46f), new Vector2(cell - 4f, 62f));
             Label(seg.transform, "Label", "x" + scale[i], 34, Center, Vector2.zero, new Vector2(cell, 60f), color: Color.white, outline: 3f);
         }
-        var track = Node(box, "Track", TopLeft, new Vector2(cell * 0.5f, -10f), new Vector2(width - cell, 120f));
-        var needle = Img(track, "Needle", SpriteLibrary.roundedRect, Color.white, Center, Vector2.zero, new Vector2(16f, 120f));
+        var track = Node(box, "Track", TopLeft, new Vector2(cell * 0.5f, -30f), new Vector2(width - cell, 94f));
+        // The slider stretches the needle over the track's height; it sticks out a little either side.
+        var needle = Img(track, "Needle", SpriteLibrary.roundedRect, Color.white, Center, Vector2.zero, new Vector2(14f, 16f));
         Img(needle.transform, "Tip", SpriteLibrary.circle, Boss, Top, new Vector2(0f, 14f), new Vector2(34f, 34f));
         var slider = track.gameObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -346,8 +347,10 @@ public static class HudBuilder
         slider.value = 1f;
         manager.slider = slider;
 
-        var button = Btn(p, "MultiplierButton", SpriteLibrary.buttonGreen, Top, new Vector2(380f, y - 40f), new Vector2(300f, 120f), icon: SpriteLibrary.adBadge);
-        manager.inButtonValue = Label(button.transform, "Amount", "0", 48, Center, new Vector2(40f, 2f), new Vector2(190f, 80f), color: Color.white, outline: 3f);
+        var button = Btn(p, "MultiplierButton", SpriteLibrary.buttonGreen, Top, new Vector2(390f, y - 30f), new Vector2(300f, 110f));
+        Img(button.transform, "AdBadge", SpriteLibrary.adBadge, Color.white, Left, new Vector2(14f, 0f), new Vector2(76f, 76f));
+        Img(button.transform, "Coin", SpriteLibrary.coin, Color.white, Left, new Vector2(94f, 0f), new Vector2(54f, 54f));
+        manager.inButtonValue = Label(button.transform, "Amount", "0", 46, Right, new Vector2(-16f, 2f), new Vector2(140f, 80f), TextAnchor.MiddleRight, Color.white, 3f);
         button.On(manager, nameof(RewardManager.ClickedAmount));
         manager.DoubleRewardButton = button;
         return manager;
