@@ -91,7 +91,8 @@ public class HudWindowTests
         GameManager.UpdateProgress(12);
         rt.Prefs.SetInt(PrefKeys.Rate, 1);
         ui.Victory();
-        host.RunFrames(60 * 7, null);
+        for (int i = 0; i < 60 * 10 && !ui.victoryPannel!.activeInHierarchy; i++) host.Step();
+        host.RunFrames(40, null); // the panel pops in
         string victory = Shot("hud-victory");
         Assert.True(host.Step(victory));
         Assert.True(ui.victoryPannel!.activeInHierarchy);

@@ -168,6 +168,8 @@ public class VictoryTests
         Assert.Equal(caption, f.ui.levelNumber!.text);
         Assert.Equal(centre, f.ui.CenterLevelNumber!.text);
         Assert.Equal(resized, f.ui.imageBg!.sizeDelta == new Vector2(250f, 178.25f));
+        var centreText = f.ui.CenterLevelNumber;
+        Assert.All(centreText.lines, l => Assert.True(l.width <= centreText.rectTransform.rect.width + 0.5f, $"\"{l.text}\" overflows the title"));
         Assert.Equal(0, f.ui.headShotCount);
         Assert.Equal(0, f.ui.doubleKillCount);
         Assert.True(f.Shown(f.ui.LevelRepresentation));

@@ -101,10 +101,10 @@ public static class HudBuilder
         alert.gameObject.AddComponent<Pulse>();
         ui.AlertImage = alert.gameObject;
 
-        var head = Label(play, "HeadShot", "HEADSHOT!", 110, Center, new Vector2(0f, 250f), new Vector2(900f, 140f), color: Gold, outline: 6f, active: false);
+        var head = Label(play, "HeadShot", "HEADSHOT!", 110, Center, new Vector2(0f, 120f), new Vector2(900f, 140f), color: Gold, outline: 6f, active: false);
         head.gameObject.AddComponent<CallOut>();
         ui.headShotScenario = head.gameObject;
-        var body = Label(play, "BodyShot", "BODY SHOT", 86, Center, new Vector2(0f, 250f), new Vector2(900f, 120f), color: Cream, outline: 5f, active: false);
+        var body = Label(play, "BodyShot", "BODY SHOT", 86, Center, new Vector2(0f, 120f), new Vector2(900f, 120f), color: Cream, outline: 5f, active: false);
         body.gameObject.AddComponent<CallOut>();
         ui.bodyShotScenario = body.gameObject;
 
@@ -231,7 +231,14 @@ public static class HudBuilder
         bg.gameObject.AddComponent<PopIn>();
         ui.imageBg = bg.rectTransform;
         Label(title, "Caption", "LEVEL", 44, Center, new Vector2(0f, 290f), new Vector2(400f, 60f), color: Cream, outline: 4f);
-        ui.CenterLevelNumber = Label(bg.transform, "CenterLevelNumber", "1", 96, Center, new Vector2(0f, 12f), new Vector2(440f, 140f), color: Cream, outline: 5f);
+        var centre = Label(bg.transform, "CenterLevelNumber", "1", 96, Center, Vector2.zero, Vector2.zero, color: Cream, outline: 5f);
+        // Follows the background, which the HUD narrows on the first boss levels; long captions shrink to fit.
+        centre.rectTransform.Stretch(24f, 22f, 24f, 12f);
+        centre.horizontalOverflow = HorizontalWrapMode.Wrap;
+        centre.resizeTextForBestFit = true;
+        centre.resizeTextMinSize = 28;
+        centre.resizeTextMaxSize = 96;
+        ui.CenterLevelNumber = centre;
         title.gameObject.AddComponent<StartGame>();
         title.gameObject.AddComponent<LevelIntro>();
         ui.LevelRepresentation = title.gameObject;
@@ -407,6 +414,12 @@ public static class HudBuilder
         if (gm.First is null) gm.First = first;
         if (gm.Second is null) gm.Second = second;
         if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [SpriteLibrary.dagger, SpriteLibrary.arrowRain, SpriteLibrary.healthCross, SpriteLibrary.rageFlame];
+        // Already drawn when the level flow woke first.
+        if (gm.random1 != gm.random2)
+        {
+            if (gm.random1 >= 0 && gm.random1 < gm.FailPowerUps.Count) gm.First.sprite ??= gm.FailPowerUps[gm.random1];
+            if (gm.random2 >= 0 && gm.random2 < gm.FailPowerUps.Count) gm.Second.sprite ??= gm.FailPowerUps[gm.random2];
+        }
 
         var claim = Btn(p, "ClaimPowerUps", SpriteLibrary.buttonGreen, Center, new Vector2(0f, -130f), new Vector2(440f, 120f), "GET BOTH", SpriteLibrary.adBadge, 48);
         if (NamedOperations.For(typeof(GameManager)).Has("ClaimFailPowerUp")) claim.On(gm, "ClaimFailPowerUp");
