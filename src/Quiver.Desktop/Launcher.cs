@@ -21,9 +21,13 @@ public static class Launcher
         // Engine diagnostics are written only while the stored logs switch is on; errors always are.
         rt.Log.Enabled = AdConstants.UseLogs;
         if (!o.Headless) rt.App.urlOpener = new DesktopUrlOpener();
+        // The code-drawn icons are painted on worker threads while the first scene builds.
+        SpriteLibrary.WarmUp();
         GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);
-        LocalServices.Install(o.DataDirectory, ServiceSettings.Load(ServiceSettings.DefaultPath));
+        var settings = ServiceSettings.Load(ServiceSettings.DefaultPath);
+        LocalServices.Install(o.DataDirectory, settings);
+        LocalAdServices.Install(o.DataDirectory, settings, o.Headless, o.Seed);
         if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
 
         string first = o.Scene ?? GameScenes.Splash;
@@ -32,7 +36,10 @@ public static class Launcher
             Console.Error.WriteLine($"quiver: there is no scene \"{first}\"");
             return CommandLine.BadArguments;
         }
+        PersistentObjects.Create();
         rt.Scenes.LoadNow(first);
+        // The privacy-policy gate comes with the splash screens; until then the module starts at once.
+        PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
 
         if (o.Headless)
         {

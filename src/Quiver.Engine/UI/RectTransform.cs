@@ -286,10 +286,17 @@ public sealed class RectTransform : Component
         var q = t.localRotation;
         if (q.z != 0f) z = t.localEulerAngles.z;
         localToParent = UIMatrix.TRS(p.x, p.y, z, s.x, s.y);
-        if (feedbackScale != 1f)
-        {
-            Vector2 c = ownRect.center;
-            localToParent = localToParent * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
-        }
+    }
+
+    /// <summary>
+    /// The visual map: <paramref name="logical"/> with the press feedback about the centre. Only drawing
+    /// uses it; placement, hit tests and drags use the logical rectangle, so a press near the edge of a
+    /// shrinking button still lands on it.
+    /// </summary>
+    internal UIMatrix WithFeedback(UIMatrix logical, Rect ownRect)
+    {
+        if (feedbackScale == 1f) return logical;
+        Vector2 c = ownRect.center;
+        return logical * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
     }
 }

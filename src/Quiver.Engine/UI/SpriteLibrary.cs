@@ -19,8 +19,44 @@ public static class SpriteLibrary
     {
         var p = new IconPainter(w, h);
         draw(p);
-        return new Sprite(p.ToTexture(name), border, name);
+        return s_atlas.Add(name, p, border);
     }
+
+    /// <summary>
+    /// All library art shares one texture, so a screen of icons, panels and buttons draws with few
+    /// texture changes. Sprites are packed in shelves as they are made; one that no longer fits gets
+    /// a texture of its own.
+    /// </summary>
+    private sealed class Atlas
+    {
+        public const int Size = 1024, Pad = 2;
+        private readonly object _lock = new();
+        private int _x = Pad, _y = Pad, _shelf;
+
+        public Texture2D texture { get; } = new(Size, Size) { name = "UIAtlas" };
+
+        public Sprite Add(string name, IconPainter p, SpriteBorder border)
+        {
+            int x, y;
+            lock (_lock)
+            {
+                if (_x + p.width + Pad > Size) { _x = Pad; _y += _shelf + 2 * Pad; _shelf = 0; }
+                if (_y + p.height + Pad > Size)
+                    return new Sprite(p.ToTexture(name), border, name);
+                x = _x; y = _y;
+                _x += p.width + 2 * Pad;
+                _shelf = Math.Max(_shelf, p.height);
+            }
+            p.CopyTo(texture, x, y, Pad);
+            lock (_lock) texture.Apply();
+            return new Sprite(texture, new Rect(x, y, p.width, p.height), border, name);
+        }
+    }
+
+    private static readonly Atlas s_atlas = new();
+
+    /// <summary>The shared texture of the library's art (for checks and tools).</summary>
+    public static Texture2D atlasTexture => s_atlas.texture;
 
     private static Lazy<Sprite> L(Func<Sprite> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
 

@@ -163,6 +163,9 @@ public sealed class AdsTestBed : IDisposable
 
     public void Dispose()
     {
+        // Events still on their way would land in the next test's dispatcher queue.
+        try { Settle(); }
+        catch (TimeoutException) { }
         AdConstants.ShowToast = _previousToast;
         AdsManager.ResetForTests();
         AdSdks.Reset();

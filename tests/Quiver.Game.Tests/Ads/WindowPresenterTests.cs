@@ -70,6 +70,27 @@ public sealed class WindowPresenterTests : IDisposable
     }
 
     [Fact]
+    public void Drawing_a_banner_every_frame_allocates_nothing()
+    {
+        var presenter = new WindowAdPresenter();
+        _bed.Frame(30);
+        long idle = AllocatedOver(120);
+        presenter.ShowBanner(new BannerSlot("AppLovin", "unit", AdPosition.Bottom, 320, 50));
+        presenter.ShowBanner(new BannerSlot("Admob", "mrec", AdPosition.BottomLeft, 300, 250));
+        _bed.Frame(30);
+        long withBanners = AllocatedOver(120);
+        Assert.Equal(2, Drawn.Count(c => c.kind == ImmediateGuiKind.Box));
+        Assert.True(withBanners - idle < 1024, $"{withBanners - idle} more bytes over 120 frames");
+    }
+
+    private long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _bed.Frame(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void A_consent_form_asked_for_from_another_thread_is_answered_by_a_click_on_the_main_thread()
     {
         var presenter = new WindowConsentFormPresenter();

@@ -85,6 +85,14 @@ public sealed class HeadlessAdPresenter : IAdPresenter
         get { lock (_lock) return _banners.ToArray(); }
     }
 
+    /// <summary>Copies what is on screen into <paramref name="into"/> (no allocation once it has grown).</summary>
+    public void CopyVisibleBanners(List<BannerSlot> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        lock (_lock) into.AddRange(_banners);
+    }
+
     public FullscreenAdShowing? Fullscreen
     {
         get { lock (_lock) return _fullscreen; }

@@ -77,9 +77,33 @@ public sealed class WindowAdPresenter : IAdPresenter
         _ => $"Advertisement · {ad.Network}",
     };
 
+    // Banners stay up through a whole level: drawing them must not allocate per frame.
     private sealed class AdOverlay : ImmediateGuiBehaviour
     {
         public WindowAdPresenter? Presenter;
+        private readonly List<BannerSlot> _banners = new(4);
+        private readonly Dictionary<(string Network, bool Panel), string> _labels = [];
+        private string _caption = "";
+        private (FullscreenAdShowing? Ad, int Seconds) _captionKey;
+
+        private string Label(BannerSlot slot)
+        {
+            var key = (slot.Network, slot.Height >= 250);
+            if (!_labels.TryGetValue(key, out var label))
+                _labels[key] = label = key.Item2 ? $"Ad panel · {slot.Network}" : $"Ad · {slot.Network}";
+            return label;
+        }
+
+        private string CaptionOf(FullscreenAdShowing ad)
+        {
+            var key = (ad, (int)Math.Ceiling(ad.Remaining));
+            if (key != _captionKey)
+            {
+                _captionKey = key;
+                _caption = Caption(ad);
+            }
+            return _caption;
+        }
 
         public override void OnGUI()
         {
@@ -91,15 +115,15 @@ public sealed class WindowAdPresenter : IAdPresenter
             ImmediateGui.backgroundColor = new Color(0.95f, 0.85f, 0.3f, 1f);
             ImmediateGui.contentColor = new Color(0.1f, 0.1f, 0.1f, 1f);
             ImmediateGui.fontSize = 18;
-            foreach (var slot in p.VisibleBanners)
-                ImmediateGui.Box(Place(slot, sw, sh), slot.Height >= 250 ? $"Ad panel · {slot.Network}" : $"Ad · {slot.Network}");
+            p._state.CopyVisibleBanners(_banners);
+            for (int i = 0; i < _banners.Count; i++) ImmediateGui.Box(Place(_banners[i], sw, sh), Label(_banners[i]));
 
             if (p.Fullscreen is { } ad)
             {
                 ImmediateGui.backgroundColor = new Color(0.08f, 0.1f, 0.16f, 1f);
                 ImmediateGui.contentColor = Color.white;
                 ImmediateGui.fontSize = 40;
-                ImmediateGui.Box(new Rect(0, 0, sw, sh), Caption(ad));
+                ImmediateGui.Box(new Rect(0, 0, sw, sh), CaptionOf(ad));
                 ImmediateGui.fontSize = 24;
                 ImmediateGui.backgroundColor = new Color(0.3f, 0.3f, 0.35f, 1f);
                 if (ImmediateGui.Button(CloseButton(sw), ad.WatchedToEnd ? "Close" : "Skip")) p.CloseFullscreen();
