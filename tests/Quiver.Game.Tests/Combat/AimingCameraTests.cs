@@ -466,6 +466,8 @@ public class AimingCameraTests
     {
         using var s = SceneWithSoldier();
         var button = s.controllerButton.AddComponent<AimControlButton>();
+        In(s).SetPointerScreen(new Vector2(100f, 100f), false);
+        s.Step();
         In(s).SetPointerScreen(new Vector2(100f, 100f), true);
         button.OnPointerDown(new PointerEventData()); // the HUD delivers the press to the button
         Assert.True(s.cs.IsZoomed);
