@@ -47,6 +47,7 @@ public sealed class AutoplayBot : Behaviour
     private float _pitchGain = -1f;
     private float _lastPitch, _lastElevation;
     private bool _havePitchSample;
+    private float _lastDrag;
 
     private static InputSystem In => Runtime.Current.Input;
 
@@ -234,7 +235,7 @@ public sealed class AutoplayBot : Behaviour
         var ray = cs.AimRay;
         if (ray.direction.sqrMagnitude < 0.5f) return;
         Vector3 from = ray.origin, aim = ray.direction;
-        Vector3 want = target.bounds.center - from;
+        Vector3 want = AimPoint(target, from) - from;
         bool arrived = cs.camTransform is not null && (bonus ? cs.ZoomedPointCrossBow : cs.ZoomedPoint) is { } anchor
             && Vector3.Distance(cs.camTransform.position, anchor.position) < 0.005f;
 
@@ -255,17 +256,52 @@ public sealed class AutoplayBot : Behaviour
             float wantPitchChange = pitchError / _pitchGain;
             dy = degPerPixelY > 0f ? Math.Clamp(-0.6f * wantPitchChange / degPerPixelY, -150f, 150f) : 0f;
         }
-        _pointer += new Vector2(dx, dy);
-        Send();
-
-        // On the collider, and near its middle: an arrow grazing the edge of a head can catch the shoulder.
+        // On the collider, and near the chosen point: an arrow grazing the edge of a head can catch the shoulder.
         var ext = target.bounds.extents;
-        float margin = 0.4f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
+        float margin = 0.25f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
         float offLine = Vector3.Cross(aim.normalized, want).magnitude;
         bool onTarget = cs.AimedCollider == target && arrived && offLine <= margin;
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
-        if (_onTargetFrames >= 2 && cs.isDrawn && nocked) Release();
+        // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
+        if (_onTargetFrames >= 2 && _lastDrag < 1.5f && cs.isDrawn && nocked)
+        {
+            Release();
+            return;
+        }
+        _pointer += new Vector2(dx, dy);
+        _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+        Send();
+    }
+
+    private const int AimSamples = 9;
+    private static readonly bool[] s_reach = new bool[AimSamples];
+
+    /// <summary>
+    /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
+    /// across it are tried from the aim origin; something in front (a shoulder before the chin)
+    /// hides some of them, and the middle of the longest open stretch is the safest mark.
+    /// </summary>
+    private static Vector3 AimPoint(Collider target, Vector3 from)
+    {
+        var b = target.bounds;
+        Vector3 At(int i) => b.center + new Vector3(0f, (-0.8f + 1.6f * i / (AimSamples - 1)) * b.extents.y, 0f);
+        for (int i = 0; i < AimSamples; i++)
+        {
+            var d = At(i) - from;
+            s_reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
+        }
+        int bestStart = -1, bestLength = 0;
+        for (int i = 0; i < AimSamples;)
+        {
+            if (!s_reach[i]) { i++; continue; }
+            int start = i;
+            while (i < AimSamples && s_reach[i]) i++;
+            if (i - start > bestLength) { bestLength = i - start; bestStart = start; }
+        }
+        if (bestStart < 0) return b.center;
+        float mid = bestStart + (bestLength - 1) * 0.5f;
+        return b.center + new Vector3(0f, (-0.8f + 1.6f * mid / (AimSamples - 1)) * b.extents.y, 0f);
     }
 
     private void LearnPitch(float pitch, float elevation)

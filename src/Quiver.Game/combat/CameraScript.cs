@@ -530,8 +530,11 @@ public partial class CameraScript : Behaviour
         if (!referenceArrow) return;
         _releasedArrow = referenceArrow;
         if (referenceArrow!.GetComponent<Rigidbody>() is not { } rb) return;
-        // Nocked arrows ride the bow as kinematic bodies; the release hands them to the simulation.
+        // Nocked arrows ride the bow as kinematic bodies; the release hands them to the simulation
+        // at rest, so the sway of the drawing hand does not carry into the shot.
         rb.isKinematic = false;
+        rb.velocity = Vector3.zero;
+        rb.angularVelocity = Vector3.zero;
         rb.AddForce(AimDirection(dir) * amount, ForceMode.Impulse);
     }
 

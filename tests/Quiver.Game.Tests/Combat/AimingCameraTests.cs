@@ -408,4 +408,78 @@ public class AimingCameraTests
         Assert.Same(backs[1], s.cs.SelectedHangingBow);
         Assert.True(backs[1].activeSelf);
     }
+
+    [Fact]
+    public void With_the_last_enemy_in_the_sights_but_not_yet_shot_the_camera_frames_the_victory()
+    {
+        using var s = SceneWithSoldier();
+        s.cs.IslastArrow = true;
+        s.cs.camTransform!.position = new Vector3(5f, 5f, 5f);
+        s.StepSeconds(3f);
+        Assert.True(Vector3.Distance(s.target.position, s.cs.camTransform.position) < 0.05f);
+        var toEnemy = (s.soldiers[0].root.transform.position - s.cs.camTransform.position).normalized;
+        Assert.True(Vector3.Dot(s.cs.camTransform.forward, toEnemy) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_crossbow_aims_through_its_scope_and_fires_a_drawn_bolt_with_impulse_35()
+    {
+        using var s = SceneWithSoldier();
+        s.gm.IsBonusLevel = true;
+        var scope = CombatScene.Flag("Scope");
+        var red = CombatScene.Flag("RedScope");
+        s.cs.CrossBowScope = scope;
+        s.cs.RedScope = red;
+        s.cs.CrossBowArrow = s.arrow;
+        s.cs.CrossBowArrowPoint = s.arrowPoint;
+        s.cs.ZoomedPointCrossBow = s.zoomedPoint;
+        var board = new GameObject("Board") { tag = "target" };
+        board.transform.position = new Vector3(0.4f, 1.6f, 8f);
+        board.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.1f);
+        s.cs.camTransform!.SetPositionAndRotation(s.zoomedPoint.position, Quaternion.identity);
+
+        s.cs.ZoomIn();
+        Assert.True(scope.activeSelf);
+        Assert.True(s.archerAnim.GetBool("crossbow"));
+        s.cs.InstantiateCrossBowArrow();
+        var undrawn = s.cs.referenceArrow!;
+        s.Step();
+        Assert.True(s.cs.IsBonusLevel);
+        Assert.True(red.activeSelf);           // the board is in the scope
+        s.cs.ZoomOut();                         // not drawn: the loaded bolt is thrown away
+        Assert.False(undrawn.activeSelf);
+        Assert.False(s.cs.IsZoomed);
+        Assert.False(scope.activeSelf);
+
+        s.cs.ZoomIn();
+        s.cs.InstantiateCrossBowArrow();
+        s.cs.isDrawn = true;
+        s.Step();
+        s.cs.ZoomOut();
+        s.Step();
+        Assert.Equal(35f, s.ArrowBody.velocity.magnitude, 1);
+        Assert.Null(s.cs.referenceArrow!.transform.parent);
+    }
+
+    [Fact]
+    public void Pressing_the_on_screen_aim_control_holds_the_aim_until_the_pointer_lets_go()
+    {
+        using var s = SceneWithSoldier();
+        var button = s.controllerButton.AddComponent<AimControlButton>();
+        In(s).SetPointerScreen(new Vector2(100f, 100f), false);
+        s.Step();
+        In(s).SetPointerScreen(new Vector2(100f, 100f), true);
+        button.OnPointerDown(new PointerEventData()); // the HUD delivers the press to the button
+        Assert.True(s.cs.IsZoomed);
+        Assert.True(s.cs.AimControlHeld);
+        s.Draw();
+        Arrive(s);
+        s.Step(3);
+        Assert.True(s.cs.IsZoomed);
+        In(s).SetPointerScreen(new Vector2(100f, 100f), false);
+        s.Step(2);
+        Assert.False(s.cs.AimControlHeld);
+        Assert.False(s.cs.IsZoomed);
+        Assert.Equal(30f, s.ArrowBody.velocity.magnitude, 1);
+    }
 }
