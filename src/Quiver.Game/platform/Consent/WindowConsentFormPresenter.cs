@@ -64,6 +64,22 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         return new Rect(panel.x + 10 + index * (w + 20), panel.y + panel.height - 90, w, 70);
     }
 
+    internal static IEnumerable<string> Wrap(string text, int perLine)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > perLine)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) yield return line.ToString();
+    }
+
     private sealed class FormOverlay : ImmediateGuiBehaviour
     {
         public WindowConsentFormPresenter? Presenter;
@@ -75,12 +91,22 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
             ImmediateGui.backgroundColor = new Color(0f, 0f, 0f, 0.6f);
             ImmediateGui.Box(new Rect(0, 0, sw, sh));
-            ImmediateGui.backgroundColor = new Color(0.97f, 0.97f, 0.97f, 1f);
-            ImmediateGui.contentColor = new Color(0.1f, 0.1f, 0.1f, 1f);
-            ImmediateGui.fontSize = 24;
-            ImmediateGui.Box(Panel(sw, sh), kind == ConsentFormKind.Consent
+            ImmediateGui.backgroundColor = Color.white;
+            ImmediateGui.contentColor = Color.white;
+            ImmediateGui.fontSize = 26;
+            var panel = Panel(sw, sh);
+            ImmediateGui.Box(panel);
+            string message = kind == ConsentFormKind.Consent
                 ? "Quiver asks for your consent to use your personal data to show personalised adverts and measure them."
-                : "Privacy options: change how Quiver may use your personal data for adverts.");
+                : "Privacy options: change how Quiver may use your personal data for adverts.";
+            // Word-wrapped by hand: the immediate GUI draws single lines.
+            int perLine = Math.Max(10, (int)(panel.width / (ImmediateGui.fontSize * 0.56f)));
+            float y = panel.y + 40;
+            foreach (var line in Wrap(message, perLine))
+            {
+                ImmediateGui.Label(new Rect(panel.x + 30, y, panel.width - 60, 34), line);
+                y += 38;
+            }
             ImmediateGui.backgroundColor = new Color(0.25f, 0.45f, 0.85f, 1f);
             ImmediateGui.contentColor = Color.white;
             string[] labels = ["Accept all", "Reject all", "My options"];
