@@ -1,7 +1,6 @@
 using Quiver.Engine;
 using Quiver.Game;
 using Quiver.Game.Content.Hud;
-using Object = Quiver.Engine.Object;
 
 namespace Quiver.Game.Tests.Hud;
 
