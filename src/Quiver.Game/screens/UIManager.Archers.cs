@@ -63,6 +63,8 @@ public partial class UIManager
 
     public void ShiftButton(int ButtonNumber)
     {
+        // One swap at a time: a press while the swap panel is up would start a second one.
+        if (SwapPanel is { activeSelf: true }) return;
         SelectedButton = ButtonNumber;
         if (PlayerPrefs.GetInt(PrefKeys.ArcherShift) != 0)
         {

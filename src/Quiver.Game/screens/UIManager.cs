@@ -115,11 +115,14 @@ public partial class UIManager : UIManagerOperations
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (pausePannel is { activeSelf: true }) ResumeButton();
-            else if (pauseBtn is { activeInHierarchy: true }) PauseGame();
+            else if (pauseBtn is { activeInHierarchy: true } && !LevelOver()) PauseGame();
         }
         if (Input.GetKeyDown(KeyCode.Q) && ArcherShiftButton1 is { activeInHierarchy: true }) PressShift(ArcherShiftButton1, 1);
         if (Input.GetKeyDown(KeyCode.E) && ArcherShiftButton2 is { activeInHierarchy: true }) PressShift(ArcherShiftButton2, 2);
     }
+
+    /// <summary>Won or lost: the result panels own the screen and the key no longer pauses.</summary>
+    private bool LevelOver() => GM is { isCleared: true } or { IslevelFaield: true } || defeatPannel is { activeSelf: true };
 
     private void PressShift(GameObject button, int number)
     {

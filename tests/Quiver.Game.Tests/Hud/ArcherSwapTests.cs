@@ -75,6 +75,20 @@ public class ArcherSwapTests
     }
 
     [Fact]
+    public void A_second_press_during_a_swap_is_ignored()
+    {
+        using var w = new GameWorld();
+        var f = new HudFixture(w, 12);
+        f.ui.ShiftButton(1);
+        w.StepSeconds(0.5f);
+        f.ui.ShiftButton(2);
+        w.StepSeconds(4f);
+        Assert.Same(f.gm.archers[1], f.gm.ActiveArcher);
+        Assert.Empty(f.rewarded);
+        Assert.Equal(1, f.gm.archers.Count(a => a.activeSelf));
+    }
+
+    [Fact]
     public void Later_swaps_need_an_advert_and_an_unpaid_one_changes_nothing()
     {
         using var w = new GameWorld();

@@ -77,6 +77,18 @@ public class PauseTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void Escape_does_not_pause_over_the_defeat_panel()
+    {
+        using var w = new GameWorld();
+        var f = new HudFixture(w, 3);
+        f.ui.ShowDefeat();
+        w.Runtime.Input.SetKey(KeyCode.Escape, true);
+        w.Step();
+        Assert.False(f.Shown(f.ui.pausePannel));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData("MusicOnToOff", "MusicVolume", 1, 0f)]
     [InlineData("MusicOffToON", "MusicVolume", 0, 0.2f)]
