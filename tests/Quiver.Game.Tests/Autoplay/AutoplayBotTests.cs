@@ -1,0 +1,68 @@
+using Quiver.Engine;
+using Quiver.Game.Tests.Combat;
+
+namespace Quiver.Game.Tests.Autoplay;
+
+public class AutoplayBotTests
+{
+    /// <summary>The last checkpoint with a wave of soldiers spread out in front of the archer.</summary>
+    private static (CombatScene s, AutoplayBot bot) LastStand(params Vector3[] soldiers)
+    {
+        var s = new CombatScene(level: 5, checkpoints: 1, activeCheckPoint: 0);
+        foreach (var p in soldiers) s.AddSoldier(p);
+        s.SetUpWave();
+        var draw = s.player.gameObject.AddComponent<DrawAnimation>();
+        draw.cs = s.cs;
+        draw.anim = s.archerAnim;
+        var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
+        return (s, bot);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_clears_the_wave_with_head_shots_through_the_aim_control(bool useSpace)
+    {
+        var (s, bot) = LastStand(new Vector3(0f, 0f, 15f), new Vector3(5f, 0f, 18f), new Vector3(-4f, 1.5f, 14f));
+        using var _ = s;
+        bot.useSpace = useSpace;
+        Assert.True(s.w.StepUntil(() => bot.isFinished, 60 * 90));
+        Assert.True(bot.outcome == AutoplayBot.Outcome.Won, bot.Summary());
+        Assert.True(s.gm.isCleared);
+        Assert.Equal(3, bot.kills);
+        Assert.Equal(3, bot.headShots);
+        Assert.Equal(3, bot.shots);
+        Assert.All(s.soldiers, x => Assert.True(x.ai.Death));
+        Assert.InRange(bot.simulatedSeconds, 3f, 90f);
+        Assert.Contains("autoplay won level 5: 3 kills, 3 head shots", bot.Summary());
+        Assert.False(s.cs.AimControlHeld);
+    }
+
+    [Fact]
+    public void The_bot_reports_a_lost_level_and_lets_go_of_the_controls()
+    {
+        var (s, bot) = LastStand(new Vector3(0f, 0f, 15f));
+        using var _ = s;
+        s.StepSeconds(0.5f);
+        Assert.True(s.cs.AimControlHeld);
+        s.gm.IslevelFaield = true;
+        s.Step(3);
+        Assert.Equal(AutoplayBot.Outcome.Failed, bot.outcome);
+        Assert.False(s.cs.AimControlHeld);
+        Assert.Contains("failed", bot.Summary());
+    }
+
+    [Fact]
+    public void The_bot_gives_up_after_its_time_limit_when_no_shot_is_possible()
+    {
+        var (s, bot) = LastStand(new Vector3(0f, 0f, 15f));
+        using var _ = s;
+        bot.maxSeconds = 5f;
+        s.soldiers[0].head.GetComponent<Collider>()!.enabled = false;
+        s.soldiers[0].body.GetComponent<Collider>()!.enabled = false;
+        Assert.True(s.w.StepUntil(() => bot.isFinished, 60 * 10));
+        Assert.Equal(AutoplayBot.Outcome.Failed, bot.outcome);
+        Assert.Equal(0, bot.kills);
+        Assert.Contains("no result after 5 s", bot.Summary());
+    }
+}
