@@ -34,6 +34,9 @@ public sealed class AutoplayBot : Behaviour
     public float simulatedSeconds { get; private set; }
     public bool isFinished => outcome != Outcome.Playing;
 
+    /// <summary>Raised once, on the frame the outcome is known. The bot keeps pressing prompted buttons afterwards (result panels).</summary>
+    public event Action<AutoplayBot>? Finished;
+
     private enum Phase { Idle, Holding, Released }
 
     private Phase _phase;
@@ -62,17 +65,27 @@ public sealed class AutoplayBot : Behaviour
         simulatedSeconds += Time.unscaledDeltaTime;
         var gm = GameManager.instance;
         var cs = CameraScript.instance;
-        if (isFinished) return;
-        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
-        ReadScore(gm);
-        if (CheckOutcome(gm)) { LetGo(); return; }
-
         if (_clickPending)
         {
             // Second half of a click: the button sees the press end over it.
             _pointerDown = false;
             Send();
             _clickPending = false;
+            return;
+        }
+        if (isFinished)
+        {
+            // Past the result: only the panels' buttons are left to press.
+            TryClickPrompt(gm);
+            return;
+        }
+        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
+        ReadScore(gm);
+        if (CheckOutcome(gm))
+        {
+            LetGo();
+            Enter(Phase.Idle);
+            Finished?.Invoke(this);
             return;
         }
         if (_phase != Phase.Holding && TryClickPrompt(gm)) return;
@@ -220,7 +233,8 @@ public sealed class AutoplayBot : Behaviour
             }
             return;
         }
-        if (_phaseTime > maxHoldSeconds)
+        // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
+        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
         {
             Release();
             return;

@@ -482,4 +482,23 @@ public class AimingCameraTests
         Assert.False(s.cs.IsZoomed);
         Assert.Equal(30f, s.ArrowBody.velocity.magnitude, 1);
     }
+
+    [Fact]
+    public void A_HUD_crosshair_is_placed_by_its_screen_position()
+    {
+        using var s = SceneWithSoldier();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var go = new GameObject("CrossHair");
+        go.transform.SetParent(canvas.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(40f, 40f);
+        s.cs.CrossHair = go;
+        s.cs.ZoomIn();
+        s.Draw();
+        Arrive(s);
+        s.Step();
+        var expected = s.cam.WorldToScreenPoint(s.cs.lineRenderer!.GetPosition(1));
+        Assert.Equal(expected.x, rt.screenPosition.x, 1);
+        Assert.Equal(expected.y, rt.screenPosition.y, 1);
+    }
 }
