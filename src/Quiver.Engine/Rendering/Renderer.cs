@@ -21,6 +21,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     private GpuRenderer? _gpu;
 
     public RenderSettingsState settings { get; } = new();
+
+    /// <summary>Enabled mesh renderers (drawn or culled each frame).</summary>
+    public int rendererCount => meshRenderers.Count;
     public ShakeState shake { get; } = new();
 
     /// <summary>Ground height under a world point for blob shadows; null = estimate from the

@@ -141,6 +141,27 @@ public class PropAndWeaponBuilderTests
     }
 
     [Fact]
+    public void Props_built_alike_share_a_mesh_and_bodies_built_alike_do_not()
+    {
+        using var w = new TestWorld();
+        Assert.Same(ModelParts.MeshOf(PropBuilder.Crate()), ModelParts.MeshOf(PropBuilder.Crate()));
+        Assert.NotSame(ModelParts.MeshOf(PropBuilder.Crate()), ModelParts.MeshOf(PropBuilder.Crate(2f)));
+        Assert.Same(ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject), ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject));
+        Assert.NotSame(ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject), ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(Color.red), "Body").gameObject));
+
+        // Two bodies of one spec: same geometry, separate meshes, so one can change outfit alone.
+        var a = new MaterialSet("a", Color.white, Color.black, Color.red, Color.gray, Color.black, Color.yellow);
+        var b = new MaterialSet("b", Color.white, Color.black, Color.blue, Color.gray, Color.black, Color.yellow);
+        var one = HumanoidBuilder.Build("one", new HumanoidSpec(), a);
+        var two = HumanoidBuilder.Build("two", new HumanoidSpec(), a);
+        Mesh Chest(GameObject g) => ModelParts.MeshOf(g.GetComponent<Rig>()!.GetBone(Rig.Chest)!.gameObject)!;
+        Assert.NotSame(Chest(one), Chest(two));
+        Assert.Equal(Chest(one).vertices, Chest(two).vertices);
+        two.GetComponent<CharacterSkin>()!.Apply(b);
+        Assert.NotEqual(Chest(one).colors, Chest(two).colors);
+    }
+
+    [Fact]
     public void A_bow_string_follows_its_nock()
     {
         using var w = new TestWorld();

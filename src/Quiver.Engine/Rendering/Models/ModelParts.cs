@@ -13,6 +13,14 @@ public static class ModelParts
     /// <summary>White, slightly matte: vertex colours give the look. Shared by every vertex-coloured part.</summary>
     public static readonly Material VertexColour = new("VertexColour") { color = Color.white, smoothness = 0.15f };
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// One mesh per <paramref name="key"/>, built on first use and shared by every object built with the
+    /// same key (fewer uploads, and the renderer can instance them). Shared meshes must not be edited.
+    /// </summary>
+    public static Mesh Shared(string key, Func<Mesh> build) => s_shared.GetOrAdd(key, _ => build());
+
     /// <summary>Creates a child object with a mesh.</summary>
     public static GameObject Part(string name, Transform? parent, Mesh mesh, Material? material = null, Vector3 localPosition = default, Quaternion? localRotation = null)
     {

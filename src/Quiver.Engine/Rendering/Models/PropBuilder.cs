@@ -16,21 +16,26 @@ public static class PropBuilder
     public static readonly Color Glass = C(0.45f, 0.62f, 0.75f), Tyre = C(0.13f, 0.13f, 0.14f), Leaf = C(0.3f, 0.52f, 0.22f);
     public static readonly Color Hazard = C(0.95f, 0.78f, 0.12f), Red = C(0.78f, 0.14f, 0.12f), White = C(0.93f, 0.92f, 0.88f);
 
-    private static GameObject One(string name, Action<MeshBuilder> shape)
+    // Props with the same arguments share one mesh; the key names the builder and its arguments.
+    private static Mesh Mesh(string key, Action<MeshBuilder> shape) => ModelParts.Shared("prop:" + key, () =>
     {
-        var go = new GameObject(name);
         var b = new MeshBuilder();
         shape(b);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        return b.ToMesh(key);
+    });
+
+    private static string Key(string name, params object?[] args) =>
+        args.Length == 0 ? name : name + "(" + string.Join(",", args.Select(a => a is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : a?.ToString() ?? "-")) + ")";
+
+    private static GameObject One(string name, Action<MeshBuilder> shape, params object?[] args)
+    {
+        var go = new GameObject(name);
+        ModelParts.Attach(go, Mesh(Key(name, args), shape), ModelParts.VertexColour);
         return go;
     }
 
-    private static GameObject Child(GameObject parent, string name, Action<MeshBuilder> shape, Vector3 at = default)
-    {
-        var b = new MeshBuilder();
-        shape(b);
-        return ModelParts.Part(name, parent.transform, b.ToMesh(name), null, at);
-    }
+    private static GameObject Child(GameObject parent, string name, Action<MeshBuilder> shape, Vector3 at = default, params object?[] args) =>
+        ModelParts.Part(name, parent.transform, Mesh(Key(parent.name + "." + name, args), shape), null, at);
 
     // ---- walls and cover -------------------------------------------------------------------------
 
@@ -50,7 +55,7 @@ public static class PropBuilder
             b.Box(V(x, height * 0.5f, thickness * 0.5f + 0.004f), V(0.03f, height * 0.9f, 0.01f));
             b.Box(V(x, height * 0.5f, -thickness * 0.5f - 0.004f), V(0.03f, height * 0.9f, 0.01f));
         }
-    });
+    }, length, height, thickness, color);
 
     /// <summary>Chest-high cover: a low block wall topped with sandbags (1.2 m).</summary>
     public static GameObject CoverWall(float length = 2.4f) => One("CoverWall", b =>
@@ -60,7 +65,7 @@ public static class PropBuilder
         b.Paint(Concrete * 0.8f);
         for (float x = -length * 0.5f + 0.4f; x < length * 0.5f - 0.1f; x += 0.4f) b.Box(V(x, 0.45f, 0.202f), V(0.02f, 0.88f, 0.01f));
         Sandbags(b, V(0, 0.9f, 0), length, 1, 0.4f);
-    });
+    }, length);
 
     /// <summary>Rows of sandbags (for the cover wall and the pile).</summary>
     private static void Sandbags(MeshBuilder b, Vector3 at, float length, int rows, float depth)
@@ -82,17 +87,17 @@ public static class PropBuilder
     }
 
     /// <summary>A stacked sandbag emplacement (1 m).</summary>
-    public static GameObject SandbagWall(float length = 2f) => One("SandbagWall", b => Sandbags(b, Vector3.zero, length, 6, 0.5f));
+    public static GameObject SandbagWall(float length = 2f) => One("SandbagWall", b => Sandbags(b, Vector3.zero, length, 6, 0.5f), length);
 
-    /// <summary>A single hanging sandbag (the drop trap), hanging from its origin by a rope.</summary>
+    /// <summary>A single sandbag (0.8 m, origin at its bottom) tied off at the top with a rope stub, for the drop trap.</summary>
     public static GameObject Sandbag() => One("Sandbag", b =>
     {
         b.Paint(Sand);
-        b.Box(V(0, -0.9f, 0), V(0.5f, 0.8f, 0.45f), 0.12f);
+        b.Box(V(0, 0.33f, 0), V(0.5f, 0.66f, 0.45f), 0.12f);
         b.Paint(Sand * 0.8f);
-        b.Cylinder(V(0, -0.55f, 0), 0.12f, 0.06f, 0.12f, 6);
+        b.Cylinder(V(0, 0.62f, 0), 0.12f, 0.05f, 0.12f, 6);
         b.Paint(C(0.7f, 0.6f, 0.4f));
-        b.Cylinder(V(0, -0.45f, 0), 0.015f, 0.015f, 0.45f, 4);
+        b.Cylinder(V(0, 0.72f, 0), 0.015f, 0.015f, 0.08f, 4);
     });
 
     public static GameObject Crate(float size = 1.1f, Color? color = null) => One("Crate", b =>
@@ -120,7 +125,7 @@ public static class PropBuilder
             }
         }
         b.Box(V(0, size + 0.01f, 0), V(size * 0.9f, 0.02f, 0.1f));
-    });
+    }, size, color);
 
     /// <summary>A steel drum; explosive ones are red with hazard stripes and a warning diamond.</summary>
     public static GameObject Barrel(bool explosive = true) => One(explosive ? "ExplosiveBarrel" : "Barrel", b =>
@@ -204,7 +209,7 @@ public static class PropBuilder
         b.Box(V(0, 2.2f, -depth * 0.5f - 0.3f), V(1.6f, 0.08f, 0.6f)); // awning
         b.Paint(Steel);
         b.Box(V(0.4f, 1.0f, -depth * 0.5f - 0.08f), V(0.06f, 0.06f, 0.04f));
-    });
+    }, width, depth, floors, wall, trim);
 
     /// <summary>A wooden watch tower on four legs with a roofed platform (7 m).</summary>
     public static GameObject WatchTower() => One("WatchTower", b =>
@@ -267,7 +272,7 @@ public static class PropBuilder
             b.Paint(Wood);
             foreach (float y in new[] { 0.45f, 1.0f }) b.Box(V(0, y, 0.07f), V(length, 0.12f, 0.04f), 0.01f);
         }
-    });
+    }, length, chainLink);
 
     /// <summary>A street lamp (5 m) with a glowing lamp head.</summary>
     public static GameObject Lamp() => One("Lamp", b =>
@@ -340,7 +345,7 @@ public static class PropBuilder
                 b.Sphere(V(0, 6.6f, 0), 1.6f, 3, 7);
                 break;
         }
-    });
+    }, seed);
 
     /// <summary>A boulder (about 1.2 m) of flat-shaded facets.</summary>
     public static GameObject Rock(float size = 1.2f, int seed = 3) => One("Rock", b =>
@@ -352,7 +357,7 @@ public static class PropBuilder
         using (b.Push(V(0, size * 0.42f, 0), Quaternion.Euler(R(-10, 10), R(0, 360), R(-10, 10)))) b.Sphere(Vector3.zero, size * 0.6f, 3, 6, V(1.2f, 0.75f, 1f));
         b.Paint(grey * R(0.8f, 0.95f));
         using (b.Push(V(size * 0.45f, size * 0.22f, size * 0.2f), Quaternion.Euler(0, R(0, 360), 20))) b.Sphere(Vector3.zero, size * 0.35f, 2, 5, V(1.1f, 0.8f, 1f));
-    });
+    }, size, seed);
 
     // ---- vehicles ------------------------------------------------------------------------------
 
@@ -401,7 +406,7 @@ public static class PropBuilder
             foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.05f, 0.95f, 1.9f), V(0.5f, 0.08f, 1.3f)); // mudguards
             b.Paint(Hazard);
             b.Box(V(0, 1.95f, 1.3f), V(0.4f, 0.05f, 0.2f));
-        });
+        }, default, p);
         Child(go, "Tent", b =>
         {
             b.Paint(cv);
@@ -409,7 +414,7 @@ public static class PropBuilder
             using (b.Push(V(0, 2.85f, -1.0f), Quaternion.Euler(0, 0, 90))) b.Cylinder(V(0, -1.18f, 0), 0.5f, 0.5f, 2.36f, 8);
             b.Paint(cv * 0.8f);
             for (float z = -2.8f; z <= 0.8f; z += 0.9f) b.Box(V(0, 2.2f, z), V(2.42f, 1.42f, 0.06f));
-        });
+        }, default, cv);
         return go;
     }
 
@@ -444,7 +449,7 @@ public static class PropBuilder
             foreach (int s in new[] { -1, 1 }) b.Box(V(s * 0.98f, 1.3f, 0.5f), V(0.08f, 0.6f, 0.9f), 0.02f); // doors
             b.Paint(C(0.9f, 0.9f, 0.85f));
             foreach (int s in new[] { -1, 1 }) b.Box(V(s * 0.96f, 1.8f, -0.6f), V(0.02f, 0.3f, 0.5f)); // roundel panels
-        });
+        }, default, p);
         var top = Child(go, "Top", b =>
         {
             b.Paint(DarkSteel);
@@ -556,7 +561,7 @@ public static class PropBuilder
         b.Lathe([new(0.0455f, 0.07f), new(0.0455f, 0.13f)], 8, false, false);
         b.Paint(kind == 1 ? Hazard : Red);
         b.Cylinder(V(0, 0.285f, 0), 0.017f, 0.017f, 0.02f, 6);
-    });
+    }, kind);
 
     /// <summary>A clown head on a spring post (the bonus range's joke target); the head is the "Head" child.</summary>
     public static GameObject ClownHead()

@@ -145,26 +145,27 @@ public static class PropModels
     private static GameObject Bridge() => One("bridge", b =>
     {
         b.Paint(PropBuilder.Wood);
-        for (float z = -3.8f; z <= 3.81f; z += 0.4f) b.Box(V(0, 0.95f, z), V(3f, 0.1f, 0.35f), 0.01f);
+        for (float z = -3.8f; z <= 3.81f; z += 0.4f) b.Box(V(0, 0.3f, z), V(3f, 0.1f, 0.35f), 0.01f);
         b.Paint(PropBuilder.DarkWood);
         foreach (int s in new[] { -1, 1 })
         {
-            b.Box(V(s * 1.4f, 0.85f, 0), V(0.2f, 0.2f, 8f));
-            b.Box(V(s * 1.45f, 1.9f, 0), V(0.1f, 0.1f, 8f));
-            for (float z = -3.6f; z <= 3.61f; z += 1.8f) b.Box(V(s * 1.45f, 1.0f, z), V(0.15f, 2f, 0.15f));
+            b.Box(V(s * 1.4f, 0.2f, 0), V(0.2f, 0.2f, 8f));
+            b.Box(V(s * 1.45f, 0.95f, 0), V(0.1f, 0.1f, 8f));
+            for (float z = -3.6f; z <= 3.61f; z += 1.8f) b.Box(V(s * 1.45f, 0.5f, z), V(0.15f, 1f, 0.15f));
         }
     });
 
     private static GameObject Ruin() => One("ruin", b =>
     {
         b.Paint(PropBuilder.Brick);
-        b.Box(V(0, 0.8f, 0), V(3f, 1.6f, 0.4f), 0.02f);
-        b.Box(V(-0.9f, 2.0f, 0), V(1.2f, 0.8f, 0.4f), 0.02f);
+        b.Box(V(0, 0.45f, 0), V(3f, 0.9f, 0.4f), 0.02f);
+        b.Box(V(-0.9f, 1.0f, 0), V(1.2f, 0.2f, 0.4f), 0.02f);
+        b.Box(V(-1.2f, 1.3f, 0), V(0.6f, 0.4f, 0.4f), 0.02f);
         b.Paint(PropBuilder.Brick * 0.8f);
         b.Box(V(1.0f, 0.3f, 0.6f), V(0.6f, 0.6f, 0.5f), 0.1f);
         b.Box(V(0.4f, 0.15f, 0.9f), V(0.4f, 0.3f, 0.3f), 0.06f);
         b.Paint(PropBuilder.Concrete);
-        b.Box(V(0, 1.62f, 0), V(3.05f, 0.06f, 0.45f));
+        b.Box(V(0.5f, 0.92f, 0), V(2.05f, 0.06f, 0.45f));
     });
 
     private static GameObject Pole() => One("pole", b =>
