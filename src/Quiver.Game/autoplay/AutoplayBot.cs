@@ -51,6 +51,7 @@ public sealed class AutoplayBot : Behaviour
     private float _lastPitch, _lastElevation;
     private bool _havePitchSample;
     private float _lastDrag;
+    private bool _zoomSeen;
 
     private static InputSystem In => Runtime.Current.Input;
 
@@ -161,6 +162,7 @@ public sealed class AutoplayBot : Behaviour
         _phaseTime = 0f;
         _onTargetFrames = 0;
         _pressFrames = 0;
+        _zoomSeen = false;
     }
 
     private static bool ReadyToAim(GameManager gm, CameraScript cs)
@@ -224,15 +226,22 @@ public sealed class AutoplayBot : Behaviour
         _pressFrames++;
         if (!cs.IsZoomed)
         {
-            // The press did not take: it landed on the HUD, or the control went away. Try Space next time.
-            if (_pressFrames > 3)
+            if (_zoomSeen)
             {
+                // The game let go of the aim for us (a tutorial, the end of the wave).
+                LetGo();
+                Enter(Phase.Released);
+            }
+            else if (_pressFrames > 3)
+            {
+                // The press did not take: it landed on the HUD. Hold Space from now on.
                 if (!useSpace && _pointerDown) useSpace = true;
                 LetGo();
                 Enter(Phase.Idle);
             }
             return;
         }
+        _zoomSeen = true;
         // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
         if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
         {

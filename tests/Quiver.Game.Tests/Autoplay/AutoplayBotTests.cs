@@ -53,6 +53,20 @@ public class AutoplayBotTests
     }
 
     [Fact]
+    public void When_the_game_ends_the_aim_itself_the_bot_lets_go_and_keeps_using_the_mouse()
+    {
+        var (s, bot) = LastStand(new Vector3(0f, 0f, 15f), new Vector3(3f, 0f, 15f));
+        using var _ = s;
+        Assert.True(s.w.StepUntil(() => s.cs.IsZoomed && s.cs.isDrawn, 600));
+        s.cs.ZoomOut(); // as the health tutorial does
+        s.Step(6);
+        Assert.False(bot.useSpace);
+        Assert.False(s.cs.AimControlHeld);
+        Assert.True(s.w.StepUntil(() => bot.isFinished, 60 * 60));
+        Assert.Equal(AutoplayBot.Outcome.Won, bot.outcome);
+    }
+
+    [Fact]
     public void The_bot_gives_up_after_its_time_limit_when_no_shot_is_possible()
     {
         var (s, bot) = LastStand(new Vector3(0f, 0f, 15f));

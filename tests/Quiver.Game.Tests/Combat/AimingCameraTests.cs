@@ -501,4 +501,19 @@ public class AimingCameraTests
         Assert.Equal(expected.x, rt.screenPosition.x, 1);
         Assert.Equal(expected.y, rt.screenPosition.y, 1);
     }
+
+    [Fact]
+    public void In_a_fly_shot_the_camera_only_turns_to_the_enemy()
+    {
+        using var s = SceneWithSoldier();
+        s.cs.IsFlyShot = true;
+        s.cs.camTransform!.SetPositionAndRotation(new Vector3(5f, 2f, 0f), Quaternion.identity);
+        s.cs.ZoomIn();
+        s.Draw();
+        s.StepSeconds(1f);
+        var to = (s.soldiers[0].root.transform.position - s.cs.camTransform.position).normalized;
+        Assert.True(Vector3.Dot(s.cs.camTransform.forward, to) > 0.999f);
+        Assert.Equal(new Vector3(5f, 2f, 0f), s.cs.camTransform.position); // no framing, no approach
+        Assert.Null(s.cs.AimedCollider);                                 // and no aiming
+    }
 }
