@@ -34,6 +34,9 @@ public sealed class AutoplayBot : Behaviour
     public float simulatedSeconds { get; private set; }
     public bool isFinished => outcome != Outcome.Playing;
 
+    /// <summary>Raised once, on the frame the outcome is known. The bot keeps pressing prompted buttons afterwards (result panels).</summary>
+    public event Action<AutoplayBot>? Finished;
+
     private enum Phase { Idle, Holding, Released }
 
     private Phase _phase;
@@ -48,6 +51,7 @@ public sealed class AutoplayBot : Behaviour
     private float _lastPitch, _lastElevation;
     private bool _havePitchSample;
     private float _lastDrag;
+    private bool _zoomSeen;
 
     private static InputSystem In => Runtime.Current.Input;
 
@@ -62,17 +66,27 @@ public sealed class AutoplayBot : Behaviour
         simulatedSeconds += Time.unscaledDeltaTime;
         var gm = GameManager.instance;
         var cs = CameraScript.instance;
-        if (isFinished) return;
-        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
-        ReadScore(gm);
-        if (CheckOutcome(gm)) { LetGo(); return; }
-
         if (_clickPending)
         {
             // Second half of a click: the button sees the press end over it.
             _pointerDown = false;
             Send();
             _clickPending = false;
+            return;
+        }
+        if (isFinished)
+        {
+            // Past the result: only the panels' buttons are left to press.
+            TryClickPrompt(gm);
+            return;
+        }
+        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
+        ReadScore(gm);
+        if (CheckOutcome(gm))
+        {
+            LetGo();
+            Enter(Phase.Idle);
+            Finished?.Invoke(this);
             return;
         }
         if (_phase != Phase.Holding && TryClickPrompt(gm)) return;
@@ -148,6 +162,7 @@ public sealed class AutoplayBot : Behaviour
         _phaseTime = 0f;
         _onTargetFrames = 0;
         _pressFrames = 0;
+        _zoomSeen = false;
     }
 
     private static bool ReadyToAim(GameManager gm, CameraScript cs)
@@ -211,16 +226,24 @@ public sealed class AutoplayBot : Behaviour
         _pressFrames++;
         if (!cs.IsZoomed)
         {
-            // The press did not take: it landed on the HUD, or the control went away. Try Space next time.
-            if (_pressFrames > 3)
+            if (_zoomSeen)
             {
+                // The game let go of the aim for us (a tutorial, the end of the wave).
+                LetGo();
+                Enter(Phase.Released);
+            }
+            else if (_pressFrames > 3)
+            {
+                // The press did not take: it landed on the HUD. Hold Space from now on.
                 if (!useSpace && _pointerDown) useSpace = true;
                 LetGo();
                 Enter(Phase.Idle);
             }
             return;
         }
-        if (_phaseTime > maxHoldSeconds)
+        _zoomSeen = true;
+        // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
+        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
         {
             Release();
             return;

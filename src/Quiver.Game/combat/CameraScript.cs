@@ -277,10 +277,26 @@ public partial class CameraScript : Behaviour
     private bool IsLastShotOfLevel(GameManager? gm) =>
         gm is not null && gm.activeCheckPoint + 1 == gm._totalCheckpoints && gm.EnemiesToClearWave == 1;
 
+    /// <summary>Where the crosshair sits on the screen (pixels, origin bottom-left).</summary>
+    private Vector2 CrossHairScreen()
+    {
+        if (CrossHair is null) return new Vector2(screenPos.x, screenPos.y);
+        if (CrossHair.GetComponent<RectTransform>() is { } rt) return rt.screenPosition;
+        var p = CrossHair.transform.position;
+        return new Vector2(p.x, p.y);
+    }
+
+    private void MoveCrossHair(Vector3 screen)
+    {
+        if (CrossHair is null) return;
+        if (CrossHair.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
+        else CrossHair.transform.position = new Vector3(screen.x, screen.y, 0f);
+    }
+
     private void MissedAimLine()
     {
         CrossHair?.SetActive(false);
-        Vector3 at = CrossHair is not null ? CrossHair.transform.position : screenPos;
+        Vector2 at = CrossHairScreen();
         // The crosshair sits on the screen; give its point the depth of the last aimed point.
         float depth = screenPos.z > 0.01f ? screenPos.z : 50f;
         crossHairPos = cam is not null ? cam.ScreenToWorldPoint(new Vector3(at.x, at.y, depth)) : Point!.position + Point.forward * depth;
@@ -290,7 +306,7 @@ public partial class CameraScript : Behaviour
     private void PlaceCrossHair(Vector3 worldPoint)
     {
         if (cam is not null) screenPos = cam.WorldToScreenPoint(worldPoint);
-        if (CrossHair is not null) CrossHair.transform.position = new Vector3(screenPos.x, screenPos.y, 0f);
+        MoveCrossHair(screenPos);
     }
 
     public void ZoomingIn()
@@ -353,7 +369,6 @@ public partial class CameraScript : Behaviour
             PlaceCrossHair(hit.point);
             SetAimLine(Point.position, hit.point, Red);
             dir = hit.point - Point.position;
-            if (CrossHair is not null) CrossHair.transform.position = new Vector3(screenPos.x, screenPos.y, 0f);
         }
         else
         {

@@ -482,4 +482,38 @@ public class AimingCameraTests
         Assert.False(s.cs.IsZoomed);
         Assert.Equal(30f, s.ArrowBody.velocity.magnitude, 1);
     }
+
+    [Fact]
+    public void A_HUD_crosshair_is_placed_by_its_screen_position()
+    {
+        using var s = SceneWithSoldier();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var go = new GameObject("CrossHair");
+        go.transform.SetParent(canvas.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(40f, 40f);
+        s.cs.CrossHair = go;
+        s.cs.ZoomIn();
+        s.Draw();
+        Arrive(s);
+        s.Step();
+        var expected = s.cam.WorldToScreenPoint(s.cs.lineRenderer!.GetPosition(1));
+        Assert.Equal(expected.x, rt.screenPosition.x, 1);
+        Assert.Equal(expected.y, rt.screenPosition.y, 1);
+    }
+
+    [Fact]
+    public void In_a_fly_shot_the_camera_only_turns_to_the_enemy()
+    {
+        using var s = SceneWithSoldier();
+        s.cs.IsFlyShot = true;
+        s.cs.camTransform!.SetPositionAndRotation(new Vector3(5f, 2f, 0f), Quaternion.identity);
+        s.cs.ZoomIn();
+        s.Draw();
+        s.StepSeconds(1f);
+        var to = (s.soldiers[0].root.transform.position - s.cs.camTransform.position).normalized;
+        Assert.True(Vector3.Dot(s.cs.camTransform.forward, to) > 0.999f);
+        Assert.Equal(new Vector3(5f, 2f, 0f), s.cs.camTransform.position); // no framing, no approach
+        Assert.Null(s.cs.AimedCollider);                                 // and no aiming
+    }
 }
