@@ -228,6 +228,31 @@ public class AnimationContentTests
         foreach (var e in expected.Distinct()) Assert.True(got.Count(g => g == e) <= (e == "TakenCover" ? 2 : 1), $"{e} raised more than once: {string.Join(", ", got)}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_full_draw_the_string_is_in_the_string_hand_at_the_cheek_and_the_arrow_points_ahead(int archer)
+    {
+        using var w = new ModelWorld();
+        var a = CharacterCatalog.BuildArcher(archer);
+        a.animator.SetBool("Cover", true);
+        a.animator.SetBool("DRAW", true);
+        a.animator.Play("DrawHold");
+        w.Step();
+        // The aim control draws the string joint back to z -0.4.
+        a.joint.localPosition = new Vector3(0, 0.044f, -0.4f);
+        var stringHand = a.rig.GetBone(Rig.HandSocketR)!.position;
+        var head = a.rig.GetBone(Rig.Head)!.position;
+        Assert.True(Vector3.Distance(a.joint.position, stringHand) < 0.1f, $"nock {a.joint.position} vs hand {stringHand}");
+        Assert.True(Vector3.Distance(stringHand, head) < 0.16f, "anchored at the cheek");
+        Assert.True(Vector3.Angle(a.arrowPoint.forward, a.root.transform.forward) < 5f);
+        Assert.True(Vector3.Angle(a.rig.GetBone(Rig.HandSocketL)!.up, Vector3.up) < 15f, "the bow stands upright");
+        // The bow arm points at the target, ahead of the archer at shoulder height.
+        var bowHand = a.rig.GetBone(Rig.HandSocketL)!.position;
+        Assert.True(bowHand.z > 0.55f && MathF.Abs(bowHand.y - head.y) < 0.15f);
+    }
+
     [Fact]
     public void Stealth_and_kick_hold_until_the_victim_ends_them()
     {
