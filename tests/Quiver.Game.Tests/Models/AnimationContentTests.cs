@@ -340,3 +340,66 @@ public class AnimationContentTests
         Assert.True(MathF.Abs(s.head.position.y - standing) < 0.1f);
     }
 }
+
+public class PoseAndPropAnimationTests
+{
+    private static Quaternion At(AnimationClip clip, string bone, float t)
+    {
+        // Sample as the runtime does: ease between the two keys around t.
+        var keys = clip.Track(bone).rotations;
+        if (t <= keys[0].time) return keys[0].rotation;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t > keys[i].time) continue;
+            float u = (t - keys[i - 1].time) / (keys[i].time - keys[i - 1].time);
+            return Quaternion.Slerp(keys[i - 1].rotation, keys[i].rotation, u * u * (3 - 2 * u));
+        }
+        return keys[^1].rotation;
+    }
+
+    [Fact]
+    public void Clips_pass_through_their_poses_and_keep_moving_through_the_passing_pose()
+    {
+        var body = Skeleton.Heroine;
+        var a = new Pose(body).Set(Rig.UpperLegL, -40, 0, 0);
+        var b = new Pose(body).Set(Rig.UpperLegL, 0, 0, 0);
+        var c = new Pose(body).Set(Rig.UpperLegL, 40, 0, 0);
+        var clip = new ClipBuilder("swing", 1f, loop: true).Key(0, a).Key(0.25f, b).Key(0.5f, c).Key(0.75f, b).Key(1f, a).Build();
+        Assert.True(Quaternion.Angle(At(clip, Rig.UpperLegL, 0.25f), Quaternion.identity) < 0.5f);
+        Assert.True(Quaternion.Angle(At(clip, Rig.UpperLegL, 0.5f), Quaternion.Euler(40, 0, 0)) < 0.5f);
+        // Through the passing pose the leg is at full speed (about 160°/s for a 40° swing each quarter)...
+        float passing = Quaternion.Angle(At(clip, Rig.UpperLegL, 0.24f), At(clip, Rig.UpperLegL, 0.26f)) / 0.02f;
+        Assert.True(passing > 120f, $"{passing:F0}°/s at the passing pose");
+        // ...and slow at the turn.
+        float turn = Quaternion.Angle(At(clip, Rig.UpperLegL, 0.49f), At(clip, Rig.UpperLegL, 0.51f)) / 0.02f;
+        Assert.True(turn < passing * 0.3f, $"{turn:F0}°/s at the turn");
+        // A held pose stays put.
+        var hold = new ClipBuilder("hold", 1f).Key(0, a).Key(0.3f, c).Key(0.7f, c).Key(1f, a).Build();
+        Assert.True(Quaternion.Angle(At(hold, Rig.UpperLegL, 0.5f), Quaternion.Euler(40, 0, 0)) < 0.3f);
+    }
+
+    [Fact]
+    public void The_boss_circle_turns_steadily_and_the_sandbag_swings()
+    {
+        using var w = new ModelWorld();
+        var circle = new GameObject("RotateAroundBossCircle");
+        PropAnimation.Attach(circle, PropAnimation.BossCircle, enabled: false);
+        w.Step(30);
+        Assert.Equal(Quaternion.identity, circle.transform.rotation);
+        circle.GetComponent<Animator>()!.enabled = true;
+        float last = 0f;
+        for (int s = 1; s <= 4; s++)
+        {
+            w.Step(60);
+            float yaw = circle.transform.eulerAngles.y;
+            Assert.InRange(yaw, s * 45f - 3f, s * 45f + 3f);
+            Assert.True(yaw > last);
+            last = yaw;
+        }
+        var bag = PropBuilder.Sandbag();
+        PropAnimation.Attach(bag, PropAnimation.SandbagSwing);
+        var angles = new List<float>();
+        for (int i = 0; i < 150; i++) { w.Step(); angles.Add(Quaternion.Angle(Quaternion.identity, bag.transform.rotation)); }
+        Assert.InRange(angles.Max(), 4f, 8f);
+    }
+}
