@@ -80,8 +80,8 @@ public abstract class LayoutGroup : Behaviour
 
     public abstract void SetLayout();
 
-    protected float AlignX(float free) => (int)childAlignment % 3 switch { 0 => 0f, 1 => free * 0.5f, _ => free };
-    protected float AlignY(float free) => (int)childAlignment / 3 switch { 0 => 0f, 1 => free * 0.5f, _ => free };
+    protected float AlignX(float free) => ((int)childAlignment % 3) switch { 0 => 0f, 1 => free * 0.5f, _ => free };
+    protected float AlignY(float free) => ((int)childAlignment / 3) switch { 0 => 0f, 1 => free * 0.5f, _ => free };
 }
 
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
@@ -136,7 +136,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 if (childControlWidth || childForceExpandWidth) w = innerW;
                 if (childControlHeight && expand) h += extraEach;
                 float x = padding.left + AlignX(innerW - w);
-                Place(child, x, padding.top + cursor + (expand && !childControlHeight ? extraEach * 0.5f - 0f : 0f), w, h);
+                Place(child, x, padding.top + cursor + (expand && !childControlHeight ? extraEach * 0.5f : 0f), w, h);
                 cursor += h + spacing + (expand && !childControlHeight ? extraEach : 0f);
             }
             else

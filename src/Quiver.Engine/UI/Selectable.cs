@@ -82,6 +82,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void ApplyFeedback(bool instant)
     {
+        targetGraphic ??= gameObject.GetComponent<Graphic>();
         Color target;
         bool pressed = false;
         if (!IsInteractable()) target = colors.disabledColor;
@@ -93,8 +94,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         float k = instant || colors.fadeDuration <= 0f ? 1f : Mathf.Clamp01(runtime.time.frameUnscaledDelta / colors.fadeDuration);
         _tint = Color.Lerp(_tint, target, k);
         float scaleTarget = pressed ? pressedScale : 1f;
-        _scale += (scaleTarget - _scale) * (instant ? 1f : Mathf.Clamp01(runtime.time.frameUnscaledDelta / 0.06f));
-        if (MathF.Abs(_scale - scaleTarget) < 1e-3f) _scale = scaleTarget;
+        // The press dip takes 60 ms each way.
+        float speed = MathF.Max(0.01f, MathF.Abs(1f - pressedScale)) / 0.06f;
+        _scale = instant ? scaleTarget : Mathf.MoveTowards(_scale, scaleTarget, speed * runtime.time.frameUnscaledDelta);
         if (targetGraphic is not null) targetGraphic.feedbackTint = _tint;
         if (gameObject.GetComponent<RectTransform>() is { } rt) rt.feedbackScale = _scale;
     }

@@ -297,6 +297,8 @@ public sealed class BossData
     public Vector3 pressOffset { get; set; } = new(-3.5f, 1.25f, 0f);
     /// <summary>Jump shot: camera target offset placed as the archer takes off.</summary>
     public Vector3 backOffset { get; set; } = new(3.5f, 3.1f, -3f);
+    /// <summary>Punch and Katana: the fixed point the camera watches the finisher from.</summary>
+    public Vector3? finisherCamera { get; set; }
 }
 
 public sealed class HostageData

@@ -97,23 +97,64 @@ public static partial class LevelValidator
         }
 
         /// <summary>True when a point rests on the ground or on top of some prop.</summary>
-        private bool Supported(Vector3 p)
+        private bool Supported(Vector3 p) => p.y <= GroundTolerance || level.props.Any(prop => Carries(prop, p));
+
+        /// <summary>True when a point rests on top of this prop.</summary>
+        private bool Carries(PropData prop, Vector3 p)
         {
-            if (p.y <= GroundTolerance) return true;
-            foreach (var prop in level.props)
-            {
-                if (StandingSurface(prop.kind) is not { } s) continue;
-                float top = prop.position.y + s.Height * prop.scale.y;
-                if (MathF.Abs(top - p.y) > 0.5f) continue;
-                // Into the prop's own axes (yaw only), then against its half extents.
-                float yaw = prop.rotation.y * MathF.PI / 180f;
-                float dx = p.x - prop.position.x, dz = p.z - prop.position.z;
-                float lx = dx * MathF.Cos(yaw) - dz * MathF.Sin(yaw);
-                float lz = dx * MathF.Sin(yaw) + dz * MathF.Cos(yaw);
-                if (MathF.Abs(lx) <= s.Width * prop.scale.x / 2f + 0.3f && MathF.Abs(lz) <= s.Depth * prop.scale.z / 2f + 0.3f)
-                    return true;
-            }
-            return false;
+            if (StandingHeight(prop.kind) is not { } stand) return false;
+            var at = Settled(prop.id, prop.position);
+            if (MathF.Abs(at.y + stand * prop.scale.y - p.y) > 0.5f) return false;
+            var (lx, lz) = Local(prop, at, p);
+            var size = Size(prop.kind);
+            return MathF.Abs(lx) <= size.Width * prop.scale.x / 2f + 0.3f && MathF.Abs(lz) <= size.Depth * prop.scale.z / 2f + 0.3f;
+        }
+
+        /// <summary>A world point in the prop's own horizontal axes (it is turned by yaw only).</summary>
+        private static (float X, float Z) Local(PropData prop, Vector3 origin, Vector3 p)
+        {
+            float yaw = prop.rotation.y * MathF.PI / 180f;
+            float dx = p.x - origin.x, dz = p.z - origin.z;
+            return (dx * MathF.Cos(yaw) - dz * MathF.Sin(yaw), dx * MathF.Sin(yaw) + dz * MathF.Cos(yaw));
+        }
+
+        /// <summary>True when the archer running from a to b passes through the prop.</summary>
+        private bool Blocks(PropData prop, Vector3 a, Vector3 b)
+        {
+            var at = Settled(prop.id, prop.position);
+            var size = Size(prop.kind);
+            float bottom = at.y, top = at.y + size.Height * prop.scale.y;
+            float feet = MathF.Min(a.y, b.y), head = MathF.Max(a.y, b.y) + 1.7f;
+            if (top <= feet + 0.1f || bottom >= head) return false;
+            var (ax, az) = Local(prop, at, a);
+            var (bx, bz) = Local(prop, at, b);
+            float hx = size.Width * prop.scale.x / 2f + ArcherRadius, hz = size.Depth * prop.scale.z / 2f + ArcherRadius;
+            // Slab test of the segment against the widened footprint.
+            float t0 = 0f, t1 = 1f;
+            return Slab(ax, bx - ax, hx, ref t0, ref t1) && Slab(az, bz - az, hz, ref t0, ref t1);
+        }
+
+        /// <summary>True when the straight line from a to b passes through the prop's body.</summary>
+        private bool Hides(PropData prop, Vector3 a, Vector3 b)
+        {
+            var at = Settled(prop.id, prop.position);
+            var size = Size(prop.kind);
+            var (ax, az) = Local(prop, at, a);
+            var (bx, bz) = Local(prop, at, b);
+            float t0 = 0f, t1 = 1f;
+            return Slab(ax, bx - ax, size.Width * prop.scale.x / 2f, ref t0, ref t1)
+                && Slab(az, bz - az, size.Depth * prop.scale.z / 2f, ref t0, ref t1)
+                && Slab(a.y - at.y - size.Height * prop.scale.y / 2f, b.y - a.y, size.Height * prop.scale.y / 2f, ref t0, ref t1);
+        }
+
+        private static bool Slab(float start, float delta, float half, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(delta) < 1e-6f) return MathF.Abs(start) <= half;
+            float u = (-half - start) / delta, v = (half - start) / delta;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            return t0 <= t1;
         }
 
         private void CheckFooting()

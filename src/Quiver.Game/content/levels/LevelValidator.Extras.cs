@@ -58,6 +58,11 @@ public static partial class LevelValidator
                 Yaw($"{at}.yaw", t.yaw);
                 float d = Vector3.Distance(t.position, shooter);
                 if (d < 8f || d > 60f) Fail($"{at}.position", $"is {F(d)} m from the Bonus checkpoint; targets stand 8 to 60 m away");
+                var eye = shooter + new Vector3(0f, EyeHeight, 0f);
+                var mark = t.position + new Vector3(0f, t.kind == TargetKind.bottle ? 0.1f : 0.8f, 0f);
+                foreach (var prop in level.props)
+                    if (prop.id != t.shelf && !Carries(prop, t.position) && Hides(prop, eye, mark))
+                        Fail($"{at}.position", $"cannot be seen from the Bonus checkpoint: {prop.kind} \"{prop.id}\" is in the way");
                 if (t.kind == TargetKind.moving)
                 {
                     if (t.rail is null) Fail($"{at}.rail", "missing; a moving target rides a rail");

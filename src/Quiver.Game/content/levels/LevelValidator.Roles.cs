@@ -63,6 +63,11 @@ public static partial class LevelValidator
             if (!bossLevel) { Fail("boss", $"level {_index} is not a boss level"); return; }
             if (LevelClasses.Finisher(_index) is { } want && b.finisher != want)
                 Fail("boss.finisher", $"is {b.finisher} but level {_index} is finished by {want}");
+            if (b.finisher is FinisherKind.Punch or FinisherKind.Katana)
+            {
+                if (b.finisherCamera is null) Fail("boss.finisherCamera", $"missing; the {b.finisher} finisher is watched from a fixed camera point");
+            }
+            else if (b.finisherCamera is not null) Fail("boss.finisherCamera", $"only the Punch and Katana finishers use a fixed camera point; this one is {b.finisher}");
             if (!(b.health is > 0.05f and <= 1f)) Fail("boss.health", $"is {F(b.health)}; must be above 0.05 and at most 1");
             if (!_enemies.TryGetValue(b.enemy, out var boss)) { Fail("boss.enemy", $"names enemy \"{b.enemy}\", which is not in enemies"); return; }
             if (boss.kind != EnemyKind.boss) Fail("boss.enemy", $"\"{b.enemy}\" is a {boss.kind}; give it kind boss");

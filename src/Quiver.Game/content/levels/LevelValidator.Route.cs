@@ -62,6 +62,18 @@ public static partial class LevelValidator
                 }
             }
 
+            foreach (var (from, to, i) in Legs())
+            {
+                var origin = i == 0 ? null : route[i - 1];
+                string whence = i == 0 ? "the starting point" : $"route[{i - 1}]";
+                for (int k = 0; k < level.props.Count; k++)
+                {
+                    var prop = level.props[k];
+                    if (!Blocks(prop, from, to) || Passable(prop, origin, from, to)) continue;
+                    Fail($"props[{k}].position", $"{prop.kind} \"{prop.id}\" stands in the way of the run from {whence} to route[{i}]");
+                }
+            }
+
             for (int i = 0; i < route.Count; i++)
             {
                 var cp = route[i];
@@ -93,6 +105,18 @@ public static partial class LevelValidator
                         Fail($"{at}.jump.target", $"lands off the run to route[{i + 1}]");
                 }
             }
+        }
+
+        /// <summary>The props a run may pass through: vaulted, jumped, slid under, blown away or climbed.</summary>
+        private bool Passable(PropData prop, CheckpointData? origin, Vector3 from, Vector3 to)
+        {
+            if (Carries(prop, from) || Carries(prop, to)) return true;
+            if (origin is null) return false;
+            if (origin.cover == prop.id) return true; // she vaults her cover when the wave is cleared
+            if (origin.slide?.under == prop.id) return true;
+            if (origin.plant is { } plant && plant.destroys.Contains(prop.id)) return true;
+            if (origin.type == ChechkPointType.Jump && prop.position.y + Size(prop.kind).Height * prop.scale.y - MathF.Min(from.y, to.y) <= 1.5f) return true;
+            return false;
         }
 
         private bool EndsLevel(CheckpointData cp) => cp.type switch
@@ -159,6 +183,13 @@ public static partial class LevelValidator
                     float d = Vector3.Distance(e.position, cp.position);
                     if (d < MinWaveDistance || d > MaxWaveDistance)
                         Fail($"{at}.enemies[{k}]", $"enemy \"{e.id}\" stands {F(d)} m away; a wave must stand {F(MinWaveDistance)} to {F(MaxWaveDistance)} m from its cover");
+                    // She rises over her own cover to shoot; nothing else may hide his head from her,
+                    // except a vehicle whose blast takes him (shooting it is the way to get him).
+                    var eye = cp.position + new Vector3(0f, EyeHeight, 0f);
+                    var head = Settled(e.id, e.position) + new Vector3(0f, EyeHeight, 0f);
+                    foreach (var prop in level.props)
+                        if (prop.id != cp.cover && !Carries(prop, e.position) && !(prop.explosive && prop.affects.Contains(e.id)) && Hides(prop, eye, head))
+                            Fail($"{at}.enemies[{k}]", $"\"{e.id}\" cannot be seen from the cover: {prop.kind} \"{prop.id}\" is in the way");
                 }
             }
             else if (cp.cover is not null) Fail($"{at}.cover", $"only Cover checkpoints take cover; this one is {cp.type}");

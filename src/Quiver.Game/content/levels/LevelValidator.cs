@@ -19,6 +19,8 @@ public static partial class LevelValidator
     public const float MeleeReach = 4f;
     /// <summary>The archer's own trigger radius, added to a checkpoint's when testing the route.</summary>
     public const float ArcherRadius = 0.4f;
+    /// <summary>Height of the eyes and the head above the feet, for lines of sight.</summary>
+    public const float EyeHeight = 1.5f;
     /// <summary>Anything standing higher than this above the ground must stand on a prop.</summary>
     public const float GroundTolerance = 0.3f;
 

@@ -1,58 +1,58 @@
 namespace Quiver.Game.Content;
 
-/// <summary>What the game knows about each prop model: its size, whether it hides the archer or blows up.</summary>
+/// <summary>What the game knows about each prop model: its size, where one can stand on it, whether it hides the archer or blows up.</summary>
 public static class PropCatalog
 {
-    /// <summary>Model heights in metres at scale 1, used to judge cover.</summary>
-    public static float NativeHeight(PropKind kind) => kind switch
+    /// <summary>
+    /// Size of the model at scale 1 in metres: width along its own x, height, depth along its own z.
+    /// The model's origin is the middle of its base.
+    /// </summary>
+    public static (float Width, float Height, float Depth) Size(PropKind kind) => kind switch
     {
-        PropKind.coverWall => 1.2f,
-        PropKind.sandbagWall => 1.0f,
-        PropKind.crate => 1.1f,
-        PropKind.barrel => 1.0f,
-        PropKind.fuelTank => 1.6f,
-        PropKind.sandbag => 0.8f,
-        PropKind.truck => 2.6f,
-        PropKind.jeep => 1.6f,
-        PropKind.helicopter => 3.5f,
-        PropKind.building => 6f,
-        PropKind.tower => 10f,
-        PropKind.watchtower => 7f,
-        PropKind.container => 2.6f,
-        PropKind.tent => 2.5f,
-        PropKind.fence => 1.3f,
-        PropKind.gate => 3f,
-        PropKind.pipe => 1f,
-        PropKind.bridge => 1f,
-        PropKind.tree => 8f,
-        PropKind.palm => 9f,
-        PropKind.pine => 10f,
-        PropKind.rock => 1.2f,
-        PropKind.ruin => 1.6f,
-        PropKind.lamp => 5f,
-        PropKind.pole => 6f,
-        PropKind.shelf => 1.8f,
-        PropKind.boat => 3f,
-        PropKind.crane => 14f,
-        _ => 1f,
+        PropKind.coverWall => (1f, 1.2f, 0.4f),
+        PropKind.sandbagWall => (1f, 1f, 0.6f),
+        PropKind.crate => (1.2f, 1.1f, 1.2f),
+        PropKind.barrel => (0.6f, 1f, 0.6f),
+        PropKind.fuelTank => (2f, 1.6f, 2f),
+        PropKind.sandbag => (0.5f, 0.8f, 0.5f),
+        PropKind.truck => (2.5f, 2.6f, 7f),
+        PropKind.jeep => (1.8f, 1.6f, 4f),
+        PropKind.helicopter => (3f, 3.5f, 12f),
+        PropKind.building => (8f, 6f, 8f),
+        PropKind.tower => (4f, 10f, 4f),
+        PropKind.watchtower => (3f, 7f, 3f),
+        PropKind.container => (6f, 2.6f, 2.5f),
+        PropKind.tent => (4f, 2.5f, 4f),
+        PropKind.fence => (1f, 1.3f, 0.2f),
+        PropKind.gate => (4f, 3f, 0.5f),
+        PropKind.pipe => (1f, 0.4f, 0.4f),
+        PropKind.bridge => (4f, 1f, 10f),
+        PropKind.tree => (1f, 8f, 1f),
+        PropKind.palm => (0.6f, 9f, 0.6f),
+        PropKind.pine => (1f, 10f, 1f),
+        PropKind.rock => (2f, 1.2f, 2f),
+        PropKind.ruin => (3f, 1.6f, 3f),
+        PropKind.lamp => (0.3f, 5f, 0.3f),
+        PropKind.pole => (0.3f, 6f, 0.3f),
+        PropKind.shelf => (2f, 1.8f, 0.6f),
+        PropKind.boat => (3f, 3f, 8f),
+        PropKind.crane => (3f, 14f, 3f),
+        _ => (1f, 1f, 1f),
     };
 
+    /// <summary>Model height in metres at scale 1.</summary>
+    public static float NativeHeight(PropKind kind) => Size(kind).Height;
+
     /// <summary>
-    /// Where one can stand on a model at scale 1: height of the roof or platform, and the
-    /// footprint (width along local x, depth along local z). Null for props nobody stands on.
+    /// Height at scale 1 of the roof, deck or platform one can stand on (the footprint is the
+    /// model's own); null for props nobody stands on.
     /// </summary>
-    public static (float Height, float Width, float Depth)? StandingSurface(PropKind kind) => kind switch
+    public static float? StandingHeight(PropKind kind) => kind switch
     {
-        PropKind.building => (6f, 8f, 8f),
-        PropKind.watchtower => (6f, 3f, 3f),
-        PropKind.tower => (10f, 4f, 4f),
-        PropKind.container => (2.6f, 6f, 2.5f),
-        PropKind.ruin => (1.6f, 3f, 3f),
-        PropKind.rock => (1.2f, 2f, 2f),
-        PropKind.crate => (1.1f, 1.2f, 1.2f),
-        PropKind.boat => (1.5f, 3f, 8f),
-        PropKind.bridge => (1f, 4f, 10f),
-        PropKind.shelf => (1.8f, 2f, 0.6f),
+        PropKind.building or PropKind.tower or PropKind.container or PropKind.ruin or PropKind.rock
+            or PropKind.crate or PropKind.bridge or PropKind.shelf => Size(kind).Height,
+        PropKind.watchtower => 6f, // the platform under its roof
+        PropKind.boat => 1.5f,     // the deck
         _ => null,
     };
 
