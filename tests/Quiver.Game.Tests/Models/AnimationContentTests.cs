@@ -253,6 +253,26 @@ public class AnimationContentTests
         Assert.True(bowHand.z > 0.55f && MathF.Abs(bowHand.y - head.y) < 0.15f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Crouched_in_cover_the_head_is_behind_the_wall_and_drawing_it_rises_above(int archer)
+    {
+        using var w = new ModelWorld();
+        float wall = PropBuilder.CoverWall().GetComponent<MeshRenderer>()!.bounds is var bw ? bw.center.y + bw.size.y / 2 : 0f;
+        var a = CharacterCatalog.BuildArcher(archer);
+        float headSize = 0.22f * CharacterCatalog.ArcherSpec(archer).height / 1.72f;
+        a.animator.SetBool("Cover", true);
+        a.animator.Play("CoverIdle");
+        w.Step();
+        Assert.True(a.rig.GetBone(Rig.Head)!.position.y + headSize < wall + 0.02f, "hidden in cover");
+        a.animator.SetBool("DRAW", true);
+        a.animator.Play("DrawHold");
+        w.Step();
+        Assert.True(a.rig.GetBone(Rig.Head)!.position.y > wall + 0.1f, "the head clears the wall to aim");
+    }
+
     [Fact]
     public void Stealth_and_kick_hold_until_the_victim_ends_them()
     {
