@@ -355,6 +355,9 @@ public class AnimationContentTests
         s.animator.SetBool("Crouch", true);
         w.Step(30);
         Assert.True(s.head.position.y < standing - 0.4f);
+        // The head volume's crouch offset follows the head.
+        var drop = s.head.position - new Vector3(s.root.transform.position.x, standing, s.root.transform.position.z);
+        Assert.True(MathF.Abs(drop.y - CharacterCatalog.SoldierCrouchHeadOffset.y) < 0.06f, $"head drops {drop.y:F2}");
         s.animator.SetBool("Crouch", false);
         w.Step(30);
         Assert.True(MathF.Abs(s.head.position.y - standing) < 0.1f);

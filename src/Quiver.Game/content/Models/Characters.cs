@@ -167,6 +167,9 @@ public static class CharacterCatalog
 
     public static int SoldierVariantCount => SoldierUniforms.Length;
 
+    /// <summary>Where the head volume goes (its local position) while a soldier crouches: his head's drop in the crouch.</summary>
+    public static readonly Vector3 SoldierCrouchHeadOffset = new(0.05f, -0.67f, 0.35f);
+
     public static HumanoidSpec SoldierSpec(int variant) => new()
     {
         height = EnemyAnimation.SoldierBody.height, build = EnemyAnimation.SoldierBody.build, female = false,
