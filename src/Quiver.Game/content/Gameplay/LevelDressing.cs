@@ -76,7 +76,7 @@ internal static class Soldiers
         head.tag = boss ? "Boss" : "Headshot";
         head.AddComponent<BoxCollider>();
         var ai = go.AddComponent<EnemyAI>();
-        ai.type = (EnemyAI.EnemyAIType)(int)e.aiType;
+        ai.AIType = (EnemyAI.EnemyAIType)(int)e.aiType;
         ai.DamageToPlayer = e.damageToPlayer;
         ai.enabled = false;
         if (boss) go.AddComponent<BossScript>();
