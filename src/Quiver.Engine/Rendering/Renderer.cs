@@ -136,24 +136,40 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     {
         if (!GpuRenderer.WindowOpen) return;
         _gpu ??= new GpuRenderer(this);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _gpu.Render(width, height);
+        stats.submitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>Ground height for a blob shadow under <paramref name="p"/> (top of the highest floor below it).</summary>
-    internal float GroundHeightBelow(Vector3 p)
+    /// <summary>Ground height for a blob shadow under <paramref name="p"/>: the provider's answer, else the
+    /// top of the highest floor (a renderer that casts no shadow) below it, else 0.</summary>
+    internal float GroundHeightBelow(Vector3 p, List<Bounds>? floors = null)
     {
         if (groundHeightProvider?.Invoke(p) is float y) return y;
         float best = float.NegativeInfinity;
-        for (int i = 0; i < meshRenderers.Count; i++)
+        if (floors is null) { floors = _floorScratch; CollectFloors(floors); }
+        for (int i = 0; i < floors.Count; i++)
         {
-            var r = meshRenderers[i];
-            if (r.castShadows || !r.receiveShadows || r.mesh is null || !r.isActiveAndEnabled) continue;
-            Bounds b = r.bounds;
+            Bounds b = floors[i];
             if (p.x < b.min.x || p.x > b.max.x || p.z < b.min.z || p.z > b.max.z) continue;
             float top = b.max.y;
             if (top <= p.y + 0.05f && top > best) best = top;
         }
         return float.IsNegativeInfinity(best) ? 0f : best;
+    }
+
+    private readonly List<Bounds> _floorScratch = [];
+
+    /// <summary>World boxes of the surfaces blob shadows land on.</summary>
+    internal void CollectFloors(List<Bounds> into)
+    {
+        into.Clear();
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            if (r.castShadows || !r.receiveShadows || r.mesh is null || !r.isActiveAndEnabled) continue;
+            into.Add(r.bounds);
+        }
     }
 
     public void Dispose()
@@ -173,6 +189,8 @@ public sealed class RenderStats
     public int shadows;
     public int particles;
     public int meshUploads;
+    /// <summary>Time spent issuing the frame's drawing (CPU side, before the swap).</summary>
+    public double submitMilliseconds;
 
     internal void Reset()
     {

@@ -20,6 +20,7 @@ internal sealed partial class GpuRenderer
     private ShadowGroup[] _groups = new ShadowGroup[64];
     private int _groupCount;
     private readonly List<MeshRenderer> _casters = [];
+    private readonly List<Bounds> _floors = [];
 
     private int GroupOf(Transform t)
     {
@@ -54,12 +55,14 @@ internal sealed partial class GpuRenderer
             _casters.Add(r);
             for (Transform? t = r.transform; t is not null; t = t.parent)
             {
-                ref ShadowGroup g = ref _groups[GroupOf(t)];
+                int gi = GroupOf(t); // may grow the array: index it afterwards
+                ref ShadowGroup g = ref _groups[gi];
                 if (g.frame != _frame) { g.frame = _frame; g.bounds = b; }
                 else g.bounds.Encapsulate2(b);
             }
         }
         if (_casters.Count == 0) return;
+        if (_owner.groundHeightProvider is null) _owner.CollectFloors(_floors);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -91,7 +94,7 @@ internal sealed partial class GpuRenderer
     {
         Vector3 c = b.center;
         float bottom = b.min.y;
-        float ground = _owner.GroundHeightBelow(new Vector3(c.x, bottom, c.z));
+        float ground = _owner.GroundHeightBelow(new Vector3(c.x, bottom, c.z), _floors);
         float height = MathF.Max(0f, bottom - ground);
         float fade = 1f - height / MathF.Max(0.1f, s.shadowFadeHeight);
         if (fade <= 0f) return;
