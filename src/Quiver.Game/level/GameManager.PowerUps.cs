@@ -87,6 +87,19 @@ public partial class GameManager
         if (PowerUpsShow == 0) PowerButtonsOff();
     }
 
+    /// <summary>
+    /// Counts, locks and button visibility onto controls built after the manager woke (the action
+    /// controls may be added to a scene after its level flow started).
+    /// </summary>
+    public void ApplyPowerUpUi()
+    {
+        RefreshCounts();
+        RageLock?.SetActive(rageLockStatus == 0);
+        RainLock?.SetActive(rainLockStatus == 0);
+        DaggerLock?.SetActive(daggerLockStatus == 0);
+        if (PowerUpsShow == 0) PowerButtonsOff();
+    }
+
     /// <summary>The four counter texts from the count fields.</summary>
     public void RefreshCounts()
     {
@@ -258,10 +271,32 @@ public partial class GameManager
         yellowFill?.DOFillAmount(1f, 1f);
     }
 
+    private CheckPointsHandler? _daggersPreparedFor;
+    private bool _daggersPrepared;
+
+    /// <summary>
+    /// Taking cover: one dagger slot per living enemy of the new wave. Called when the wave is set
+    /// up; a wave nobody prepared is prepared at the first throw with every listed enemy counted.
+    /// </summary>
+    public void PrepareDaggers()
+    {
+        int living = EnemiesToClear.Count(e => e && e.GetComponent<EnemyAI>() is not { Death: true });
+        SpawnedDager = [.. Enumerable.Repeat<GameObject?>(null, living)];
+        DaggerEnemies = living;
+        _daggersPreparedFor = currentCheckPoint;
+        _daggersPrepared = true;
+    }
+
     /// <summary>"ThrowDagger": one dagger at each listed enemy still in the scene, up to the living count.</summary>
     public void InstantiateDaggers()
     {
         DaggerVFX?.SetActive(false);
+        if (!_daggersPrepared || _daggersPreparedFor != currentCheckPoint)
+        {
+            DaggerEnemies = _totalEnemies;
+            _daggersPreparedFor = currentCheckPoint;
+            _daggersPrepared = true;
+        }
         int n = (int)MathF.Ceiling(DaggerEnemies);
         while (SpawnedDager.Count < n) SpawnedDager.Add(null);
         for (int i = 0; i < DaggerEnemies && i < EnemiesToClear.Count; i++)

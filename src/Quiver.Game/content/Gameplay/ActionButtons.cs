@@ -89,7 +89,7 @@ public static class ActionButtons
         BuildWorldEffects(gm);
 
         gm.EventSystem ??= Quiver.Engine.Object.FindObjectOfType<EventSystem>()?.gameObject;
-        gm.RefreshCounts();
+        gm.ApplyPowerUpUi();
         if (root.GetComponent<ActionKeys>() is null) root.AddComponent<ActionKeys>().gameManager = gm;
     }
 
