@@ -116,7 +116,7 @@ internal sealed class ActionScene : IDisposable
         cs.Yellow = new Material("Yellow");
         gm.playercontroller = cs;
 
-        ActionButtons.Build(gm, canvasGo.transform);
+        ActionButtons.Install(gm, canvasGo.transform);
         beforeStart?.Invoke(this);
         gmGo.SetActive(true);
         soundGo.SetActive(true);

@@ -342,7 +342,7 @@ public sealed class ActionKeys : Behaviour
         if (go is null || !go || !go.activeInHierarchy) return false;
         if (go.GetComponent<Button>() is not { } b || !b.IsInteractable()) return false;
         // While the UI is blocked (a power-up animation) no key presses either.
-        if (EventSystem.current is { } es && !es.isActiveAndEnabled) return false;
+        if (GameManager.instance?.EventSystem is { } es && es && !es.activeInHierarchy) return false;
         b.onClick.Invoke();
         return true;
     }
