@@ -23,9 +23,11 @@ internal sealed class ActionScene : IDisposable
     public readonly List<CheckPointsHandler> checkpoints = [];
     public readonly GameObject level;
 
-    public ActionScene(int level, ChechkPointType[] route, Action<ActionScene>? beforeStart = null, bool realAnimator = true)
+    public ActionScene(int level, ChechkPointType[] route, Action<ActionScene>? beforeStart = null, bool realAnimator = true,
+        Dictionary<string, int>? prefs = null)
     {
         w = new GameWorld();
+        foreach (var (k, v) in prefs ?? []) PlayerPrefs.SetInt(k, v);
         CameraScript.instance = null;
         SoundManager.instance = null;
         UIManager.instance = null;
