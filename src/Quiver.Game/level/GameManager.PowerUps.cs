@@ -85,7 +85,10 @@ public partial class GameManager
         if (daggerLockStatus == 0) DaggerLock?.SetActive(true);
         PowerUpsShow = PlayerPrefs.GetInt(PrefKeys.ShowPups);
         if (PowerUpsShow == 0) PowerButtonsOff();
+        _powerUpsLoaded = true;
     }
+
+    private bool _powerUpsLoaded;
 
     /// <summary>
     /// Counts, locks and button visibility onto controls built after the manager woke (the action
@@ -93,6 +96,8 @@ public partial class GameManager
     /// </summary>
     public void ApplyPowerUpUi()
     {
+        // Before the manager is enabled its own set-up does all of this.
+        if (!_powerUpsLoaded) return;
         RefreshCounts();
         RageLock?.SetActive(rageLockStatus == 0);
         RainLock?.SetActive(rainLockStatus == 0);
