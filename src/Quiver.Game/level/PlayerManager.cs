@@ -46,9 +46,10 @@ public sealed class PlayerManager : Behaviour
         }
 
         Time.timeScale = 1f;
-        if (!IsPromptOpen && LevelClasses.Finisher(gm.selecetedLevel) is not null)
+        if (!IsPromptOpen)
         {
-            gm.FinisherPressed(this);
+            // No prompt open: a finisher on a boss level; a stray press elsewhere scores nothing.
+            if (LevelClasses.Finisher(gm.selecetedLevel) is not null) gm.FinisherPressed(this);
             return;
         }
         IsPromptOpen = false;

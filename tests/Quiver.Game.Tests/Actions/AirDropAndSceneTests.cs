@@ -83,6 +83,29 @@ public class AirDropAndSceneTests
         Assert.True(Quaternion.Angle(r0, panel.localRotation) > 0.5f, "the cloth does not move");
         Assert.True(w.StepUntil(() => crate.ClothCollision, 60 * 20), "the crate never landed");
         Assert.InRange(crate.transform.position.y, -0.2f, 1.5f);
+        Assert.False(crate.IsCollided);
+
+        // A real arrow flying into the landed crate opens it.
+        string? placement = null;
+        GameManager.RequestRewarded = (_, p) => placement = p;
+        try
+        {
+            var arrow = new GameObject("Arrow") { tag = "Arrow" };
+            arrow.transform.position = crate.transform.position + new Vector3(0f, 0.6f, -8f);
+            var rb = arrow.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+            arrow.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.05f, 0.6f);
+            rb.AddForce(new Vector3(0f, 0f, 30f), ForceMode.Impulse);
+            new GameObject("GM").AddComponent<GameManager>();
+            Assert.True(w.StepUntil(() => crate.IsCollided, 120), "the arrow never reached the crate");
+            Assert.Equal("Rewarded_AirDrop", placement);
+            Assert.False(arrow.activeSelf);
+        }
+        finally
+        {
+            GameManager.RequestRewarded = (r, p) => AdsManager.Instance?.ShowRewarded(r, p);
+        }
     }
 
     private static GameWorld Gameplay(int level)

@@ -80,6 +80,20 @@ public class PromptAndFinisherTests
     }
 
     [Fact]
+    public void A_press_with_no_prompt_open_scores_nothing_and_a_second_press_does_not_repeat_the_kill()
+    {
+        using var s = new ActionScene(2, [ChechkPointType.Stealth, ChechkPointType.Cover]);
+        s.gm.StealthButton(false);
+        Assert.Equal(0, s.gm.KillScore);
+        Assert.False(s.anim.GetBool("Stealth"));
+        s.Enemies(0, s.Soldier("Victim", 11f));
+        s.Reach(0);
+        s.gm.StealthButton(false);
+        s.gm.StealthButton(false);
+        Assert.Equal(10, s.gm.KillScore);
+    }
+
+    [Fact]
     public void A_failed_level_ignores_prompts_and_finisher_presses()
     {
         using var s = new ActionScene(2, [ChechkPointType.Stealth, ChechkPointType.Cover]);

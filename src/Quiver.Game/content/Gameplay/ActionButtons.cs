@@ -85,6 +85,7 @@ public static class ActionButtons
         }
 
         BuildPowerUps(root.transform, gm);
+        BuildHealthTutorial(root.transform, gm);
         BuildBanners(root.transform, gm);
         BuildWorldEffects(gm);
 
@@ -204,6 +205,30 @@ public static class ActionButtons
                 si.raycastTarget = false;
                 shine.AddComponent<UIShiny>().enabled = false;
             }
+        }
+    }
+
+    /// <summary>The level-three hint and the finger over the health pack, unless the HUD has its own.</summary>
+    private static void BuildHealthTutorial(Transform parent, GameManager gm)
+    {
+        var ui = gm.uiManager ?? UIManager.instance;
+        if (ui is null) return;
+        if (ui.HealthTutorial is null)
+        {
+            var hint = Node(parent, "HealthTutorial", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1000f, 90f));
+            Label(hint.transform, "Tap the health pack to heal! [1]", 52, Vector2.zero, new Vector2(1000f, 90f));
+            hint.SetActive(false);
+            ui.HealthTutorial = hint;
+        }
+        if (ui.healthFinger is null && gm.HealthButton is { } health && health.GetComponent<RectTransform>() is { } hr)
+        {
+            var finger = Node(parent, "HealthFinger", hr.anchorMin, hr.anchorMax, hr.anchoredPosition + new Vector2(0f, 150f), new Vector2(120f, 120f));
+            var img = finger.AddComponent<Image>();
+            img.sprite = SpriteLibrary.fingerPointer;
+            img.raycastTarget = false;
+            finger.AddComponent<Bob>();
+            finger.SetActive(false);
+            ui.healthFinger = finger;
         }
     }
 
@@ -374,6 +399,24 @@ public sealed class UIShiny : Behaviour
         var rt = _image.rectTransform;
         rt.anchoredPosition = new Vector2(Mathf.Lerp(-120f, 120f, k), 0f);
         _image.color = new Color(1f, 1f, 1f, 0.7f * MathF.Sin(k * MathF.PI));
+    }
+}
+
+/// <summary>Bobs a pointer up and down in real time (the tutorial waits with the game running).</summary>
+public sealed class Bob : Behaviour
+{
+    private Vector2 _rest;
+    private float _t;
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<RectTransform>() is { } rt) _rest = rt.anchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        _t += Time.unscaledDeltaTime;
+        if (GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = _rest + new Vector2(0f, 18f * MathF.Sin(_t * 6f));
     }
 }
 
