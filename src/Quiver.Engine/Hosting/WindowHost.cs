@@ -8,7 +8,18 @@ public sealed class WindowHostOptions
     public int height = 720;
     public string title = "Quiver";
     public bool vsync = true;
-    public bool msaa = true;
+    /// <summary>
+    /// 4× multisampling. It about doubles the fill cost of a software GL renderer, so it is off when
+    /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1); QUIVER_MSAA=0 or 1 decides explicitly.
+    /// </summary>
+    public bool msaa = DefaultMsaa();
+
+    private static bool DefaultMsaa() => Environment.GetEnvironmentVariable("QUIVER_MSAA") switch
+    {
+        "0" => false,
+        "1" => true,
+        _ => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1",
+    };
     public bool resizable = true;
 }
 
@@ -136,7 +147,7 @@ public sealed partial class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
-        _runtime.FindModule<Renderer>()?.Dispose();
+        _runtime.FindModule<Renderer>()?.ReleaseGpu();
         FontLibrary.Unload();
         GpuRenderer.WindowOpen = false;
         Raylib.CloseWindow();

@@ -6,18 +6,12 @@ namespace Quiver.Engine;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    public static CameraShake? Instance { get; private set; }
-
     public void Shake(float duration, float magnitude) => runtime.GetModule<Renderer>().Shake(duration, magnitude);
 
     /// <summary>A shake that rises over <paramref name="fadeInTime"/> and dies over <paramref name="fadeOutTime"/>;
-    /// roughness is the number of jolts per second divided by ten.</summary>
+    /// roughness sets how fast it jitters (about two and a half jolts a second per unit).</summary>
     public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
         runtime.GetModule<Renderer>().Shake(magnitude, roughness, fadeInTime, fadeOutTime);
-
-    protected override void OnEnable() { if (Instance is null || !Instance) Instance = this; }
-
-    protected override void OnDisable() { if (Instance == this) Instance = null; }
 }
 
 /// <summary>State of the view shake: a sum of shakes, each a fade-in / fade-out envelope over smooth noise.</summary>

@@ -9,6 +9,7 @@ public class MeshRenderer : Behaviour
 {
     private Material[] _materials = [];
     private bool _ownsMaterial;
+    internal int rendererSlot = -1;
 
     public Mesh? mesh;
     public bool castShadows = true;

@@ -48,6 +48,8 @@ public sealed class ParticleSystem : Behaviour
     public float drag;
     /// <summary>Half-angle in degrees of the emission cone around the object's forward axis; 180 = all directions.</summary>
     public float coneAngle = 25f;
+    /// <summary>A random velocity up to this speed, in any direction, added to each particle's launch.</summary>
+    public float velocitySpread;
     /// <summary>Particles start at a random point of a sphere of this radius.</summary>
     public float shapeRadius;
     /// <summary>Emitted per second while playing.</summary>
@@ -207,15 +209,16 @@ public sealed class ParticleSystem : Behaviour
         Vector3 dir = RandomInCone(coneAngle);
         float speed = startSpeed * (1f + speedVariation * RandomSigned());
         Vector3 offset = shapeRadius > 0f ? RandomInSphere() * shapeRadius : Vector3.zero;
+        Vector3 spread = velocitySpread > 0f ? RandomInSphere() * velocitySpread : Vector3.zero;
         if (simulationSpace == ParticleSystemSimulationSpace.World)
         {
             p.position = transform.TransformPoint(offset);
-            p.velocity = transform.TransformDirection(dir) * speed;
+            p.velocity = transform.TransformDirection(dir * speed + spread);
         }
         else
         {
             p.position = offset;
-            p.velocity = dir * speed;
+            p.velocity = dir * speed + spread;
         }
         p.age = 0f;
         p.lifetime = MathF.Max(1e-3f, startLifetime * (1f + lifetimeVariation * RandomSigned()));

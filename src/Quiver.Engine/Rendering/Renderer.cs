@@ -21,6 +21,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     private GpuRenderer? _gpu;
 
     public RenderSettingsState settings { get; } = new();
+
+    /// <summary>Enabled mesh renderers (drawn or culled each frame).</summary>
+    public int rendererCount => meshRenderers.Count;
     public ShakeState shake { get; } = new();
 
     /// <summary>Ground height under a world point for blob shadows; null = estimate from the
@@ -106,8 +109,24 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     internal void Unregister(Camera c) => cameras.Remove(c);
     internal void Register(Light l) => AddOnce(lights, l);
     internal void Unregister(Light l) => lights.Remove(l);
-    internal void Register(MeshRenderer r) => AddOnce(meshRenderers, r);
-    internal void Unregister(MeshRenderer r) => meshRenderers.Remove(r);
+    // Renderers come and go by the thousand with scenes: each knows its slot, so both are O(1).
+    internal void Register(MeshRenderer r)
+    {
+        if (r.rendererSlot >= 0) return;
+        r.rendererSlot = meshRenderers.Count;
+        meshRenderers.Add(r);
+    }
+
+    internal void Unregister(MeshRenderer r)
+    {
+        int i = r.rendererSlot;
+        if (i < 0 || i >= meshRenderers.Count || meshRenderers[i] != r) return;
+        int last = meshRenderers.Count - 1;
+        meshRenderers[i] = meshRenderers[last];
+        meshRenderers[i].rendererSlot = i;
+        meshRenderers.RemoveAt(last);
+        r.rendererSlot = -1;
+    }
     internal void Register(ParticleSystem p) => AddOnce(particleSystems, p);
     internal void Unregister(ParticleSystem p) => particleSystems.Remove(p);
     internal void Register(LineRenderer l) => AddOnce(lines, l);
@@ -172,10 +191,16 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Frees the GPU side (the window is closing); drawing starts afresh if a window opens again.</summary>
+    internal void ReleaseGpu()
     {
         _gpu?.Dispose();
         _gpu = null;
+    }
+
+    public void Dispose()
+    {
+        ReleaseGpu();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
 }
@@ -194,6 +219,6 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        drawCalls = instancedBatches = instances = culled = shadows = particles = 0;
+        drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
     }
 }

@@ -96,6 +96,11 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; version++; } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; version++; } }
 
+    /// <summary>The Transform's scale (pops and pulses of UI elements).</summary>
+    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+
+    public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
+
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
@@ -281,10 +286,17 @@ public sealed class RectTransform : Component
         var q = t.localRotation;
         if (q.z != 0f) z = t.localEulerAngles.z;
         localToParent = UIMatrix.TRS(p.x, p.y, z, s.x, s.y);
-        if (feedbackScale != 1f)
-        {
-            Vector2 c = ownRect.center;
-            localToParent = localToParent * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
-        }
+    }
+
+    /// <summary>
+    /// The visual map: <paramref name="logical"/> with the press feedback about the centre. Only drawing
+    /// uses it; placement, hit tests and drags use the logical rectangle, so a press near the edge of a
+    /// shrinking button still lands on it.
+    /// </summary>
+    internal UIMatrix WithFeedback(UIMatrix logical, Rect ownRect)
+    {
+        if (feedbackScale == 1f) return logical;
+        Vector2 c = ownRect.center;
+        return logical * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
     }
 }

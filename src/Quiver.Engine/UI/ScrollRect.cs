@@ -147,7 +147,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || content is null || !isActiveAndEnabled) return;
-        if (!ViewportLocal(eventData.position, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!ViewportLocal(eventData.pressPosition, out _pointerStart)) return;
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }

@@ -34,6 +34,9 @@ public sealed class AutoplayBot : Behaviour
     public float simulatedSeconds { get; private set; }
     public bool isFinished => outcome != Outcome.Playing;
 
+    /// <summary>Raised once, on the frame the outcome is known. The bot keeps pressing prompted buttons afterwards (result panels).</summary>
+    public event Action<AutoplayBot>? Finished;
+
     private enum Phase { Idle, Holding, Released }
 
     private Phase _phase;
@@ -47,6 +50,8 @@ public sealed class AutoplayBot : Behaviour
     private float _pitchGain = -1f;
     private float _lastPitch, _lastElevation;
     private bool _havePitchSample;
+    private float _lastDrag;
+    private bool _zoomSeen;
 
     private static InputSystem In => Runtime.Current.Input;
 
@@ -61,17 +66,27 @@ public sealed class AutoplayBot : Behaviour
         simulatedSeconds += Time.unscaledDeltaTime;
         var gm = GameManager.instance;
         var cs = CameraScript.instance;
-        if (isFinished) return;
-        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
-        ReadScore(gm);
-        if (CheckOutcome(gm)) { LetGo(); return; }
-
         if (_clickPending)
         {
             // Second half of a click: the button sees the press end over it.
             _pointerDown = false;
             Send();
             _clickPending = false;
+            return;
+        }
+        if (isFinished)
+        {
+            // Past the result: only the panels' buttons are left to press.
+            TryClickPrompt(gm);
+            return;
+        }
+        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
+        ReadScore(gm);
+        if (CheckOutcome(gm))
+        {
+            LetGo();
+            Enter(Phase.Idle);
+            Finished?.Invoke(this);
             return;
         }
         if (_phase != Phase.Holding && TryClickPrompt(gm)) return;
@@ -147,6 +162,7 @@ public sealed class AutoplayBot : Behaviour
         _phaseTime = 0f;
         _onTargetFrames = 0;
         _pressFrames = 0;
+        _zoomSeen = false;
     }
 
     private static bool ReadyToAim(GameManager gm, CameraScript cs)
@@ -210,16 +226,24 @@ public sealed class AutoplayBot : Behaviour
         _pressFrames++;
         if (!cs.IsZoomed)
         {
-            // The press did not take: it landed on the HUD, or the control went away. Try Space next time.
-            if (_pressFrames > 3)
+            if (_zoomSeen)
             {
+                // The game let go of the aim for us (a tutorial, the end of the wave).
+                LetGo();
+                Enter(Phase.Released);
+            }
+            else if (_pressFrames > 3)
+            {
+                // The press did not take: it landed on the HUD. Hold Space from now on.
                 if (!useSpace && _pointerDown) useSpace = true;
                 LetGo();
                 Enter(Phase.Idle);
             }
             return;
         }
-        if (_phaseTime > maxHoldSeconds)
+        _zoomSeen = true;
+        // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
+        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
         {
             Release();
             return;
@@ -227,11 +251,14 @@ public sealed class AutoplayBot : Behaviour
 
         var target = TargetCollider(gm, cs);
         bool bonus = gm.IsBonusLevel;
-        Transform? origin = bonus ? cs.camTransform : cs.Point;
-        if (target is null || origin is null) return;
+        if (target is null || cs.Point is null) return;
 
-        Vector3 from = origin.position, aim = origin.forward;
-        Vector3 want = target.bounds.center - from;
+        // Aim as the camera last cast it: the spine is re-posed every frame, so the bow's own
+        // transform between frames does not show where the shot goes.
+        var ray = cs.AimRay;
+        if (ray.direction.sqrMagnitude < 0.5f) return;
+        Vector3 from = ray.origin, aim = ray.direction;
+        Vector3 want = AimPoint(target, from) - from;
         bool arrived = cs.camTransform is not null && (bonus ? cs.ZoomedPointCrossBow : cs.ZoomedPoint) is { } anchor
             && Vector3.Distance(cs.camTransform.position, anchor.position) < 0.005f;
 
@@ -252,13 +279,52 @@ public sealed class AutoplayBot : Behaviour
             float wantPitchChange = pitchError / _pitchGain;
             dy = degPerPixelY > 0f ? Math.Clamp(-0.6f * wantPitchChange / degPerPixelY, -150f, 150f) : 0f;
         }
-        _pointer += new Vector2(dx, dy);
-        Send();
-
-        bool onTarget = cs.AimedCollider == target && arrived;
+        // On the collider, and near the chosen point: an arrow grazing the edge of a head can catch the shoulder.
+        var ext = target.bounds.extents;
+        float margin = 0.25f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
+        float offLine = Vector3.Cross(aim.normalized, want).magnitude;
+        bool onTarget = cs.AimedCollider == target && arrived && offLine <= margin;
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
-        if (_onTargetFrames >= 2 && cs.isDrawn && nocked) Release();
+        // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
+        if (_onTargetFrames >= 2 && _lastDrag < 1.5f && cs.isDrawn && nocked)
+        {
+            Release();
+            return;
+        }
+        _pointer += new Vector2(dx, dy);
+        _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+        Send();
+    }
+
+    private const int AimSamples = 9;
+    private static readonly bool[] s_reach = new bool[AimSamples];
+
+    /// <summary>
+    /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
+    /// across it are tried from the aim origin; something in front (a shoulder before the chin)
+    /// hides some of them, and the middle of the longest open stretch is the safest mark.
+    /// </summary>
+    private static Vector3 AimPoint(Collider target, Vector3 from)
+    {
+        var b = target.bounds;
+        Vector3 At(int i) => b.center + new Vector3(0f, (-0.8f + 1.6f * i / (AimSamples - 1)) * b.extents.y, 0f);
+        for (int i = 0; i < AimSamples; i++)
+        {
+            var d = At(i) - from;
+            s_reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
+        }
+        int bestStart = -1, bestLength = 0;
+        for (int i = 0; i < AimSamples;)
+        {
+            if (!s_reach[i]) { i++; continue; }
+            int start = i;
+            while (i < AimSamples && s_reach[i]) i++;
+            if (i - start > bestLength) { bestLength = i - start; bestStart = start; }
+        }
+        if (bestStart < 0) return b.center;
+        float mid = bestStart + (bestLength - 1) * 0.5f;
+        return b.center + new Vector3(0f, (-0.8f + 1.6f * mid / (AimSamples - 1)) * b.extents.y, 0f);
     }
 
     private void LearnPitch(float pitch, float elevation)

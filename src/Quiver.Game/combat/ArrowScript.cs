@@ -37,6 +37,11 @@ public sealed class ArrowScript : Behaviour
 
     public enum HitClass { HeadShot, BodyShot, Boss, Hostage, Miss }
 
+    /// <summary>A shot that has touched nothing after this long went into the sky: it counts as a miss.</summary>
+    public float MaxFlightSeconds = 6f;
+
+    private float _flight;
+
     protected override void OnEnable()
     {
         gameManager = GameManager.instance;
@@ -48,6 +53,15 @@ public sealed class ArrowScript : Behaviour
     {
         rb = GetComponent<Rigidbody>();
         arrowmesh ??= GetComponentInChildren<MeshRenderer>(true);
+    }
+
+    protected override void Update()
+    {
+        var body = rb ?? GetComponent<Rigidbody>();
+        if (body is null || body.isKinematic || IsCollided || transform.parent is not null) return;
+        _flight += Time.deltaTime;
+        // Without this a last arrow into the sky would be followed for ever and the level never go on.
+        if (_flight > MaxFlightSeconds) Miss(null);
     }
 
     /// <summary>First match wins; a head or body contact after the first hit counts as a miss.</summary>
@@ -119,7 +133,7 @@ public sealed class ArrowScript : Behaviour
         {
             cam.enabled = false;
             sparkle?.SetActive(false);
-            Pin(other.GetComponentInParent<EnemyAI>()?.head);
+            Pin(Enemy(other)?.head);
             transform.localPosition = HeadPinPosition;
             transform.localEulerAngles = HeadPinEuler;
             Invoke(nameof(ResetCameraScript), 2f);
@@ -147,7 +161,7 @@ public sealed class ArrowScript : Behaviour
             cam.enabled = false;
             sparkle?.SetActive(false);
             stream?.SetActive(true);
-            Pin(other.GetComponentInParent<EnemyAI>()?.spine);
+            Pin(Enemy(other)?.spine);
             var p = transform.localPosition;
             var e = transform.localEulerAngles;
             if (p.x < BodyPinMinX)
@@ -182,7 +196,9 @@ public sealed class ArrowScript : Behaviour
         if (bone is not null) transform.SetParent(bone, true);
     }
 
-    private static GameObject? EnemyRoot(GameObject hitObject) => hitObject.transform.parent?.parent?.gameObject;
+    /// <summary>The soldier a hit collider belongs to: the nearest behaviour upwards (the collider's grandparent in the usual rig).</summary>
+    private static EnemyAI? Enemy(GameObject hitObject) =>
+        hitObject.GetComponentInParent<EnemyAI>() ?? hitObject.transform.parent?.parent?.GetComponent<EnemyAI>();
 
     private void SpawnEffects(Transform at)
     {
@@ -211,8 +227,8 @@ public sealed class ArrowScript : Behaviour
 
     private static Animator? EnemyAnimator(GameObject hitObject)
     {
-        var root = EnemyRoot(hitObject);
-        return root?.GetComponent<Animator>() ?? hitObject.GetComponentInParent<EnemyAI>()?.GetComponentInChildren<Animator>(true);
+        if (Enemy(hitObject) is { } ai) return ai.GetComponent<Animator>() ?? ai.GetComponentInChildren<Animator>(true);
+        return hitObject.transform.parent?.parent?.GetComponent<Animator>();
     }
 
     private void KillBookkeeping(GameObject other)
@@ -223,7 +239,7 @@ public sealed class ArrowScript : Behaviour
             gameManager.AlertEnemies();
             gameManager.CheckWaveStatus();
         }
-        var ai = EnemyRoot(other)?.GetComponent<EnemyAI>() ?? other.GetComponentInParent<EnemyAI>();
+        var ai = Enemy(other);
         if (ai is not null)
         {
             ai.enabled = false;
@@ -255,14 +271,14 @@ public sealed class ArrowScript : Behaviour
         Invoke(nameof(DelayInFail), 1.5f);
     }
 
-    private void Miss(GameObject other)
+    private void Miss(GameObject? other)
     {
         if (Cam is { IslastArrow: true })
         {
             ResetCameraScript();
             gameManager?.controllerButton?.SetActive(true);
         }
-        Debug.Log(other.name);
+        Debug.Log(other is null ? "Arrow flew off" : other.name);
         gameObject.SetActive(false);
         gameManager?.AlertEnemies();
     }

@@ -73,6 +73,9 @@ public partial class CameraScript : Behaviour
     /// <summary>The collider the last aim ray hit; null when it hit nothing.</summary>
     public Collider? AimedCollider { get; private set; }
 
+    /// <summary>The last aim ray cast, as the camera saw it after bending the archer.</summary>
+    public Ray AimRay { get; private set; }
+
     public const float ZoomedOutFieldOfView = 75f;
     public const float OnTargetFieldOfView = 65f;
     public const float BowImpulse = 30f, CrossBowImpulse = 35f, LastArrowImpulse = 5f;
@@ -240,6 +243,7 @@ public partial class CameraScript : Behaviour
 
     private bool Cast(Vector3 origin, Vector3 direction)
     {
+        AimRay = new Ray(origin, direction);
         bool got = Physics.Raycast(origin, direction, out hit);
         AimedCollider = got ? hit.collider : null;
         return got;
@@ -273,10 +277,26 @@ public partial class CameraScript : Behaviour
     private bool IsLastShotOfLevel(GameManager? gm) =>
         gm is not null && gm.activeCheckPoint + 1 == gm._totalCheckpoints && gm.EnemiesToClearWave == 1;
 
+    /// <summary>Where the crosshair sits on the screen (pixels, origin bottom-left).</summary>
+    private Vector2 CrossHairScreen()
+    {
+        if (CrossHair is null) return new Vector2(screenPos.x, screenPos.y);
+        if (CrossHair.GetComponent<RectTransform>() is { } rt) return rt.screenPosition;
+        var p = CrossHair.transform.position;
+        return new Vector2(p.x, p.y);
+    }
+
+    private void MoveCrossHair(Vector3 screen)
+    {
+        if (CrossHair is null) return;
+        if (CrossHair.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
+        else CrossHair.transform.position = new Vector3(screen.x, screen.y, 0f);
+    }
+
     private void MissedAimLine()
     {
         CrossHair?.SetActive(false);
-        Vector3 at = CrossHair is not null ? CrossHair.transform.position : screenPos;
+        Vector2 at = CrossHairScreen();
         // The crosshair sits on the screen; give its point the depth of the last aimed point.
         float depth = screenPos.z > 0.01f ? screenPos.z : 50f;
         crossHairPos = cam is not null ? cam.ScreenToWorldPoint(new Vector3(at.x, at.y, depth)) : Point!.position + Point.forward * depth;
@@ -286,7 +306,7 @@ public partial class CameraScript : Behaviour
     private void PlaceCrossHair(Vector3 worldPoint)
     {
         if (cam is not null) screenPos = cam.WorldToScreenPoint(worldPoint);
-        if (CrossHair is not null) CrossHair.transform.position = new Vector3(screenPos.x, screenPos.y, 0f);
+        MoveCrossHair(screenPos);
     }
 
     public void ZoomingIn()
@@ -349,7 +369,6 @@ public partial class CameraScript : Behaviour
             PlaceCrossHair(hit.point);
             SetAimLine(Point.position, hit.point, Red);
             dir = hit.point - Point.position;
-            if (CrossHair is not null) CrossHair.transform.position = new Vector3(screenPos.x, screenPos.y, 0f);
         }
         else
         {
@@ -526,8 +545,11 @@ public partial class CameraScript : Behaviour
         if (!referenceArrow) return;
         _releasedArrow = referenceArrow;
         if (referenceArrow!.GetComponent<Rigidbody>() is not { } rb) return;
-        // Nocked arrows ride the bow as kinematic bodies; the release hands them to the simulation.
+        // Nocked arrows ride the bow as kinematic bodies; the release hands them to the simulation
+        // at rest, so the sway of the drawing hand does not carry into the shot.
         rb.isKinematic = false;
+        rb.velocity = Vector3.zero;
+        rb.angularVelocity = Vector3.zero;
         rb.AddForce(AimDirection(dir) * amount, ForceMode.Impulse);
     }
 
@@ -600,7 +622,7 @@ public partial class CameraScript : Behaviour
     {
         if (template is null || at is null) return null;
         var a = Instantiate(template, at.position, at.rotation);
-        if (skin && StoredArrowMaterial() is { } m && a.GetComponentInChildren<MeshRenderer>(true) is { } mr) mr.material = m;
+        if (skin && StoredArrowMaterial() is { } m && a.GetComponentInChildren<MeshRenderer>(true) is { } mr) mr.sharedMaterial = m;
         referenceArrow = a;
         Point = a.transform.childCount > 0 ? a.transform.GetChild(0) : a.transform;
         return a;

@@ -26,6 +26,13 @@ public partial class EnemyAI : Behaviour
     public float InitialCrouchWait;
     public bool Death;
     public EnemyAIType AIType;
+
+    /// <summary>Same as <see cref="AIType"/>, under the name the scene builder uses.</summary>
+    public EnemyAIType type
+    {
+        get => AIType;
+        set => AIType = value;
+    }
     public GameObject? HeadCollider;
     public GameObject? BodyCollider;
     public Vector3 position;

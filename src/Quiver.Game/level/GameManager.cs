@@ -72,8 +72,6 @@ public partial class GameManager : Behaviour
     public List<AudioSource?> hostage = [];
     public AudioClip? EnemyHurt, ArcherHurtSound, RunSound;
 
-    /// <summary>The remote booster switch (game remote config); off until the config says otherwise.</summary>
-    public static bool BoosterBool;
 
     private bool _firstFrameDone;
     private bool _failureReported;
@@ -102,7 +100,8 @@ public partial class GameManager : Behaviour
         CurrentLevelObject = selecetedLevel < levels.Count ? levels[selecetedLevel] : null;
 
         // 4. Intro: the booster panel (game paused) or the level representation.
-        if (BoosterBool && (PlayerPrefs.GetInt(PrefKeys.CompletedAll) != 0 || (selecetedLevel >= 4 && selecetedLevel % 2 == 0)))
+        bool booster = FireBaseRemoteConfigHandler.Instance?.BoosterBool ?? false;
+        if (booster && (PlayerPrefs.GetInt(PrefKeys.CompletedAll) != 0 || (selecetedLevel >= 4 && selecetedLevel % 2 == 0)))
         {
             Time.timeScale = 0f;
             BoosterPannel?.SetActive(true);
@@ -142,9 +141,9 @@ public partial class GameManager : Behaviour
     {
         if (ActiveArcher is null) return;
         var outfits = ActiveArcher.GetComponent<ArcherOutfits>();
-        if (outfits is null || outfits.materials.Count == 0) return;
+        if (outfits is null || outfits.Count == 0) return;
         string key = archer switch { 1 => "Jill", 2 => "Electra", _ => "Freya" };
-        outfits.Apply(PositiveModulo(PlayerPrefs.GetInt(key), outfits.materials.Count));
+        outfits.Apply(PositiveModulo(PlayerPrefs.GetInt(key), outfits.Count));
     }
 
     protected override void Start()

@@ -107,6 +107,27 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Velocity_spread_scatters_launches_in_every_direction_within_its_speed()
+    {
+        var ps = Make(p =>
+        {
+            p.startLifetime = 5f;
+            p.startSpeed = 0f;
+            p.velocitySpread = 2f;
+            p.maxParticles = 400;
+            p.bursts = [new ParticleBurst(0f, 400)];
+        });
+        _world.Step();
+        var v = ps.particles.ToArray().Select(p => p.velocity).ToArray();
+        Assert.All(v, x => Assert.True(x.magnitude <= 2f + 1e-4f));
+        Assert.True(v.Count(x => x.magnitude > 1f) > 100, "most launches should be fast");
+        Vector3 mean = v.Aggregate(Vector3.zero, (a, b) => a + b) / v.Length;
+        Assert.True(mean.magnitude < 0.25f, $"spread should have no preferred direction, mean {mean}");
+        Assert.Contains(v, x => x.x < -1f);
+        Assert.Contains(v, x => x.y > 1f);
+    }
+
+    [Fact]
     public void Colour_and_size_follow_their_curves_over_life()
     {
         var ps = Make(p =>

@@ -118,6 +118,27 @@ public class RenderComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_renderer_list_tracks_many_renderers_switched_on_and_off_in_any_order()
+    {
+        var renderer = _world.Runtime.GetModule<Renderer>();
+        var all = Enumerable.Range(0, 40).Select(i => new GameObject("R" + i).AddComponent<MeshRenderer>()).ToList();
+        var rng = new Random(3);
+        for (int round = 0; round < 200; round++)
+        {
+            var r = all[rng.Next(all.Count)];
+            switch (rng.Next(3))
+            {
+                case 0: r.enabled = !r.enabled; break;
+                case 1: r.gameObject.SetActive(!r.gameObject.activeSelf); break;
+                default: r.enabled = true; r.gameObject.SetActive(true); break;
+            }
+            var expected = all.Where(x => x.isActiveAndEnabled).ToHashSet();
+            Assert.Equal(expected.Count, renderer.meshRenderers.Count);
+            Assert.True(expected.SetEquals(renderer.meshRenderers));
+        }
+    }
+
+    [Fact]
     public void Shake_moves_the_view_then_dies_away_and_vibration_shakes_briefly()
     {
         var renderer = _world.Runtime.GetModule<Renderer>();

@@ -11,6 +11,7 @@ internal static class SamplePrimitives
         public readonly List<Vector3> n = [];
         public readonly List<Color> c = [];
         public readonly List<int> t = [];
+        public readonly List<Vector2> uv = [];
 
         /// <summary>A triangle facing away from <paramref name="inside"/>: clockwise seen from outside.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 cc, Vector3 inside, Color col)
@@ -23,12 +24,16 @@ internal static class SamplePrimitives
             v.Add(a); v.Add(b); v.Add(cc);
             n.Add(nn); n.Add(nn); n.Add(nn);
             c.Add(col); c.Add(col); c.Add(col);
+            // Planar mapping along the face's main axis.
+            Vector3 an = new(MathF.Abs(nn.x), MathF.Abs(nn.y), MathF.Abs(nn.z));
+            Vector2 Map(Vector3 p) => an.x >= an.y && an.x >= an.z ? new Vector2(p.z, p.y) : an.y >= an.z ? new Vector2(p.x, p.z) : new Vector2(p.x, p.y);
+            uv.Add(Map(a) + new Vector2(0.5f, 0.5f)); uv.Add(Map(b) + new Vector2(0.5f, 0.5f)); uv.Add(Map(cc) + new Vector2(0.5f, 0.5f));
             t.Add(i); t.Add(i + 1); t.Add(i + 2);
         }
 
         public Mesh Build(string name)
         {
-            var m = new Mesh { name = name, vertices = [.. v], normals = [.. n], colors = [.. c], triangles = [.. t] };
+            var m = new Mesh { name = name, vertices = [.. v], normals = [.. n], colors = [.. c], uv = [.. uv], triangles = [.. t] };
             m.MarkChanged();
             return m;
         }
@@ -151,6 +156,24 @@ internal static class SampleScene
             r.mesh = pillar;
             r.sharedMaterial = stone;
         }
+
+        // A generated texture and an unlit, glowing material.
+        var checker = new Texture2D(8, 8) { name = "Checker" };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, ((x + y) & 1) == 0 ? new Color32(250, 250, 250, 255) : new Color32(60, 60, 200, 255));
+        checker.Apply();
+        var sign = new GameObject("Sign");
+        sign.transform.position = new Vector3(-4.5f, 1.2f, 7f);
+        sign.transform.rotation = Quaternion.Euler(0f, -20f, 0f);
+        var sr = sign.AddComponent<MeshRenderer>();
+        sr.mesh = SamplePrimitives.Box(new Vector3(1.2f, 1.2f, 1.2f));
+        sr.sharedMaterial = new Material("Checker") { mainTexture = checker };
+        var lamp = new GameObject("Lamp");
+        lamp.transform.position = new Vector3(4.5f, 2.2f, 8f);
+        var lr = lamp.AddComponent<MeshRenderer>();
+        lr.mesh = SamplePrimitives.Sphere(0.35f, 6, 8);
+        lr.sharedMaterial = new Material("Glow") { color = new Color(1f, 0.9f, 0.5f), unlit = true };
 
         var hero = new GameObject("Hero");
         hero.transform.position = new Vector3(-1.2f, 0.9f, 1f);

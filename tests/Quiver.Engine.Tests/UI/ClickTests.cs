@@ -36,7 +36,7 @@ public class ClickTests
         f.rt.time.timeScale = 0f;
         f.Pointer(f.Screen(Vector2.zero), true);
         for (int i = 0; i < 6; i++) f.Pointer(f.Screen(Vector2.zero), true);
-        Assert.True(btn.rectTransform.screenRect.width < 200 * f.canvas.scaleFactor);   // feedback runs on real time
+        Assert.True(f.DrawnRect(btn.GetComponent<Image>()!).width < 200 * f.canvas.scaleFactor);   // feedback runs on real time
         f.Pointer(f.Screen(Vector2.zero), false);
         Assert.Equal(1, clicks);
     }
@@ -128,15 +128,24 @@ public class ClickTests
         var btn = UiFixture.NewButton("Btn", f.canvas, Vector2.zero, new(200, 200));
         var image = btn.GetComponent<Image>()!;
         image.color = new Color(0.2f, 0.8f, 0.3f);
-        f.Pointer(f.Screen(Vector2.zero), true);
-        for (int i = 0; i < 10; i++) f.Pointer(f.Screen(Vector2.zero), true);
+        float full = 200 * f.canvas.scaleFactor;
+        float DrawnWidth() => f.DrawnRect(image).width;
+        // Pressed near the edge: the button shrinks on screen but keeps its place for the pointer.
+        Vector2 edge = f.Screen(new(97, 0));
+        f.Pointer(edge, true);
+        for (int i = 0; i < 10; i++) f.Pointer(edge, true);
         Assert.True(image.drawColor.g < 0.8f * 0.9f);
         Assert.Equal(new Color(0.2f, 0.8f, 0.3f), image.color);
-        Assert.True(btn.rectTransform.screenRect.width < 200 * f.canvas.scaleFactor * 0.97f);
+        Assert.True(DrawnWidth() < full * 0.97f);
+        Assert.Equal(full, btn.rectTransform.screenRect.width, 2);
+        Assert.True(btn.isPointerInside && btn.isPointerDown);
+        int clicks = 0;
+        btn.onClick.AddListener(() => clicks++);
+        f.Pointer(edge, false);
+        Assert.Equal(1, clicks);
         for (int i = 0; i < 10; i++) f.Pointer(f.Screen(new(500, 0)), false);
-        Assert.Equal(200 * f.canvas.scaleFactor, btn.rectTransform.screenRect.width, 2);
+        Assert.Equal(full, DrawnWidth(), 2);
         btn.interactable = false;
-        f.Pointer(f.Screen(new(500, 0)), false);
         for (int i = 0; i < 10; i++) f.rt.Frame(1 / 60f);
         Assert.True(image.drawColor.a < 1f);
     }
@@ -163,11 +172,18 @@ public class ClickTests
         Assert.Equal(["Play", "Shift 2", "listener"], menu.calls);
         Assert.Equal("ShiftButton", btn.onClick.GetPersistentMethodName(1));
 
+        var panel = new GameObject("Panel");
+        btn.onClick.AddPersistentListener(panel, "SetActive", false);   // a close button bound to its panel
+        f.Click(f.Screen(Vector2.zero));
+        Assert.False(panel.activeSelf);
+
         btn.onClick.RemoveAllListeners();
+        btn.onClick.RemoveAllPersistentListeners();
+        btn.onClick.AddPersistentListener(menu, "Play");
         Object.Destroy(menu.gameObject);
         f.rt.Frame(1 / 60f);
         f.Click(f.Screen(Vector2.zero));   // destroyed target: skipped, no error
-        Assert.Equal(3, menu.calls.Count);
+        Assert.Equal(6, menu.calls.Count);
     }
 
     [Fact]
@@ -214,6 +230,27 @@ public class ClickTests
         toggle.SetIsOnWithoutNotify(false);
         Assert.False(check.enabled);
         Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_on()
+    {
+        using var f = new UiFixture();
+        var group = new GameObject("Tabs").AddComponent<ToggleGroup>();
+        var tabs = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            var rt = UiFixture.Box($"Tab{i}", f.canvas, new(-300 + 300 * i, 0), new(200, 100));
+            rt.gameObject.AddComponent<Image>();
+            var t = rt.gameObject.AddComponent<Toggle>();
+            t.SetIsOnWithoutNotify(i == 0);
+            group.RegisterToggle(t);
+            tabs.Add(t);
+        }
+        f.Click(f.Screen(new(300, 0)));
+        Assert.Equal([false, false, true], tabs.Select(t => t.isOn));
+        f.Click(f.Screen(new(300, 0)));      // the only one on cannot be switched off
+        Assert.True(tabs[2].isOn);
     }
 
     public sealed class DebugPanel : ImmediateGuiBehaviour

@@ -97,7 +97,7 @@ public class LayoutTests
         using var f = new UiFixture(1280, 720);
         Assert.Equal(new Vector2(1920, 1080), f.canvas.size);
         f.rt.screen.width = 1920;
-        Assert.Equal(1080f * MathF.Sqrt(1.5f) / 1.5f * 1f, f.canvas.size.y, 1);
+        Assert.Equal(720f / MathF.Sqrt(1f * (720f / 1080f)), f.canvas.size.y, 1);   // scale √(1 · ⅔) on 1920 × 720
     }
 
     [Fact]

@@ -228,7 +228,9 @@ public sealed class AdsManagerTests : IDisposable
         Assert.False(m.Applovin.bannerCreated);
         m.Applovin.Initialize();
         m.Admob.Initialize();
-        _bed.SettleUntil(() => m.Applovin.bannerLoaded && m.Admob.bannerView is not null, "both banners requested");
+        // Whichever SDK answers first, the end is the same: the direct banner (if it was requested
+        // at all) gives way to the mediation banner.
+        _bed.SettleUntil(() => m.Applovin.bannerLoaded && m.Admob.isInitialized, "both networks ready");
         _bed.Seconds(0.2f);
 
         var banner = Assert.Single(_bed.Presenter.VisibleBanners);

@@ -142,11 +142,14 @@ public sealed class AdsTestBed : IDisposable
     {
         Settle();
         double end = Runtime.time.realtimeSinceStartupAsDouble + maxSeconds;
+        int steps = 0;
         while (!done())
         {
             if (Runtime.time.realtimeSinceStartupAsDouble > end) throw new TimeoutException("never happened: " + what);
             Runtime.Frame(Dt);
             Settle();
+            // Work of a service the bed does not count (a test's own SDK) gets a moment now and then.
+            if (++steps % 16 == 0) Thread.Sleep(1);
         }
     }
 
@@ -160,6 +163,9 @@ public sealed class AdsTestBed : IDisposable
 
     public void Dispose()
     {
+        // Events still on their way would land in the next test's dispatcher queue.
+        try { Settle(); }
+        catch (TimeoutException) { }
         AdConstants.ShowToast = _previousToast;
         AdsManager.ResetForTests();
         AdSdks.Reset();

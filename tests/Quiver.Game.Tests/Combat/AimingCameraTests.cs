@@ -2,7 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class AimingCameraTests
 {
     private static CombatScene SceneWithSoldier(int level = 5, int checkpoints = 2, int active = 0)
@@ -368,7 +367,7 @@ public class AimingCameraTests
         s.cs.arrowMaterials = [new Material("A0"), new Material("A1"), new Material("A2")];
         PlayerPrefs.SetInt("Arrow", stored);
         s.cs.InstantiateArrow();
-        Assert.Same(s.cs.arrowMaterials[expected], s.cs.referenceArrow!.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(s.cs.arrowMaterials[expected], s.cs.referenceArrow!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(s.cs.referenceArrow.transform.GetChild(0), s.cs.Point);
         Assert.Same(s.arrowPoint, s.cs.referenceArrow.transform.parent);
     }
@@ -408,5 +407,113 @@ public class AimingCameraTests
         Assert.Same(hands[1], s.cs.SelectedBow);
         Assert.Same(backs[1], s.cs.SelectedHangingBow);
         Assert.True(backs[1].activeSelf);
+    }
+
+    [Fact]
+    public void With_the_last_enemy_in_the_sights_but_not_yet_shot_the_camera_frames_the_victory()
+    {
+        using var s = SceneWithSoldier();
+        s.cs.IslastArrow = true;
+        s.cs.camTransform!.position = new Vector3(5f, 5f, 5f);
+        s.StepSeconds(3f);
+        Assert.True(Vector3.Distance(s.target.position, s.cs.camTransform.position) < 0.05f);
+        var toEnemy = (s.soldiers[0].root.transform.position - s.cs.camTransform.position).normalized;
+        Assert.True(Vector3.Dot(s.cs.camTransform.forward, toEnemy) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_crossbow_aims_through_its_scope_and_fires_a_drawn_bolt_with_impulse_35()
+    {
+        using var s = SceneWithSoldier();
+        s.gm.IsBonusLevel = true;
+        var scope = CombatScene.Flag("Scope");
+        var red = CombatScene.Flag("RedScope");
+        s.cs.CrossBowScope = scope;
+        s.cs.RedScope = red;
+        s.cs.CrossBowArrow = s.arrow;
+        s.cs.CrossBowArrowPoint = s.arrowPoint;
+        s.cs.ZoomedPointCrossBow = s.zoomedPoint;
+        var board = new GameObject("Board") { tag = "target" };
+        board.transform.position = new Vector3(0.4f, 1.6f, 8f);
+        board.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.1f);
+        s.cs.camTransform!.SetPositionAndRotation(s.zoomedPoint.position, Quaternion.identity);
+
+        s.cs.ZoomIn();
+        Assert.True(scope.activeSelf);
+        Assert.True(s.archerAnim.GetBool("crossbow"));
+        s.cs.InstantiateCrossBowArrow();
+        var undrawn = s.cs.referenceArrow!;
+        s.Step();
+        Assert.True(s.cs.IsBonusLevel);
+        Assert.True(red.activeSelf);           // the board is in the scope
+        s.cs.ZoomOut();                         // not drawn: the loaded bolt is thrown away
+        Assert.False(undrawn.activeSelf);
+        Assert.False(s.cs.IsZoomed);
+        Assert.False(scope.activeSelf);
+
+        s.cs.ZoomIn();
+        s.cs.InstantiateCrossBowArrow();
+        s.cs.isDrawn = true;
+        s.Step();
+        s.cs.ZoomOut();
+        s.Step();
+        Assert.Equal(35f, s.ArrowBody.velocity.magnitude, 1);
+        Assert.Null(s.cs.referenceArrow!.transform.parent);
+    }
+
+    [Fact]
+    public void Pressing_the_on_screen_aim_control_holds_the_aim_until_the_pointer_lets_go()
+    {
+        using var s = SceneWithSoldier();
+        var button = s.controllerButton.AddComponent<AimControlButton>();
+        In(s).SetPointerScreen(new Vector2(100f, 100f), false);
+        s.Step();
+        In(s).SetPointerScreen(new Vector2(100f, 100f), true);
+        button.OnPointerDown(new PointerEventData()); // the HUD delivers the press to the button
+        Assert.True(s.cs.IsZoomed);
+        Assert.True(s.cs.AimControlHeld);
+        s.Draw();
+        Arrive(s);
+        s.Step(3);
+        Assert.True(s.cs.IsZoomed);
+        In(s).SetPointerScreen(new Vector2(100f, 100f), false);
+        s.Step(2);
+        Assert.False(s.cs.AimControlHeld);
+        Assert.False(s.cs.IsZoomed);
+        Assert.Equal(30f, s.ArrowBody.velocity.magnitude, 1);
+    }
+
+    [Fact]
+    public void A_HUD_crosshair_is_placed_by_its_screen_position()
+    {
+        using var s = SceneWithSoldier();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var go = new GameObject("CrossHair");
+        go.transform.SetParent(canvas.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(40f, 40f);
+        s.cs.CrossHair = go;
+        s.cs.ZoomIn();
+        s.Draw();
+        Arrive(s);
+        s.Step();
+        var expected = s.cam.WorldToScreenPoint(s.cs.lineRenderer!.GetPosition(1));
+        Assert.Equal(expected.x, rt.screenPosition.x, 1);
+        Assert.Equal(expected.y, rt.screenPosition.y, 1);
+    }
+
+    [Fact]
+    public void In_a_fly_shot_the_camera_only_turns_to_the_enemy()
+    {
+        using var s = SceneWithSoldier();
+        s.cs.IsFlyShot = true;
+        s.cs.camTransform!.SetPositionAndRotation(new Vector3(5f, 2f, 0f), Quaternion.identity);
+        s.cs.ZoomIn();
+        s.Draw();
+        s.StepSeconds(1f);
+        var to = (s.soldiers[0].root.transform.position - s.cs.camTransform.position).normalized;
+        Assert.True(Vector3.Dot(s.cs.camTransform.forward, to) > 0.999f);
+        Assert.Equal(new Vector3(5f, 2f, 0f), s.cs.camTransform.position); // no framing, no approach
+        Assert.Null(s.cs.AimedCollider);                                 // and no aiming
     }
 }

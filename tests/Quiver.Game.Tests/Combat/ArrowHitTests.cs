@@ -2,7 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class ArrowHitTests
 {
     private static readonly Vector3 HeadHeight = new(0f, 1.7f, 0f), BodyHeight = new(0f, 1.1f, 0f);
@@ -224,6 +223,23 @@ public class ArrowHitTests
         Assert.False(s.cs.IslastArrowReleased);
         Assert.True(s.controllerButton.activeSelf);
         Assert.True(s.gm.IsAlerted);
+    }
+
+    [Fact]
+    public void A_last_arrow_into_the_sky_counts_as_a_miss_after_its_flight_time_instead_of_being_followed_for_ever()
+    {
+        using var s = Wave(checkpoints: 1, soldiers: 1);
+        s.controllerButton.SetActive(false);
+        s.cs.IslastArrow = true;
+        s.cs.IslastArrowReleased = true;
+        var (a, arrow) = s.Shoot(new Vector3(0f, 3f, 0f), Vector3.up);
+        s.StepSeconds(arrow.MaxFlightSeconds - 0.2f);
+        Assert.True(a.activeSelf);
+        Assert.True(s.cs.IslastArrowReleased);
+        s.StepSeconds(0.4f);
+        Assert.False(a.activeSelf);
+        Assert.False(s.cs.IslastArrowReleased);
+        Assert.True(s.controllerButton.activeSelf);
     }
 
     [Fact]

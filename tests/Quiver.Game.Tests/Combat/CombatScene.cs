@@ -3,13 +3,6 @@ using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Combat;
 
-/// <summary>The game's singletons are process-wide: scenes that use them run one at a time, beside nothing else.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameSingletonsCollection
-{
-    public const string Name = "Game singletons";
-}
-
 /// <summary>
 /// A small fight: a level flow manager holding one wave, an archer with a spine bone, a bow point
 /// and a camera anchor, the aiming camera, and soldiers with "Headshot" and "BodyShot" colliders.

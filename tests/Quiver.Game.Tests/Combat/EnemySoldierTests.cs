@@ -2,7 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class EnemySoldierTests
 {
     private static (CombatScene s, CombatScene.Soldier soldier) Alerted(EnemyAI.EnemyAIType type, Action<EnemyAI>? configure = null)

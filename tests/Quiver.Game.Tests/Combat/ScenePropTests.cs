@@ -3,7 +3,6 @@ using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Combat;
 
-[Collection(GameSingletonsCollection.Name)]
 public class ScenePropTests
 {
     [Fact]

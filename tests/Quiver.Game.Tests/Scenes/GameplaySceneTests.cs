@@ -59,7 +59,20 @@ public class GameplaySceneTests
         using var w = Start(13);
         w.Step();
         Assert.Equal(13, GameManager.instance!.selecetedLevel);
-        Assert.Equal(1, LevelContent.DataIndexFor(13));
         Assert.True(GameManager.instance._totalCheckpoints > 0);
+    }
+
+    [Fact]
+    public void Borrowed_layouts_keep_the_class_of_the_level()
+    {
+        for (int level = 12; level < 60; level++)
+        {
+            int data = LevelContent.DataIndexFor(level);
+            Assert.InRange(data, 0, 11);
+            Assert.Equal(LevelClasses.IsBonusLevel(level), LevelClasses.IsBonusLevel(data));
+            Assert.Equal(LevelClasses.IsBossLevel(level), LevelClasses.IsBossLevel(data));
+            Assert.Equal(LevelClasses.IsMeleeFinisherLevel(level), LevelClasses.IsMeleeFinisherLevel(data));
+            Assert.Equal(LevelClasses.IsHostageLevel(level), LevelClasses.IsHostageLevel(data));
+        }
     }
 }

@@ -98,16 +98,22 @@ internal sealed partial class GpuRenderer
         float height = MathF.Max(0f, bottom - ground);
         float fade = 1f - height / MathF.Max(0.1f, s.shadowFadeHeight);
         if (fade <= 0f) return;
-        float radius = MathF.Max(b.extents.x, b.extents.z) * 1.35f + 0.15f + height * 0.15f;
-        if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), radius)) return;
-        byte a = (byte)Math.Clamp((int)(s.shadowStrength * fade * 255f), 0, 255);
+        // An ellipse around the footprint: long thin things (arrows, rifles) cast long thin shadows.
+        float spread = 0.12f + height * 0.12f;
+        float rx = b.extents.x * 1.2f + spread, rz = b.extents.z * 1.2f + spread;
+        if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), MathF.Max(rx, rz))) return;
+        float fog = s.FogFactor(Vector3.Distance(proj.position, new Vector3(c.x, ground, c.z)));
+        // Spread-out shadows are fainter: the same darkness over a larger area.
+        float soft = 1f / (1f + height * 0.35f);
+        byte a = (byte)Math.Clamp((int)(s.shadowStrength * fade * soft * (1f - fog) * 255f), 0, 255);
+        if (a == 0) return;
         float y = ground + 0.02f;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(0, 0, 0, a);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(c.x - radius, y, c.z - radius);
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(c.x - radius, y, c.z + radius);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.x + radius, y, c.z + radius);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.x + radius, y, c.z - radius);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(c.x - rx, y, c.z - rz);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(c.x - rx, y, c.z + rz);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.x + rx, y, c.z + rz);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.x + rx, y, c.z - rz);
         _owner.stats.shadows++;
     }
 
@@ -116,6 +122,8 @@ internal sealed partial class GpuRenderer
         var systems = _owner.particleSystems;
         if (systems.Count == 0) return;
         Vector3 right = proj.rotation * Vector3.right, up = proj.rotation * Vector3.up;
+        var settings = _owner.settings;
+        Color fogColor = settings.EffectiveFogColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -136,7 +144,15 @@ internal sealed partial class GpuRenderer
                     float size = ps.SizeOf(p) * 0.5f;
                     if (size <= 0f) continue;
                     Vector3 w = ps.WorldPosition(p);
-                    var col = ToRl(ps.ColorOf(p));
+                    // Fog as the lit shader does it: blended particles tint, additive ones fade.
+                    Color pc = ps.ColorOf(p);
+                    float fog = settings.FogFactor(Vector3.Distance(proj.position, w));
+                    if (fog > 0f)
+                    {
+                        if (additive) pc = new Color(pc.r * (1f - fog), pc.g * (1f - fog), pc.b * (1f - fog), pc.a);
+                        else pc = new Color(Mathf.Lerp(pc.r, fogColor.r, fog), Mathf.Lerp(pc.g, fogColor.g, fog), Mathf.Lerp(pc.b, fogColor.b, fog), pc.a);
+                    }
+                    var col = ToRl(pc);
                     Vector3 rx = right * size, uy = up * size;
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4ub(col.R, col.G, col.B, col.A);

@@ -215,7 +215,6 @@ internal sealed partial class GpuRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 if (first) Raylib.ClearBackground(ToRl(settings.skyHorizonColor));
                 else ClearDepthOnly();
-                DrawSky(proj, settings, sunDir, sunColor);
                 break;
             case CameraClearFlags.SolidColor:
                 if (first) Raylib.ClearBackground(ToRl(cam.backgroundColor));
@@ -247,6 +246,8 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         DrawOpaque(proj);
+        // The sky after the opaque pass: the depth test skips every pixel already covered.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(proj, settings, sunDir, sunColor);
         DrawShadows(proj);
         DrawOutlines(proj);
         DrawTransparent(proj);
@@ -289,6 +290,7 @@ internal sealed partial class GpuRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skySunColor, N(sunColor), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -298,7 +300,9 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private static bool IsTransparent(Material m) => m.transparent || m.color.a < 0.999f;

@@ -146,6 +146,11 @@ internal sealed class GpuResources : IDisposable
             col[i * 4] = c32.r; col[i * 4 + 1] = c32.g; col[i * 4 + 2] = c32.b; col[i * 4 + 3] = c32.a;
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
+        // Drawing reads the GPU buffers only; the CPU copy would double the memory of every mesh.
+        Raylib_cs.Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib_cs.Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib_cs.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib_cs.Raylib.MemFree(m.Colors); m.Colors = null;
         g.mesh = m;
         g.uploaded = true;
         _stats.meshUploads++;

@@ -140,9 +140,15 @@ public static class WeaponBuilder
     public static GameObject Bow(string name, BowStyle style, Transform? nock = null)
     {
         var go = new GameObject(name);
-        var mb = new MeshBuilder();
-        var (top, bottom) = BowMesh(mb, style);
-        ModelParts.Attach(go, mb.ToMesh(name), ModelParts.VertexColour);
+        string key = $"bow:{style.shape}:{style.length}:{style.limb}:{style.riser}:{style.grip}:{style.accent}:{style.glow}";
+        var mesh = ModelParts.Shared(key, () =>
+        {
+            var mb = new MeshBuilder();
+            s_tips[key] = BowMesh(mb, style);
+            return mb.ToMesh(name);
+        });
+        var (top, bottom) = s_tips[key];
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         var rest = nock ?? ModelParts.Node("nock", go.transform, V(0, 0, -0.05f)).transform;
         var s = go.AddComponent<BowString>();
         s.Build(top, bottom, rest, style.bowString);
@@ -157,9 +163,20 @@ public static class WeaponBuilder
         return go;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (Vector3, Vector3)> s_tips = new(StringComparer.Ordinal);
+
     public static GameObject Arrow(string name, ArrowStyle st)
     {
         var go = new GameObject(name);
+        var mesh = ModelParts.Shared($"arrow:{st.head}:{st.shaft}:{st.fletching}:{st.cockFeather}:{st.headColor}:{st.length}", () => ArrowMesh(name, st));
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        // Child 0: the aim origin at the very tip.
+        ModelParts.Node("Point", go.transform, V(0, 0, mesh.bounds.center.z + mesh.bounds.size.z * 0.5f));
+        return go;
+    }
+
+    private static Mesh ArrowMesh(string name, ArrowStyle st)
+    {
         var b = new MeshBuilder();
         float L = st.length;
         b.Paint(st.shaft);
@@ -214,40 +231,42 @@ public static class WeaponBuilder
                     b.Extrude([new(0, 0.09f), new(-0.022f, 0.015f), new(-0.008f, 0f), new(0.008f, 0f), new(0.022f, 0.015f)], 0.004f);
                 break;
         }
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
-        ModelParts.Node("Point", go.transform, V(0, 0, L));
-        return go;
+        return b.ToMesh(name);
     }
 
     /// <summary>A crossbow; "BoltPoint" marks where a loaded bolt sits (pointing along +Z).</summary>
     public static GameObject Crossbow(string name, Color wood, Color metal, Color accent)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(wood);
-        var stock = new List<Vector2> { new(-0.36f, -0.02f), new(-0.36f, -0.1f), new(-0.2f, -0.06f), new(-0.05f, -0.05f), new(-0.03f, -0.13f), new(0.02f, -0.13f), new(0.02f, -0.02f), new(0.45f, -0.01f), new(0.45f, 0.03f), new(-0.2f, 0.03f) };
-        using (b.Push(Vector3.zero, Quaternion.Euler(0, -90, 0))) b.Extrude(stock, 0.045f);
-        b.Paint(metal);
-        b.Box(V(0, 0.035f, 0.2f), V(0.02f, 0.012f, 0.5f)); // rail
-        b.Box(V(0, -0.03f, 0.0f), V(0.01f, 0.05f, 0.012f)); // trigger
-        // Prod (the bow) across the front.
-        b.Paint(accent);
-        foreach (int sx in new[] { -1, 1 })
+        var mesh = ModelParts.Shared($"crossbow:{wood}:{metal}:{accent}", () =>
         {
-            Beam(b, V(0, 0.02f, 0.42f), V(sx * 0.18f, 0.02f, 0.38f), 0.03f, 0.025f);
-            Beam(b, V(sx * 0.18f, 0.02f, 0.38f), V(sx * 0.3f, 0.02f, 0.31f), 0.022f, 0.02f);
-        }
-        b.Paint(metal);
-        using (b.Push(V(0, 0, 0.47f))) b.Box(Vector3.zero, V(0.06f, 0.05f, 0.03f), 0.008f); // stirrup mount
-        Beam(b, V(-0.04f, 0, 0.5f), V(0, 0, 0.56f), 0.01f, 0.01f);
-        Beam(b, V(0.04f, 0, 0.5f), V(0, 0, 0.56f), 0.01f, 0.01f);
-        b.Paint(new Color(0.93f, 0.9f, 0.82f));
-        Beam(b, V(-0.3f, 0.025f, 0.31f), V(0, 0.04f, 0.12f), 0.005f, 0.005f);
-        Beam(b, V(0.3f, 0.025f, 0.31f), V(0, 0.04f, 0.12f), 0.005f, 0.005f);
-        b.Paint(DarkSteel);
-        using (b.Push(V(0, 0.085f, 0.05f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -0.1f, 0), 0.018f, 0.018f, 0.2f, 8); // scope
-        b.Box(V(0, 0.06f, 0.05f), V(0.012f, 0.03f, 0.03f));
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+            var b = new MeshBuilder();
+            b.Paint(wood);
+            var stock = new List<Vector2> { new(-0.36f, -0.02f), new(-0.36f, -0.1f), new(-0.2f, -0.06f), new(-0.05f, -0.05f), new(-0.03f, -0.13f), new(0.02f, -0.13f), new(0.02f, -0.02f), new(0.45f, -0.01f), new(0.45f, 0.03f), new(-0.2f, 0.03f) };
+            using (b.Push(Vector3.zero, Quaternion.Euler(0, -90, 0))) b.Extrude(stock, 0.045f);
+            b.Paint(metal);
+            b.Box(V(0, 0.035f, 0.2f), V(0.02f, 0.012f, 0.5f)); // rail
+            b.Box(V(0, -0.03f, 0.0f), V(0.01f, 0.05f, 0.012f)); // trigger
+                                                                // Prod (the bow) across the front.
+            b.Paint(accent);
+            foreach (int sx in new[] { -1, 1 })
+            {
+                Beam(b, V(0, 0.02f, 0.42f), V(sx * 0.18f, 0.02f, 0.38f), 0.03f, 0.025f);
+                Beam(b, V(sx * 0.18f, 0.02f, 0.38f), V(sx * 0.3f, 0.02f, 0.31f), 0.022f, 0.02f);
+            }
+            b.Paint(metal);
+            using (b.Push(V(0, 0, 0.47f))) b.Box(Vector3.zero, V(0.06f, 0.05f, 0.03f), 0.008f); // stirrup mount
+            Beam(b, V(-0.04f, 0, 0.5f), V(0, 0, 0.56f), 0.01f, 0.01f);
+            Beam(b, V(0.04f, 0, 0.5f), V(0, 0, 0.56f), 0.01f, 0.01f);
+            b.Paint(new Color(0.93f, 0.9f, 0.82f));
+            Beam(b, V(-0.3f, 0.025f, 0.31f), V(0, 0.04f, 0.12f), 0.005f, 0.005f);
+            Beam(b, V(0.3f, 0.025f, 0.31f), V(0, 0.04f, 0.12f), 0.005f, 0.005f);
+            b.Paint(DarkSteel);
+            using (b.Push(V(0, 0.085f, 0.05f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -0.1f, 0), 0.018f, 0.018f, 0.2f, 8); // scope
+            b.Box(V(0, 0.06f, 0.05f), V(0.012f, 0.03f, 0.03f));
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         ModelParts.Node("BoltPoint", go.transform, V(0, 0.045f, 0.12f));
         return go;
     }
@@ -255,15 +274,19 @@ public static class WeaponBuilder
     public static GameObject Bolt(string name, Color fletch)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(Wood);
-        using (b.Push(Vector3.zero, Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.005f, 0.005f, 0.34f, 5);
-        b.Paint(Steel);
-        using (b.Push(V(0, 0, 0.34f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.01f, 0f, 0.05f, 4);
-        b.Paint(fletch);
-        b.Box(V(0, 0.008f, 0.04f), V(0.002f, 0.016f, 0.06f));
-        b.Box(V(0.008f, -0.004f, 0.04f), V(0.016f, 0.002f, 0.06f));
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared($"bolt:{fletch}", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(Wood);
+            using (b.Push(Vector3.zero, Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.005f, 0.005f, 0.34f, 5);
+            b.Paint(Steel);
+            using (b.Push(V(0, 0, 0.34f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.01f, 0f, 0.05f, 4);
+            b.Paint(fletch);
+            b.Box(V(0, 0.008f, 0.04f), V(0.002f, 0.016f, 0.06f));
+            b.Box(V(0.008f, -0.004f, 0.04f), V(0.016f, 0.002f, 0.06f));
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         ModelParts.Node("Point", go.transform, V(0, 0, 0.39f));
         return go;
     }
@@ -272,21 +295,25 @@ public static class WeaponBuilder
     public static GameObject Rifle(string name, Color body, Color furniture)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(body);
-        b.Box(V(0, 0.03f, 0.12f), V(0.05f, 0.08f, 0.34f), 0.01f);              // receiver
-        b.Paint(furniture);
-        b.Box(V(0, 0.025f, 0.38f), V(0.055f, 0.06f, 0.2f), 0.012f);           // handguard
-        using (b.Push(V(0, -0.02f, -0.02f), Quaternion.Euler(-15, 0, 0))) b.Box(V(0, -0.04f, 0), V(0.035f, 0.1f, 0.045f), 0.008f); // pistol grip
-        using (b.Push(V(0, 0.02f, -0.06f))) b.Box(V(0, -0.005f, -0.12f), V(0.04f, 0.09f, 0.22f), 0.012f); // stock
-        b.Paint(body);
-        using (b.Push(V(0, -0.03f, 0.18f), Quaternion.Euler(-12, 0, 0))) b.Box(V(0, -0.06f, 0), V(0.03f, 0.14f, 0.06f), 0.008f); // magazine
-        b.Paint(DarkSteel);
-        using (b.Push(V(0, 0.035f, 0.48f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.011f, 0.011f, 0.24f, 6);
-        using (b.Push(V(0, 0.035f, 0.7f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.016f, 0.016f, 0.04f, 6); // flash hider
-        b.Box(V(0, 0.085f, 0.1f), V(0.02f, 0.025f, 0.1f)); // sight rail
-        b.Box(V(0, 0.07f, 0.45f), V(0.012f, 0.03f, 0.012f)); // front sight
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared($"rifle:{body}:{furniture}", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(body);
+            b.Box(V(0, 0.03f, 0.12f), V(0.05f, 0.08f, 0.34f), 0.01f);              // receiver
+            b.Paint(furniture);
+            b.Box(V(0, 0.025f, 0.38f), V(0.055f, 0.06f, 0.2f), 0.012f);           // handguard
+            using (b.Push(V(0, -0.02f, -0.02f), Quaternion.Euler(-15, 0, 0))) b.Box(V(0, -0.04f, 0), V(0.035f, 0.1f, 0.045f), 0.008f); // pistol grip
+            using (b.Push(V(0, 0.02f, -0.06f))) b.Box(V(0, -0.005f, -0.12f), V(0.04f, 0.09f, 0.22f), 0.012f); // stock
+            b.Paint(body);
+            using (b.Push(V(0, -0.03f, 0.18f), Quaternion.Euler(-12, 0, 0))) b.Box(V(0, -0.06f, 0), V(0.03f, 0.14f, 0.06f), 0.008f); // magazine
+            b.Paint(DarkSteel);
+            using (b.Push(V(0, 0.035f, 0.48f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.011f, 0.011f, 0.24f, 6);
+            using (b.Push(V(0, 0.035f, 0.7f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.016f, 0.016f, 0.04f, 6); // flash hider
+            b.Box(V(0, 0.085f, 0.1f), V(0.02f, 0.025f, 0.1f)); // sight rail
+            b.Box(V(0, 0.07f, 0.45f), V(0.012f, 0.03f, 0.012f)); // front sight
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         ModelParts.Node("Muzzle", go.transform, V(0, 0.035f, 0.75f));
         return go;
     }
@@ -295,14 +322,18 @@ public static class WeaponBuilder
     public static GameObject Knife(string name)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(Leather);
-        b.Box(V(0, -0.04f, 0), V(0.025f, 0.1f, 0.03f), 0.008f);
-        b.Paint(DarkSteel);
-        b.Box(V(0, 0.015f, 0), V(0.06f, 0.012f, 0.035f), 0.003f);
-        b.Paint(Steel);
-        b.Extrude([new(-0.015f, 0.02f), new(0.016f, 0.02f), new(0.014f, 0.15f), new(-0.004f, 0.2f), new(-0.015f, 0.16f)], 0.006f);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared("knife", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(Leather);
+            b.Box(V(0, -0.04f, 0), V(0.025f, 0.1f, 0.03f), 0.008f);
+            b.Paint(DarkSteel);
+            b.Box(V(0, 0.015f, 0), V(0.06f, 0.012f, 0.035f), 0.003f);
+            b.Paint(Steel);
+            b.Extrude([new(-0.015f, 0.02f), new(0.016f, 0.02f), new(0.014f, 0.15f), new(-0.004f, 0.2f), new(-0.015f, 0.16f)], 0.006f);
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
     }
 
@@ -310,22 +341,26 @@ public static class WeaponBuilder
     public static GameObject Katana(string name, Color wrap, Color guard)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(wrap);
-        b.Box(V(0, -0.1f, 0), V(0.03f, 0.26f, 0.035f), 0.008f);
-        b.Paint(guard);
-        using (b.Push(V(0, 0.035f, 0), Quaternion.Euler(0, 0, 0))) b.Cylinder(V(0, -0.006f, 0), 0.045f, 0.045f, 0.012f, 8);
-        b.Paint(Gold);
-        b.Box(V(0, 0.055f, 0), V(0.026f, 0.025f, 0.03f));
-        b.Paint(Steel);
-        var edge = new List<Vector2>();
-        for (int i = 0; i <= 6; i++) { float t = i / 6f; edge.Add(new Vector2(0.012f + 0.03f * t * t, 0.06f + 0.66f * t)); }
-        var back = new List<Vector2>();
-        for (int i = 6; i >= 0; i--) { float t = i / 6f; back.Add(new Vector2(-0.012f + 0.03f * t * t, 0.06f + 0.64f * t)); }
-        var blade = new List<Vector2>(edge) { new(0.03f, 0.76f) };
-        blade.AddRange(back);
-        b.Extrude(blade, 0.007f);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared($"katana:{wrap}:{guard}", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(wrap);
+            b.Box(V(0, -0.1f, 0), V(0.03f, 0.26f, 0.035f), 0.008f);
+            b.Paint(guard);
+            using (b.Push(V(0, 0.035f, 0), Quaternion.Euler(0, 0, 0))) b.Cylinder(V(0, -0.006f, 0), 0.045f, 0.045f, 0.012f, 8);
+            b.Paint(Gold);
+            b.Box(V(0, 0.055f, 0), V(0.026f, 0.025f, 0.03f));
+            b.Paint(Steel);
+            var edge = new List<Vector2>();
+            for (int i = 0; i <= 6; i++) { float t = i / 6f; edge.Add(new Vector2(0.012f + 0.03f * t * t, 0.06f + 0.66f * t)); }
+            var back = new List<Vector2>();
+            for (int i = 6; i >= 0; i--) { float t = i / 6f; back.Add(new Vector2(-0.012f + 0.03f * t * t, 0.06f + 0.64f * t)); }
+            var blade = new List<Vector2>(edge) { new(0.03f, 0.76f) };
+            blade.AddRange(back);
+            b.Extrude(blade, 0.007f);
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
     }
 
@@ -333,17 +368,21 @@ public static class WeaponBuilder
     public static GameObject Dagger(string name, Color accent)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        using (b.Push(Vector3.zero, Quaternion.Euler(90, 0, 0)))
+        var mesh = ModelParts.Shared($"dagger:{accent}", () =>
         {
-            b.Paint(accent);
-            b.Box(V(0, -0.04f, 0), V(0.02f, 0.08f, 0.025f), 0.006f);
-            b.Paint(Gold);
-            b.Box(V(0, 0.005f, 0), V(0.06f, 0.01f, 0.02f));
-            b.Paint(Steel);
-            b.Extrude([new(-0.014f, 0.01f), new(0.014f, 0.01f), new(0f, 0.19f)], 0.005f);
-        }
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+            var b = new MeshBuilder();
+            using (b.Push(Vector3.zero, Quaternion.Euler(90, 0, 0)))
+            {
+                b.Paint(accent);
+                b.Box(V(0, -0.04f, 0), V(0.02f, 0.08f, 0.025f), 0.006f);
+                b.Paint(Gold);
+                b.Box(V(0, 0.005f, 0), V(0.06f, 0.01f, 0.02f));
+                b.Paint(Steel);
+                b.Extrude([new(-0.014f, 0.01f), new(0.014f, 0.01f), new(0f, 0.19f)], 0.005f);
+            }
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
     }
 
@@ -351,21 +390,25 @@ public static class WeaponBuilder
     public static GameObject Bomb(string name)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(new Color(0.45f, 0.42f, 0.3f));
-        for (int k = -1; k <= 1; k++) b.Box(V(k * 0.055f, 0.04f, 0), V(0.05f, 0.08f, 0.16f), 0.01f);
-        b.Paint(DarkSteel);
-        b.Box(V(0, 0.04f, 0.06f), V(0.18f, 0.02f, 0.02f));
-        b.Box(V(0, 0.04f, -0.06f), V(0.18f, 0.02f, 0.02f));
-        b.Paint(new Color(0.15f, 0.15f, 0.17f));
-        b.Box(V(0, 0.095f, 0), V(0.1f, 0.035f, 0.07f), 0.006f);
-        b.Paint(new Color(1f, 0.2f, 0.15f));
-        b.Box(V(0, 0.114f, 0), V(0.07f, 0.004f, 0.04f));
-        b.Paint(new Color(0.9f, 0.15f, 0.1f));
-        Beam(b, V(-0.04f, 0.1f, 0.03f), V(-0.09f, 0.08f, 0.09f), 0.006f, 0.006f);
-        b.Paint(new Color(0.15f, 0.35f, 0.9f));
-        Beam(b, V(0.04f, 0.1f, 0.03f), V(0.09f, 0.085f, 0.1f), 0.006f, 0.006f);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared("bomb", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(new Color(0.45f, 0.42f, 0.3f));
+            for (int k = -1; k <= 1; k++) b.Box(V(k * 0.055f, 0.04f, 0), V(0.05f, 0.08f, 0.16f), 0.01f);
+            b.Paint(DarkSteel);
+            b.Box(V(0, 0.04f, 0.06f), V(0.18f, 0.02f, 0.02f));
+            b.Box(V(0, 0.04f, -0.06f), V(0.18f, 0.02f, 0.02f));
+            b.Paint(new Color(0.15f, 0.15f, 0.17f));
+            b.Box(V(0, 0.095f, 0), V(0.1f, 0.035f, 0.07f), 0.006f);
+            b.Paint(new Color(1f, 0.2f, 0.15f));
+            b.Box(V(0, 0.114f, 0), V(0.07f, 0.004f, 0.04f));
+            b.Paint(new Color(0.9f, 0.15f, 0.1f));
+            Beam(b, V(-0.04f, 0.1f, 0.03f), V(-0.09f, 0.08f, 0.09f), 0.006f, 0.006f);
+            b.Paint(new Color(0.15f, 0.35f, 0.9f));
+            Beam(b, V(0.04f, 0.1f, 0.03f), V(0.09f, 0.085f, 0.1f), 0.006f, 0.006f);
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
     }
 
@@ -373,15 +416,19 @@ public static class WeaponBuilder
     public static GameObject ZipHandle(string name)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        b.Paint(DarkSteel);
-        Beam(b, V(-0.12f, 0, 0), V(0.12f, 0, 0), 0.03f, 0.03f, 0.005f);
-        b.Paint(Steel);
-        Beam(b, V(-0.1f, 0, 0), V(0, 0.2f, 0), 0.02f, 0.02f);
-        Beam(b, V(0.1f, 0, 0), V(0, 0.2f, 0), 0.02f, 0.02f);
-        b.Paint(new Color(0.9f, 0.6f, 0.1f));
-        using (b.Push(V(0, 0.22f, 0), Quaternion.Euler(0, 0, 90))) b.Cylinder(V(0, -0.015f, 0), 0.04f, 0.04f, 0.03f, 8);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var mesh = ModelParts.Shared("ziphandle", () =>
+        {
+            var b = new MeshBuilder();
+            b.Paint(DarkSteel);
+            Beam(b, V(-0.12f, 0, 0), V(0.12f, 0, 0), 0.03f, 0.03f, 0.005f);
+            b.Paint(Steel);
+            Beam(b, V(-0.1f, 0, 0), V(0, 0.2f, 0), 0.02f, 0.02f);
+            Beam(b, V(0.1f, 0, 0), V(0, 0.2f, 0), 0.02f, 0.02f);
+            b.Paint(new Color(0.9f, 0.6f, 0.1f));
+            using (b.Push(V(0, 0.22f, 0), Quaternion.Euler(0, 0, 90))) b.Cylinder(V(0, -0.015f, 0), 0.04f, 0.04f, 0.03f, 8);
+            return b.ToMesh(name);
+        });
+        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
     }
 }
@@ -403,10 +450,13 @@ public sealed class BowString : Behaviour
         _top = top;
         _bottom = bottom;
         _nock = nock;
-        var mb = new MeshBuilder();
-        mb.Paint(color);
-        mb.Box(new Vector3(0, 0.5f, 0), new Vector3(0.004f, 1f, 0.004f));
-        var mesh = mb.ToMesh("BowString");
+        var mesh = ModelParts.Shared($"bowstring:{color}", () =>
+        {
+            var mb = new MeshBuilder();
+            mb.Paint(color);
+            mb.Box(new Vector3(0, 0.5f, 0), new Vector3(0.004f, 1f, 0.004f));
+            return mb.ToMesh("BowString");
+        });
         _upper = ModelParts.Part("StringUpper", transform, mesh).transform;
         _lower = ModelParts.Part("StringLower", transform, mesh).transform;
         Fit();

@@ -28,11 +28,17 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
     private readonly List<UIDrawItem> _items = new(512);
     private readonly UIMesh _mesh = new();
     private readonly Dictionary<string, byte[]> _guiText = new(StringComparer.Ordinal);
-    private Texture2D? _whiteData;
     private int _height;
     private bool _scissor;
     private Rect _scissorRect;
     private bool _disposed;
+
+    private uint _lastTexture;
+
+    /// <summary>Counters of the last frame: graphics drawn, texture changes (about one draw call each), text lines.</summary>
+    public int graphicsDrawn { get; private set; }
+    public int textureSwitches { get; private set; }
+    public int textLines { get; private set; }
 
     /// <summary>Drawn after the scene's own overlays.</summary>
     public int OverlayOrder => 1000;
@@ -64,6 +70,8 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         if (_disposed || !GpuRenderer.WindowOpen) return;
         EnsureFont();
         _height = height;
+        graphicsDrawn = textureSwitches = textLines = 0;
+        _lastTexture = uint.MaxValue;
         _ui.UpdateLayout();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -108,9 +116,15 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
 
         g.PopulateMesh(_mesh, item.rect);
         if (_mesh.indexCount == 0) return;
-        var tex = g.mainTexture ?? (_whiteData ??= WhiteTexture());
-        var rl = Upload(tex);
+        var tex = g.mainTexture;
         var sprite = g.activeSprite;
+        if (tex is null)
+        {
+            // Plain colour: the white corner of the art atlas, so it batches with the sprites around it.
+            sprite = SpriteLibrary.white;
+            tex = sprite.texture;
+        }
+        var rl = Upload(tex);
         var pos = _mesh.positions;
         var uv = _mesh.uvs;
         var idx = _mesh.indices;
@@ -118,6 +132,8 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         RlColor c = ToRl(col);
         // Triangles go out as quads with the last corner repeated: rlgl resets the texture of a batch
         // whose draw mode changes, and text is drawn as quads, so staying in quads keeps both intact.
+        graphicsDrawn++;
+        if (rl.Id != _lastTexture) { textureSwitches++; _lastTexture = rl.Id; }
         Rlgl.SetTexture(rl.Id);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -142,6 +158,8 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         var lines = text.EnsureLayout(item.rect);
         if (lines.Count == 0) return;
         var face = font.Get(text.bold);
+        graphicsDrawn++;
+        if (face.font.Texture.Id != _lastTexture) { textureSwitches++; _lastTexture = face.font.Texture.Id; }
         var m = item.matrix;
         float scale = m.averageScale;
         float size = text.usedFontSize * scale;
@@ -163,6 +181,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         {
             var line = lines[i];
             if (line.text.Length == 0) continue;
+            textLines++;
             line.native ??= UIFont.Encode(line.text);
             Vector2 o = text.LineOrigin(item.rect, i);
             var sp = m.MultiplyPoint(new Vector2(o.x, o.y - pad));
@@ -257,13 +276,6 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
         _textures[tex] = new Entry { texture = t, version = tex.version };
-        return t;
-    }
-
-    private static Texture2D WhiteTexture()
-    {
-        var t = new Texture2D(2, 2) { name = "UIWhite" };
-        for (int i = 0; i < t.pixels.Length; i++) t.pixels[i] = new Color32(255, 255, 255, 255);
         return t;
     }
 

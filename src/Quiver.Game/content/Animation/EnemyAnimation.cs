@@ -178,7 +178,7 @@ public static class EnemyAnimation
         {
             var dir = barrel.normalized;
             var aim = Quaternion.LookRotation(dir, Vector3.up);
-            p.Arm(1, grip, new Vector3(1, -1, -0.5f), aim * Quaternion.LookRotation(Vector3.down, Vector3.forward));
+            p.Arm(1, grip, new Vector3(1, -1, -0.5f), aim);
             p.Arm(-1, grip + dir * (0.32f * H) + aim * new Vector3(-0.02f, -0.03f, 0), new Vector3(-1, -1, 0), aim * Quaternion.LookRotation(Vector3.up, Vector3.right));
             return p;
         }
@@ -188,7 +188,7 @@ public static class EnemyAnimation
             var p = New().Hips(0, -0.015f, 0).Set(Rig.Hips, 0, 15, 0).Set(Rig.Spine, 2 + breathe, 0, 0).Set(Rig.Chest, -breathe, -10, 0)
                 .Set(Rig.Neck, 0, -5 + look * 0.4f, 0).Set(Rig.Head, 2, look * 0.6f, 0);
             Legs(p);
-            return Rifle(p, new Vector3(0.17f, 1.0f * H, 0.18f), new Vector3(-0.15f, -0.7f, 1f));
+            return Rifle(p, new Vector3(0.17f, 1.02f * H, 0.16f), new Vector3(-0.4f, -0.4f, 1f));
         }
 
         public Pose Aiming(float recoil = 0f, float sway = 0f)
@@ -205,7 +205,7 @@ public static class EnemyAnimation
             var p = New().Hips(0, -0.48f * H, -0.05f).Set(Rig.Hips, 25, 10, 0).Set(Rig.Spine, 20 + breathe, 0, 0).Set(Rig.Chest, 10, 0, 0).Set(Rig.Head, -30, 0, 0);
             p.Leg(-1, new Vector3(-0.15f, b.ankle, 0.22f), new Vector3(-0.2f, 0, 1), -10);
             p.Leg(1, new Vector3(0.16f, 0.12f, -0.36f), new Vector3(0.1f, -0.5f, 1), 10, 55);
-            return Rifle(p, new Vector3(0.16f, 0.62f * H, 0.25f), new Vector3(0, 0.9f, 0.45f));
+            return Rifle(p, new Vector3(0.16f, 0.62f * H, 0.22f), new Vector3(-0.6f, 0.45f, 0.65f));
         }
 
         public Pose Walk(int phase)
@@ -223,7 +223,7 @@ public static class EnemyAnimation
                     .Set("upperLeg.R", 2, 0, 0).Set("lowerLeg.R", 5, 0, 0).Set("upperLeg.L", -22, 0, 0).Set("lowerLeg.L", 55, 0, 0).Set("foot.L", 10, 0, 0);
             }
             if (phase >= 2) p = p.Mirror();
-            return Rifle(p, new Vector3(0.17f, 1.02f * H, 0.18f), new Vector3(-0.15f, -0.7f, 1f));
+            return Rifle(p, new Vector3(0.17f, 1.04f * H, 0.16f), new Vector3(-0.4f, -0.4f, 1f));
         }
 
         private Pose Lying(bool faceDown, float twist = 0f, float sideways = 0f)

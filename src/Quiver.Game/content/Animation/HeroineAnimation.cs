@@ -562,8 +562,8 @@ public static class HeroineAnimation
             var grip = Vector3.LerpUnclamped(new Vector3(0.14f, 1.0f * h, 0.2f), new Vector3(0.1f, 1.43f * h, 0.18f), up);
             var fore = Vector3.LerpUnclamped(new Vector3(-0.06f, 1.05f * h, 0.45f), new Vector3(-0.04f, 1.4f * h + sway * 0.002f, 0.48f), up);
             var aimRot = Quaternion.Slerp(Quaternion.LookRotation(new Vector3(0, -0.5f, 1), Vector3.up), Quaternion.LookRotation(Vector3.forward, Vector3.up), up);
-            // The right hand's socket +Y runs along the weapon: the hand's fingers (socket +Z) point down.
-            var gripRot = aimRot * Quaternion.LookRotation(Vector3.down, Vector3.forward);
+            // Thumb along the weapon (the socket's +Y), fingers round the grip.
+            var gripRot = aimRot;
             p.Arm(1, grip, new Vector3(1, -1, -0.3f), gripRot);
             p.Arm(-1, fore, new Vector3(-1, -1, 0), aimRot * Quaternion.LookRotation(Vector3.up, Vector3.right));
             return p;

@@ -15,8 +15,21 @@ public sealed class LevelContent : Behaviour
     public readonly Dictionary<string, GameObject> enemies = new(StringComparer.Ordinal);
     public readonly Dictionary<string, GameObject> props = new(StringComparer.Ordinal);
 
-    public static int DataIndexFor(int level) =>
-        level < LevelLibrary.ShippedLevels ? level : level % LevelLibrary.ShippedLevels;
+    private static readonly int[] s_plainLayouts = [0, 1, 2, 7, 8, 9];
+
+    /// <summary>
+    /// The data file a level plays: its own, or a shipped layout of the same class (bonus range,
+    /// melee or jump-shot boss, hostage rescue, or an ordinary fight), so the class rules still hold.
+    /// </summary>
+    public static int DataIndexFor(int level)
+    {
+        if (level < LevelLibrary.ShippedLevels) return Math.Max(0, level);
+        if (LevelClasses.IsBonusLevel(level)) return (level / 6) % 2 == 0 ? 5 : 11;
+        if (LevelClasses.IsMeleeFinisherLevel(level)) return 10;
+        if (LevelClasses.IsBossLevel(level)) return 4;
+        if (LevelClasses.IsHostageLevel(level)) return level % 2 == 0 ? 6 : 3;
+        return s_plainLayouts[level % s_plainLayouts.Length];
+    }
 
     protected override void Awake()
     {
