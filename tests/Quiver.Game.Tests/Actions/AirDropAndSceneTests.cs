@@ -1,10 +1,8 @@
 using Quiver.Engine;
-using Quiver.Game.Tests.Combat;
 using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Actions;
 
-[Collection(GameSingletonsCollection.Name)]
 public class AirDropAndSceneTests
 {
     private static ActionScene Scene(Dictionary<string, int>? prefs = null) =>

@@ -1,9 +1,7 @@
 using Quiver.Engine;
-using Quiver.Game.Tests.Combat;
 
 namespace Quiver.Game.Tests.Actions;
 
-[Collection(GameSingletonsCollection.Name)]
 public class CheckpointDispatchTests
 {
     /// <summary>What reaching each checkpoint type does, seen from outside.</summary>

@@ -1,10 +1,8 @@
 using Quiver.Engine;
-using Quiver.Game.Tests.Combat;
 using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Actions;
 
-[Collection(GameSingletonsCollection.Name)]
 public class PowerUpTests
 {
     private static ActionScene Fight(int level, int enemies, bool realAnimator = true, Dictionary<string, int>? prefs = null)

@@ -1,9 +1,7 @@
 using Quiver.Engine;
-using Quiver.Game.Tests.Combat;
 
 namespace Quiver.Game.Tests.Actions;
 
-[Collection(GameSingletonsCollection.Name)]
 public class PromptAndFinisherTests
 {
     private static void PressF(ActionScene s)

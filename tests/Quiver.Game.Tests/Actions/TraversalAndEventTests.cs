@@ -1,11 +1,9 @@
 using Quiver.Engine;
 using Quiver.Game.Content;
-using Quiver.Game.Tests.Combat;
 using Quiver.Game.Tests.Support;
 
 namespace Quiver.Game.Tests.Actions;
 
-[Collection(GameSingletonsCollection.Name)]
 public class TraversalAndEventTests
 {
     [Fact]
