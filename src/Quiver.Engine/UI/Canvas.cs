@@ -1,0 +1,119 @@
+namespace Quiver.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// Root of a UI tree drawn over the 3D view. Laid out at <see cref="referenceResolution"/> and scaled
+/// to the window, blending the width and height ratios by <see cref="matchWidthOrHeight"/> (0 width,
+/// 1 height) in log space, so the layout keeps its proportions on any aspect ratio.
+/// A canvas under another canvas is just part of its parent's tree.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private RectTransform? _rect;
+
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    /// <summary>Higher orders are drawn later (on top) and hit first.</summary>
+    public int sortingOrder;
+    public Vector2 referenceResolution = new(1920f, 1080f);
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Set by the UI system when the canvas is enabled; breaks ties between equal sorting orders.</summary>
+    internal long enableSerial;
+
+    public RectTransform rectTransform => _rect ??= gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var p = transform.parent; p is not null; p = p.parent)
+            {
+                var c = p.gameObject.GetComponent<Canvas>();
+                if (c is not null && c.enabled) return false;
+            }
+            return true;
+        }
+    }
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (var p = transform.parent; p is not null; p = p.parent)
+            {
+                var c = p.gameObject.GetComponent<Canvas>();
+                if (c is not null && c.enabled) root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>Canvas units → screen pixels.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var s = gameObject.runtime.screen;
+            return ScaleFor(s.width, s.height, referenceResolution, matchWidthOrHeight);
+        }
+    }
+
+    public static float ScaleFor(float width, float height, Vector2 reference, float match)
+    {
+        if (width <= 0f || height <= 0f || reference.x <= 0f || reference.y <= 0f) return 1f;
+        float lw = MathF.Log2(width / reference.x), lh = MathF.Log2(height / reference.y);
+        return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
+    }
+
+    /// <summary>Canvas size in canvas units (the screen divided by the scale factor).</summary>
+    public Vector2 size
+    {
+        get
+        {
+            var s = gameObject.runtime.screen;
+            float f = scaleFactor;
+            return new Vector2(s.width / f, s.height / f);
+        }
+    }
+
+    internal void GetRootPlacement(out UIMatrix localToScreen, out Rect ownRect)
+    {
+        var s = gameObject.runtime.screen;
+        float f = scaleFactor;
+        float w = s.width / f, h = s.height / f;
+        ownRect = new Rect(-w * 0.5f, -h * 0.5f, w, h);
+        localToScreen = UIMatrix.Translate(s.width * 0.5f, s.height * 0.5f) * UIMatrix.Scale(f, f);
+    }
+
+    protected override void Awake() => _ = rectTransform;
+
+    protected override void OnEnable() => runtime.GetModule<UISystem>().Register(this);
+
+    protected override void OnDisable() => runtime.GetModule<UISystem>().Unregister(this);
+}
+
+/// <summary>Fades and gates a whole subtree: alpha, clicks and hit tests multiply down the tree.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float _alpha = 1f;
+
+    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    /// <summary>Ignores the groups above this one.</summary>
+    public bool ignoreParentGroups;
+}
+
+/// <summary>Clips its children to its own rectangle (drawing and hit tests).</summary>
+public class RectMask2D : Behaviour
+{
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+}
+
+/// <summary>Clipping by the element's rectangle; the element's own graphic shows unless hidden.</summary>
+public sealed class Mask : RectMask2D
+{
+    public bool showMaskGraphic = true;
+}

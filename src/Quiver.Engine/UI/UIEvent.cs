@@ -1,0 +1,109 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// A list of calls raised by a UI control: listeners added by code, and persistent bindings (a target
+/// component and the name of one of its public operations, with an optional argument) as scene data
+/// writes them. Persistent calls run first, in the order they were bound.
+/// </summary>
+public class UIEventBase
+{
+    private readonly List<PersistentCall> _persistent = [];
+
+    public readonly struct PersistentCall(Component target, string operation, object? argument, bool hasArgument, NamedOperations.Operation resolved)
+    {
+        public Component target { get; } = target;
+        public string operation { get; } = operation;
+        public object? argument { get; } = argument;
+        public bool hasArgument { get; } = hasArgument;
+        internal NamedOperations.Operation resolved { get; } = resolved;
+    }
+
+    public int GetPersistentEventCount() => _persistent.Count;
+    public string GetPersistentMethodName(int index) => _persistent[index].operation;
+    public Component GetPersistentTarget(int index) => _persistent[index].target;
+    public IReadOnlyList<PersistentCall> persistentCalls => _persistent;
+
+    /// <summary>Binds <paramref name="target"/>.<paramref name="operation"/>(); an unknown name throws <see cref="MissingOperationException"/> now.</summary>
+    public void AddPersistentListener(Component target, string operation)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _persistent.Add(new PersistentCall(target, operation, null, false, Resolve(target, operation)));
+    }
+
+    /// <summary>Binds <paramref name="target"/>.<paramref name="operation"/>(<paramref name="argument"/>).</summary>
+    public void AddPersistentListener(Component target, string operation, object? argument)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _persistent.Add(new PersistentCall(target, operation, argument, true, Resolve(target, operation)));
+    }
+
+    public void RemoveAllPersistentListeners() => _persistent.Clear();
+
+    private static NamedOperations.Operation Resolve(Component target, string operation)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(operation);
+        return NamedOperations.For(target.GetType()).Get(operation);
+    }
+
+    /// <summary>Persistent calls; a destroyed target is skipped.</summary>
+    protected void InvokePersistent(object? dynamicArgument, bool hasDynamic)
+    {
+        for (int i = 0; i < _persistent.Count; i++)
+        {
+            var p = _persistent[i];
+            if (!Object.IsAlive(p.target)) continue;
+            try
+            {
+                if (p.hasArgument) p.resolved.Invoke(p.target, p.argument, true);
+                else if (hasDynamic && !p.resolved.HasNoArgForm) p.resolved.Invoke(p.target, dynamicArgument, true);
+                else p.resolved.Invoke(p.target);
+            }
+            catch (Exception e) when (p.target.IsBound && e is not CallbackException)
+            {
+                p.target.gameObject.runtime.ReportException(p.target, $"button binding \"{p.operation}\"", e);
+            }
+        }
+    }
+}
+
+/// <summary>An event without arguments (button clicks).</summary>
+public class UIEvent : UIEventBase
+{
+    private readonly List<Action> _listeners = [];
+    private Action[] _snapshot = [];
+    private bool _dirty;
+
+    public void AddListener(Action call) { ArgumentNullException.ThrowIfNull(call); _listeners.Add(call); _dirty = true; }
+    public void RemoveListener(Action call) { if (_listeners.Remove(call)) _dirty = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _dirty = true; }
+    public int listenerCount => _listeners.Count;
+
+    public void Invoke()
+    {
+        InvokePersistent(null, false);
+        if (_dirty) { _snapshot = [.. _listeners]; _dirty = false; }
+        var calls = _snapshot; // listeners may change the list while we go through it
+        for (int i = 0; i < calls.Length; i++) calls[i]();
+    }
+}
+
+/// <summary>An event with one argument (toggles, sliders, scroll positions).</summary>
+public class UIEvent<T> : UIEventBase
+{
+    private readonly List<Action<T>> _listeners = [];
+    private Action<T>[] _snapshot = [];
+    private bool _dirty;
+
+    public void AddListener(Action<T> call) { ArgumentNullException.ThrowIfNull(call); _listeners.Add(call); _dirty = true; }
+    public void RemoveListener(Action<T> call) { if (_listeners.Remove(call)) _dirty = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _dirty = true; }
+    public int listenerCount => _listeners.Count;
+
+    public void Invoke(T value)
+    {
+        if (GetPersistentEventCount() > 0) InvokePersistent(value, true);
+        if (_dirty) { _snapshot = [.. _listeners]; _dirty = false; }
+        var calls = _snapshot;
+        for (int i = 0; i < calls.Length; i++) calls[i](value);
+    }
+}

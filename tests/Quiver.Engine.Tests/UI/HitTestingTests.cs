@@ -1,0 +1,81 @@
+using Quiver.Engine;
+
+namespace Quiver.Engine.Tests.UI;
+
+public class HitTestingTests
+{
+    [Fact]
+    public void Later_sibling_and_child_are_on_top()
+    {
+        using var f = new UiFixture();
+        var below = UiFixture.NewButton("Below", f.canvas, new(0, 0), new(300, 300));
+        var above = UiFixture.NewButton("Above", f.canvas, new(100, 0), new(300, 300));
+        var child = UiFixture.NewButton("Child", below, new(-100, 0), new(50, 50));
+
+        Assert.Same(above.gameObject, f.ui.Raycast(f.Screen(new(50, 0))));      // overlap of the two siblings
+        Assert.Same(below.gameObject, f.ui.Raycast(f.Screen(new(-60, 50))));    // only the lower sibling
+        Assert.Same(child.gameObject, f.ui.Raycast(f.Screen(new(-100, 0))));    // child drawn after its parent
+
+        var all = new List<GameObject>();
+        f.ui.RaycastAll(f.Screen(new(50, 0)), all);
+        Assert.Equal(["Above", "Below"], all.Select(g => g.name));
+
+        above.transform.SetAsFirstSibling();
+        Assert.Same(below.gameObject, f.ui.Raycast(f.Screen(new(50, 0))));
+    }
+
+    [Fact]
+    public void Higher_sorting_order_wins_whatever_the_creation_order()
+    {
+        using var f = new UiFixture();
+        var top = f.NewCanvas("Top", 10);
+        var low = f.NewCanvas("Low", -5);
+        int topClicks = 0, lowClicks = 0, baseClicks = 0;
+        UiFixture.NewButton("Base", f.canvas, Vector2.zero, new(400, 400), () => baseClicks++);
+        UiFixture.NewButton("OnTop", top, Vector2.zero, new(200, 200), () => topClicks++);
+        UiFixture.NewButton("OnLow", low, Vector2.zero, new(600, 600), () => lowClicks++);
+
+        f.Click(f.Screen(Vector2.zero));
+        f.Click(f.Screen(new(150, 0)));   // outside the top canvas's button: the base canvas (0) beats -5
+        f.Click(f.Screen(new(250, 0)));   // only the low canvas is there
+
+        Assert.Equal((1, 1, 1), (topClicks, baseClicks, lowClicks));
+
+        top.sortingOrder = -10;
+        f.Click(f.Screen(Vector2.zero));
+        Assert.Equal((1, 2), (topClicks, baseClicks));
+    }
+
+    [Fact]
+    public void Pointer_over_ui_only_over_raycast_targets()
+    {
+        using var f = new UiFixture();
+        UiFixture.NewButton("Fire", f.canvas, new(-500, -300), new(200, 120));
+        var label = UiFixture.Box("Level", f.canvas, new(0, 400), new(600, 100)).gameObject.AddComponent<Text>();
+        label.text = "LEVEL 5";
+
+        f.Pointer(f.Screen(new(-500, -300)), false);
+        Assert.True(f.events.IsPointerOverGameObject());
+        f.Pointer(f.Screen(new(300, 0)), false);
+        Assert.False(f.events.IsPointerOverGameObject());
+        f.Pointer(f.Screen(new(0, 400)), false);   // labels let the pointer through to the 3D view
+        Assert.False(f.events.IsPointerOverGameObject());
+    }
+
+    [Fact]
+    public void Canvas_group_that_does_not_block_lets_the_pointer_through()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        UiFixture.NewButton("Under", f.canvas, Vector2.zero, new(300, 300), () => clicks++);
+        var overlay = UiFixture.Box("Overlay", f.canvas, Vector2.zero, new(800, 800));
+        overlay.gameObject.AddComponent<Image>();
+        var group = overlay.gameObject.AddComponent<CanvasGroup>();
+
+        f.Click(f.Screen(Vector2.zero));
+        Assert.Equal(0, clicks);      // the overlay catches it
+        group.blocksRaycasts = false;
+        f.Click(f.Screen(Vector2.zero));
+        Assert.Equal(1, clicks);
+    }
+}
