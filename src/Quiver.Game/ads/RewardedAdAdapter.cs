@@ -1,0 +1,14 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>Lets a scene button ask for a rewarded advert and raise the scene's effects when the reward is earned.</summary>
+public sealed class RewardedAdAdapter : Behaviour
+{
+    public string PlacementName = "";
+
+    /// <summary>The scene-configured effects of the reward.</summary>
+    public Action? OnRewardComplete;
+
+    public void CallRewardedAd() => AdsManager.Instance?.ShowRewarded(() => OnRewardComplete?.Invoke(), PlacementName);
+}

@@ -1,0 +1,165 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Platform;
+
+public enum FullscreenAdKind { Interstitial, Rewarded, AppOpen }
+
+/// <summary>A banner or panel on screen: which network and unit, where, how big (density-independent units; width -1 = full width).</summary>
+public readonly record struct BannerSlot(string Network, string AdUnitId, AdPosition Position, int Width, int Height);
+
+/// <summary>The full-screen advert on screen.</summary>
+public sealed class FullscreenAdShowing
+{
+    internal FullscreenAdShowing(FullscreenAdKind kind, string network, float durationSeconds, Action<bool> onClosed)
+    {
+        Kind = kind;
+        Network = network;
+        DurationSeconds = durationSeconds;
+        OnClosed = onClosed;
+    }
+
+    public FullscreenAdKind Kind { get; }
+    public string Network { get; }
+    /// <summary>For a rewarded advert: how long it must be watched to earn the reward.</summary>
+    public float DurationSeconds { get; }
+    /// <summary>Real seconds on screen so far.</summary>
+    public float Elapsed { get; internal set; }
+    /// <summary>A rewarded advert's countdown to the reward; 0 once earned.</summary>
+    public float Remaining => Math.Max(0f, DurationSeconds - Elapsed);
+    public bool WatchedToEnd => Kind != FullscreenAdKind.Rewarded || Elapsed >= DurationSeconds;
+    internal Action<bool> OnClosed { get; }
+}
+
+/// <summary>
+/// Puts the simulated networks' adverts in front of the player: banner strips, the 300 × 250 panel,
+/// full-screen interstitials and app-open adverts with a close button, and rewarded adverts with a
+/// countdown that earn the reward only when watched to the end. Any thread may call it; the
+/// close callback runs on the main thread, during a frame.
+/// </summary>
+public interface IAdPresenter
+{
+    void ShowBanner(BannerSlot slot);
+    void HideBanner(string network, string adUnitId);
+    IReadOnlyList<BannerSlot> VisibleBanners { get; }
+
+    /// <summary>
+    /// Shows a full-screen advert; false when one is already up. <paramref name="onClosed"/> gets
+    /// whether it was watched to the end (always true for formats without a countdown).
+    /// </summary>
+    bool ShowFullscreen(FullscreenAdKind kind, string network, float durationSeconds, Action<bool> onClosed);
+    FullscreenAdShowing? Fullscreen { get; }
+    /// <summary>The close button (main thread).</summary>
+    void CloseFullscreen();
+}
+
+/// <summary>
+/// The presenter of headless runs and tests: it keeps what is on screen as state and closes a
+/// full-screen advert on its own after a simulated time, counted in real (unscaled) frame time of
+/// the runtime that showed it. A rewarded advert is watched to the end unless told to close early.
+/// </summary>
+public sealed class HeadlessAdPresenter : IAdPresenter
+{
+    private readonly Lock _lock = new();
+    private readonly List<BannerSlot> _banners = [];
+    private readonly FrameTicks _ticks;
+    private FullscreenAdShowing? _fullscreen;
+
+    public HeadlessAdPresenter() => _ticks = new FrameTicks(Tick);
+
+    /// <summary>How long an interstitial or app-open advert stays before the simulated player closes it.</summary>
+    public float FullscreenSeconds { get; set; } = 2f;
+
+    /// <summary>The simulated player closes rewarded adverts before the countdown ends.</summary>
+    public bool CloseRewardedEarly { get; set; }
+
+    /// <summary>When closing early: after this share of the countdown.</summary>
+    public float EarlyCloseFraction { get; set; } = 0.5f;
+
+    public int FullscreenShown { get; private set; }
+
+    public IReadOnlyList<BannerSlot> VisibleBanners
+    {
+        get { lock (_lock) return _banners.ToArray(); }
+    }
+
+    public FullscreenAdShowing? Fullscreen
+    {
+        get { lock (_lock) return _fullscreen; }
+    }
+
+    public void ShowBanner(BannerSlot slot)
+    {
+        lock (_lock)
+        {
+            _banners.RemoveAll(b => b.Network == slot.Network && b.AdUnitId == slot.AdUnitId);
+            _banners.Add(slot);
+        }
+    }
+
+    public void HideBanner(string network, string adUnitId)
+    {
+        lock (_lock) _banners.RemoveAll(b => b.Network == network && b.AdUnitId == adUnitId);
+    }
+
+    public bool ShowFullscreen(FullscreenAdKind kind, string network, float durationSeconds, Action<bool> onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(onClosed);
+        lock (_lock)
+        {
+            if (_fullscreen is not null) return false;
+            _fullscreen = new FullscreenAdShowing(kind, network, Math.Max(0f, durationSeconds), onClosed);
+            FullscreenShown++;
+        }
+        _ticks.EnsureAttached();
+        return true;
+    }
+
+    public void CloseFullscreen()
+    {
+        FullscreenAdShowing? closing;
+        lock (_lock)
+        {
+            closing = _fullscreen;
+            _fullscreen = null;
+        }
+        closing?.OnClosed(closing.WatchedToEnd);
+    }
+
+    private void Tick(float unscaledDelta)
+    {
+        FullscreenAdShowing? showing;
+        lock (_lock) showing = _fullscreen;
+        if (showing is null) return;
+        showing.Elapsed += unscaledDelta;
+        float closeAt = showing.Kind == FullscreenAdKind.Rewarded
+            ? (CloseRewardedEarly ? showing.DurationSeconds * EarlyCloseFraction : showing.DurationSeconds)
+            : FullscreenSeconds;
+        if (showing.Elapsed >= closeAt) CloseFullscreen();
+    }
+}
+
+/// <summary>
+/// Calls back once per frame, at the start of the frame, with the unscaled frame time of the runtime
+/// current when <see cref="EnsureAttached"/> was last called (main thread).
+/// </summary>
+public sealed class FrameTicks : IPhaseHandler
+{
+    private readonly Action<float> _tick;
+    private Runtime? _attached;
+
+    public FrameTicks(Action<float> tick) => _tick = tick;
+
+    public void EnsureAttached()
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime is null || runtime == _attached) return;
+        _attached?.RemovePhaseHandler(this);
+        _attached = runtime;
+        runtime.AddPhaseHandler(RuntimePhase.FrameStart, this);
+    }
+
+    public void RunPhase(RuntimePhase phase, float deltaTime)
+    {
+        if (_attached is { } rt) _tick(rt.time.unscaledDeltaTime);
+    }
+}

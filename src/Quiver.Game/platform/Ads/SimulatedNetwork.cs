@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using Quiver.Engine;
+
+namespace Quiver.Game.Platform;
+
+public enum SimulatedLoadOutcome { Filled, NoFill, Error, Offline }
+
+/// <summary>
+/// What the two simulated ad networks share: the dice for fill and failures, the latency, delivery
+/// of events on thread-pool threads, a log of the calls made to the SDK, and a count of events not
+/// yet delivered (so tests can wait until a network is quiet).
+/// </summary>
+public sealed class SimulatedNetwork
+{
+    private readonly Lock _lock = new();
+    private readonly Random _random;
+    private readonly Func<bool> _online;
+    private int _pending;
+
+    public SimulatedNetwork(string name, AdNetworkSimulation settings, int? seed = null)
+    {
+        Name = name;
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _random = seed is { } s ? new Random(s) : new Random();
+        // Reachability belongs to the runtime that created the network; the SDK threads only read it.
+        var app = Runtime.CurrentOrNull?.App;
+        _online = app is null ? static () => true : () => app.internetReachability != NetworkReachability.NotReachable;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Fill rate, latency, failures and revenue; tests change them between requests.</summary>
+    public AdNetworkSimulation Settings { get; }
+
+    /// <summary>Every SDK call, in order, as "operation argument" texts (ids, never keys).</summary>
+    public ConcurrentQueue<string> Calls { get; } = new();
+
+    /// <summary>Events scheduled and not yet delivered.</summary>
+    public int PendingEvents => Volatile.Read(ref _pending);
+
+    public void Record(string call) => Calls.Enqueue(call);
+
+    public int CountCalls(string call) => Calls.Count(c => c == call);
+
+    /// <summary>Rolls a load: offline, an error, no fill or filled.</summary>
+    public SimulatedLoadOutcome RollLoad()
+    {
+        if (!_online()) return SimulatedLoadOutcome.Offline;
+        double roll;
+        lock (_lock) roll = _random.NextDouble();
+        if (roll < Settings.FailureRate) return SimulatedLoadOutcome.Error;
+        // The remaining share is filled at the fill rate.
+        double rest = Settings.FailureRate >= 1 ? 0 : (roll - Settings.FailureRate) / (1 - Settings.FailureRate);
+        return rest < Settings.FillRate ? SimulatedLoadOutcome.Filled : SimulatedLoadOutcome.NoFill;
+    }
+
+    public static (int Code, string Message) Describe(SimulatedLoadOutcome outcome) => outcome switch
+    {
+        SimulatedLoadOutcome.NoFill => (204, "No fill"),
+        SimulatedLoadOutcome.Offline => (-1009, "No network connection"),
+        _ => (-1, "Internal error"),
+    };
+
+    /// <summary>Runs <paramref name="action"/> on a thread-pool thread after the load latency.</summary>
+    public void AfterLatency(Action action) => Deliver(action, Settings.LoadLatencyMs);
+
+    /// <summary>Runs <paramref name="action"/> on a thread-pool thread as soon as one is free.</summary>
+    public void Soon(Action action) => Deliver(action, 0);
+
+    private void Deliver(Action action, int delayMs)
+    {
+        Interlocked.Increment(ref _pending);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (delayMs > 0) await Task.Delay(delayMs).ConfigureAwait(false);
+                action();
+            }
+            catch (Exception e)
+            {
+                // An SDK never throws into its host; a broken handler only loses its event.
+                Console.Error.WriteLine($"[{Name}] event handler failed: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        });
+    }
+
+    /// <summary>Revenue of one paid impression, in dollars.</summary>
+    public double Revenue => Settings.RevenueUsd;
+}

@@ -1,0 +1,244 @@
+namespace Quiver.Game.Platform;
+
+/// <summary>How the desktop consent SDK behaves.</summary>
+public sealed class ConsentSimulation
+{
+    /// <summary>The user is in the European Economic Area (a debug geography overrides it).</summary>
+    public bool InEea { get; set; } = true;
+    /// <summary>Time from an update request to its answer.</summary>
+    public int UpdateLatencyMs { get; set; } = 300;
+    /// <summary>The update never answers (a dead network), so the caller's time-out decides.</summary>
+    public bool UpdateNeverAnswers { get; set; }
+    public bool UpdateFails { get; set; }
+    public bool FormFails { get; set; }
+    /// <summary>Purpose consents written when the user picks their own options (position n = purpose n + 1).</summary>
+    public string OptionsPurposeConsents { get; set; } = "1101111111";
+}
+
+/// <summary>
+/// The consent SDK on a desktop. In the EEA it wants a consent form until one has been answered; the
+/// answer (through the form presenter) writes "IABTCF_PurposeConsents" and "IABTCF_gdprApplies" into
+/// the application preferences, where its own status is kept too. Answers arrive on thread-pool threads.
+/// </summary>
+public sealed class LocalConsentSdk : IConsentSdk
+{
+    public const string PurposeConsentsKey = "IABTCF_PurposeConsents";
+    public const string GdprAppliesKey = "IABTCF_gdprApplies";
+    public const string StatusKey = "ump_consent_status";
+    public const string AcceptAll = "1111111111";
+    public const string RejectAll = "0000000000";
+
+    private readonly IApplicationPreferences _preferences;
+    private readonly IConsentFormPresenter _presenter;
+    private volatile bool _inEea;
+    private volatile UmpConsentStatus _status = UmpConsentStatus.Unknown;
+    private int _pending;
+
+    public LocalConsentSdk(ConsentSimulation settings, IApplicationPreferences preferences, IConsentFormPresenter presenter)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
+        _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
+        _inEea = settings.InEea;
+    }
+
+    public ConsentSimulation Settings { get; }
+
+    /// <summary>The request of the last update (tests look at its debug settings).</summary>
+    public ConsentRequestParameters? LastRequest { get; private set; }
+
+    public int UpdateCount { get; private set; }
+
+    /// <summary>Answers scheduled and not yet delivered.</summary>
+    public int PendingAnswers => Volatile.Read(ref _pending);
+
+    public UmpConsentStatus ConsentStatus => _status;
+
+    public PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus =>
+        _status == UmpConsentStatus.Unknown ? PrivacyOptionsRequirementStatus.Unknown
+        : _inEea ? PrivacyOptionsRequirementStatus.Required : PrivacyOptionsRequirementStatus.NotRequired;
+
+    public bool CanRequestAds() => _status is UmpConsentStatus.Obtained or UmpConsentStatus.NotRequired;
+
+    public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onUpdated);
+        LastRequest = request;
+        UpdateCount++;
+        _presenter.Prepare();
+        if (Settings.UpdateNeverAnswers) return;
+        Later(Settings.UpdateLatencyMs, () =>
+        {
+            if (Settings.UpdateFails)
+            {
+                onUpdated(new FormError(2, "Simulated consent information update failure"));
+                return;
+            }
+            bool eea = request.ConsentDebugSettings?.DebugGeography switch
+            {
+                DebugGeography.EEA => true,
+                DebugGeography.NotEEA => false,
+                _ => Settings.InEea,
+            };
+            _inEea = eea;
+            if (!eea)
+            {
+                _preferences.SetInt(GdprAppliesKey, 0);
+                _status = UmpConsentStatus.NotRequired;
+            }
+            else
+            {
+                _status = _preferences.GetString(StatusKey, "") == nameof(UmpConsentStatus.Obtained) ? UmpConsentStatus.Obtained : UmpConsentStatus.Required;
+            }
+            onUpdated(null);
+        });
+    }
+
+    public void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (_status != UmpConsentStatus.Required)
+        {
+            Later(0, () => onDismissed(null));
+            return;
+        }
+        ShowForm(ConsentFormKind.Consent, onDismissed);
+    }
+
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (PrivacyOptionsRequirementStatus != PrivacyOptionsRequirementStatus.Required)
+        {
+            Later(0, () => onDismissed(new FormError(3, "Privacy options form is not required")));
+            return;
+        }
+        ShowForm(ConsentFormKind.PrivacyOptions, onDismissed);
+    }
+
+    private void ShowForm(ConsentFormKind kind, Action<FormError?> onDismissed)
+    {
+        if (Settings.FormFails)
+        {
+            Later(0, () => onDismissed(new FormError(5, "Simulated consent form failure")));
+            return;
+        }
+        bool shown = _presenter.Present(kind, answer =>
+        {
+            Write(answer);
+            Later(0, () => onDismissed(null));
+        });
+        if (!shown) Later(0, () => onDismissed(new FormError(6, "A consent form is already showing")));
+    }
+
+    private void Write(ConsentAnswer answer)
+    {
+        string purposes = answer switch
+        {
+            ConsentAnswer.Accept => AcceptAll,
+            ConsentAnswer.Reject => RejectAll,
+            _ => Settings.OptionsPurposeConsents ?? RejectAll,
+        };
+        _preferences.SetString(PurposeConsentsKey, purposes);
+        _preferences.SetInt(GdprAppliesKey, _inEea ? 1 : 0);
+        _preferences.SetString(StatusKey, nameof(UmpConsentStatus.Obtained));
+        _status = UmpConsentStatus.Obtained;
+    }
+
+    public void Reset()
+    {
+        _preferences.DeleteKey(StatusKey);
+        _preferences.DeleteKey(PurposeConsentsKey);
+        _preferences.DeleteKey(GdprAppliesKey);
+        _status = UmpConsentStatus.Unknown;
+    }
+
+    private void Later(int delayMs, Action action)
+    {
+        Interlocked.Increment(ref _pending);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (delayMs > 0) await Task.Delay(delayMs).ConfigureAwait(false);
+                action();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("[consent] callback failed: " + e.Message);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        });
+    }
+}
+
+/// <summary>
+/// The consent form of headless runs and tests: the simulated user answers after a time counted in
+/// real (unscaled) frame time, with the answer set here, or never.
+/// </summary>
+public sealed class HeadlessConsentFormPresenter : IConsentFormPresenter
+{
+    private readonly Lock _lock = new();
+    private readonly FrameTicks _ticks;
+    private (ConsentFormKind Kind, Action<ConsentAnswer> OnAnswer, float Elapsed)? _showing;
+
+    public HeadlessConsentFormPresenter()
+    {
+        _ticks = new FrameTicks(Tick);
+        _ticks.EnsureAttached();
+    }
+
+    public ConsentAnswer Answer { get; set; } = ConsentAnswer.Accept;
+    public float AnswerAfterSeconds { get; set; } = 1f;
+    /// <summary>The simulated user leaves the form open.</summary>
+    public bool NeverAnswer { get; set; }
+
+    public ConsentFormKind? Showing
+    {
+        get { lock (_lock) return _showing?.Kind; }
+    }
+
+    public int FormsShown { get; private set; }
+
+    public void Prepare() => _ticks.EnsureAttached();
+
+    public bool Present(ConsentFormKind kind, Action<ConsentAnswer> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(onAnswer);
+        lock (_lock)
+        {
+            if (_showing is not null) return false;
+            _showing = (kind, onAnswer, 0f);
+            FormsShown++;
+        }
+        return true;
+    }
+
+    /// <summary>Answers the open form now (main thread).</summary>
+    public void AnswerNow(ConsentAnswer answer)
+    {
+        Action<ConsentAnswer>? onAnswer;
+        lock (_lock)
+        {
+            onAnswer = _showing?.OnAnswer;
+            _showing = null;
+        }
+        onAnswer?.Invoke(answer);
+    }
+
+    private void Tick(float unscaledDelta)
+    {
+        bool due;
+        lock (_lock)
+        {
+            if (_showing is not { } s) return;
+            _showing = s with { Elapsed = s.Elapsed + unscaledDelta };
+            due = !NeverAnswer && _showing.Value.Elapsed >= AnswerAfterSeconds;
+        }
+        if (due) AnswerNow(Answer);
+    }
+}
