@@ -1,0 +1,143 @@
+using System.Text.Json;
+
+namespace Quiver.Game.Content;
+
+/// <summary>One fault in a level file: the file, the JSON path of the field and what is wrong.</summary>
+public sealed record LevelError(string File, string Field, string Problem, long? Line = null, long? Position = null)
+{
+    public override string ToString()
+    {
+        string where = Line is { } l ? $" (line {l + 1}, position {(Position ?? 0) + 1})" : "";
+        return Field.Length == 0 ? $"{File}{where}: {Problem}" : $"{File}: {Field}{where}: {Problem}";
+    }
+}
+
+/// <summary>The outcome of reading a level: the data, or every fault found.</summary>
+public sealed class LevelLoadResult
+{
+    private LevelLoadResult(string file, LevelData? level, IReadOnlyList<LevelError> errors)
+    {
+        File = file;
+        Level = level;
+        Errors = errors;
+    }
+
+    public string File { get; }
+    /// <summary>The level when <see cref="Ok"/>; null otherwise.</summary>
+    public LevelData? Level { get; }
+    public IReadOnlyList<LevelError> Errors { get; }
+    public bool Ok => Level is not null;
+
+    /// <summary>All faults, one per line.</summary>
+    public string Message => string.Join(Environment.NewLine, Errors);
+
+    internal static LevelLoadResult Success(string file, LevelData level) => new(file, level, []);
+    internal static LevelLoadResult Failure(string file, IReadOnlyList<LevelError> errors) => new(file, null, errors);
+    internal static LevelLoadResult Failure(string file, LevelError error) => new(file, null, [error]);
+}
+
+/// <summary>Parses and validates level files. Never throws for bad content; faults come back in the result.</summary>
+public static class LevelLoader
+{
+    /// <summary>Reads a level from JSON text. <paramref name="fileName"/> names the file in messages.</summary>
+    /// <param name="expectedIndex">The level index the file must hold (from its name), or null to trust its <c>index</c> field.</param>
+    public static LevelLoadResult Parse(string fileName, string json, int? expectedIndex = null)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (json is null) return LevelLoadResult.Failure(fileName, new LevelError(fileName, "", "no content"));
+        LevelData? level;
+        try
+        {
+            level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelData);
+        }
+        catch (JsonException ex)
+        {
+            return LevelLoadResult.Failure(fileName, FromJsonException(fileName, ex));
+        }
+        if (level is null)
+            return LevelLoadResult.Failure(fileName, new LevelError(fileName, "", "the file holds null, not a level"));
+
+        var errors = LevelValidator.Validate(fileName, level, expectedIndex);
+        return errors.Count == 0 ? LevelLoadResult.Success(fileName, level) : LevelLoadResult.Failure(fileName, errors);
+    }
+
+    /// <summary>Reads a level file from disk; a missing or unreadable file is a fault, not an exception.</summary>
+    public static LevelLoadResult LoadFile(string path, int? expectedIndex = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string name = Path.GetFileName(path);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return LevelLoadResult.Failure(name, new LevelError(name, "", $"cannot be read: {ex.Message}"));
+        }
+        return Parse(name, json, expectedIndex);
+    }
+
+    private static LevelError FromJsonException(string file, JsonException ex)
+    {
+        string field = JsonPathToField(ex.Path);
+        string message = ex.Message;
+        // The serializer appends its own location; we report it in our own form.
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        message = Reword(message, ref field);
+        return new LevelError(file, field, message, ex.LineNumber, ex.BytePositionInLine);
+    }
+
+    private static string Reword(string message, ref string field)
+    {
+        const string unmapped = "The JSON property '";
+        if (message.StartsWith(unmapped, StringComparison.Ordinal))
+        {
+            int end = message.IndexOf('\'', unmapped.Length);
+            string name = end > 0 ? message[unmapped.Length..end] : "?";
+            field = field.EndsWith(name, StringComparison.Ordinal) || field.Length == 0 ? (field.Length == 0 ? name : field) : $"{field}.{name}";
+            return $"unknown field \"{name}\"";
+        }
+        const string missing = "missing required properties including: ";
+        int at = message.IndexOf(missing, StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            string names = message[(at + missing.Length)..].Trim().TrimEnd('.').Replace("'", "", StringComparison.Ordinal);
+            string first = names.Split(',')[0].Trim();
+            field = field.Length == 0 ? first : $"{field}.{first}";
+            return names.Contains(',', StringComparison.Ordinal) ? $"required field is missing (missing: {names})" : "required field is missing";
+        }
+        const string converted = "The JSON value could not be converted to ";
+        if (message.StartsWith(converted, StringComparison.Ordinal))
+        {
+            string type = message[converted.Length..].TrimEnd('.', ' ');
+            string want = type switch
+            {
+                "System.Int32" => "a whole number",
+                "System.Single" or "System.Double" => "a number",
+                "System.String" => "text in quotes",
+                "System.Boolean" => "true or false",
+                _ when type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "a list [ ... ]",
+                _ when type.StartsWith("Quiver.", StringComparison.Ordinal) => "an object { ... }",
+                _ => "a different kind of value",
+            };
+            return $"wrong kind of value; expected {want}";
+        }
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            return "must not be null";
+        if (message.Contains("is an invalid", StringComparison.Ordinal) || message.Contains("expected", StringComparison.OrdinalIgnoreCase)
+            || message.Contains("end of data", StringComparison.Ordinal))
+            return message.StartsWith('\'') || char.IsUpper(message[0]) ? $"malformed JSON: {message}" : message;
+        return message;
+    }
+
+    /// <summary>"$.route[3].type" → "route[3].type".</summary>
+    internal static string JsonPathToField(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path == "$") return "";
+        string p = path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+        return p;
+    }
+}

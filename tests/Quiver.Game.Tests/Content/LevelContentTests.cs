@@ -1,0 +1,158 @@
+using Quiver.Engine;
+using Quiver.Game.Content;
+
+namespace Quiver.Game.Tests.Content;
+
+/// <summary>The shipped levels load, validate and keep the design rules the game is built around.</summary>
+public class LevelContentTests
+{
+    private static readonly Lazy<LevelData[]> Levels = new(() =>
+        Enumerable.Range(0, LevelLibrary.ShippedLevels).Select(i =>
+        {
+            var r = LevelLibrary.Load(i);
+            Assert.True(r.Ok, r.Message);
+            return r.Level!;
+        }).ToArray());
+
+    public static TheoryData<int> Indices => new(Enumerable.Range(0, LevelLibrary.ShippedLevels));
+
+    private static IEnumerable<CheckpointData> Waves(LevelData l) => l.route.Where(c => c.type == ChechkPointType.Cover);
+    private static EnemyData Enemy(LevelData l, string id) => l.enemies.Single(e => e.id == id);
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void Level_loads_and_validates(int index)
+    {
+        var result = LevelLibrary.Load(index);
+        Assert.True(result.Ok, result.Message);
+        Assert.Equal(index, result.Level!.index);
+        Assert.False(string.IsNullOrWhiteSpace(result.Level.name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void Runs_between_checkpoints_are_10_to_30_metres(int index)
+    {
+        var l = Levels.Value[index];
+        var from = l.startingPoint.position;
+        foreach (var cp in l.route)
+        {
+            float leg = Vector3.Distance(from, cp.position);
+            Assert.InRange(leg, 10f, 30f);
+            from = cp.position;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void Cover_waves_stand_15_to_35_metres_off(int index)
+    {
+        var l = Levels.Value[index];
+        foreach (var cp in Waves(l))
+            foreach (var id in cp.enemies)
+                Assert.InRange(Vector3.Distance(Enemy(l, id).position, cp.position), 15f, 35f);
+    }
+
+    [Fact]
+    public void Every_checkpoint_type_is_used()
+    {
+        var used = Levels.Value.SelectMany(l => l.route.Concat(l.triggers)).Select(c => c.type).ToHashSet();
+        Assert.Equal(Enum.GetValues<ChechkPointType>().Order(), used.Order());
+    }
+
+    [Fact]
+    public void At_least_three_themes_and_distinct_lighting()
+    {
+        Assert.True(Levels.Value.Select(l => l.theme).Distinct().Count() >= 3);
+        Assert.True(Levels.Value.Select(l => (l.lighting.skyTop, l.lighting.timeOfDay)).Distinct().Count() >= 4);
+    }
+
+    [Fact]
+    public void Level_classes_sit_at_their_indices()
+    {
+        var l = Levels.Value;
+        Assert.Equal([4, 10], Enumerable.Range(0, l.Length).Where(i => l[i].boss is not null));
+        Assert.Equal(FinisherKind.JumpShot, l[4].boss!.finisher);
+        Assert.Equal(FinisherKind.FlipKick, l[10].boss!.finisher);
+        Assert.Equal(ChechkPointType.FlipKick, l[10].route[^1].type);
+        Assert.Equal([3, 6], Enumerable.Range(0, l.Length).Where(i => l[i].hostages.Count > 0));
+        Assert.Equal([5, 11], Enumerable.Range(0, l.Length).Where(i => l[i].bonus is not null));
+    }
+
+    [Fact]
+    public void Bonus_ranges_use_every_target_kind_on_rails()
+    {
+        foreach (var l in Levels.Value.Where(l => l.bonus is not null))
+        {
+            var b = l.bonus!;
+            Assert.Equal(Enum.GetValues<TargetKind>().Order(), b.targets.Select(t => t.kind).Distinct().Order());
+            Assert.NotEmpty(b.rails);
+            Assert.All(b.targets.Where(t => t.kind == TargetKind.moving), t => Assert.Contains(b.rails, r => r.id == t.rail));
+            Assert.Equal(ChechkPointType.Bonus, l.route[^1].type);
+            Assert.Empty(l.enemies);
+        }
+    }
+
+    [Fact]
+    public void Air_drops_explosive_vehicles_and_a_sandbag_appear()
+    {
+        var l = Levels.Value;
+        Assert.Contains(l, x => x.airDrops.Count > 0);
+        Assert.Contains(l, x => x.props.Any(p => p.explosive && p.kind is PropKind.truck or PropKind.helicopter));
+        var bagLevel = Assert.Single(l, x => x.enemies.Any(e => e.kind == EnemyKind.sandbagEnemy));
+        var bagEnemy = bagLevel.enemies.Single(e => e.kind == EnemyKind.sandbagEnemy);
+        Assert.Contains(bagLevel.props, p => p.id == bagEnemy.sandbag && p.kind == PropKind.sandbag);
+        Assert.Contains(bagEnemy.id, bagLevel.route[^1].enemies); // it only drops at the last checkpoint
+    }
+
+    [Fact]
+    public void Difficulty_rises_gently()
+    {
+        var l = Levels.Value;
+        // Level 0: two waves of one or two plain soldiers.
+        var first = Waves(l[0]).ToList();
+        Assert.Equal(2, first.Count);
+        Assert.All(first, w => Assert.InRange(w.enemies.Count, 1, 2));
+        Assert.All(l[0].enemies, e => Assert.Equal(EnemyAIType.simple, e.aiType));
+
+        // Crouchers and patrollers come later, and the fighting levels grow.
+        int FirstWith(EnemyAIType t) => Array.FindIndex(l, x => x.enemies.Any(e => e.aiType == t));
+        Assert.InRange(FirstWith(EnemyAIType.crouch), 2, 4);
+        Assert.InRange(FirstWith(EnemyAIType.patrol), 5, 8);
+        int Soldiers(LevelData x) => Waves(x).Sum(w => w.enemies.Count);
+        var fighting = Enumerable.Range(0, l.Length).Where(i => l[i].boss is null && l[i].bonus is null).ToList();
+        Assert.True(Soldiers(l[fighting[^1]]) > Soldiers(l[0]));
+        for (int k = 1; k < fighting.Count; k++)
+            Assert.True(Soldiers(l[fighting[k]]) >= Soldiers(l[0]), $"level {fighting[k]} is easier than level 0");
+    }
+
+    [Fact]
+    public void Soldiers_never_get_more_forgiving_from_level_to_level()
+    {
+        // Mean damage per second of the plain soldiers: may stay level, never drops.
+        double Pressure(LevelData x) => x.enemies.Where(e => e.kind == EnemyKind.soldier && e.aiType != EnemyAIType.patrol)
+            .Select(e => e.damageToPlayer / e.frequency).DefaultIfEmpty(0).Average();
+        var fighting = Levels.Value.Where(l => l.enemies.Any(e => e.kind == EnemyKind.soldier)).ToList();
+        for (int k = 1; k < fighting.Count; k++)
+            Assert.True(Pressure(fighting[k]) >= Pressure(fighting[k - 1]) - 1e-9,
+                $"level {fighting[k].index} is gentler than level {fighting[k - 1].index}");
+        Assert.True(Pressure(fighting[^1]) > Pressure(fighting[0]));
+    }
+
+    [Fact]
+    public void Soldiers_stand_at_varied_heights()
+    {
+        var raised = Levels.Value.SelectMany(l => l.enemies).Where(e => e.position.y >= 2.5f).ToList();
+        Assert.True(raised.Count >= 8, $"only {raised.Count} soldiers on roofs or towers");
+        Assert.True(raised.Select(e => e.position.y).Distinct().Count() >= 4);
+    }
+
+    [Fact]
+    public void Library_faults_are_results_not_exceptions()
+    {
+        var missing = LevelLibrary.Load(59);
+        Assert.False(missing.Ok);
+        Assert.Contains("level_59.json", missing.Message, StringComparison.Ordinal);
+        Assert.False(LevelLibrary.Load(-1).Ok);
+    }
+}
