@@ -1,0 +1,72 @@
+namespace Quiver.Engine;
+
+/// <summary>
+/// The mesh and material of one visible part of a built model. Model builders attach meshes only
+/// through <see cref="ModelParts"/>, so the drawing component is chosen in one place.
+/// </summary>
+public sealed class ModelMesh : Component
+{
+    public Mesh? mesh;
+    public Material? material;
+}
+
+/// <summary>Size of a hit volume the gameplay code turns into a collider (box, centred on its transform).</summary>
+public sealed class ModelVolume : Component
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.one;
+}
+
+/// <summary>Helpers shared by the model builders: parts, the common vertex-coloured material, lookups.</summary>
+public static class ModelParts
+{
+    /// <summary>White, slightly matte: vertex colours give the look. Shared by every vertex-coloured part.</summary>
+    public static readonly Material VertexColour = new("VertexColour") { color = Color.white, smoothness = 0.15f };
+
+    /// <summary>Creates a child object with a mesh.</summary>
+    public static GameObject Part(string name, Transform? parent, Mesh mesh, Material? material = null, Vector3 localPosition = default, Quaternion? localRotation = null)
+    {
+        var go = Node(name, parent, localPosition, localRotation);
+        Attach(go, mesh, material ?? VertexColour);
+        return go;
+    }
+
+    /// <summary>Creates an empty child object (a pivot, socket or anchor).</summary>
+    public static GameObject Node(string name, Transform? parent, Vector3 localPosition = default, Quaternion? localRotation = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.SetLocalPositionAndRotation(localPosition, localRotation ?? Quaternion.identity);
+        return go;
+    }
+
+    public static void Attach(GameObject go, Mesh mesh, Material material)
+    {
+        var m = go.AddComponent<ModelMesh>();
+        m.mesh = mesh;
+        m.material = material;
+    }
+
+    public static Mesh? MeshOf(GameObject go) => go.GetComponent<ModelMesh>()?.mesh;
+
+    public static Material? MaterialOf(GameObject go) => go.GetComponent<ModelMesh>()?.material;
+
+    public static void SetMaterial(GameObject go, Material material)
+    {
+        var m = go.GetComponent<ModelMesh>();
+        if (m is not null) m.material = material;
+    }
+
+    /// <summary>Every mesh under <paramref name="root"/>, inactive parts included.</summary>
+    public static List<(GameObject part, Mesh mesh)> Meshes(GameObject root)
+    {
+        var list = new List<(GameObject, Mesh)>();
+        foreach (var m in root.GetComponentsInChildren<ModelMesh>(true))
+            if (m.mesh is not null) list.Add((m.gameObject, m.mesh));
+        return list;
+    }
+
+    /// <summary>Finds a descendant by name (depth first), or throws naming what is missing.</summary>
+    public static Transform Find(GameObject root, string name) =>
+        root.transform.FindDeep(name) ?? throw new ArgumentException($"'{root.name}' has no part named \"{name}\"", nameof(name));
+}
