@@ -45,6 +45,7 @@ public static partial class MainMenuScene
             card.preserveAspect = false;
             card.gameObject.AddComponent<RectMask2D>();
             var streak = Img("Shine", card.transform, SpriteLibrary.shine, Centre, Vector2.zero, new Vector2(120f, 420f), new Color(1f, 1f, 1f, 0.6f));
+            streak.gameObject.SetActive(false); // the shine shows it while enabled
             var shine = card.gameObject.AddComponent<UIShiny>();
             shine.streak = streak.rectTransform;
             var caption = Label("DayNumber", slot, "DAY " + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(190f, 60f), 40, last ? Color.white : Ink);
@@ -79,9 +80,9 @@ public static partial class MainMenuScene
         daily.coinsPart = bursts;
         refs.claimButtons = claimButtons;
 
-        Label("NextLabel", window, "NEXT REWARD:", Centre, new Vector2(-260f, -270f), new Vector2(360f, 60f), 40, Cream, TextAnchor.MiddleRight);
-        daily.NextRewardText = Label("NextRewardText", window, "Day 2", Centre, new Vector2(-60f, -270f), new Vector2(300f, 60f), 44, Gold, TextAnchor.MiddleLeft);
-        var timer = Label("Countdown", window, "24:00:00", Centre, new Vector2(300f, -270f), new Vector2(300f, 60f), 44, Color.white);
+        Label("NextLabel", window, "NEXT REWARD:", Centre, new Vector2(-200f, -270f), new Vector2(360f, 60f), 40, Cream, TextAnchor.MiddleRight);
+        daily.NextRewardText = Label("NextRewardText", window, "Day 2", Centre, new Vector2(150f, -270f), new Vector2(300f, 60f), 44, Gold, TextAnchor.MiddleLeft);
+        var timer = Label("Countdown", window, "24:00:00", Centre, new Vector2(520f, -270f), new Vector2(300f, 60f), 44, Color.white);
         var countdown = timer.gameObject.AddComponent<CountdownTimer>();
         countdown.timerText = timer;
         refs.countdown = countdown;

@@ -96,11 +96,10 @@ public static partial class MainMenuScene
             stars.gameObject.SetActive(false);
             Label("Number", b.transform, (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, 4f), new Vector2(size, size), special ? 64 : 56);
             var marker = Rect("Marker", b.transform, Centre, Vector2.zero, new Vector2(size, size));
-            Img("Ring", marker, SpriteLibrary.circle, Centre, Vector2.zero, new Vector2(size + 36f, size + 36f), new Color(1f, 0.85f, 0.3f, 0.35f)).transform.SetAsFirstSibling();
             var pointer = Img("Pointer", marker, SpriteLibrary.fingerPointer, Centre, new Vector2(0f, size * 0.75f), new Vector2(90f, 90f));
             Pulse(pointer, 0.9f, 1.1f, 0.9f);
             marker.gameObject.SetActive(false);
-            var badgeSprite = i % 6 == 4 ? SpriteLibrary.rageFlame : i % 6 == 5 ? SpriteLibrary.chest : SpriteLibrary.padlock;
+            var badgeSprite = i % 6 == 4 ? SpriteLibrary.crosshair : i % 6 == 5 ? SpriteLibrary.chest : SpriteLibrary.padlock;
             var badge = Img("Badge", b.transform, badgeSprite, Centre, Vector2.zero, new Vector2(size * 0.62f, size * 0.62f));
             badge.gameObject.SetActive(false);
             levels[i] = b.gameObject;

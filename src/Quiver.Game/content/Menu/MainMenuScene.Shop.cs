@@ -14,7 +14,7 @@ public static partial class MainMenuScene
         shop.gameObject.SetActive(false);
         handler.Shop = shop.gameObject;
         // Transparent on the right so the 3D preview shows through; the cards sit on a panel.
-        var left = Img("CardsPanel", shop, SpriteLibrary.panel, new Vector2(0f, 0.5f), new Vector2(470f, -60f), new Vector2(860f, 820f), sliced: true);
+        var left = Img("CardsPanel", shop, SpriteLibrary.panel, new Vector2(0f, 0.5f), new Vector2(470f, -110f), new Vector2(860f, 780f), sliced: true);
         left.preserveAspect = false;
         left.raycastTarget = true;
 
@@ -91,7 +91,7 @@ public static partial class MainMenuScene
         for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;
-            var pos = new Vector2(470f + (col - (columns - 1) * 0.5f) * (cell + 14f), 180f - row * (cell + 14f) - (archers ? 60f : 0f));
+            var pos = new Vector2(470f + (col - (columns - 1) * 0.5f) * (cell + 14f), 140f - row * (cell + 14f));
             var card = Btn("Card" + i.ToString(CultureInfo.InvariantCulture), tabRoot, SpriteLibrary.panelLight, new Vector2(0f, 0.5f), pos, new Vector2(cell, cell), inv, selectOperation, i, true);
             // Children by position: 0 highlight, 1 icon, 2 lock; archer cards also 3 locked ribbon, 4 owned mark.
             var glow = Img(Fill("Highlight", card.transform, -10f, -10f, -10f, -10f), SpriteLibrary.roundedRect, new Color(1f, 0.85f, 0.2f, 0.55f), sliced: true);
@@ -125,7 +125,7 @@ public static partial class MainMenuScene
         var b = icon is null
             ? Btn(name, parent, sprite, Centre, DetailAt + new Vector2(0f, yOffset), new Vector2(420f, 130f), target, op, label: label, fontSize: 52)
             : IconBtn(name, parent, sprite, icon, Centre, DetailAt + new Vector2(0f, yOffset), new Vector2(420f, 130f), target, op, label, 52);
-        text = b.GetComponentsInChildren<Text>()[0];
+        text = b.GetComponentsInChildren<Text>(true)[0];
         b.gameObject.SetActive(false);
         return b.gameObject;
     }
@@ -220,10 +220,10 @@ public static partial class MainMenuScene
         picker.ArcherMeshRender = s_archerModels?[archer]?.GetComponent<CharacterSkin>();
         string key = PrefKeys.ArcherKeyWord(archer);
 
-        var strip = Img("OutfitStrip", root, SpriteLibrary.panel, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(820f, 190f), sliced: true);
+        var strip = Img("OutfitStrip", root, SpriteLibrary.panel, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(820f, 190f), sliced: true);
         strip.preserveAspect = false;
         strip.raycastTarget = true;
-        Label("Title", root, MenuModels.ArcherNames[archer] + " OUTFITS", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 60f), 40, Gold);
+        Label("Title", root, MenuModels.ArcherNames[archer] + " OUTFITS", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(800f, 60f), 40, Gold);
         var highlights = new GameObject?[outfits.Length];
         for (int o = 0; o < outfits.Length; o++)
         {
@@ -240,7 +240,7 @@ public static partial class MainMenuScene
         }
         picker.HighlightAnim = highlights;
 
-        var at = new Vector2(0f, -10f);
+        var at = new Vector2(0f, 90f);
         Button Action(string name, Sprite sprite, Sprite? icon, string op, string label)
         {
             var b = icon is null
@@ -261,7 +261,7 @@ public static partial class MainMenuScene
             {
                 var buy = Action("BuyButton", SpriteLibrary.buttonBlue, SpriteLibrary.coin, nameof(CharacterSelectionScript.FreyaBuyButton), "1000");
                 picker.BuyButton = buy.gameObject;
-                picker.buyText = buy.GetComponentsInChildren<Text>()[0];
+                picker.buyText = buy.GetComponentsInChildren<Text>(true)[0];
                 break;
             }
             case 1:
@@ -272,7 +272,7 @@ public static partial class MainMenuScene
             {
                 var ad = Action("RewardedButton", SpriteLibrary.buttonOrange, SpriteLibrary.adBadge, nameof(CharacterSelectionScript.ElectraAdButton), "Claim0/2");
                 picker.RewardedButton = ad.gameObject;
-                picker.RewardVideoText = ad.GetComponentsInChildren<Text>()[0];
+                picker.RewardVideoText = ad.GetComponentsInChildren<Text>(true)[0];
                 break;
             }
         }

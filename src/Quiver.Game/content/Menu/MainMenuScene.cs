@@ -147,6 +147,7 @@ public static partial class MainMenuScene
         var panel = Fill("MainMenuPanel", canvas);
         panel.transform.SetAsFirstSibling();
         handler.mainMenuPannel = panel.gameObject;
+        map.MainMenuPannel = panel.gameObject;
 
         var title = Label("Title", panel, "QUIVER", new Vector2(0f, 1f), new Vector2(360f, -120f), new Vector2(640f, 170f), 150, Gold);
         title.outlineWidth = 6f;
@@ -154,7 +155,7 @@ public static partial class MainMenuScene
         Label("Tagline", panel, "ONE ARROW. ONE SHOT.", new Vector2(0f, 1f), new Vector2(360f, -215f), new Vector2(640f, 50f), 34, Cream);
 
         var wallet = WalletChip(panel, new Vector2(1f, 1f), new Vector2(-215f, -70f));
-        var settings = Btn("SettingsButton", panel, SpriteLibrary.buttonBlue, new Vector2(1f, 1f), new Vector2(-450f, -70f), new Vector2(100f, 100f), handler, nameof(MainMenuHandler.Settings));
+        var settings = Btn("SettingsButton", panel, SpriteLibrary.buttonBlue, new Vector2(1f, 1f), new Vector2(-470f, -70f), new Vector2(100f, 100f), handler, nameof(MainMenuHandler.Settings));
         Img("Icon", settings.transform, SpriteLibrary.sound, Centre, Vector2.zero, new Vector2(70f, 70f));
         refs.settingsButton = settings;
 

@@ -42,7 +42,8 @@ internal static class MenuUi
         image.sprite = sprite;
         image.color = color ?? Color.white;
         image.type = sliced ? Image.Type.Sliced : Image.Type.Simple;
-        image.preserveAspect = !sliced;
+        // Icons keep their shape; plain fills and sliced art stretch.
+        image.preserveAspect = !sliced && !sprite.hasBorder && sprite != SpriteLibrary.white;
         image.raycastTarget = raycast;
         return image;
     }
