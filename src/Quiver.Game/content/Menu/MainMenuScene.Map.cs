@@ -78,8 +78,8 @@ public static partial class MainMenuScene
         {
             var p0 = LevelPosition(i);
             var p1 = LevelPosition(i + 1);
-            for (int d = 1; d <= 3; d++)
-                Img("Dot", content, SpriteLibrary.circle, new Vector2(0.5f, 1f), Vector2.Lerp(p0, p1, d / 4f), new Vector2(18f, 18f), new Color(1f, 1f, 1f, 0.45f));
+            for (int d = 1; d <= 2; d++)
+                Img("Dot", content, SpriteLibrary.circle, new Vector2(0.5f, 1f), Vector2.Lerp(p0, p1, d / 3f), new Vector2(20f, 20f), new Color(1f, 1f, 1f, 0.45f));
         }
 
         var levels = new GameObject?[count];
@@ -91,13 +91,11 @@ public static partial class MainMenuScene
             var b = Btn("Level" + (i + 1).ToString(CultureInfo.InvariantCulture), content, SpriteLibrary.buttonBlue, new Vector2(0.5f, 1f), LevelPosition(i),
                 new Vector2(size, size), map, nameof(LevelSelectionScript.NextLevel), i + 1, true);
             // Children by position: 0 stars (all completed), 1 number, 2 marker, 3 badge.
-            var stars = Rect("Stars", b.transform, new Vector2(0.5f, 1f), new Vector2(0f, 8f), new Vector2(size, 50f));
-            for (int s = 0; s < 3; s++) Img("Star", stars, SpriteLibrary.star, Centre, new Vector2((s - 1) * 42f, s == 1 ? 10f : 0f), new Vector2(48f, 48f));
-            stars.gameObject.SetActive(false);
+            var star = Img("Star", b.transform, SpriteLibrary.star, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(64f, 64f));
+            star.gameObject.SetActive(false);
             Label("Number", b.transform, (i + 1).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, 4f), new Vector2(size, size), special ? 64 : 56);
-            var marker = Rect("Marker", b.transform, Centre, Vector2.zero, new Vector2(size, size));
-            var pointer = Img("Pointer", marker, SpriteLibrary.fingerPointer, Centre, new Vector2(0f, size * 0.75f), new Vector2(90f, 90f));
-            Pulse(pointer, 0.9f, 1.1f, 0.9f);
+            var marker = Img("Marker", b.transform, SpriteLibrary.fingerPointer, Centre, new Vector2(0f, size * 0.75f), new Vector2(90f, 90f));
+            Pulse(marker, 0.9f, 1.1f, 0.9f);
             marker.gameObject.SetActive(false);
             var badgeSprite = i % 6 == 4 ? SpriteLibrary.crosshair : i % 6 == 5 ? SpriteLibrary.chest : SpriteLibrary.padlock;
             var badge = Img("Badge", b.transform, badgeSprite, Centre, Vector2.zero, new Vector2(size * 0.62f, size * 0.62f));

@@ -23,20 +23,19 @@ public static partial class MainMenuScene
         var refs = root.AddComponent<MenuScene>();
 
         // Components first, so buttons can bind to them.
+        // Separate roots, as a scene file would have them: the handler, the 3D showcase, the canvas.
         var handlerGo = new GameObject("MainMenuHandler");
-        handlerGo.transform.SetParent(root.transform, false);
         var handler = handlerGo.AddComponent<MainMenuHandler>();
         refs.handler = handler;
 
         BuildAudio(handler, handlerGo.transform);
-        BuildStage(root.transform, handler);
+        BuildStage(handler);
 
         var canvasGo = new GameObject("MenuCanvas");
-        canvasGo.transform.SetParent(root.transform, false);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         handler.canvasType = canvas;
-        new GameObject("EventSystem").AddComponent<EventSystem>().transform.SetParent(root.transform, false);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var daily = BuildDailyReward(canvasGo.transform, refs);
         var map = BuildLevelMap(canvasGo.transform, refs, handler, daily);
@@ -79,9 +78,9 @@ public static partial class MainMenuScene
     /// <summary>Where the shop's previews stand: in front of the stage, right of the cards.</summary>
     private static readonly Vector3 ShopPreview = new(0.9f, 1.1f, -1.2f);
 
-    private static void BuildStage(Component root, MainMenuHandler handler)
+    private static void BuildStage(MainMenuHandler handler)
     {
-        var world = ModelParts.Node("Showcase", root.transform);
+        var world = ModelParts.Node("Showcase", null);
         var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.45f, -4.2f), Quaternion.Euler(8f, 0f, 0f));
         cam.tag = "MainCamera";
         var previewCam = ModelParts.Node("PreviewCamera", world.transform, new Vector3(0f, 1.3f, -3.4f), Quaternion.Euler(6f, 0f, 0f));
