@@ -196,7 +196,12 @@ public sealed class LevelSelectionScript : Behaviour
 
     public void Back()
     {
-        if (scrollBar is not null) scrollBar.value = 1f;
+        if (scrollBar is not null)
+        {
+            // A scroll still under way would pull the map away from its start again.
+            scrollBar.DOKill();
+            scrollBar.value = 1f;
+        }
         Show(levelSelectionPannel, false);
         Show(cameraAnim?.gameObject, true);
         Show(MainMenuPannel, true);
