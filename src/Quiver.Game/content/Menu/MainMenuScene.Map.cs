@@ -128,7 +128,7 @@ public static partial class MainMenuScene
         refs.mapShopButton = shop;
         map.ShopBound = Highlight("ShopBound", panel, shop.rectTransform);
 
-        map.splash = BuildSplash(canvas, refs);
+        map.splash = BuildSplash(ScreenCanvas("LoadingCanvas", 60), refs);
         handler.wallet = [.. handler.wallet, wallet];
         return map;
     }

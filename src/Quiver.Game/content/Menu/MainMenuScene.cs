@@ -31,23 +31,28 @@ public static partial class MainMenuScene
         BuildAudio(handler, handlerGo.transform);
         BuildStage(handler);
 
-        var canvasGo = new GameObject("MenuCanvas");
-        var canvas = canvasGo.AddComponent<Canvas>();
+        // One canvas per screen, stacked by sorting order; the main one is the menu canvas proper.
+        var canvas = ScreenCanvas("MenuCanvas", 0);
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         handler.canvasType = canvas;
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        var daily = BuildDailyReward(canvasGo.transform, refs);
-        var map = BuildLevelMap(canvasGo.transform, refs, handler, daily);
-        BuildMainPanel(canvasGo.transform, refs, handler, map);
-        BuildShop(canvasGo.transform, refs, handler);
-        BuildSettings(canvasGo.transform, refs, handler);
-        // The daily calendar and the coin burst draw over every screen.
-        daily.transform.SetAsLastSibling();
-        BuildRewardBurst(canvasGo.transform, handler);
+        var daily = BuildDailyReward(ScreenCanvas("DailyRewardCanvas", 30), refs);
+        var map = BuildLevelMap(ScreenCanvas("LevelMapCanvas", 10), refs, handler, daily);
+        BuildMainPanel(canvas, refs, handler, map);
+        BuildShop(ScreenCanvas("ShopCanvas", 20), refs, handler);
+        BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler);
+        BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
 
         var bot = root.AddComponent<MenuAutoplay>();
         bot.enabled = Autoplay;
+    }
+
+    private static Canvas ScreenCanvas(string name, int order)
+    {
+        var c = new GameObject(name).AddComponent<Canvas>();
+        c.sortingOrder = order;
+        return c;
     }
 
     // ---- Sound ----
