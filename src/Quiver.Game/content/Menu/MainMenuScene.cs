@@ -13,8 +13,13 @@ public static partial class MainMenuScene
 {
     public const string SceneName = "Main Menu";
 
-    /// <summary>Set by the desktop program's autoplay switch: the menu bot is enabled in every menu scene built after.</summary>
-    public static bool Autoplay { get; set; }
+    [ThreadStatic] private static bool t_autoplay;
+
+    /// <summary>
+    /// Set by the desktop program's autoplay switch: the menu bot is enabled in every menu scene built
+    /// after, on this thread (the game's main thread; tests run several runtimes side by side).
+    /// </summary>
+    public static bool Autoplay { get => t_autoplay; set => t_autoplay = value; }
 
     public static void Build(Scene scene)
     {
