@@ -16,11 +16,14 @@ public static class Program
                                   $"({(double)r.BytesAllocated / r.Frames:F1} B/frame), {r.MicrosecondsPerFrame:F1} µs/frame");
                 return r.BytesAllocated == 0 ? 0 : 1;
             }
+            case "scene-load":
+                SceneLoad.Run();
+                return 0;
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | scene-load | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

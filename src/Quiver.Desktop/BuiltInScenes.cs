@@ -11,6 +11,7 @@ public static class BuiltInScenes
     public static void Register(SceneManager scenes)
     {
         if (!scenes.HasScene(Boot)) scenes.Register(Boot, BuildBoot);
+        if (!scenes.HasScene("TestAds")) scenes.Register("TestAds", Quiver.Game.TestAds.BuildScene);
     }
 
     private static void BuildBoot(Scene scene)

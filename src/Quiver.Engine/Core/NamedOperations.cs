@@ -30,7 +30,8 @@ public sealed class NamedOperations
         {
             if (m.IsSpecialName || m.IsGenericMethodDefinition || m.DeclaringType == typeof(object)) continue;
             var ps = m.GetParameters();
-            if (ps.Length > 1) continue;
+            // Only what a button, an event or a delayed call can pass: nothing, or one value.
+            if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer)) continue;
             if (!_ops.TryGetValue(m.Name, out var op)) _ops[m.Name] = op = new Operation(type, m.Name);
             if (ps.Length == 0) op.SetNoArg(m);
             else op.SetOneArg(m, ps[0].ParameterType);

@@ -13,6 +13,8 @@ public sealed class Material
     public bool unlit;
     /// <summary>Alpha-blended (drawn after opaque geometry).</summary>
     public bool transparent;
+    /// <summary>Both faces drawn (leaves, flags, cards); otherwise back faces are skipped.</summary>
+    public bool doubleSided;
 
     public Material(string name = "Material") { this.name = name; }
 
@@ -25,6 +27,7 @@ public sealed class Material
         mainTexture = source.mainTexture;
         unlit = source.unlit;
         transparent = source.transparent;
+        doubleSided = source.doubleSided;
     }
 
     public static Material Create(string name, Color color, float smoothness = 0.2f) =>

@@ -87,6 +87,9 @@ public sealed class Canvas : Behaviour
         localToScreen = UIMatrix.Translate(s.width * 0.5f, s.height * 0.5f) * UIMatrix.Scale(f, f);
     }
 
+    /// <summary>Runs the layout pass now (sizes read right after building a layout are then final).</summary>
+    public static void ForceUpdateCanvases() => Runtime.Current.GetModule<UISystem>().UpdateLayout();
+
     protected override void Awake() => _ = rectTransform;
 
     protected override void OnEnable() => runtime.GetModule<UISystem>().Register(this);

@@ -125,6 +125,12 @@ public sealed class EventSystem : Behaviour
     /// <summary>True when the pointer is over a UI element that catches it (or an immediate-mode control).</summary>
     public bool IsPointerOverGameObject() => isActiveAndEnabled && runtime.GetModule<UISystem>().pointerOverUI;
 
+    /// <summary>
+    /// Null-safe form for game code: the pointer is over UI of the current event system. False while
+    /// no event system is current (hidden during a cut-scene), like a press that reaches the 3D view.
+    /// </summary>
+    public static bool IsPointerOverUI() => current is { } es && es.IsPointerOverGameObject();
+
     /// <summary>Any hit under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPosition, List<GameObject> results) =>
         runtime.GetModule<UISystem>().RaycastAll(screenPosition, results);

@@ -39,23 +39,37 @@ public sealed class IconPainter
     public void Fill(Sdf shape, Paint paint, float softness = 1f, float opacity = 1f)
     {
         float soft = MathF.Max(0.5f, softness);
-        for (int y = 0; y < height; y++)
+        // Shapes are distance bounds (never more than the true distance), so an 8 × 8 block whose centre
+        // is farther than its half-diagonal plus the edge width is empty, and one as deep inside is solid.
+        const int B = 8;
+        float reach = B * 0.7072f + soft * 0.5f + 0.5f;
+        int bw = (width + B - 1) / B, bh = (height + B - 1) / B;
+        for (int by = 0; by < bh; by++)
         {
-            float py = y + 0.5f;
-            for (int x = 0; x < width; x++)
+            for (int bx = 0; bx < bw; bx++)
             {
-                float px = x + 0.5f;
-                float d = shape(px, py);
-                float cov = Mathf.Clamp01(0.5f - d / soft);
-                if (cov <= 0f) continue;
-                Color c = paint(px, py);
-                float a = Mathf.Clamp01(c.a * cov * opacity);
-                int i = y * width + x;
-                float k = 1f - a;
-                _r[i] = c.r * a + _r[i] * k;
-                _g[i] = c.g * a + _g[i] * k;
-                _b[i] = c.b * a + _b[i] * k;
-                _a[i] = a + _a[i] * k;
+                int x0 = bx * B, y0 = by * B, x1 = Math.Min(width, x0 + B), y1 = Math.Min(height, y0 + B);
+                float dc = shape((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+                if (dc > reach) continue;
+                bool solid = dc < -reach;
+                for (int y = y0; y < y1; y++)
+                {
+                    float py = y + 0.5f;
+                    for (int x = x0; x < x1; x++)
+                    {
+                        float px = x + 0.5f;
+                        float cov = solid ? 1f : Mathf.Clamp01(0.5f - shape(px, py) / soft);
+                        if (!(cov > 0f)) continue;   // also skips NaN distances
+                        Color c = paint(px, py);
+                        float a = Mathf.Clamp01(c.a * cov * opacity);
+                        int i = y * width + x;
+                        float k = 1f - a;
+                        _r[i] = c.r * a + _r[i] * k;
+                        _g[i] = c.g * a + _g[i] * k;
+                        _b[i] = c.b * a + _b[i] * k;
+                        _a[i] = a + _a[i] * k;
+                    }
+                }
             }
         }
     }
@@ -73,10 +87,22 @@ public sealed class IconPainter
     public void Shadow(Sdf shape, float dx, float dy, float blur, float opacity = 0.45f) =>
         Fill((x, y) => shape(x - dx, y - dy), Solid(new Color(0f, 0f, 0f, 1f)), blur, opacity);
 
-    /// <summary>Straight-alpha pixels; colour bleeds into transparent neighbours so filtering leaves no dark fringe.</summary>
+    /// <summary>Straight-alpha pixels in a texture of their own.</summary>
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(width, height) { name = name };
+        CopyTo(tex, 0, 0, 0);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// Writes straight-alpha pixels into <paramref name="target"/> with the top-left at (x, y). Colour
+    /// bleeds into transparent neighbours so filtering leaves no dark fringe, and the edge rows and
+    /// columns repeat <paramref name="extrude"/> pixels outwards so an atlas neighbour never bleeds in.
+    /// </summary>
+    public void CopyTo(Texture2D target, int x, int y, int extrude)
+    {
         int n = width * height;
         var rgb = new Color[n];
         var known = new bool[n];
@@ -85,19 +111,20 @@ public sealed class IconPainter
             float a = _a[i];
             if (a > 1e-4f) { rgb[i] = new Color(_r[i] / a, _g[i] / a, _b[i] / a, a); known[i] = true; }
         }
+        var next = new bool[n];
         for (int pass = 0; pass < 3; pass++)
         {
-            var next = (bool[])known.Clone();
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
+            Array.Copy(known, next, n);
+            for (int py = 0; py < height; py++)
+                for (int px = 0; px < width; px++)
                 {
-                    int i = y * width + x;
+                    int i = py * width + px;
                     if (known[i]) continue;
                     float r = 0, g = 0, b = 0; int c = 0;
                     for (int oy = -1; oy <= 1; oy++)
                         for (int ox = -1; ox <= 1; ox++)
                         {
-                            int nx = x + ox, ny = y + oy;
+                            int nx = px + ox, ny = py + oy;
                             if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
                             int j = ny * width + nx;
                             if (!known[j]) continue;
@@ -105,16 +132,23 @@ public sealed class IconPainter
                         }
                     if (c > 0) { rgb[i] = new Color(r / c, g / c, b / c, 0f); next[i] = true; }
                 }
-            known = next;
+            (known, next) = (next, known);
         }
-        for (int i = 0; i < n; i++)
+        for (int py = -extrude; py < height + extrude; py++)
         {
-            var c = rgb[i];
-            c.a = _a[i];
-            tex.pixels[i] = c;
+            int ty = y + py;
+            if (ty < 0 || ty >= target.height) continue;
+            int sy = Math.Clamp(py, 0, height - 1);
+            for (int px = -extrude; px < width + extrude; px++)
+            {
+                int tx = x + px;
+                if (tx < 0 || tx >= target.width) continue;
+                int si = sy * width + Math.Clamp(px, 0, width - 1);
+                var c = rgb[si];
+                c.a = _a[si];
+                target.pixels[ty * target.width + tx] = c;
+            }
         }
-        tex.Apply();
-        return tex;
     }
 
     // Shapes.

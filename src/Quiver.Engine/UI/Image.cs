@@ -50,6 +50,10 @@ public sealed class Image : Graphic
             case Type.Sliced when sprite is not null && sprite.hasBorder:
                 AddSliced(mesh, rect, sprite);
                 break;
+            case Type.Filled when sprite is not null && sprite.hasBorder && fillMethod != FillMethod.Radial360:
+                // A bar drawn from a sliced sprite keeps its rounded ends: the slices are cut at the fill.
+                AddSliced(mesh, rect, sprite, FillCut(rect));
+                break;
             case Type.Filled:
                 AddFilled(mesh, rect);
                 break;
@@ -71,7 +75,17 @@ public sealed class Image : Graphic
         return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
     }
 
-    private void AddSliced(UIMesh mesh, Rect r, Sprite s)
+    private Rect FillCut(Rect r)
+    {
+        float f = _fillAmount;
+        if (fillMethod == FillMethod.Horizontal)
+            return fillOrigin == (int)OriginHorizontal.Right ? new Rect(r.xMax - r.width * f, r.yMin, r.width * f, r.height) : new Rect(r.xMin, r.yMin, r.width * f, r.height);
+        return fillOrigin == (int)OriginVertical.Top ? new Rect(r.xMin, r.yMax - r.height * f, r.width, r.height * f) : new Rect(r.xMin, r.yMin, r.width, r.height * f);
+    }
+
+    private void AddSliced(UIMesh mesh, Rect r, Sprite s) => AddSliced(mesh, r, s, r);
+
+    private void AddSliced(UIMesh mesh, Rect r, Sprite s, Rect cut)
     {
         float k = pixelsPerUnitMultiplier > 0f ? 1f / pixelsPerUnitMultiplier : 1f;
         var b = s.border;
@@ -88,8 +102,13 @@ public sealed class Image : Graphic
             for (int xi = 0; xi < 3; xi++)
             {
                 if (xi == 1 && yi == 1 && !fillCenter) continue;
-                if (xs[xi + 1] - xs[xi] <= 0f || ys[yi + 1] - ys[yi] <= 0f) continue;
-                mesh.AddQuad(xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], us[xi], vs[yi], us[xi + 1], vs[yi + 1]);
+                float x0 = xs[xi], x1 = xs[xi + 1], y0 = ys[yi], y1 = ys[yi + 1];
+                if (x1 - x0 <= 0f || y1 - y0 <= 0f) continue;
+                float cx0 = MathF.Max(x0, cut.xMin), cx1 = MathF.Min(x1, cut.xMax), cy0 = MathF.Max(y0, cut.yMin), cy1 = MathF.Min(y1, cut.yMax);
+                if (cx1 - cx0 <= 1e-4f || cy1 - cy0 <= 1e-4f) continue;
+                float u0 = us[xi] + (us[xi + 1] - us[xi]) * (cx0 - x0) / (x1 - x0), u1 = us[xi] + (us[xi + 1] - us[xi]) * (cx1 - x0) / (x1 - x0);
+                float v0 = vs[yi] + (vs[yi + 1] - vs[yi]) * (cy0 - y0) / (y1 - y0), v1 = vs[yi] + (vs[yi + 1] - vs[yi]) * (cy1 - y0) / (y1 - y0);
+                mesh.AddQuad(cx0, cy0, cx1, cy1, u0, v0, u1, v1);
             }
     }
 

@@ -72,6 +72,8 @@ public sealed class ImmediateGuiState
 
     public IReadOnlyList<ImmediateGuiCommand> commands => _commands;
 
+    public bool hasClients => _guis.Count > 0;
+
     public void Add(IImmediateGui g) { if (!_guis.Contains(g)) _guis.Add(g); }
     public void Remove(IImmediateGui g) => _guis.Remove(g);
 
@@ -114,7 +116,7 @@ public sealed class ImmediateGuiState
         if (_pressedThisFrame && over) { _activeControl = id; _activeRect = r; }
         bool held = _activeControl == id && _down;
         bool clicked = _releasedThisFrame && _activeControl == id && over && _activeRect == r;
-        _hotRects.Add(r);
+        if (Blocks()) _hotRects.Add(r);
         _commands.Add(new ImmediateGuiCommand
         {
             kind = ImmediateGuiKind.Button, rect = r, text = text, background = backgroundColor * color,
@@ -123,6 +125,12 @@ public sealed class ImmediateGuiState
         return clicked;
     }
 
+    /// <summary>
+    /// Visible controls take the pointer from the canvases below and count as "over UI"; fully
+    /// transparent ones (hidden debug hot spots) let everything through and only report their own clicks.
+    /// </summary>
+    private bool Blocks() => (backgroundColor * color).a > 0.01f;
+
     public void Label(Rect r, string text) => _commands.Add(new ImmediateGuiCommand
     {
         kind = ImmediateGuiKind.Label, rect = r, text = text, content = contentColor * color, fontSize = fontSize,
@@ -130,7 +138,7 @@ public sealed class ImmediateGuiState
 
     public void Box(Rect r, string? text)
     {
-        _hotRects.Add(r);
+        if (Blocks()) _hotRects.Add(r);
         _commands.Add(new ImmediateGuiCommand
         {
             kind = ImmediateGuiKind.Box, rect = r, text = text, background = backgroundColor * color,

@@ -72,6 +72,8 @@ public readonly struct UIMatrix
 /// <see cref="anchoredPosition"/> moves the <see cref="pivot"/>. The Transform's localScale and its
 /// rotation about z apply around the pivot, so scale tweens pop UI elements. Units are canvas units
 /// (the 1920 × 1080 reference) below a <see cref="Canvas"/>, and screen pixels without one.
+/// The Transform's localPosition (x, y) adds to the anchored position, so relative transform tweens
+/// move UI elements too; for a point on screen use <see cref="SetScreenPosition"/>.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -93,6 +95,11 @@ public sealed class RectTransform : Component
     public Vector2 pivot { get => _pivot; set { _pivot = value; version++; } }
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; version++; } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; version++; } }
+
+    /// <summary>The Transform's scale (pops and pulses of UI elements).</summary>
+    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+
+    public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -200,7 +207,8 @@ public sealed class RectTransform : Component
         else pm = RootMatrix();
         if (!pm.TryInverse(out var inv)) return;
         Vector2 local = inv.MultiplyPoint(screenPoint);
-        Vector2 current = ParentToPivot(ParentRect());
+        Vector3 lp = transform.localPosition;
+        Vector2 current = ParentToPivot(ParentRect()) + new Vector2(lp.x, lp.y);
         anchoredPosition += local - current;
     }
 
@@ -270,15 +278,25 @@ public sealed class RectTransform : Component
         ownRect = new Rect(-_pivot.x * w, -_pivot.y * h, w, h);
         Vector2 p = ParentToPivot(parent);
         var t = transform;
+        Vector3 lp = t.localPosition;
+        p.x += lp.x;
+        p.y += lp.y;
         Vector3 s = t.localScale;
         float z = 0f;
         var q = t.localRotation;
         if (q.z != 0f) z = t.localEulerAngles.z;
         localToParent = UIMatrix.TRS(p.x, p.y, z, s.x, s.y);
-        if (feedbackScale != 1f)
-        {
-            Vector2 c = ownRect.center;
-            localToParent = localToParent * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
-        }
+    }
+
+    /// <summary>
+    /// The visual map: <paramref name="logical"/> with the press feedback about the centre. Only drawing
+    /// uses it; placement, hit tests and drags use the logical rectangle, so a press near the edge of a
+    /// shrinking button still lands on it.
+    /// </summary>
+    internal UIMatrix WithFeedback(UIMatrix logical, Rect ownRect)
+    {
+        if (feedbackScale == 1f) return logical;
+        Vector2 c = ownRect.center;
+        return logical * UIMatrix.Translate(c.x, c.y) * UIMatrix.Scale(feedbackScale, feedbackScale) * UIMatrix.Translate(-c.x, -c.y);
     }
 }

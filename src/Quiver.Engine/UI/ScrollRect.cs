@@ -119,18 +119,18 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (movementType == MovementType.Unrestricted || content is null) return Vector2.zero;
         GetBounds(out var view, out var c);
         Vector2 offset = Vector2.zero;
-        if (horizontal) offset.x = AxisOffset(view.xMin, view.xMax, c.xMin + delta.x, c.xMax + delta.x);
-        if (vertical) offset.y = AxisOffset(view.yMin, view.yMax, c.yMin + delta.y, c.yMax + delta.y);
+        if (horizontal) offset.x = AxisOffset(view.xMin, view.xMax, c.xMin + delta.x, c.xMax + delta.x, pinToMax: false);
+        if (vertical) offset.y = AxisOffset(view.yMin, view.yMax, c.yMin + delta.y, c.yMax + delta.y, pinToMax: true);
         return offset;
     }
 
-    private static float AxisOffset(float vMin, float vMax, float cMin, float cMax)
+    private static float AxisOffset(float vMin, float vMax, float cMin, float cMax, bool pinToMax)
     {
         float cSize = cMax - cMin, vSize = vMax - vMin;
         if (cSize < vSize)
         {
-            // Content smaller than the view stays pinned to the top/left edge.
-            return vMax - cMax;
+            // Content smaller than the view stays pinned to the top (vertical) or left (horizontal) edge.
+            return pinToMax ? vMax - cMax : vMin - cMin;
         }
         if (cMin > vMin) return vMin - cMin;
         if (cMax < vMax) return vMax - cMax;
@@ -147,7 +147,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || content is null || !isActiveAndEnabled) return;
-        if (!ViewportLocal(eventData.position, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!ViewportLocal(eventData.pressPosition, out _pointerStart)) return;
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }

@@ -82,6 +82,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void ApplyFeedback(bool instant)
     {
+        targetGraphic ??= gameObject.GetComponent<Graphic>();
         Color target;
         bool pressed = false;
         if (!IsInteractable()) target = colors.disabledColor;

@@ -19,10 +19,72 @@ public static class SpriteLibrary
     {
         var p = new IconPainter(w, h);
         draw(p);
-        return new Sprite(p.ToTexture(name), border, name);
+        return s_atlas.Add(name, p, border);
     }
 
+    /// <summary>
+    /// All library art shares one texture, so a screen of icons, panels and buttons draws with few
+    /// texture changes. Sprites are packed in shelves as they are made; one that no longer fits gets
+    /// a texture of its own.
+    /// </summary>
+    private sealed class Atlas
+    {
+        public const int Size = 1024, Pad = 2;
+        private readonly object _lock = new();
+        private int _x = Pad, _y = Pad, _shelf;
+
+        public Texture2D texture { get; } = new(Size, Size) { name = "UIAtlas" };
+
+        public Sprite Add(string name, IconPainter p, SpriteBorder border)
+        {
+            int x, y;
+            lock (_lock)
+            {
+                if (_x + p.width + Pad > Size) { _x = Pad; _y += _shelf + 2 * Pad; _shelf = 0; }
+                if (_y + p.height + Pad > Size)
+                    return new Sprite(p.ToTexture(name), border, name);
+                x = _x; y = _y;
+                _x += p.width + 2 * Pad;
+                _shelf = Math.Max(_shelf, p.height);
+            }
+            p.CopyTo(texture, x, y, Pad);
+            lock (_lock) texture.Apply();
+            return new Sprite(texture, new Rect(x, y, p.width, p.height), border, name);
+        }
+    }
+
+    private static readonly Atlas s_atlas = new();
+
+    /// <summary>The shared texture of the library's art (for checks and tools).</summary>
+    public static Texture2D atlasTexture => s_atlas.texture;
+
     private static Lazy<Sprite> L(Func<Sprite> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly object s_warmLock = new();
+    private static Task? s_warm;
+
+    /// <summary>
+    /// Draws every sprite on worker threads (a few hundred milliseconds of CPU in all), so scenes built
+    /// later find them ready. Call it at start-up, while the splash screen shows; safe to call again.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (s_warmLock)
+        {
+            return s_warm ??= Task.WhenAll(AllSpriteGetters().Select(get => Task.Run(() => { _ = get(); })));
+        }
+    }
+
+    private static IEnumerable<Func<Sprite>> AllSpriteGetters()
+    {
+        foreach (var p in typeof(SpriteLibrary).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (p.PropertyType == typeof(Sprite)) yield return () => (Sprite)p.GetValue(null)!;
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            yield return () => Portrait(k);
+        }
+    }
 
     private static Vector2 V(float fx, float fy) => new(fx * S, fy * S);
 
@@ -83,11 +145,34 @@ public static class SpriteLibrary
 
     private static Paint Solid(Color c) => IconPainter.Solid(c);
 
+    private static Sprite RoundButtonSprite(string name, Color top, Color bottom, Color lip) => Make(name, S, S, p =>
+    {
+        Sdf lipShape = IconPainter.Circle(64, 68, 56);
+        Sdf face = IconPainter.Circle(64, 60, 56);
+        p.Shadow(lipShape, 0, 3, 6f, 0.45f);
+        p.Fill(IconPainter.Offset(IconPainter.Union(lipShape, face), 3f), Outline);
+        p.Fill(lipShape, Solid(lip));
+        p.Fill(face, IconPainter.Vertical(top, bottom, 6, 116));
+        p.Fill(IconPainter.Intersect(IconPainter.Circle(64, 60, 50), IconPainter.Ellipse(64, 30, 40, 22)), IconPainter.Vertical(C(255, 255, 255, 130), C(255, 255, 255, 20), 8, 52));
+        p.Fill(IconPainter.Subtract(face, IconPainter.Offset(face, -2.5f)), C(255, 255, 255, 80));
+    });
+
     private static readonly Lazy<Sprite> s_btnGreen = L(() => ButtonSprite("ButtonGreen", C(0x9c, 0xf0, 0x4a), C(0x3c, 0xaa, 0x1e), C(0x23, 0x6e, 0x12)));
     private static readonly Lazy<Sprite> s_btnOrange = L(() => ButtonSprite("ButtonOrange", C(0xff, 0xd0, 0x4a), C(0xf5, 0x82, 0x14), C(0xa8, 0x4a, 0x08)));
     private static readonly Lazy<Sprite> s_btnBlue = L(() => ButtonSprite("ButtonBlue", C(0x6c, 0xd4, 0xff), C(0x1e, 0x7c, 0xe6), C(0x10, 0x48, 0x96)));
     private static readonly Lazy<Sprite> s_btnRed = L(() => ButtonSprite("ButtonRed", C(0xff, 0x7a, 0x6a), C(0xe0, 0x26, 0x26), C(0x8c, 0x10, 0x14)));
     private static readonly Lazy<Sprite> s_btnGrey = L(() => ButtonSprite("ButtonGrey", C(0xe4, 0xe8, 0xee), C(0x9a, 0xa4, 0xb2), C(0x5a, 0x62, 0x70)));
+
+    private static readonly Lazy<Sprite> s_roundGreen = L(() => RoundButtonSprite("RoundGreen", C(0x9c, 0xf0, 0x4a), C(0x3c, 0xaa, 0x1e), C(0x23, 0x6e, 0x12)));
+    private static readonly Lazy<Sprite> s_roundOrange = L(() => RoundButtonSprite("RoundOrange", C(0xff, 0xd0, 0x4a), C(0xf5, 0x82, 0x14), C(0xa8, 0x4a, 0x08)));
+    private static readonly Lazy<Sprite> s_roundBlue = L(() => RoundButtonSprite("RoundBlue", C(0x6c, 0xd4, 0xff), C(0x1e, 0x7c, 0xe6), C(0x10, 0x48, 0x96)));
+    private static readonly Lazy<Sprite> s_roundGrey = L(() => RoundButtonSprite("RoundGrey", C(0xd0, 0xd6, 0xde), C(0x84, 0x8e, 0x9c), C(0x4a, 0x52, 0x60)));
+
+    /// <summary>Round bevelled buttons (level map nodes: played, current, locked; round icon buttons).</summary>
+    public static Sprite roundButtonGreen => s_roundGreen.Value;
+    public static Sprite roundButtonOrange => s_roundOrange.Value;
+    public static Sprite roundButtonBlue => s_roundBlue.Value;
+    public static Sprite roundButtonGrey => s_roundGrey.Value;
 
     public static Sprite buttonGreen => s_btnGreen.Value;
     public static Sprite buttonOrange => s_btnOrange.Value;
@@ -247,15 +332,15 @@ public static class SpriteLibrary
 
     private static Vector2[] FlamePoints(float cx, float baseY, float w, float h)
     {
-        var pts = new Vector2[48];
+        var pts = new Vector2[32];
         for (int i = 0; i < pts.Length; i++)
         {
             float t = i / (float)pts.Length * MathF.PI * 2f;
             // A teardrop: round bottom, pointed tip with a slight flick.
             float sx = MathF.Sin(t), cy = MathF.Cos(t);
-            float y = baseY - h * 0.5f * (1f - cy) ;
+            float y = baseY - h * 0.5f * (1f - cy);
             float k = (1f - cy) * 0.5f; // 0 at bottom, 1 at tip
-            float width = w * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k))), 1.2f);
+            float width = w * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, k * 0.5f + 0.5f * MathF.Sqrt(k)))), 1.2f);
             float flick = MathF.Sin(k * MathF.PI * 1.5f) * k * w * 0.35f;
             pts[i] = new Vector2(cx + sx * width + flick, y);
         }
@@ -272,19 +357,42 @@ public static class SpriteLibrary
         p.Fill(IconPainter.Offset(inner, -9f), IconPainter.Vertical(C(0xff, 0xff, 0xb0), C(0xff, 0xd8, 0x40), 60, 118));
     }));
 
+    /// <summary>The bow's limbs: a cubic curve drawn as tapered segments, thick at the grip.</summary>
+    private static Sdf BowLimbs(float grow)
+    {
+        const int n = 14;
+        var parts = new Sdf[n];
+        Vector2 B(float t)
+        {
+            float u = 1f - t;
+            Vector2 p0 = new(44, 10), p1 = new(118, 26), p2 = new(118, 102), p3 = new(44, 118);
+            return p0 * (u * u * u) + p1 * (3 * u * u * t) + p2 * (3 * u * t * t) + p3 * (t * t * t);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float t0 = i / (float)n, t1 = (i + 1) / (float)n;
+            Vector2 a = B(t0), b = B(t1);
+            float mid = 1f - MathF.Abs(t0 + t1 - 1f);   // 1 at the grip, 0 at the tips
+            parts[i] = IconPainter.Segment(a.x, a.y, b.x, b.y, 3f + 5f * mid + grow);
+        }
+        return IconPainter.Union(parts);
+    }
+
     private static readonly Lazy<Sprite> s_bow = L(() => Make("Bow", S, S, p =>
     {
-        Sdf arc = IconPainter.Intersect(IconPainter.Ring(20, 64, 84, 7f), (x, y) => 34f - x);
-        arc = IconPainter.Intersect(arc, (x, _) => -x + 200f);
-        Sdf limbs = IconPainter.Intersect(IconPainter.Ring(-6, 64, 100, 7f), IconPainter.RoundedBox(64, 64, 60, 56, 4));
-        Sdf grip = IconPainter.RoundedBox(94, 64, 8, 14, 4);
-        Sdf bow = IconPainter.Union(limbs, grip);
-        p.Shadow(bow, 0, 4, 6f);
-        p.Fill(IconPainter.Segment(42, 12, 42, 116, 1.6f), C(0xf0, 0xf0, 0xe0));
-        p.FillOutlined(limbs, IconPainter.Vertical(WoodTop, WoodBottom, 8, 120), Outline, 3.5f);
-        p.FillOutlined(grip, Solid(C(0x30, 0x30, 0x38)), Outline, 3f);
-        p.Fill(IconPainter.Union(IconPainter.Circle(42, 12, 5), IconPainter.Circle(42, 116, 5)), IconPainter.Vertical(GoldTop, GoldBottom, 6, 122));
-        _ = arc;
+        Sdf Tilt(Sdf x) => IconPainter.Rotate(x, 30f, 64, 64);
+        Sdf limbs = BowLimbs(0f);
+        Sdf grip = IconPainter.RoundedBox(100, 64, 9, 15, 4);
+        Sdf tips = IconPainter.Union(IconPainter.Circle(44, 10, 5), IconPainter.Circle(44, 118, 5));
+        p.Shadow(Tilt(IconPainter.Union(limbs, grip)), 0, 4, 6f);
+        p.Fill(Tilt(IconPainter.Segment(44, 12, 44, 116, 3.2f)), Outline);
+        p.Fill(Tilt(IconPainter.Segment(44, 12, 44, 116, 1.4f)), C(0xf4, 0xf0, 0xe0));
+        p.Fill(Tilt(BowLimbs(3.5f)), Outline);
+        p.Fill(Tilt(limbs), IconPainter.Vertical(WoodTop, WoodBottom, 0, 128));
+        p.Fill(Tilt(IconPainter.Intersect(limbs, IconPainter.Offset(BowLimbs(-3f), 0f))), C(255, 255, 255, 60));
+        p.FillOutlined(Tilt(grip), IconPainter.Vertical(C(0x50, 0x50, 0x5c), C(0x24, 0x24, 0x2c), 48, 80), Outline, 3f);
+        p.Fill(Tilt(IconPainter.Union(IconPainter.RoundedBox(100, 56, 9, 1.5f, 1), IconPainter.RoundedBox(100, 64, 9, 1.5f, 1), IconPainter.RoundedBox(100, 72, 9, 1.5f, 1))), C(0x80, 0x80, 0x90));
+        p.FillOutlined(Tilt(tips), IconPainter.Vertical(GoldTop, GoldBottom, 4, 124), Outline, 2.5f);
     }));
 
     private static readonly Lazy<Sprite> s_chest = L(() => Make("Chest", S, S, p =>

@@ -2,16 +2,17 @@ namespace Quiver.Engine;
 
 /// <summary>
 /// A list of calls raised by a UI control: listeners added by code, and persistent bindings (a target
-/// component and the name of one of its public operations, with an optional argument) as scene data
-/// writes them. Persistent calls run first, in the order they were bound.
+/// component or object and the name of one of its public operations, with an optional argument) as
+/// scene data writes them — e.g. a close button bound to its panel's SetActive(false). Persistent
+/// calls run first, in the order they were bound.
 /// </summary>
 public class UIEventBase
 {
     private readonly List<PersistentCall> _persistent = [];
 
-    public readonly struct PersistentCall(Component target, string operation, object? argument, bool hasArgument, NamedOperations.Operation resolved)
+    public readonly struct PersistentCall(Object target, string operation, object? argument, bool hasArgument, NamedOperations.Operation resolved)
     {
-        public Component target { get; } = target;
+        public Object target { get; } = target;
         public string operation { get; } = operation;
         public object? argument { get; } = argument;
         public bool hasArgument { get; } = hasArgument;
@@ -20,18 +21,27 @@ public class UIEventBase
 
     public int GetPersistentEventCount() => _persistent.Count;
     public string GetPersistentMethodName(int index) => _persistent[index].operation;
-    public Component GetPersistentTarget(int index) => _persistent[index].target;
+    public Object GetPersistentTarget(int index) => _persistent[index].target;
     public IReadOnlyList<PersistentCall> persistentCalls => _persistent;
 
     /// <summary>Binds <paramref name="target"/>.<paramref name="operation"/>(); an unknown name throws <see cref="MissingOperationException"/> now.</summary>
-    public void AddPersistentListener(Component target, string operation)
+    public void AddPersistentListener(Component target, string operation) => Bind(target, operation);
+
+    /// <summary>Binds <paramref name="target"/>.<paramref name="operation"/>(<paramref name="argument"/>).</summary>
+    public void AddPersistentListener(Component target, string operation, object? argument) => Bind(target, operation, argument);
+
+    /// <summary>Binds an operation of an object itself (SetActive with an argument, most often).</summary>
+    public void AddPersistentListener(GameObject target, string operation) => Bind(target, operation);
+
+    public void AddPersistentListener(GameObject target, string operation, object? argument) => Bind(target, operation, argument);
+
+    private void Bind(Object target, string operation)
     {
         ArgumentNullException.ThrowIfNull(target);
         _persistent.Add(new PersistentCall(target, operation, null, false, Resolve(target, operation)));
     }
 
-    /// <summary>Binds <paramref name="target"/>.<paramref name="operation"/>(<paramref name="argument"/>).</summary>
-    public void AddPersistentListener(Component target, string operation, object? argument)
+    private void Bind(Object target, string operation, object? argument)
     {
         ArgumentNullException.ThrowIfNull(target);
         _persistent.Add(new PersistentCall(target, operation, argument, true, Resolve(target, operation)));
@@ -39,11 +49,18 @@ public class UIEventBase
 
     public void RemoveAllPersistentListeners() => _persistent.Clear();
 
-    private static NamedOperations.Operation Resolve(Component target, string operation)
+    private static NamedOperations.Operation Resolve(Object target, string operation)
     {
         ArgumentException.ThrowIfNullOrEmpty(operation);
         return NamedOperations.For(target.GetType()).Get(operation);
     }
+
+    private static Runtime? RuntimeOf(Object o) => o switch
+    {
+        GameObject g => g.runtime,
+        Component c when c.IsBound => c.gameObject.runtime,
+        _ => null,
+    };
 
     /// <summary>Persistent calls; a destroyed target is skipped.</summary>
     protected void InvokePersistent(object? dynamicArgument, bool hasDynamic)
@@ -58,9 +75,9 @@ public class UIEventBase
                 else if (hasDynamic && !p.resolved.HasNoArgForm) p.resolved.Invoke(p.target, dynamicArgument, true);
                 else p.resolved.Invoke(p.target);
             }
-            catch (Exception e) when (p.target.IsBound && e is not CallbackException)
+            catch (Exception e) when (RuntimeOf(p.target) is not null && e is not CallbackException)
             {
-                p.target.gameObject.runtime.ReportException(p.target, $"button binding \"{p.operation}\"", e);
+                RuntimeOf(p.target)!.ReportException(p.target, $"button binding \"{p.operation}\"", e);
             }
         }
     }

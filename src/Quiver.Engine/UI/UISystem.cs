@@ -4,7 +4,10 @@ namespace Quiver.Engine;
 public struct UIDrawItem
 {
     public Graphic graphic;
+    /// <summary>Local → screen as drawn (press feedback included).</summary>
     public UIMatrix matrix;
+    /// <summary>Local → screen for hit tests (the element's logical place).</summary>
+    public UIMatrix hitMatrix;
     /// <summary>The graphic's rectangle in its local space.</summary>
     public Rect rect;
     /// <summary>Product of the canvas-group alphas above (the graphic's own colour alpha not included).</summary>
@@ -20,7 +23,7 @@ public struct UIDrawItem
     public readonly bool Contains(Vector2 screen)
     {
         if (clipped && !clip.Contains(screen)) return false;
-        if (!matrix.TryInverse(out var inv)) return false;
+        if (!hitMatrix.TryInverse(out var inv)) return false;
         return rect.Contains(inv.MultiplyPoint(screen));
     }
 }
@@ -42,6 +45,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     private readonly PointerEventData _pointer = new();
     private GameObject? _pressClickHandler;
     private bool _pressing;
+    private bool _drawHooked;
 
     public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
@@ -77,6 +81,15 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         if (_canvases.Contains(c)) return;
         c.enableSerial = ++_serial;
         _canvases.Add(c);
+        HookDrawing();
+    }
+
+    /// <summary>Once a renderer exists (a window is or will be open), the UI draws through it as an overlay.</summary>
+    internal void HookDrawing()
+    {
+        if (_drawHooked || _rt.FindModule<Renderer>() is null) return;
+        _drawHooked = true;
+        _rt.GetModule<UIRenderer>();
     }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -95,6 +108,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     {
         if (phase == RuntimePhase.FrameStart)
         {
+            if (!_drawHooked && (_canvases.Count > 0 || gui.hasClients)) HookDrawing();
             UpdateLayout();
             ProcessPointer();
         }
@@ -140,10 +154,12 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         output.Clear();
         if (!canvas.isActiveAndEnabled) return;
         canvas.GetRootPlacement(out var m, out var r);
-        Visit(canvas.gameObject, m, r, 1f, true, default, false, output);
+        Visit(canvas.gameObject, m, m, r, 1f, true, default, false, output);
     }
 
-    private static void Visit(GameObject go, UIMatrix m, Rect rect, float alpha, bool blocks, Rect clip, bool clipped, List<UIDrawItem> output)
+    /// <param name="m">Drawn map of this node (feedback of it and its parents included).</param>
+    /// <param name="hm">Logical map of this node, for hit tests and clips.</param>
+    private static void Visit(GameObject go, UIMatrix m, UIMatrix hm, Rect rect, float alpha, bool blocks, Rect clip, bool clipped, List<UIDrawItem> output)
     {
         var comps = go.components;
         Mask? hiddenMask = null;
@@ -168,13 +184,13 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
             if (comps[i] is not Graphic gr || gr.IsDestroyed || !gr.enabled) continue;
             output.Add(new UIDrawItem
             {
-                graphic = gr, matrix = m, rect = rect, groupAlpha = alpha, clip = clip, clipped = clipped,
+                graphic = gr, matrix = m, hitMatrix = hm, rect = rect, groupAlpha = alpha, clip = clip, clipped = clipped,
                 raycastable = blocks && gr.raycastTarget, visible = hiddenMask is null,
             });
         }
         if (clipsChildren)
         {
-            Rect own = m.TransformRect(rect);
+            Rect own = hm.TransformRect(rect);
             clip = clipped ? Rect.Intersect(clip, own) : own;
             clipped = true;
         }
@@ -186,7 +202,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
             var crt = child.GetComponent<RectTransform>();
             if (crt is null) continue;
             crt.ComputeLocal(rect, out var local, out var childRect);
-            Visit(child, m * local, childRect, alpha, blocks, clip, clipped, output);
+            Visit(child, m * crt.WithFeedback(local, childRect), hm * local, childRect, alpha, blocks, clip, clipped, output);
         }
     }
 

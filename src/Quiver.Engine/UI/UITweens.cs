@@ -27,6 +27,16 @@ public static class UITweens
     public static Tween DOSizeDelta(this RectTransform rt, Vector2 end, float duration) =>
         Tweening.To(() => (Vector3)rt.sizeDelta, v => rt.sizeDelta = v, (Vector3)end, duration, rt);
 
+    public static Tween DOScale(this RectTransform rt, float end, float duration) => rt.transform.DOScale(end, duration);
+
+    public static Tween DOScale(this RectTransform rt, Vector3 end, float duration) => rt.transform.DOScale(end, duration);
+
+    public static Tween DOPunchScale(this RectTransform rt, Vector3 punch, float duration) => rt.transform.DOPunchScale(punch, duration);
+
+    /// <summary>Fades the graphic's alpha, optionally in real time (a paused game still fades).</summary>
+    public static Tween CrossFadeAlpha(this Graphic graphic, float alpha, float duration, bool ignoreTimeScale) =>
+        graphic.DOFade(alpha, duration).SetEase(Ease.Linear).SetUpdate(ignoreTimeScale);
+
     public static Tween DOValue(this Slider slider, float end, float duration) =>
         Tweening.To(() => slider.value, v => slider.value = v, end, duration, slider);
 

@@ -37,6 +37,8 @@ public static class AdConstants
         ShowToast("Logs Enabled", false);
         PlayerPrefs.SetInt(UseLogsKey, 1);
         PlayerPrefs.Save();
+        // Diagnostic lines of the engine follow the same switch.
+        if (Runtime.CurrentOrNull is { } rt) rt.Log.Enabled = true;
     }
 
     /// <summary>The direct ad SDK's published test ad unit id for <paramref name="format"/>, or null.</summary>

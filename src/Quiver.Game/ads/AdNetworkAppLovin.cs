@@ -52,22 +52,26 @@ public sealed class AdNetworkAppLovin : AdNetworkBase
             sdk.OnSdkInitializedEvent += OnSdkInitialized;
             _initSubscribed = true;
         }
-        AssignIDs(out var adUnits);
+        var adUnits = AssignIDs();
         sdk.SetVerboseLogging(AdConstants.UseLogs);
         sdk.SetIsAgeRestrictedUser(manager.IsForFamily);
         sdk.SetSdkKey(manager.MaxSDKKey);
         sdk.InitializeSdk(adUnits);
     }
 
-    /// <summary>Copies the four mediation ad unit ids from the ads manager: interstitial, rewarded, banner, app-open.</summary>
-    public void AssignIDs(out string[] adUnits)
+    /// <summary>
+    /// Copies the four mediation ad unit ids from the ads manager and returns them: interstitial,
+    /// rewarded, banner, app-open. (Returned rather than an out parameter: the engine's table of
+    /// named operations cannot take by-reference parameters.)
+    /// </summary>
+    public string[] AssignIDs()
     {
         var manager = Manager;
         BannerID = manager.MaxBanner;
         InterstitialID = manager.MaxInterstitial;
         RewardedID = manager.MaxRewarded;
         AppopenID = manager.MaxAppopen;
-        adUnits = [InterstitialID, RewardedID, BannerID, AppopenID];
+        return [InterstitialID, RewardedID, BannerID, AppopenID];
     }
 
     // SDK thread.

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game.Platform;
-using EngineObject = Quiver.Engine.Object;
 
 namespace Quiver.Game;
 
@@ -76,6 +75,7 @@ public sealed partial class AdsManager : Behaviour
     private PreferenceStore? _prefs;
     private int _mainThreadId;
     private bool _duplicate;
+    private bool _settingsApplied;
 
     /// <summary>
     /// Builds the manager with its children (direct and mediation adapters, consent controller,
@@ -112,6 +112,7 @@ public sealed partial class AdsManager : Behaviour
     public void ApplySettings(ServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        _settingsApplied = true;
         var ads = settings.Ads;
         AppID = ads.AppID;
         BannerID = ads.BannerID;
@@ -151,6 +152,7 @@ public sealed partial class AdsManager : Behaviour
         _mainThreadId = Environment.CurrentManagedThreadId;
         DontDestroyOnLoad(gameObject);
         _runtime.Log.Enabled = AdConstants.UseLogs;
+        if (!_settingsApplied) ApplySettings(ServiceSettings.Current);
 
         // Scene-built managers may leave the references to be found among the children.
         if (Admob is null) Admob = GetComponentInChildren<AdNetworkAdmob>(true)!;
@@ -239,12 +241,13 @@ public sealed partial class AdsManager : Behaviour
     }
 
     // Any thread: the consent controller calls it where the consent SDK answered.
-    private static void OnConsentGathered(string? error)
+    private void OnConsentGathered(string? error)
     {
+        var consent = ConsentSettings;
         ThreadDispatcher.Enqueue(() =>
         {
             if (error is not null) MonetizationLogger.LogError(error);
-            else MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "Consent is gathered with status : {0}", ConsentSdks.Current.ConsentStatus));
+            else MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "Consent is gathered with status : {0}", consent.Sdk.ConsentStatus));
         });
     }
 
@@ -289,7 +292,7 @@ public sealed partial class AdsManager : Behaviour
     {
         bool personalized = AdmobConsentController.isPersonalized;
         MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "isPersonalized = {0}, isEurArea = {1}", personalized, AdmobConsentController.isEurArea));
-        AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, "Monetization", "PersonalizedAds", personalized.ToString(), ConsentSdks.Current.ConsentStatus.ToString());
+        AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, "Monetization", "PersonalizedAds", personalized.ToString(), ConsentSettings.Sdk.ConsentStatus.ToString());
 
         var prefs = Prefs;
         string version = Application.version;
@@ -355,11 +358,4 @@ public sealed partial class AdsManager : Behaviour
 
     internal static void ResetForTests() => s_instance = null;
 
-    internal static bool IsDuplicate(AdsManager m) => m._duplicate;
-
-    internal static void DestroyInstance()
-    {
-        if (s_instance is { } m && !m.IsDestroyed) EngineObject.Destroy(m.gameObject);
-        s_instance = null;
-    }
 }

@@ -8,14 +8,14 @@ public sealed class ConsentPreferences : Behaviour
     /// <summary>Shown while the privacy-options form is up.</summary>
     public GameObject? LoadingPanel;
     /// <summary>The button that opens the privacy options.</summary>
-    public GameObject? SettingsBtn;
+    public Button? SettingsBtn;
 
     protected override void Start() => SetActiveBtn();
 
     public void SetActiveBtn()
     {
         bool required = AdsManager.Instance?.ConsentSettings is { } consent && consent.PrivacyOptionsRequired;
-        if (SettingsBtn) SettingsBtn!.SetActive(required);
+        if (SettingsBtn) SettingsBtn!.gameObject.SetActive(required);
     }
 
     /// <summary>Button click.</summary>

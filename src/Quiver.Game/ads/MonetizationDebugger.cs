@@ -6,7 +6,7 @@ namespace Quiver.Game;
 /// The hidden diagnostics switch of the first launch: an invisible "Use Logs" button over the
 /// bottom-right corner for ten seconds; the fifth press switches diagnostic logs on for good.
 /// </summary>
-public sealed class MonetizationDebugger : Behaviour
+public sealed class MonetizationDebugger : ImmediateGuiBehaviour
 {
     public const string ObjectName = "MonetizationDebugger";
     public const float Lifetime = 10f;
@@ -27,12 +27,12 @@ public sealed class MonetizationDebugger : Behaviour
 
     protected override void Start() => Destroy(gameObject, Lifetime);
 
-    protected override void Update()
+    public override void OnGUI()
     {
-        // An immediate-mode button: a press that starts inside the rectangle.
-        if (!Input.GetMouseButtonDown(0)) return;
-        var p = Input.mousePosition;
-        if (bottomRight.Contains(new Vector2(p.x, Screen.height - p.y))) UseLogs();
+        var keep = ImmediateGui.color;
+        ImmediateGui.color = transparent;
+        if (ImmediateGui.Button(bottomRight, "Use Logs")) UseLogs();
+        ImmediateGui.color = keep;
     }
 
     /// <summary>The "Use Logs" button.</summary>

@@ -8,7 +8,7 @@ public sealed class RewardedAdAdapter : Behaviour
     public string PlacementName = "";
 
     /// <summary>The scene-configured effects of the reward.</summary>
-    public Action? OnRewardComplete;
+    public UIEvent OnRewardComplete { get; } = new();
 
-    public void CallRewardedAd() => AdsManager.Instance?.ShowRewarded(() => OnRewardComplete?.Invoke(), PlacementName);
+    public void CallRewardedAd() => AdsManager.Instance?.ShowRewarded(OnRewardComplete.Invoke, PlacementName);
 }

@@ -3,24 +3,52 @@ using Quiver.Engine;
 namespace Quiver.Game;
 
 /// <summary>A test screen that exercises every ads manager operation through its buttons.</summary>
-public sealed class TestAds : Behaviour
+public sealed class TestAds : ImmediateGuiBehaviour
 {
     public const string PlacementInterstitial = "TestAds";
     public const string PlacementRewarded = "TestAds_Count";
 
-    /// <summary>The reward counter label's text (bound to a text element by the screen's layout).</summary>
-    public string RewardCounter = "";
+    public Text? RewardCounter;
     public int rewardCount;
     public bool flag;
 
     /// <summary>Touches on the screen; the mouse counts as one touch on a desktop.</summary>
     public Func<int> TouchCount = static () => Input.touchCount;
 
-    /// <summary>Builds the test screen into <paramref name="scene"/>; the ads manager comes from the persistent objects.</summary>
+    /// <summary>
+    /// Builds the test screen into <paramref name="scene"/>: the button column and the reward counter.
+    /// The ads manager comes from the persistent objects.
+    /// </summary>
     public static void BuildScene(Scene scene)
     {
         _ = scene;
-        new GameObject("TestAds").AddComponent<TestAds>();
+        var canvasObject = new GameObject("TestAds Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var label = new GameObject("RewardCounter");
+        label.transform.SetParent(canvasObject.transform, false);
+        var text = label.AddComponent<Text>();
+        text.text = "Reward Count : 0";
+        text.fontSize = 40;
+        text.alignment = TextAnchor.UpperRight;
+        text.rectTransform.anchorMin = new Vector2(0.5f, 0.85f);
+        text.rectTransform.anchorMax = new Vector2(0.98f, 0.98f);
+        text.rectTransform.sizeDelta = Vector2.zero;
+        new GameObject("TestAds").AddComponent<TestAds>().RewardCounter = text;
+    }
+
+    /// <summary>The buttons, in the order drawn (one column on the left).</summary>
+    public static readonly string[] Buttons =
+    [
+        nameof(BannerShow), nameof(BannerHide), nameof(BannerDestroy), nameof(MrecShow), nameof(MrecHide), nameof(MrecDestroy),
+        nameof(ShowInterstitial), nameof(ShowRewarded), nameof(ShowPrivacyPolicy), nameof(ShowConsentForm), nameof(ReloadScene),
+    ];
+
+    public static Rect ButtonRect(int index) => new(20, 20 + index * 58, 260, 50);
+
+    public override void OnGUI()
+    {
+        for (int i = 0; i < Buttons.Length; i++)
+            if (ImmediateGui.Button(ButtonRect(i), Buttons[i])) SendMessage(Buttons[i]);
     }
 
     private static AdsManager? Ads => AdsManager.Instance;
@@ -49,7 +77,7 @@ public sealed class TestAds : Behaviour
     public void ShowRewarded() => Ads?.ShowRewarded(() =>
     {
         rewardCount++;
-        RewardCounter = "Reward Count : " + rewardCount;
+        if (RewardCounter) RewardCounter!.text = "Reward Count : " + rewardCount;
     }, PlacementRewarded);
 
     public void ShowPrivacyPolicy() => Ads?.VisitPrivacyPolicy();

@@ -28,10 +28,22 @@ public sealed class Prefs
     public Prefs(IPrefStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
 
     /// <summary>Typed access to an engine store.</summary>
-    public Prefs(PreferenceStore store) : this(new EnginePrefStore(store)) { }
+    public Prefs(PreferenceStore store) : this(new EnginePrefStore(store)) => _engine = store;
 
-    /// <summary>The store of the running game.</summary>
-    public static Prefs Current => new(Runtime.Current.Prefs);
+    private readonly PreferenceStore? _engine;
+    [ThreadStatic] private static Prefs? _current;
+
+    /// <summary>The store of the running game; the same wrapper while the store stays the same, so reading it every frame costs nothing.</summary>
+    public static Prefs Current
+    {
+        get
+        {
+            var store = Runtime.Current.Prefs;
+            var current = _current;
+            if (current is null || !ReferenceEquals(current._engine, store)) _current = current = new Prefs(store);
+            return current;
+        }
+    }
 
     public IPrefStore Store => _store;
 

@@ -28,6 +28,20 @@ public class ClickTests
     }
 
     [Fact]
+    public void Buttons_work_while_the_game_is_paused()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        var btn = UiFixture.NewButton("Resume", f.canvas, Vector2.zero, new(200, 200), () => clicks++);
+        f.rt.time.timeScale = 0f;
+        f.Pointer(f.Screen(Vector2.zero), true);
+        for (int i = 0; i < 6; i++) f.Pointer(f.Screen(Vector2.zero), true);
+        Assert.True(f.DrawnRect(btn.GetComponent<Image>()!).width < 200 * f.canvas.scaleFactor);   // feedback runs on real time
+        f.Pointer(f.Screen(Vector2.zero), false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Inactive_event_system_blocks_clicks_until_shown_again()
     {
         using var f = new UiFixture();
@@ -39,11 +53,13 @@ public class ClickTests
         Assert.Equal(0, clicks);
         Assert.False(f.ui.pointerOverUI);
         Assert.Null(EventSystem.current);
+        Assert.False(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.SetActive(true);
         Assert.Same(f.events, EventSystem.current);
         f.Click(f.Screen(Vector2.zero));
         Assert.Equal(1, clicks);
+        Assert.True(EventSystem.IsPointerOverUI());
 
         f.events.gameObject.GetComponent<EventSystem>()!.gameObject.AddComponent<StandaloneInputModule>().enabled = false;
         f.Click(f.Screen(Vector2.zero));
@@ -112,15 +128,24 @@ public class ClickTests
         var btn = UiFixture.NewButton("Btn", f.canvas, Vector2.zero, new(200, 200));
         var image = btn.GetComponent<Image>()!;
         image.color = new Color(0.2f, 0.8f, 0.3f);
-        f.Pointer(f.Screen(Vector2.zero), true);
-        for (int i = 0; i < 10; i++) f.Pointer(f.Screen(Vector2.zero), true);
+        float full = 200 * f.canvas.scaleFactor;
+        float DrawnWidth() => f.DrawnRect(image).width;
+        // Pressed near the edge: the button shrinks on screen but keeps its place for the pointer.
+        Vector2 edge = f.Screen(new(97, 0));
+        f.Pointer(edge, true);
+        for (int i = 0; i < 10; i++) f.Pointer(edge, true);
         Assert.True(image.drawColor.g < 0.8f * 0.9f);
         Assert.Equal(new Color(0.2f, 0.8f, 0.3f), image.color);
-        Assert.True(btn.rectTransform.screenRect.width < 200 * f.canvas.scaleFactor * 0.97f);
+        Assert.True(DrawnWidth() < full * 0.97f);
+        Assert.Equal(full, btn.rectTransform.screenRect.width, 2);
+        Assert.True(btn.isPointerInside && btn.isPointerDown);
+        int clicks = 0;
+        btn.onClick.AddListener(() => clicks++);
+        f.Pointer(edge, false);
+        Assert.Equal(1, clicks);
         for (int i = 0; i < 10; i++) f.Pointer(f.Screen(new(500, 0)), false);
-        Assert.Equal(200 * f.canvas.scaleFactor, btn.rectTransform.screenRect.width, 2);
+        Assert.Equal(full, DrawnWidth(), 2);
         btn.interactable = false;
-        f.Pointer(f.Screen(new(500, 0)), false);
         for (int i = 0; i < 10; i++) f.rt.Frame(1 / 60f);
         Assert.True(image.drawColor.a < 1f);
     }
@@ -147,11 +172,18 @@ public class ClickTests
         Assert.Equal(["Play", "Shift 2", "listener"], menu.calls);
         Assert.Equal("ShiftButton", btn.onClick.GetPersistentMethodName(1));
 
+        var panel = new GameObject("Panel");
+        btn.onClick.AddPersistentListener(panel, "SetActive", false);   // a close button bound to its panel
+        f.Click(f.Screen(Vector2.zero));
+        Assert.False(panel.activeSelf);
+
         btn.onClick.RemoveAllListeners();
+        btn.onClick.RemoveAllPersistentListeners();
+        btn.onClick.AddPersistentListener(menu, "Play");
         Object.Destroy(menu.gameObject);
         f.rt.Frame(1 / 60f);
         f.Click(f.Screen(Vector2.zero));   // destroyed target: skipped, no error
-        Assert.Equal(3, menu.calls.Count);
+        Assert.Equal(6, menu.calls.Count);
     }
 
     [Fact]
@@ -200,6 +232,27 @@ public class ClickTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void Toggle_group_keeps_one_on()
+    {
+        using var f = new UiFixture();
+        var group = new GameObject("Tabs").AddComponent<ToggleGroup>();
+        var tabs = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            var rt = UiFixture.Box($"Tab{i}", f.canvas, new(-300 + 300 * i, 0), new(200, 100));
+            rt.gameObject.AddComponent<Image>();
+            var t = rt.gameObject.AddComponent<Toggle>();
+            t.SetIsOnWithoutNotify(i == 0);
+            group.RegisterToggle(t);
+            tabs.Add(t);
+        }
+        f.Click(f.Screen(new(300, 0)));
+        Assert.Equal([false, false, true], tabs.Select(t => t.isOn));
+        f.Click(f.Screen(new(300, 0)));      // the only one on cannot be switched off
+        Assert.True(tabs[2].isOn);
+    }
+
     public sealed class DebugPanel : ImmediateGuiBehaviour
     {
         public int presses;
@@ -236,5 +289,32 @@ public class ClickTests
         panel.enabled = false;
         f.rt.Frame(1 / 60f);
         Assert.Empty(f.ui.gui.commands);
+    }
+
+    public sealed class HiddenHotSpot : ImmediateGuiBehaviour
+    {
+        public int presses;
+        public override void OnGUI()
+        {
+            ImmediateGui.color = new Color(1, 1, 1, 0);
+            if (ImmediateGui.Button(new Rect(1024, 540, 256, 180), "")) presses++;
+            ImmediateGui.color = Color.white;
+        }
+    }
+
+    [Fact]
+    public void Transparent_immediate_mode_button_clicks_without_blocking_what_is_under_it()
+    {
+        using var f = new UiFixture();
+        int uiClicks = 0;
+        var spot = new GameObject("Debugger").AddComponent<HiddenHotSpot>();
+        var under = UiFixture.Element("Next", f.canvas, new(1, 0), new(1, 0), new(1, 0), Vector2.zero, new(300, 200));
+        under.gameObject.AddComponent<Image>();
+        under.gameObject.AddComponent<Button>().onClick.AddListener(() => uiClicks++);
+        f.rt.Frame(1 / 60f);
+        f.Click(new Vector2(1200, 60));   // bottom-right corner, pixels from the bottom-left
+        Assert.Equal((1, 1), (spot.presses, uiClicks));
+        f.Pointer(new Vector2(1100, 300), false);
+        Assert.False(f.events.IsPointerOverGameObject());   // over the hot spot only: still the 3D view
     }
 }

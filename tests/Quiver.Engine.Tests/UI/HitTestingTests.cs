@@ -79,3 +79,18 @@ public class HitTestingTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class UiDrawingHookTests
+{
+    [Fact]
+    public void Canvases_draw_through_the_renderer_once_one_exists()
+    {
+        using var f = new UiFixture();
+        Assert.Null(f.rt.FindModule<UIRenderer>());            // headless without a renderer: nothing to draw with
+        var renderer = f.rt.GetModule<Renderer>();
+        f.rt.Frame(1 / 60f);
+        var ui = f.rt.FindModule<UIRenderer>();
+        Assert.NotNull(ui);
+        Assert.Contains(ui, renderer.SortedOverlays());
+    }
+}

@@ -63,6 +63,30 @@ public class LayoutTests
         Assert.Equal(360f - 100f, corners[0].y, 2);
     }
 
+    private static void Near(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.x, actual.x, 3);
+        Assert.Equal(expected.y, actual.y, 3);
+    }
+
+    [Fact]
+    public void Screen_placement_and_transform_offsets_move_elements()
+    {
+        using var f = new UiFixture();
+        var panel = UiFixture.Box("Panel", f.canvas, new(100, 0), new(600, 400));
+        var marker = UiFixture.Element("Marker", panel, Vector2.one, Vector2.one, new(0.5f, 0.5f), Vector2.zero, new(40, 40));
+        marker.SetScreenPosition(new Vector2(200, 100));
+        Near(new Vector2(200, 100), marker.screenPosition);
+        Assert.True(marker.ContainsScreenPoint(new Vector2(210, 110)));
+        Assert.False(marker.ContainsScreenPoint(new Vector2(230, 100)));
+
+        panel.transform.DOLocalMoveY(30f, 0.1f).SetRelative();   // a call-out floating up
+        for (int i = 0; i < 10; i++) f.rt.Frame(1 / 60f);
+        Assert.Equal(100f + 30f * f.canvas.scaleFactor, marker.screenPosition.y, 2);
+        marker.SetScreenPosition(new Vector2(50, 60));
+        Near(new Vector2(50, 60), marker.screenPosition);
+    }
+
     [Fact]
     public void Canvas_scale_follows_the_window()
     {
@@ -73,7 +97,7 @@ public class LayoutTests
         using var f = new UiFixture(1280, 720);
         Assert.Equal(new Vector2(1920, 1080), f.canvas.size);
         f.rt.screen.width = 1920;
-        Assert.Equal(1080f * MathF.Sqrt(1.5f) / 1.5f * 1f, f.canvas.size.y, 1);
+        Assert.Equal(720f / MathF.Sqrt(1f * (720f / 1080f)), f.canvas.size.y, 1);   // scale √(1 · ⅔) on 1920 × 720
     }
 
     [Fact]

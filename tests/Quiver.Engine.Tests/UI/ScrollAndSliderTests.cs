@@ -115,6 +115,8 @@ public class ScrollAndSliderTests
         var bar = barRt.gameObject.AddComponent<Scrollbar>();
         bar.handleRect = handle;
         m.scroll.verticalScrollbar = bar;
+        var positions = new List<float>();
+        m.scroll.onValueChanged.AddListener(v => positions.Add(v.y));
 
         f.rt.Input.AddScroll(-1f);   // wheel towards the user: later levels
         f.Pointer(f.Screen(Vector2.zero), false);
@@ -128,6 +130,9 @@ public class ScrollAndSliderTests
         bar.DOValue(1f, 0.2f);
         for (int i = 0; i < 20; i++) f.rt.Frame(1 / 60f);
         Assert.Equal(0f, m.content.anchoredPosition.y, 2);
+        Assert.True(positions.Count >= 3);
+        Assert.Equal(1f, positions[^1], 3);
+        Assert.Contains(positions, p => p < 0.01f);
     }
 
     [Fact]

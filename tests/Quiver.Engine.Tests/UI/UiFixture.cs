@@ -82,5 +82,14 @@ internal sealed class UiFixture : IDisposable
         Pointer(to, false);
     }
 
+    /// <summary>Where a graphic is drawn on screen (press feedback included).</summary>
+    public Rect DrawnRect(Graphic g)
+    {
+        var items = new List<UIDrawItem>();
+        ui.BuildDrawList(g.canvas!, items);
+        var it = items.Single(i => i.graphic == g);
+        return it.matrix.TransformRect(it.rect);
+    }
+
     public void Dispose() => rt.Dispose();
 }

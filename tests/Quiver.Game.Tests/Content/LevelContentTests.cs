@@ -147,6 +147,16 @@ public class LevelContentTests
         Assert.True(raised.Select(e => e.position.y).Distinct().Count() >= 4);
     }
 
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void Written_level_reads_back_the_same(int index)
+    {
+        string once = LevelLoader.Serialize(Levels.Value[index]);
+        var again = LevelLoader.Parse(LevelLibrary.FileName(index), once, index);
+        Assert.True(again.Ok, again.Message);
+        Assert.Equal(once, LevelLoader.Serialize(again.Level!));
+    }
+
     [Fact]
     public void Library_faults_are_results_not_exceptions()
     {

@@ -104,6 +104,11 @@ public class LevelValidatorTests
         { "enemies[0].frequency = 1.5", -1, "enemies[0].frequency", "wrong kind of value; expected a whole number" },
         { "props[0].explosive = yes", -1, "props[0].explosive", "expected true or false" },
         { "theme = null", -1, "theme", "must not be null" },
+        { "enemies[0].position = [0,5,40]", -1, "enemies[0].position", "stands 5 m up on nothing" },
+        { "route[1].position = [0,4,30]", -1, "route[1].position", "is 4 m up on nothing" },
+        { "enemies[0].yaw = 1e30", -1, "enemies[0].yaw", "a heading is given in degrees" },
+        { "lighting.fogEnd = 1e30", -1, "lighting.fogEnd", "within 5000 m" },
+        { "props[0].position = [0,0,8]", -1, "props[0].position", "stands in the way of the run from the starting point to route[0]" },
         { "cameraStartingPoint.position = [0,3,60]", -1, "cameraStartingPoint.position", "the camera starts 2 to 20 m from the archer" },
         { "props[0].explosive = true", -1, "props[0].explosive", "a coverWall cannot explode" },
         { "enemies[0].kind = boss", -1, "enemies[0].kind", "is a boss but boss.enemy does not name it" },
@@ -118,6 +123,35 @@ public class LevelValidatorTests
         var json = JsonNode.Parse(File.ReadAllText(FixturePath("valid_minimal.json")))!;
         Apply(json, edit);
         var r = LevelLoader.Parse("edited.json", json.ToJsonString(), expectedIndex < 0 ? null : expectedIndex);
+        Fault(r, field, fault);
+    }
+
+    // Rules that need a real boss, sandbag or vehicle: one edit on a shipped level.
+    public static TheoryData<int, string, string, string> ShippedMutations => new()
+    {
+        { 10, "boss.finisher = JumpShot", "boss.finisher", "is JumpShot but level 10 is finished by FlipKick" },
+        { 10, "boss.finisherCamera = [6,3,70]", "boss.finisherCamera", "only the Punch and Katana finishers use a fixed camera point" },
+        { 10, "boss.enemy = ghost", "boss.enemy", "names enemy \"ghost\", which is not in enemies" },
+        { 4, "boss.pressOffset = [0,0]", "boss.pressOffset", "expected 3 numbers" },
+        { 9, "route[5].enemies = [\"c6\",\"e7\"]", "enemies[6].kind", "a sandbag only drops while the archer is at the last checkpoint" },
+        { 7, "props[3].blastRadius = 2", "props[3].affects[0]", "outside the 2 m blast" },
+        { 7, "airDrops[0].powerUp2 = 4", "airDrops[0].powerUp2", "power-up indices are 0 to 3" },
+        { 1, "route[2].truckAnim = null", "route[2].truckAnim", "missing; a Truck checkpoint plays a tween" },
+        { 5, "bonus.targets[0].railOffset = 0.9", "bonus.targets[0].railOffset", "not at its position" },
+        { 5, "bonus.targets[8].shelf = r1", "bonus.targets[8].shelf", "names prop \"r1\", which is not in props" },
+        { 6, "triggers[0].position = [30,0,36]", "triggers[0].position", "lies on no run of the route" },
+        { 0, "props[3].position = [3,0,61]", "route[2].enemies[0]", "\"e2\" cannot be seen from the cover: tent \"tent1\" is in the way" },
+        { 5, "bonus.targets[5].position = [-10,0,38]", "bonus.targets[5].position", "cannot be seen from the Bonus checkpoint: shelf \"shelf1\" is in the way" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedMutations))]
+    public void Shipped_level_with_one_fault_is_refused(int index, string edit, string field, string fault)
+    {
+        string dir = LevelLibrary.FindSourceDataDirectory()!;
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, LevelLibrary.FileName(index))))!;
+        Apply(json, edit);
+        var r = LevelLoader.Parse(LevelLibrary.FileName(index), json.ToJsonString(), index);
         Fault(r, field, fault);
     }
 
@@ -181,5 +215,84 @@ public class LevelLoaderRobustnessTests
         Assert.False(r.Ok);
         Assert.All(r.Errors, e => Assert.Equal("damaged.json", e.File));
         Assert.NotEmpty(r.Errors);
+    }
+}
+
+public class LevelFootingTests
+{
+    private const string Base = """
+    {
+      "index": 0, "theme": "snow_base", "lighting": {},
+      "startingPoint": { "position": [0, 0, 0] }, "cameraStartingPoint": { "position": [0, 2.5, -5] },
+      "firstEnemy": "e1",
+      "route": [ { "id": "cp1", "type": "Cover", "position": [0, 0, 15], "enemies": ["e1"], "cover": "wall1" } ],
+      "enemies": [ { "id": "e1", "position": [10, 6, 35] } ],
+      "props": [
+        { "id": "wall1", "kind": "coverWall", "position": [0, 0, 16.2] },
+        { "id": "roof", "kind": "building", "position": [10, 0, 35], "rotation": [0, ROT, 0], "scale": [1, 1, 0.25] }
+      ]
+    }
+    """;
+
+    [Theory]
+    [InlineData(0, true)]     // 8 m wide, 2 m deep: he stands in the middle
+    [InlineData(90, true)]
+    [InlineData(45, true)]
+    public void A_soldier_on_a_roof_stands_on_it_however_it_is_turned(int yaw, bool ok)
+    {
+        var r = LevelLoader.Parse("roof.json", Base.Replace("ROT", yaw.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Assert.Equal(ok, r.Ok);
+    }
+
+    [Theory]
+    [InlineData("[13.5, 6, 35]", 0, true)]   // near the long edge of an unturned roof
+    [InlineData("[13.5, 6, 35]", 90, false)] // the same spot is off the roof once it is turned
+    [InlineData("[10, 6, 38.5]", 90, true)]
+    [InlineData("[10, 7.5, 35]", 0, false)]  // floating above it
+    public void Footing_follows_the_roof_outline(string position, int yaw, bool ok)
+    {
+        string json = Base.Replace("ROT", yaw.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("\"position\": [10, 6, 35] }", $"\"position\": {position} }}", StringComparison.Ordinal);
+        var r = LevelLoader.Parse("roof.json", json);
+        Assert.True(ok == r.Ok, r.Message);
+        if (!ok) Assert.Contains(r.Errors, e => e.Field == "enemies[0].position" && e.Problem.Contains("on nothing", StringComparison.Ordinal));
+    }
+}
+
+public class LevelRunTests
+{
+    // Start, a traversal checkpoint, a fence on the next run, then the cover.
+    private static string Level(string move, string extra, string fence) => $$"""
+    {
+      "index": 0, "theme": "jungle_ruins", "lighting": {},
+      "startingPoint": { "position": [0, 0, 0] }, "cameraStartingPoint": { "position": [0, 2.5, -5] },
+      "firstEnemy": "e1",
+      "route": [
+        { "id": "cp1", "type": "{{move}}", "position": [0, 0, 12] {{extra}} },
+        { "id": "cp2", "type": "Cover", "position": [0, 0, 26], "enemies": ["e1"], "cover": "wall1" }
+      ],
+      "enemies": [ { "id": "e1", "position": [0, 0, 48] } ],
+      "props": [
+        { "id": "wall1", "kind": "coverWall", "position": [0, 0, 27.2] },
+        {{fence}}
+      ]
+    }
+    """;
+
+    private const string LowFence = """{ "id": "fence1", "kind": "fence", "position": [0, 0, 18], "scale": [3, 0.8, 1] }""";
+    private const string HighWall = """{ "id": "fence1", "kind": "coverWall", "position": [0, 0, 18], "scale": [3, 2, 1] }""";
+    private const string Pipe = """{ "id": "fence1", "kind": "pipe", "position": [0, 1.2, 18], "scale": [3, 1, 1] }""";
+
+    [Theory]
+    [InlineData("Jump", ", \"jump\": { \"target\": [0, 0, 18] }", LowFence, true)]    // jumped over
+    [InlineData("None", "", LowFence, false)]                                            // run through
+    [InlineData("Jump", ", \"jump\": { \"target\": [0, 0, 18] }", HighWall, false)]  // too high to jump
+    [InlineData("Slide", ", \"slide\": { \"under\": \"fence1\" }", Pipe, true)]     // slid under
+    [InlineData("Roll", ", \"roll\": {}", Pipe, false)]                                 // a roll does not pass under it
+    public void Props_on_a_run_must_be_jumped_slid_under_or_moved(string move, string extra, string prop, bool ok)
+    {
+        var r = LevelLoader.Parse("run.json", Level(move, extra, prop));
+        Assert.True(ok == r.Ok, r.Message);
+        if (!ok) Assert.Contains(r.Errors, e => e.Field == "props[1].position" && e.Problem.Contains("stands in the way of the run from route[0] to route[1]", StringComparison.Ordinal));
     }
 }

@@ -92,3 +92,21 @@ public class PrefsTests
         Assert.False(_store.HasKey("Walletamount"));
     }
 }
+
+public class PrefsCurrentTests
+{
+    [Fact]
+    public void Current_follows_the_running_game_store()
+    {
+        using var first = new Runtime();
+        var prefs = Prefs.Current;
+        Assert.Same(prefs, Prefs.Current);
+        prefs.SetInt(PrefKeys.WalletAmount, 120);
+        Assert.Equal(120, first.Prefs.GetInt("WalletAmount", 0));
+
+        using var second = new Runtime();
+        Assert.NotSame(prefs, Prefs.Current);
+        Assert.Equal(0, Prefs.Current.GetInt(PrefKeys.WalletAmount));
+        Assert.True(Prefs.Current.IsPersonalized);
+    }
+}

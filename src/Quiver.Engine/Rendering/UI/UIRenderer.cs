@@ -13,7 +13,7 @@ namespace Quiver.Engine;
 /// immediate-mode GUI. Textures upload on first use and again when their version changes; text
 /// layouts and their encodings are cached, so a steady frame does not allocate.
 /// </summary>
-public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
+public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDisposable
 {
     private sealed class Entry
     {
@@ -28,11 +28,17 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
     private readonly List<UIDrawItem> _items = new(512);
     private readonly UIMesh _mesh = new();
     private readonly Dictionary<string, byte[]> _guiText = new(StringComparer.Ordinal);
-    private Texture2D? _whiteData;
     private int _height;
     private bool _scissor;
     private Rect _scissorRect;
     private bool _disposed;
+
+    private uint _lastTexture;
+
+    /// <summary>Counters of the last frame: graphics drawn, texture changes (about one draw call each), text lines.</summary>
+    public int graphicsDrawn { get; private set; }
+    public int textureSwitches { get; private set; }
+    public int textLines { get; private set; }
 
     /// <summary>Drawn after the scene's own overlays.</summary>
     public int OverlayOrder => 1000;
@@ -41,6 +47,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
     {
         _rt = runtime;
         _ui = runtime.GetModule<UISystem>();
+        runtime.GetModule<Renderer>().AddOverlay(this);
     }
 
     /// <summary>Text metrics from the loaded font (loads it; needs a window).</summary>
@@ -60,9 +67,11 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
 
     public void DrawOverlay(int width, int height)
     {
-        if (_disposed) return;
+        if (_disposed || !GpuRenderer.WindowOpen) return;
         EnsureFont();
         _height = height;
+        graphicsDrawn = textureSwitches = textLines = 0;
+        _lastTexture = uint.MaxValue;
         _ui.UpdateLayout();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -107,24 +116,37 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
 
         g.PopulateMesh(_mesh, item.rect);
         if (_mesh.indexCount == 0) return;
-        var tex = g.mainTexture ?? (_whiteData ??= WhiteTexture());
-        var rl = Upload(tex);
+        var tex = g.mainTexture;
         var sprite = g.activeSprite;
+        if (tex is null)
+        {
+            // Plain colour: the white corner of the art atlas, so it batches with the sprites around it.
+            sprite = SpriteLibrary.white;
+            tex = sprite.texture;
+        }
+        var rl = Upload(tex);
         var pos = _mesh.positions;
         var uv = _mesh.uvs;
         var idx = _mesh.indices;
         var m = item.matrix;
         RlColor c = ToRl(col);
+        // Triangles go out as quads with the last corner repeated: rlgl resets the texture of a batch
+        // whose draw mode changes, and text is drawn as quads, so staying in quads keeps both intact.
+        graphicsDrawn++;
+        if (rl.Id != _lastTexture) { textureSwitches++; _lastTexture = rl.Id; }
         Rlgl.SetTexture(rl.Id);
-        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < idx.Length; i++)
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            int k = idx[i];
-            Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
-            var p = m.MultiplyPoint(pos[k]);
-            Rlgl.TexCoord2f(t.x, t.y);
-            Rlgl.Vertex2f(p.x, _height - p.y);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                Vector2 t = sprite is not null ? sprite.TexCoord(uv[k].x, uv[k].y) : new Vector2(uv[k].x, 1f - uv[k].y);
+                var p = m.MultiplyPoint(pos[k]);
+                Rlgl.TexCoord2f(t.x, t.y);
+                Rlgl.Vertex2f(p.x, _height - p.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -136,6 +158,8 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         var lines = text.EnsureLayout(item.rect);
         if (lines.Count == 0) return;
         var face = font.Get(text.bold);
+        graphicsDrawn++;
+        if (face.font.Texture.Id != _lastTexture) { textureSwitches++; _lastTexture = face.font.Texture.Id; }
         var m = item.matrix;
         float scale = m.averageScale;
         float size = text.usedFontSize * scale;
@@ -157,6 +181,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         {
             var line = lines[i];
             if (line.text.Length == 0) continue;
+            textLines++;
             line.native ??= UIFont.Encode(line.text);
             Vector2 o = text.LineOrigin(item.rect, i);
             var sp = m.MultiplyPoint(new Vector2(o.x, o.y - pad));
@@ -198,13 +223,13 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
             {
                 case ImmediateGuiKind.Box:
                     RL.DrawRectangleRounded(r, 0.12f, 6, ToRl(new Color(0.08f, 0.1f, 0.16f, 0.82f) * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.12f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.25f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: true);
                     break;
                 case ImmediateGuiKind.Button:
                     var bg = c.pressed ? new Color(0.16f, 0.38f, 0.72f, 0.95f) : c.hovered ? new Color(0.34f, 0.56f, 0.92f, 0.95f) : new Color(0.25f, 0.45f, 0.82f, 0.92f);
                     RL.DrawRectangleRounded(r, 0.3f, 6, ToRl(bg * c.background));
-                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f)));
+                    RL.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1.5f, ToRl(new Color(1f, 1f, 1f, 0.45f * c.background.a)));
                     if (!string.IsNullOrEmpty(c.text)) GuiText(face, c.text, c.rect, c.fontSize, c.content, centred: true, top: false);
                     break;
                 default:
@@ -254,13 +279,6 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         return t;
     }
 
-    private static Texture2D WhiteTexture()
-    {
-        var t = new Texture2D(2, 2) { name = "UIWhite" };
-        for (int i = 0; i < t.pixels.Length; i++) t.pixels[i] = new Color32(255, 255, 255, 255);
-        return t;
-    }
-
     private static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
@@ -271,7 +289,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IDisposable
         _disposed = true;
         foreach (var e in _textures.Values) RL.UnloadTexture(e.texture);
         _textures.Clear();
-        _font?.Dispose();
+        _rt?.FindModule<Renderer>()?.RemoveOverlay(this);
         if (_ui is not null && ReferenceEquals(_ui.textMeasurer, _font)) _ui.textMeasurer = ApproximateTextMeasurer.Instance;
         _font = null;
     }

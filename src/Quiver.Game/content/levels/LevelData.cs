@@ -105,6 +105,18 @@ public sealed class LevelData
     public List<HostageData> hostages { get; set; } = [];
     public List<AirDropData> airDrops { get; set; } = [];
     public BonusData? bonus { get; set; }
+
+    public EnemyData? FindEnemy(string id) => enemies.Find(e => e.id == id);
+    public PropData? FindProp(string id) => props.Find(p => p.id == id);
+    public CheckpointData? FindCheckpoint(string id) => route.Find(c => c.id == id) ?? triggers.Find(c => c.id == id);
+
+    /// <summary>A checkpoint's enemies in kill order (every id resolves once the level has been validated).</summary>
+    public IEnumerable<EnemyData> EnemiesOf(CheckpointData checkpoint)
+    {
+        ArgumentNullException.ThrowIfNull(checkpoint);
+        foreach (var id in checkpoint.enemies)
+            if (FindEnemy(id) is { } e) yield return e;
+    }
 }
 
 /// <summary>A point with a heading.</summary>
@@ -131,6 +143,16 @@ public sealed class LightingData
     public float sunIntensity { get; set; } = 1.1f;
     public string ambientColor { get; set; } = "#8090A0";
     public float ambientIntensity { get; set; } = 0.45f;
+
+    [JsonIgnore] public Color SkyTopColor => Parse(skyTop);
+    [JsonIgnore] public Color SkyHorizonColor => Parse(skyHorizon);
+    [JsonIgnore] public Color GroundColor => Parse(ground);
+    [JsonIgnore] public Color FogColorValue => Parse(fogColor);
+    [JsonIgnore] public Color SunColorValue => Parse(sunColor);
+    [JsonIgnore] public Color AmbientColorValue => Parse(ambientColor);
+
+    // A validated level has only "#RRGGBB" colours; anything else shows as magenta, impossible to miss.
+    private static Color Parse(string text) => Color.TryParseHex(text, out var c) ? c : Color.magenta;
 }
 
 public sealed class CheckpointData
@@ -275,6 +297,8 @@ public sealed class BossData
     public Vector3 pressOffset { get; set; } = new(-3.5f, 1.25f, 0f);
     /// <summary>Jump shot: camera target offset placed as the archer takes off.</summary>
     public Vector3 backOffset { get; set; } = new(3.5f, 3.1f, -3f);
+    /// <summary>Punch and Katana: the fixed point the camera watches the finisher from.</summary>
+    public Vector3? finisherCamera { get; set; }
 }
 
 public sealed class HostageData

@@ -61,6 +61,9 @@ public static class LevelLoader
         return errors.Count == 0 ? LevelLoadResult.Success(fileName, level) : LevelLoadResult.Failure(fileName, errors);
     }
 
+    /// <summary>Writes a level in the file format (for tools; the game only reads).</summary>
+    public static string Serialize(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
+
     /// <summary>Reads a level file from disk; a missing or unreadable file is a fault, not an exception.</summary>
     public static LevelLoadResult LoadFile(string path, int? expectedIndex = null)
     {
@@ -97,7 +100,8 @@ public static class LevelLoader
         {
             int end = message.IndexOf('\'', unmapped.Length);
             string name = end > 0 ? message[unmapped.Length..end] : "?";
-            field = field.EndsWith(name, StringComparison.Ordinal) || field.Length == 0 ? (field.Length == 0 ? name : field) : $"{field}.{name}";
+            if (field.Length == 0) field = name;
+            else if (!field.EndsWith(name, StringComparison.Ordinal)) field = $"{field}.{name}";
             return $"unknown field \"{name}\"";
         }
         const string missing = "missing required properties including: ";
@@ -127,10 +131,8 @@ public static class LevelLoader
         }
         if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
             return "must not be null";
-        if (message.Contains("is an invalid", StringComparison.Ordinal) || message.Contains("expected", StringComparison.OrdinalIgnoreCase)
-            || message.Contains("end of data", StringComparison.Ordinal))
-            return message.StartsWith('\'') || char.IsUpper(message[0]) ? $"malformed JSON: {message}" : message;
-        return message;
+        // Our converters speak in lower case; anything else left is the JSON reader's own complaint.
+        return message.Length > 0 && char.IsLower(message[0]) ? message : $"malformed JSON: {message}";
     }
 
     /// <summary>"$.route[3].type" → "route[3].type".</summary>

@@ -66,6 +66,9 @@ public sealed class HeadlessAdPresenter : IAdPresenter
 
     public HeadlessAdPresenter() => _ticks = new FrameTicks(Tick);
 
+    /// <summary>Off: adverts stay until <see cref="CloseFullscreen"/> (a window's close button); the countdown still runs.</summary>
+    public bool AutoClose { get; set; } = true;
+
     /// <summary>How long an interstitial or app-open advert stays before the simulated player closes it.</summary>
     public float FullscreenSeconds { get; set; } = 2f;
 
@@ -80,6 +83,14 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     public IReadOnlyList<BannerSlot> VisibleBanners
     {
         get { lock (_lock) return _banners.ToArray(); }
+    }
+
+    /// <summary>Copies what is on screen into <paramref name="into"/> (no allocation once it has grown).</summary>
+    public void CopyVisibleBanners(List<BannerSlot> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        lock (_lock) into.AddRange(_banners);
     }
 
     public FullscreenAdShowing? Fullscreen
@@ -131,6 +142,7 @@ public sealed class HeadlessAdPresenter : IAdPresenter
         lock (_lock) showing = _fullscreen;
         if (showing is null) return;
         showing.Elapsed += unscaledDelta;
+        if (!AutoClose) return;
         float closeAt = showing.Kind == FullscreenAdKind.Rewarded
             ? (CloseRewardedEarly ? showing.DurationSeconds * EarlyCloseFraction : showing.DurationSeconds)
             : FullscreenSeconds;

@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Quiver.Engine;
+
+public sealed partial class WindowHost
+{
+    private static readonly (KeyboardKey raylib, KeyCode game)[] KeyMap = BuildKeyMap();
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Left, KeyCode.LeftArrow),
+            (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightControl, KeyCode.RightControl), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightAlt, KeyCode.RightAlt), (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
+        };
+        for (int i = 0; i <= 9; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i <= 9; i++) map.Add((KeyboardKey.Kp0 + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return [.. map];
+    }
+
+    /// <summary>Game key of a Raylib key, or None for keys the game does not know.</summary>
+    internal static KeyCode Map(KeyboardKey key)
+    {
+        foreach (var (r, g) in KeyMap) if (r == key) return g;
+        return KeyCode.None;
+    }
+
+    private void FeedInput()
+    {
+        var input = _runtime.Input;
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointer(new Vector2(mouse.X, mouse.Y),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+
+        // Two Raylib keys can map to one game key (Enter and keypad Enter): held if either is.
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].game, false);
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (Raylib.IsKeyDown(KeyMap[i].raylib)) input.SetKey(KeyMap[i].game, true);
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) input.AddText((char)cp);
+            else
+            {
+                int v = cp - 0x10000;
+                input.AddText((char)(0xD800 + (v >> 10)));
+                input.AddText((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using Raylib_cs;
+
+namespace Quiver.Engine;
+
+public sealed class WindowHostOptions
+{
+    public int width = 1280;
+    public int height = 720;
+    public string title = "Quiver";
+    public bool vsync = true;
+    /// <summary>
+    /// 4× multisampling. It about doubles the fill cost of a software GL renderer, so it is off when
+    /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1); QUIVER_MSAA=0 or 1 decides explicitly.
+    /// </summary>
+    public bool msaa = DefaultMsaa();
+
+    private static bool DefaultMsaa() => Environment.GetEnvironmentVariable("QUIVER_MSAA") switch
+    {
+        "0" => false,
+        "1" => true,
+        _ => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1",
+    };
+    public bool resizable = true;
+}
+
+/// <summary>
+/// Runs a runtime in a Raylib window: each frame feeds the window's input, runs one frame of game
+/// logic with the measured delta, then draws the scene and the overlays. F11 toggles fullscreen;
+/// focus changes reach the runtime. Esc belongs to the game (pause), not to the window.
+/// </summary>
+public sealed partial class WindowHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly WindowHostOptions _options;
+    private bool _open;
+    private bool _focused = true;
+
+    public WindowHost(Runtime runtime, WindowHostOptions? options = null)
+    {
+        _runtime = runtime;
+        _options = options ?? new WindowHostOptions();
+    }
+
+    public Runtime Runtime => _runtime;
+    public long FramesRun { get; private set; }
+    public bool IsOpen => _open;
+
+    /// <summary>Opens the window and draws a first frame at once (before any scene work).</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (_options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (_options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _open = true;
+        GpuRenderer.WindowOpen = true;
+        _focused = Raylib.IsWindowFocused();
+        UpdateScreenSize();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GpuRenderer.ToRl(_runtime.GetModule<Renderer>().settings.skyHorizonColor));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Runs until the window is closed or the game asks to quit. Returns the exit code.</summary>
+    public int Run() => RunFrames(-1, null);
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (negative: until closed or quit), then, when asked,
+    /// writes the last frame as a PNG to <paramref name="screenshotPath"/>. Returns 0, or 1 when the
+    /// screenshot could not be written.
+    /// </summary>
+    public int RunFrames(int frames, string? screenshotPath)
+    {
+        Open();
+        int code = 0;
+        for (long n = 0; frames < 0 || n < frames; n++)
+        {
+            if (Raylib.WindowShouldClose() || _runtime.QuitRequested) break;
+            bool last = frames >= 0 && n == frames - 1;
+            if (!Step(last ? screenshotPath : null)) code = 1;
+        }
+        return code;
+    }
+
+    /// <summary>One frame: input, logic, drawing. Returns false if a requested screenshot failed.</summary>
+    public bool Step(string? screenshotPath = null)
+    {
+        float dt = Raylib.GetFrameTime();
+        PollWindow();
+        FeedInput();
+        _runtime.Frame(dt);
+        FramesRun++;
+
+        int w = _runtime.screen.width, h = _runtime.screen.height;
+        bool ok = true;
+        Raylib.BeginDrawing();
+        _runtime.GetModule<Renderer>().Render(w, h);
+        if (screenshotPath is not null) ok = SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // Read the back buffer before it is swapped; TakeScreenshot would write to the working directory.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Debug.LogError($"Screenshot could not be written to {full}");
+        return ok;
+    }
+
+    private void PollWindow()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _runtime.screen.fullScreen = !_runtime.screen.fullScreen;
+        }
+        UpdateScreenSize();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.NotifyFocus(focused);
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        _runtime.screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        _runtime.screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _runtime.FindModule<Renderer>()?.ReleaseGpu();
+        FontLibrary.Unload();
+        GpuRenderer.WindowOpen = false;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

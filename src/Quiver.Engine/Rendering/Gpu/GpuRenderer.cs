@@ -1,0 +1,445 @@
+using Raylib_cs;
+using M4 = System.Numerics.Matrix4x4;
+using NV2 = System.Numerics.Vector2;
+using NV3 = System.Numerics.Vector3;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Quiver.Engine;
+
+/// <summary>
+/// Draws a runtime's scene with Raylib: sky, opaque meshes (instanced where many share a mesh and a
+/// material), blob shadows, outlines, transparent meshes back to front, particles, lines, then the
+/// overlays. Exists only while a window (GL context) is open.
+/// </summary>
+internal sealed partial class GpuRenderer : IDisposable
+{
+    /// <summary>Set by the window host on its thread while its GL context lives (GL calls belong to that thread).</summary>
+    [ThreadStatic] internal static bool WindowOpen;
+
+    private const int InstanceThreshold = 6;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Renderer _owner;
+    private readonly GpuResources _res;
+    private readonly LitShader _lit, _litInstanced;
+    private readonly RlShader _sky;
+    private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
+    private readonly RlTexture _disc;
+    private readonly uint _whiteTexture;
+
+    private readonly List<Camera> _cameraOrder = [];
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = [];
+    private readonly List<Batch> _activeBatches = [];
+    private readonly List<TransparentItem> _transparent = [];
+    private readonly TransparentComparer _transparentComparer = new();
+    private int _frame;
+
+    private sealed class Batch
+    {
+        public Mesh mesh = null!;
+        public Material material = null!;
+        public GpuResources.GpuMesh gpu = null!;
+        public M4[] transforms = new M4[16];
+        public int count;
+        public int lastFrame;
+    }
+
+    private struct TransparentItem
+    {
+        public MeshRenderer renderer;
+        public float distance;
+    }
+
+    private sealed class TransparentComparer : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.distance.CompareTo(a.distance);
+    }
+
+    /// <summary>The lit shader with its uniform locations and a Raylib material bound to it.</summary>
+    private sealed class LitShader
+    {
+        public RlShader shader;
+        public RlMaterial material;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode;
+
+        public unsafe LitShader(bool instanced)
+        {
+            string vs = instanced ? Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal) : Shaders.LitVertex;
+            shader = Raylib.LoadShaderFromMemory(vs, Shaders.LitFragment);
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            sunDir = Raylib.GetShaderLocation(shader, "sunDirection");
+            sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            smoothness = Raylib.GetShaderLocation(shader, "smoothness");
+            mode = Raylib.GetShaderLocation(shader, "mode");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public void SetFrame(in FrameLighting f)
+        {
+            Raylib.SetShaderValue(shader, viewPos, f.viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, sunDir, f.sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, sunColor, f.sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientSky, f.ambientSky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientGround, f.ambientGround, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogColor, f.fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogParams, f.fogParams, ShaderUniformDataType.Vec4);
+        }
+
+        public unsafe void SetMaterial(Material m, uint textureId, int drawMode, Color? colorOverride = null)
+        {
+            Color c = colorOverride ?? m.color;
+            material.Maps[0].Color = ToRl(c);
+            material.Maps[0].Texture.Id = textureId;
+            Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadShader(shader);
+        }
+    }
+
+    private struct FrameLighting
+    {
+        public NV3 viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor;
+        public System.Numerics.Vector4 fogParams;
+    }
+
+    public unsafe GpuRenderer(Renderer owner)
+    {
+        _owner = owner;
+        _res = new GpuResources(owner.stats);
+        _lit = new LitShader(false);
+        _litInstanced = new LitShader(true);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _skySunDir = Raylib.GetShaderLocation(_sky, "sunDirection");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _whiteTexture = Rlgl.GetTextureIdDefault();
+
+        // Soft disc: blob shadows and round particles.
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _disc = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_disc, TextureFilter.Bilinear);
+    }
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    private static NV3 N(Vector3 v) => new(v.x, v.y, v.z);
+    private static NV3 N(Color c) => new(c.r, c.g, c.b);
+
+    public void Render(int width, int height)
+    {
+        _frame++;
+        var stats = _owner.stats;
+        stats.Reset();
+        _res.BeginFrame();
+        if (_frame % 600 == 0) DropStaleBatches();
+
+        SortCameras();
+        var settings = _owner.settings;
+        if (_cameraOrder.Count == 0)
+        {
+            Raylib.ClearBackground(ToRl(settings.skyHorizonColor));
+        }
+        for (int i = 0; i < _cameraOrder.Count; i++)
+            RenderCamera(_cameraOrder[i], width, height, first: i == 0);
+
+        var overlays = _owner.SortedOverlays();
+        for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(width, height);
+    }
+
+    private void SortCameras()
+    {
+        _cameraOrder.Clear();
+        var list = _owner.cameras;
+        for (int i = 0; i < list.Count; i++) if (list[i].isActiveAndEnabled) _cameraOrder.Add(list[i]);
+        for (int i = 1; i < _cameraOrder.Count; i++)
+        {
+            var x = _cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && _cameraOrder[j].depth > x.depth) { _cameraOrder[j + 1] = _cameraOrder[j]; j--; }
+            _cameraOrder[j + 1] = x;
+        }
+    }
+
+    private void DropStaleBatches()
+    {
+        List<(Mesh, Material)>? stale = null;
+        foreach (var (k, b) in _batches) if (_frame - b.lastFrame > 600) (stale ??= []).Add(k);
+        if (stale is null) return;
+        foreach (var k in stale) _batches.Remove(k);
+    }
+
+    private void RenderCamera(Camera cam, int width, int height, bool first)
+    {
+        var settings = _owner.settings;
+        var shake = _owner.shake;
+        Vector3 pos = cam.transform.position;
+        Quaternion rot = cam.transform.rotation;
+        if (shake.isShaking && cam == _owner.mainCamera)
+        {
+            pos += rot * shake.positionOffset;
+            rot *= Quaternion.Euler(shake.rotationOffset);
+        }
+        var proj = new Projection(pos, rot, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, width, height);
+
+        Light? sun = _owner.sun;
+        Vector3 sunDir = sun is not null ? sun.transform.forward : new Vector3(-0.4f, -0.8f, 0.45f).normalized;
+        Color sunColor = sun is not null ? sun.color * sun.intensity : new Color(0.9f, 0.88f, 0.82f);
+
+        // Clear.
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                if (first) Raylib.ClearBackground(ToRl(settings.skyHorizonColor));
+                else ClearDepthOnly();
+                break;
+            case CameraClearFlags.SolidColor:
+                if (first) Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                else { ClearDepthOnly(); Raylib.DrawRectangle(0, 0, width, height, ToRl(cam.backgroundColor)); }
+                break;
+            case CameraClearFlags.Depth:
+                if (first) Raylib.ClearBackground(ToRl(settings.skyHorizonColor));
+                else ClearDepthOnly();
+                break;
+        }
+
+        var lighting = new FrameLighting
+        {
+            viewPos = N(pos),
+            sunDir = N(sunDir),
+            sunColor = N(sunColor),
+            ambientSky = N(settings.ambientLight),
+            ambientGround = N(settings.ambientGroundColor),
+            fogColor = N(settings.EffectiveFogColor),
+            fogParams = new System.Numerics.Vector4(
+                !settings.fog ? 0f : settings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f },
+                settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance),
+        };
+        _lit.SetFrame(lighting);
+        _litInstanced.SetFrame(lighting);
+
+        Begin3D(proj);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        DrawOpaque(proj);
+        // The sky after the opaque pass: the depth test skips every pixel already covered.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(proj, settings, sunDir, sunColor);
+        DrawShadows(proj);
+        DrawOutlines(proj);
+        DrawTransparent(proj);
+        DrawParticles(proj);
+        DrawLines(proj);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static void Begin3D(in Projection proj)
+    {
+        // BeginMode3D pushes the 2D projection so EndMode3D restores it; the matrices are then ours.
+        Raylib.BeginMode3D(new Camera3D(NV3.Zero, NV3.UnitZ, NV3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(M4.Transpose(proj.projection));
+        Rlgl.SetMatrixModelView(M4.Transpose(proj.view));
+    }
+
+    private void DrawSky(in Projection proj, RenderSettingsState s, Vector3 sunDir, Color sunColor)
+    {
+        float tanY = MathF.Tan(proj.fieldOfView * Mathf.Deg2Rad * 0.5f);
+        Raylib.SetShaderValue(_sky, _skyRight, N(proj.rotation * Vector3.right), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, N(proj.rotation * Vector3.up), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyForward, N(proj.rotation * Vector3.forward), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTan, new NV2(tanY * proj.aspect, tanY), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyTop, N(s.skyTopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, N(s.skyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyBottom, N(s.skyBottomColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunDir, N(sunDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunColor, N(sunColor), ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static bool IsTransparent(Material m) => m.transparent || m.color.a < 0.999f;
+
+    private static float Radius(Mesh mesh, Vector3 lossyScale)
+    {
+        Vector3 e = mesh.bounds.extents;
+        float s = MathF.Max(MathF.Abs(lossyScale.x), MathF.Max(MathF.Abs(lossyScale.y), MathF.Abs(lossyScale.z)));
+        return e.magnitude * s;
+    }
+
+    private void DrawOpaque(in Projection proj)
+    {
+        var stats = _owner.stats;
+        _activeBatches.Clear();
+        _transparent.Clear();
+        var list = _owner.meshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.mesh;
+            if (mesh is null || !r.isActiveAndEnabled) continue;
+            var gpu = _res.Get(mesh);
+            if (gpu is null) continue;
+            var t = r.transform;
+            var m = t.localToWorldMatrix;
+            Vector3 center = Vector3.FromNumerics(NV3.Transform(mesh.bounds.center.ToNumerics(), m));
+            if (!proj.SphereVisible(center, Radius(mesh, t.lossyScale))) { stats.culled++; continue; }
+            var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
+            if (IsTransparent(mat))
+            {
+                _transparent.Add(new TransparentItem { renderer = r, distance = (center - proj.position).sqrMagnitude });
+                continue;
+            }
+            if (!_batches.TryGetValue((mesh, mat), out var b))
+            {
+                b = new Batch { mesh = mesh, material = mat };
+                _batches[(mesh, mat)] = b;
+            }
+            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; _activeBatches.Add(b); }
+            b.gpu = gpu;
+            if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
+            b.transforms[b.count++] = M4.Transpose(m);
+        }
+
+        for (int i = 0; i < _activeBatches.Count; i++)
+        {
+            var b = _activeBatches[i];
+            uint tex = TextureId(b.material);
+            if (b.material.doubleSided) Rlgl.DisableBackfaceCulling();
+            int mode = b.material.unlit ? 1 : 0;
+            if (b.count >= InstanceThreshold)
+            {
+                _litInstanced.SetMaterial(b.material, tex, mode);
+                Raylib.DrawMeshInstanced(b.gpu.mesh, _litInstanced.material, b.transforms, b.count);
+                stats.instancedBatches++;
+                stats.instances += b.count;
+                stats.drawCalls++;
+            }
+            else
+            {
+                _lit.SetMaterial(b.material, tex, mode);
+                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
+                stats.drawCalls += b.count;
+            }
+            if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
+
+    private void DrawTransparent(in Projection proj)
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(_transparentComparer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i].renderer;
+            var gpu = _res.Get(r.mesh!);
+            if (gpu is null) continue;
+            var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
+            if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+            _lit.SetMaterial(mat, TextureId(mat), mat.unlit ? 1 : 0);
+            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(r.transform.localToWorldMatrix));
+            if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+            _owner.stats.drawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOutlines(in Projection proj)
+    {
+        var outlines = _owner.outlines;
+        if (outlines.Count == 0) return;
+        Rlgl.SetCullFace(CullBack);
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (!o.isActiveAndEnabled || o.outlineWidth <= 0f) continue;
+            var renderers = o.CollectRenderers();
+            for (int k = 0; k < renderers.Count; k++)
+            {
+                var r = renderers[k];
+                if (r.mesh is null || !r.enabled) continue;
+                var gpu = _res.Get(r.mesh);
+                if (gpu is null) continue;
+                var t = r.transform;
+                Bounds b = r.mesh.bounds;
+                Vector3 s = t.lossyScale;
+                Vector3 e = b.extents;
+                float w = o.outlineWidth;
+                // Grow the mesh about its centre by the rim width in world units on every axis.
+                var grow = M4.CreateTranslation(-b.center.x, -b.center.y, -b.center.z)
+                         * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
+                         * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
+                _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, o.outlineColor);
+                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(grow * t.localToWorldMatrix));
+                _owner.stats.drawCalls++;
+            }
+        }
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static float Grow(float extent, float scale, float width)
+    {
+        float worldExtent = MathF.Abs(extent * scale);
+        return worldExtent < 1e-4f ? 1f : 1f + width / worldExtent;
+    }
+
+    public void Dispose()
+    {
+        _res.Dispose();
+        _lit.Unload();
+        _litInstanced.Unload();
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadTexture(_disc);
+    }
+}

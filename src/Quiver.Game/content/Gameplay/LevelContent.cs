@@ -1,0 +1,134 @@
+using Quiver.Engine;
+using Quiver.Game.Content;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// A level object's content, built from its data file the first time the level is activated, so
+/// the levels a scene does not play cost nothing. Levels without a file of their own reuse the
+/// layout of the shipped level in the same place of the six-level cycle.
+/// </summary>
+public sealed class LevelContent : Behaviour
+{
+    public int index;
+    public LevelData? data;
+    public readonly Dictionary<string, GameObject> enemies = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, GameObject> props = new(StringComparer.Ordinal);
+
+    private static readonly int[] s_plainLayouts = [0, 1, 2, 7, 8, 9];
+
+    /// <summary>
+    /// The data file a level plays: its own, or a shipped layout of the same class (bonus range,
+    /// melee or jump-shot boss, hostage rescue, or an ordinary fight), so the class rules still hold.
+    /// </summary>
+    public static int DataIndexFor(int level)
+    {
+        if (level < LevelLibrary.ShippedLevels) return Math.Max(0, level);
+        if (LevelClasses.IsBonusLevel(level)) return (level / 6) % 2 == 0 ? 5 : 11;
+        if (LevelClasses.IsMeleeFinisherLevel(level)) return 10;
+        if (LevelClasses.IsBossLevel(level)) return 4;
+        if (LevelClasses.IsHostageLevel(level)) return level % 2 == 0 ? 6 : 3;
+        return s_plainLayouts[level % s_plainLayouts.Length];
+    }
+
+    protected override void Awake()
+    {
+        var result = LevelLibrary.Load(DataIndexFor(index));
+        if (!result.Ok || result.Level is null)
+        {
+            Debug.LogError($"Level {index} cannot be built: {string.Join("; ", result.Errors.Select(e => e.ToString()))}");
+            return;
+        }
+        data = result.Level;
+        using (Runtime.Current.Lifecycle.Suspend()) Build(data);
+    }
+
+    private void Build(LevelData d)
+    {
+        var handler = gameObject.AddComponent<LevelHandler>();
+        ApplyLighting(d.lighting);
+        var root = transform;
+
+        LevelDressing.Ground(root, d.theme, d.lighting);
+
+        foreach (var p in d.props)
+        {
+            var go = LevelDressing.Prop(p, d.theme);
+            go.transform.SetParent(root, true);
+            props[p.id] = go;
+        }
+
+        foreach (var e in d.enemies)
+        {
+            bool boss = d.boss is { } b && b.enemy == e.id;
+            var go = Soldiers.Build(e, boss, index);
+            go.transform.SetParent(root, true);
+            enemies[e.id] = go;
+        }
+
+        foreach (var h in d.hostages)
+        {
+            var go = Soldiers.Hostage(h);
+            go.transform.SetParent(root, true);
+        }
+
+        int n = 0;
+        foreach (var cp in d.route)
+        {
+            var go = Checkpoint(cp, n++);
+            go.transform.SetParent(root, true);
+            handler.CheckPoint.Add(go.transform);
+        }
+        foreach (var cp in d.triggers)
+        {
+            var go = Checkpoint(cp, n++);
+            go.transform.SetParent(root, true);
+        }
+
+        handler.StartingPoint = Point("StartingPoint", d.startingPoint.position, d.startingPoint.yaw);
+        handler.CameraStartingPoint = Point("CameraStartingPoint", d.cameraStartingPoint.position, d.cameraStartingPoint.yaw);
+        if (enemies.TryGetValue(d.firstEnemy, out var first)) handler.FirstEnemy = first.transform;
+        if (GameManager.instance is { } gm) gm.WaitToAlert = d.waitToAlert;
+    }
+
+    private GameObject Checkpoint(CheckpointData cp, int n)
+    {
+        var go = new GameObject($"CP{n} {cp.type}") { tag = "CP" };
+        go.transform.position = cp.position;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = cp.triggerRadius;
+        var h = go.AddComponent<CheckPointsHandler>();
+        h.state = cp.type;
+        foreach (var id in cp.enemies)
+            if (enemies.TryGetValue(id, out var e)) h.Enemies.Add(e);
+        return go;
+    }
+
+    private Transform Point(string name, Vector3 position, float yaw)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(transform, false);
+        go.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, yaw, 0f));
+        return go.transform;
+    }
+
+    private static void ApplyLighting(LightingData l)
+    {
+        var s = Runtime.Current.GetModule<Renderer>().settings;
+        if (Color.TryParseHex(l.skyTop, out var top)) s.skyTopColor = top;
+        if (Color.TryParseHex(l.skyHorizon, out var hz)) s.skyHorizonColor = hz;
+        if (Color.TryParseHex(l.fogColor, out var fog)) s.fogColor = fog;
+        if (Color.TryParseHex(l.ambientColor, out var amb)) s.ambientLight = amb * l.ambientIntensity;
+        s.fogStartDistance = l.fogStart;
+        s.fogEndDistance = l.fogEnd;
+        s.fogMode = FogMode.Linear;
+        var sun = Runtime.Current.GetModule<Renderer>().sun;
+        if (sun is not null)
+        {
+            sun.transform.rotation = Quaternion.LookRotation(l.sunDirection);
+            if (Color.TryParseHex(l.sunColor, out var sc)) sun.color = sc;
+            sun.intensity = l.sunIntensity;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Quiver.Game.Content;
+
+namespace Quiver.Game;
+
+/// <summary>What kind of level an index is: bosses and their finishers, hostages, bonus ranges.</summary>
+public static class LevelClasses
+{
+    public const int LevelCount = 60;
+
+    public static bool IsBossLevel(int level) => level >= 0 && level % 6 == 4;
+
+    public static bool IsFlipKickBossLevel(int level) => level is 10 or 34;
+
+    public static bool IsPunchBossLevel(int level) => level is 16 or 28;
+
+    public static bool IsKatanaBossLevel(int level) => level is 22 or 40 or 46;
+
+    public static bool IsJumpShotBossLevel(int level) => level is 4 or 52 or 58;
+
+    /// <summary>Bosses finished by a melee button: every wave check completes the level.</summary>
+    public static bool IsMeleeFinisherLevel(int level) =>
+        IsFlipKickBossLevel(level) || IsPunchBossLevel(level) || IsKatanaBossLevel(level);
+
+    public static bool IsHostageLevel(int level) => level is 3 or 6 or 20 or 27 or 39 or 51 or 57;
+
+    /// <summary>The crossbow ranges: the last level of every block of six.</summary>
+    public static bool IsBonusLevel(int level) => level >= 0 && level % 6 == 5;
+
+    /// <summary>How the boss of a boss level is finished; null on other levels.</summary>
+    public static FinisherKind? Finisher(int level) => level switch
+    {
+        10 or 34 => FinisherKind.FlipKick,
+        16 or 28 => FinisherKind.Punch,
+        22 or 40 or 46 => FinisherKind.Katana,
+        4 or 52 or 58 => FinisherKind.JumpShot,
+        _ => null,
+    };
+
+    /// <summary>The checkpoint the archer jumps to for a melee finisher; null for the jump shot.</summary>
+    public static ChechkPointType? FinisherCheckpoint(FinisherKind kind) => kind switch
+    {
+        FinisherKind.FlipKick => ChechkPointType.FlipKick,
+        FinisherKind.Punch => ChechkPointType.Punch,
+        FinisherKind.Katana => ChechkPointType.Katana,
+        _ => null,
+    };
+
+    /// <summary>Levels on which a sandbag also drops away from the last checkpoint.</summary>
+    public static bool SandbagDropsAnywhere(int level) => level is 12 or 36;
+
+    /// <summary>Environment themes the scene builders know how to dress.</summary>
+    public static IReadOnlyList<string> Themes { get; } =
+        ["desert_outpost", "snow_base", "jungle_ruins", "night_harbour"];
+
+    /// <summary>Camera shake of the melee finish: 2.5 for flip kicks, 0.5 for punches, none for the katana.</summary>
+    public static float FinisherShake(int level) =>
+        IsFlipKickBossLevel(level) ? 2.5f : IsPunchBossLevel(level) ? 0.5f : 0f;
+}
+
+/// <summary>Which gameplay scene holds which level, and where a finished level leads.</summary>
+public static class SceneRule
+{
+    public const string GamePlay = "GamePlay";
+    public const string GamePlay1 = "GamePlay 1";
+    public const string MainMenu = "Main Menu";
+
+    /// <summary>Alternating bands of six levels; the last twelve all live in "GamePlay".</summary>
+    public static string SceneFor(int level)
+    {
+        if (level >= 48) return GamePlay;
+        return (level / 6) % 2 == 0 ? GamePlay : GamePlay1;
+    }
+
+    /// <summary>Every level index each gameplay scene must hold.</summary>
+    public static IEnumerable<int> LevelsOf(string scene) =>
+        Enumerable.Range(0, LevelClasses.LevelCount).Where(l => SceneFor(l) == scene);
+
+    /// <summary>
+    /// Where the post-level loader goes for the next level index (already advanced), before retry
+    /// and home are considered. Null: nothing loads (a negative index).
+    /// </summary>
+    public static string? PostLevelDestination(int next)
+    {
+        if (next < 0) return null;
+        if (next >= LevelClasses.LevelCount) return MainMenu;
+        if (next is 0 or 1 or 3 or 4 or 5) return GamePlay;
+        if (next is 2 or 6) return MainMenu;
+        return next % 3 == 0 ? MainMenu : SceneFor(next);
+    }
+}

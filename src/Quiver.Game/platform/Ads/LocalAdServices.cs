@@ -1,0 +1,22 @@
+namespace Quiver.Game.Platform;
+
+/// <summary>One call for a host: the simulated ad networks and the local consent SDK, shown in the window or headless.</summary>
+public static class LocalAdServices
+{
+    /// <summary>
+    /// Installs both ad networks (fill, latency, failures and revenue from <paramref name="settings"/>)
+    /// and the consent SDK over the application preferences of <paramref name="dataDirectory"/>.
+    /// Headless runs get presenters that close adverts and answer the consent form on their own
+    /// (rewarded adverts watched to the end, consent accepted); windowed runs show them to the player.
+    /// Main thread, with the runtime current.
+    /// </summary>
+    public static void Install(string dataDirectory, ServiceSettings settings, bool headless, int? seed = null, ConsentSimulation? consent = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(settings);
+        IConsentFormPresenter form = headless ? new HeadlessConsentFormPresenter() : new WindowConsentFormPresenter();
+        ConsentSdks.InstallLocal(dataDirectory, consent, form);
+        IAdPresenter presenter = headless ? new HeadlessAdPresenter() : new WindowAdPresenter();
+        AdSdks.InstallLocal(settings, presenter, seed);
+    }
+}

@@ -1,0 +1,168 @@
+using Quiver.Engine;
+
+namespace Quiver.Engine.Tests.Rendering;
+
+/// <summary>Runs only where a display is available (a desktop, or CI under Xvfb).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        bool display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            : Environment.GetEnvironmentVariable("QUIVER_WINDOW_TESTS") == "1";
+        if (!display) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
+    }
+}
+
+public class WindowSmokeTests
+{
+    private static float Luma(Raylib_cs.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+
+    [WindowFact]
+    public void The_sample_scene_renders_where_the_camera_math_says_it_is()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-render-{Environment.ProcessId}.png");
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using (var host = new WindowHost(rt, new WindowHostOptions { vsync = false }))
+        {
+            host.Open();
+            Assert.True(host.IsOpen);
+            var cam = SampleScene.Build();
+            Assert.Equal(0, host.RunFrames(12, null));
+
+            var stats = rt.GetModule<Renderer>().stats;
+            Assert.True(stats.instancedBatches >= 1, "the pillars share a mesh and a material and should draw instanced");
+            Assert.True(stats.shadows >= 3);
+            Assert.True(stats.particles > 0);
+            Assert.Equal(1280, cam.pixelWidth);
+
+            // Meshes upload once; a changed mesh uploads again, once.
+            host.Step();
+            Assert.Equal(0, stats.meshUploads);
+            GameObject.Find("Ball")!.GetComponent<MeshRenderer>()!.mesh!.MarkChanged();
+            host.Step();
+            Assert.Equal(1, stats.meshUploads);
+            host.Step();
+            Assert.Equal(0, stats.meshUploads);
+
+            Assert.True(host.Step(shot));
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(1280, img.Width);
+                Assert.Equal(720, img.Height);
+                Raylib_cs.Color At(Vector3 world)
+                {
+                    Vector3 s = cam.WorldToScreenPoint(world);
+                    return Raylib_cs.Raylib.GetImageColor(img, (int)s.x, img.Height - 1 - (int)s.y);
+                }
+
+                var sky = Raylib_cs.Raylib.GetImageColor(img, 640, 10);
+                Assert.True(sky.B > 170 && sky.B > sky.R + 40, $"sky at the top: {sky.R},{sky.G},{sky.B}");
+                var grass = Raylib_cs.Raylib.GetImageColor(img, 640, 700);
+                Assert.True(grass.G > grass.R + 20 && grass.G > grass.B + 20, $"grass at the bottom: {grass.R},{grass.G},{grass.B}");
+
+                var hero = At(new Vector3(-1.2f, 0.9f, 1f));
+                Assert.True(hero.B > hero.R + 60, $"blue hero where projected: {hero.R},{hero.G},{hero.B}");
+                var ball = At(new Vector3(0.6f, 1.8f, 3.5f));
+                Assert.True(ball.R > ball.G + 60 && ball.R > ball.B + 60, $"red ball where projected: {ball.R},{ball.G},{ball.B}");
+
+                // The ball's blob shadow darkens the grass under it.
+                var shaded = At(new Vector3(0.6f, 0f, 3.5f));
+                var open = At(new Vector3(-0.6f, 0f, 6.5f));
+                Assert.True(Luma(shaded) < 0.85f * Luma(open), $"shadow {Luma(shaded)} vs open grass {Luma(open)}");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(img);
+                File.Delete(shot);
+            }
+        }
+    }
+
+    private static Raylib_cs.Color Pixel(WindowHost host, string path, int x, int yFromTop)
+    {
+        Assert.True(host.Step(path));
+        var img = Raylib_cs.Raylib.LoadImage(path);
+        try { return Raylib_cs.Raylib.GetImageColor(img, x, yFromTop); }
+        finally { Raylib_cs.Raylib.UnloadImage(img); File.Delete(path); }
+    }
+
+    [WindowFact]
+    public void Cameras_draw_in_depth_order_with_their_clear_flags()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-cams-{Environment.ProcessId}.png");
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
+        host.Open();
+        var main = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
+        main.transform.rotation = Quaternion.Euler(-30f, 0f, 0f); // looking up at the sky
+        var overlay = new GameObject("Overlay").AddComponent<Camera>();
+        overlay.depth = 1f;
+        overlay.clearFlags = CameraClearFlags.SolidColor;
+        overlay.backgroundColor = new Color(1f, 0f, 0f);
+        overlay.transform.position = new Vector3(0f, 100f, 0f);
+        var box = new GameObject("Box").AddComponent<MeshRenderer>();
+        box.mesh = SamplePrimitives.Box(Vector3.one);
+        box.sharedMaterial = new Material("Green") { color = Color.green, unlit = true };
+        box.transform.position = new Vector3(0f, 100f, 3f);
+
+        var solid = Pixel(host, shot, 20, 20);
+        Assert.True(solid.R > 200 && solid.G < 40 && solid.B < 40, $"the later camera's solid background covers the frame: {solid.R},{solid.G},{solid.B}");
+        var centre = Pixel(host, shot, 640, 360);
+        Assert.True(centre.G > 200 && centre.R < 60, $"and it draws its own view over it: {centre.R},{centre.G},{centre.B}");
+
+        overlay.clearFlags = CameraClearFlags.Depth;
+        var sky = Pixel(host, shot, 20, 20);
+        Assert.True(sky.B > sky.R + 40, $"a depth-only clear keeps the first camera's sky: {sky.R},{sky.G},{sky.B}");
+        Assert.True(Pixel(host, shot, 640, 360).G > 200);
+
+        overlay.enabled = false;
+        var centreSky = Pixel(host, shot, 640, 360);
+        Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
+    }
+
+    [WindowFact]
+    public void Degenerate_content_draws_without_failing()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
+        host.Open();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.fieldOfView = 0f;
+        cam.transform.position = new Vector3(0f, 1f, -5f);
+
+        var go = new GameObject("Odd");
+        new GameObject("Empty mesh").AddComponent<MeshRenderer>().mesh = new Mesh();
+        var noNormals = new GameObject("No normals").AddComponent<MeshRenderer>();
+        noNormals.mesh = new Mesh { vertices = [Vector3.zero, Vector3.up, Vector3.right], triangles = [0, 1, 2, 2, 1, 99] };
+        noNormals.sharedMaterial = null;
+        var flat = new GameObject("Flat").AddComponent<MeshRenderer>();
+        flat.mesh = SamplePrimitives.Box(Vector3.one);
+        flat.transform.localScale = new Vector3(1f, 0f, 1f);
+        flat.gameObject.AddComponent<Outline>().outlineWidth = 0.1f;
+        go.AddComponent<Outline>();
+        var glass = new GameObject("Glass").AddComponent<MeshRenderer>();
+        glass.mesh = flat.mesh;
+        glass.sharedMaterial = new Material("Glass") { color = new Color(1f, 1f, 1f, 0.3f), doubleSided = true };
+        var l0 = new GameObject("L0").AddComponent<LineRenderer>();
+        l0.positionCount = 0;
+        var l1 = new GameObject("L1").AddComponent<LineRenderer>();
+        l1.positionCount = 1;
+        var same = new GameObject("Same").AddComponent<LineRenderer>();
+        same.SetPositions([Vector3.one, Vector3.one, Vector3.one]);
+        var ps = new GameObject("Zero size").AddComponent<ParticleSystem>();
+        ps.startSize = 0f;
+        ps.emissionRate = 100f;
+        var tex = new Texture2D(1, 1);
+        tex.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+        tex.Apply();
+        flat.material.mainTexture = tex;
+
+        Assert.Equal(0, host.RunFrames(5, null));
+        tex.SetPixel(0, 0, new Color32(0, 255, 0, 255));
+        tex.Apply();
+        Assert.Equal(0, host.RunFrames(3, null));
+        Assert.Equal(0, rt.ExceptionCount);
+    }
+}
