@@ -60,16 +60,22 @@ public static class HumanoidBuilder
         var rig = root.AddComponent<Rig>();
         var skin = root.AddComponent<CharacterSkin>();
 
+        // Bodies of the same spec share their geometry; each gets its own mesh so outfits stay per character.
+        var parts = s_parts.GetOrAdd(Signature(spec), _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
         Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
         {
             var go = ModelParts.Node(bone, parent, at);
             if (shape is not null)
             {
-                var mb = new MeshBuilder();
-                using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
-                var mesh = mb.ToMesh(name + "." + bone);
+                var data = parts.GetOrAdd(bone, _ =>
+                {
+                    var mb = new MeshBuilder();
+                    using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
+                    return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
+                });
+                var mesh = data.NewMesh(name + "." + bone);
                 ModelParts.Attach(go, mesh, ModelParts.VertexColour);
-                skin.AddPart(mesh, mb.Slots(), mb.Tints());
+                skin.AddPart(mesh, data.slots, data.tints);
             }
             return go.transform;
         }
@@ -88,7 +94,8 @@ public static class HumanoidBuilder
             var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => UpperArm(b, spec, w, side));
             var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => LowerArm(b, spec, w));
             var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => Hand(b, spec, side));
-            ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s));
+            // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a bow's tips and arrow).
+            ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
             float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * (spec.female ? 1.05f : 1f);
             var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => UpperLeg(b, spec, w));
             var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => LowerLeg(b, spec, w));
@@ -119,6 +126,29 @@ public static class HumanoidBuilder
         skin.Apply(materials);
         return root;
     }
+
+    private sealed record PartData(Mesh template, byte[] slots, Color[] tints)
+    {
+        public Mesh NewMesh(string meshName)
+        {
+            var m = new Mesh
+            {
+                name = meshName,
+                vertices = (Vector3[])template.vertices.Clone(),
+                normals = (Vector3[])template.normals.Clone(),
+                colors = (Color[])template.colors.Clone(),
+                triangles = (int[])template.triangles.Clone(),
+            };
+            m.MarkChanged();
+            return m;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Concurrent.ConcurrentDictionary<string, PartData>> s_parts = new(StringComparer.Ordinal);
+    private static readonly System.Reflection.FieldInfo[] s_specFields = typeof(HumanoidSpec).GetFields();
+
+    private static string Signature(HumanoidSpec spec) =>
+        string.Join("|", s_specFields.Select(f => f.GetValue(spec) is IFormattable v ? v.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(spec)?.ToString()));
 
     private const int Skin = (int)SkinSlot.Skin, Hair = (int)SkinSlot.Hair, Top = (int)SkinSlot.Top, Bottoms = (int)SkinSlot.Bottoms;
     private const int Boots = (int)SkinSlot.Boots, Accent = (int)SkinSlot.Accent, Trim = (int)SkinSlot.Trim, Leather = (int)SkinSlot.Leather;
@@ -324,6 +354,7 @@ public static class HumanoidBuilder
                 b.Box(V(0, 0.07f, -hz - 0.005f), V(hx * 2 + 0.05f, 0.12f, 0.05f), 0.015f);
                 break;
             case HairStyle.Ponytail:
+                SideLocks(b, hx, 0.11f);
                 b.Paint(Accent);
                 b.Cylinder(V(0, 0.165f, -hz - 0.03f), 0.028f, 0.028f, 0.03f, 6);
                 b.Paint(Hair);
@@ -336,6 +367,7 @@ public static class HumanoidBuilder
                 b.Tube(V(-0.07f, 0.27f, -0.05f), V(0.07f, 0.3f, -0.06f), 0.005f, 0.005f, 4);
                 break;
             case HairStyle.Braid:
+                SideLocks(b, hx, 0.09f);
                 for (int i = 0; i < 5; i++)
                 {
                     float y = 0.12f - i * 0.065f;
@@ -353,6 +385,18 @@ public static class HumanoidBuilder
                 b.Box(V(0, 0.25f, -0.01f), V(0.035f, 0.08f, hz * 2), 0.01f);
                 break;
         }
+    }
+
+    // Locks framing the face, down past the ears.
+    private static void SideLocks(MeshBuilder b, float hx, float length)
+    {
+        b.Paint(Hair, 0.95f);
+        foreach (int sx in new[] { -1, 1 })
+        {
+            b.Box(new Vector3(sx * (hx + 0.012f), 0.2f - length * 0.5f, 0.0f), new Vector3(0.028f, length + 0.06f, 0.17f), 0.01f);
+            b.Box(new Vector3(sx * (hx - 0.01f), 0.2f - length * 0.45f, 0.08f), new Vector3(0.03f, length, 0.04f), 0.01f);
+        }
+        b.Paint(Hair);
     }
 
     private static void Gear(MeshBuilder b, HumanoidSpec sp, float hx, float hz)

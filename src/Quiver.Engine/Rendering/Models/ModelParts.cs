@@ -1,15 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>
-/// The mesh and material of one visible part of a built model. Model builders attach meshes only
-/// through <see cref="ModelParts"/>, so the drawing component is chosen in one place.
-/// </summary>
-public sealed class ModelMesh : Component
-{
-    public Mesh? mesh;
-    public Material? material;
-}
-
 /// <summary>Size of a hit volume the gameplay code turns into a collider (box, centred on its transform).</summary>
 public sealed class ModelVolume : Component
 {
@@ -22,6 +12,14 @@ public static class ModelParts
 {
     /// <summary>White, slightly matte: vertex colours give the look. Shared by every vertex-coloured part.</summary>
     public static readonly Material VertexColour = new("VertexColour") { color = Color.white, smoothness = 0.15f };
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// One mesh per <paramref name="key"/>, built on first use and shared by every object built with the
+    /// same key (fewer uploads, and the renderer can instance them). Shared meshes must not be edited.
+    /// </summary>
+    public static Mesh Shared(string key, Func<Mesh> build) => s_shared.GetOrAdd(key, _ => build());
 
     /// <summary>Creates a child object with a mesh.</summary>
     public static GameObject Part(string name, Transform? parent, Mesh mesh, Material? material = null, Vector3 localPosition = default, Quaternion? localRotation = null)
@@ -40,28 +38,21 @@ public static class ModelParts
         return go;
     }
 
-    public static void Attach(GameObject go, Mesh mesh, Material material)
+    public static MeshRenderer Attach(GameObject go, Mesh mesh, Material material)
     {
-        var m = go.AddComponent<ModelMesh>();
+        var m = go.AddComponent<MeshRenderer>();
         m.mesh = mesh;
-        m.material = material;
+        m.sharedMaterial = material;
+        return m;
     }
 
-    public static Mesh? MeshOf(GameObject go) => go.GetComponent<ModelMesh>()?.mesh;
-
-    public static Material? MaterialOf(GameObject go) => go.GetComponent<ModelMesh>()?.material;
-
-    public static void SetMaterial(GameObject go, Material material)
-    {
-        var m = go.GetComponent<ModelMesh>();
-        if (m is not null) m.material = material;
-    }
+    public static Mesh? MeshOf(GameObject go) => go.GetComponent<MeshRenderer>()?.mesh;
 
     /// <summary>Every mesh under <paramref name="root"/>, inactive parts included.</summary>
     public static List<(GameObject part, Mesh mesh)> Meshes(GameObject root)
     {
         var list = new List<(GameObject, Mesh)>();
-        foreach (var m in root.GetComponentsInChildren<ModelMesh>(true))
+        foreach (var m in root.GetComponentsInChildren<MeshRenderer>(true))
             if (m.mesh is not null) list.Add((m.gameObject, m.mesh));
         return list;
     }

@@ -1,0 +1,137 @@
+using Quiver.Engine;
+
+namespace Quiver.Engine.Tests.Models;
+
+public static class MeshChecks
+{
+    /// <summary>Indices in range, whole triangles, unit normals equal to the face normal, nothing NaN.</summary>
+    public static void Valid(Mesh m)
+    {
+        Assert.True(m.vertices.Length > 0, $"{m.name}: empty");
+        Assert.Equal(0, m.triangles.Length % 3);
+        Assert.Equal(m.vertices.Length, m.normals.Length);
+        Assert.Equal(m.vertices.Length, m.colors.Length);
+        foreach (int i in m.triangles) Assert.InRange(i, 0, m.vertices.Length - 1);
+        for (int t = 0; t < m.triangles.Length; t += 3)
+        {
+            Vector3 a = m.vertices[m.triangles[t]], b = m.vertices[m.triangles[t + 1]], c = m.vertices[m.triangles[t + 2]];
+            Vector3 n = m.normals[m.triangles[t]];
+            Assert.False(float.IsNaN(a.x + a.y + a.z + n.x + n.y + n.z), $"{m.name}: NaN");
+            Assert.InRange(n.magnitude, 0.999f, 1.001f);
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.magnitude > 0f, $"{m.name}: degenerate triangle");
+            Assert.True(Vector3.Dot(face.normalized, n) > 0.999f, $"{m.name}: normal disagrees with the winding");
+        }
+    }
+
+    /// <summary>Signed volume (positive when every face of a closed mesh looks outwards).</summary>
+    public static float Volume(Mesh m)
+    {
+        double v = 0;
+        for (int t = 0; t < m.triangles.Length; t += 3)
+        {
+            Vector3 a = m.vertices[m.triangles[t]], b = m.vertices[m.triangles[t + 1]], c = m.vertices[m.triangles[t + 2]];
+            v += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+        }
+        return (float)v;
+    }
+}
+
+public class MeshBuilderTests
+{
+    private static float Prism(int n, float r, float h) => 0.5f * n * r * r * MathF.Sin(MathF.Tau / n) * h;
+
+    public static TheoryData<string, Action<MeshBuilder>, float> Closed() => new()
+    {
+        { "box", b => b.Box(new Vector3(1, 2, 3), new Vector3(2, 1, 0.5f)), 1f },
+        { "cylinder", b => b.Cylinder(new Vector3(0, -1, 0), 0.5f, 0.5f, 2f, 8), Prism(8, 0.5f, 2f) },
+        { "cone", b => b.Cone(Vector3.zero, 1f, 3f, 6), Prism(6, 1f, 3f) / 3f },
+        { "wedge", b => b.Wedge(Vector3.zero, new Vector3(2, 2, 2)), 4f },
+        // Unit cube less 12 edge prisms and 8 corner tips of a 0.1 chamfer.
+        { "bevelled box", b => b.Box(Vector3.zero, new Vector3(1, 1, 1), 0.1f), 1f - 12f * 0.005f * 0.8f - 8f * (0.001f - 0.001f / 6f) },
+        { "L extrusion", b => b.Extrude([new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 3), new(0, 3)], 0.5f), 4f * 0.5f },
+        { "clockwise extrusion", b => b.Extrude([new(0, 0), new(0, 1), new(1, 1), new(1, 0)], 2f), 2f },
+        { "mirrored box", b => { using (b.Push(Vector3.zero, Quaternion.Euler(10, 20, 30), new Vector3(-1, 2, 1))) b.Box(Vector3.zero, Vector3.one); }, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closed))]
+    public void Closed_parts_face_outwards_and_enclose_their_volume(string what, Action<MeshBuilder> build, float volume)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        var m = b.ToMesh(what);
+        MeshChecks.Valid(m);
+        Assert.Equal(volume, MeshChecks.Volume(m), volume * 1e-3f);
+    }
+
+    public static TheoryData<string, Action<MeshBuilder>, float, float> Rounded() => new()
+    {
+        // Faceted: a little smaller than the smooth solid, never larger.
+        { "sphere", b => b.Sphere(Vector3.zero, 1f, 4, 8), 4f / 3f * MathF.PI, 0.55f },
+        { "capsule", b => b.Capsule(Vector3.zero, 0.5f, 2f, 8), MathF.PI * 0.25f * 1f + 4f / 3f * MathF.PI * 0.125f, 0.75f },
+        { "lathe bottle", b => b.Lathe([new(0.5f, 0), new(0.5f, 1), new(0.2f, 1.4f), new(0.2f, 2f)], 12), MathF.PI * (0.25f + 0.1f * 0.4f * 1.3f + 0.04f * 0.6f), 0.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rounded))]
+    public void Rounded_parts_are_closed_outward_and_close_to_the_smooth_solid(string what, Action<MeshBuilder> build, float smooth, float minRatio)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        var m = b.ToMesh(what);
+        MeshChecks.Valid(m);
+        float v = MeshChecks.Volume(m);
+        Assert.InRange(v / smooth, minRatio, 1.0001f);
+    }
+
+    [Fact]
+    public void Placement_scopes_nest_and_return()
+    {
+        var b = new MeshBuilder();
+        using (b.Push(new Vector3(10, 0, 0), Quaternion.Euler(0, 90, 0)))
+        {
+            using (b.Push(new Vector3(0, 0, 2))) b.Box(Vector3.zero, new Vector3(0.1f, 0.1f, 0.1f));
+        }
+        b.Box(Vector3.zero, new Vector3(0.1f, 0.1f, 0.1f));
+        var m = b.ToMesh();
+        // Turned 90° about Y, local +Z is world +X: the first box sits at (12, 0, 0), the second at the origin.
+        Assert.Contains(m.vertices, v => Vector3.Distance(v, new Vector3(12.05f, 0.05f, 0.05f)) < 1e-3f);
+        Assert.Contains(m.vertices, v => Vector3.Distance(v, new Vector3(0.05f, 0.05f, 0.05f)) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(6f, 0f, 0f), m.bounds.center) < 1e-4f);
+    }
+
+    [Fact]
+    public void Degenerate_faces_are_dropped_and_slots_follow_the_paint()
+    {
+        var b = new MeshBuilder();
+        b.Paint((int)SkinSlot.Top, 0.5f);
+        b.Triangle(Vector3.zero, Vector3.right, Vector3.right * 2f); // collinear
+        b.Box(Vector3.zero, Vector3.one);
+        b.Paint(Color.red);
+        b.Plane(Vector3.zero, 1, 1);
+        Assert.Equal(12 + 2, b.triangleCount);
+        var slots = b.Slots();
+        Assert.All(slots.Take(36), s => Assert.Equal((byte)SkinSlot.Top, s));
+        Assert.All(slots.Skip(36), s => Assert.Equal(MeshBuilder.NoSlot, s));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), b.Tints()[0]);
+    }
+
+    [Fact]
+    public void Triangulation_of_a_concave_outline_covers_its_area_once()
+    {
+        Vector2[] star = [new(0, 3), new(1, 1), new(3, 1), new(1.5f, -0.5f), new(2, -3), new(0, -1.5f), new(-2, -3), new(-1.5f, -0.5f), new(-3, 1), new(-1, 1)];
+        var tris = MeshBuilder.Triangulate(star);
+        Assert.Equal(star.Length - 2, tris.Count);
+        float area = 0, sum = 0;
+        for (int i = 0; i < star.Length; i++) area += star[i].x * star[(i + 1) % star.Length].y - star[(i + 1) % star.Length].x * star[i].y;
+        foreach (var (a, b, c) in tris)
+        {
+            Vector2 p = star[a], q = star[b], r = star[c];
+            float t = (q.x - p.x) * (r.y - p.y) - (q.y - p.y) * (r.x - p.x);
+            Assert.True(t > 0, "every ear keeps the outline's turning");
+            sum += t;
+        }
+        Assert.Equal(MathF.Abs(area), sum, 1e-3f);
+    }
+}
