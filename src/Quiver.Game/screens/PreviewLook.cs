@@ -2,31 +2,39 @@ using Quiver.Engine;
 
 namespace Quiver.Game;
 
-/// <summary>Puts a material on a preview model: on its parts named "*.look", or on every part when none is.</summary>
+/// <summary>
+/// A preview model that shows one of several built looks, picked by material: the shop's arrow
+/// preview holds one model per arrow skin and shows the skin whose material it is given.
+/// </summary>
+public sealed class PreviewVariants : Component
+{
+    public Material?[] looks = [];
+    public GameObject?[] variants = [];
+    public int shown = -1;
+}
+
+/// <summary>Puts a material on a preview model: picks its variant when it has them, else sets it on every renderer.</summary>
 public static class PreviewLook
 {
-    public const string LookSuffix = ".look";
-
     public static void Apply(GameObject model, Material material)
     {
-        var parts = model.GetComponentsInChildren<ModelMesh>(true);
-        bool any = false;
-        foreach (var p in parts)
+        if (model.GetComponent<PreviewVariants>() is { } v)
         {
-            if (!p.gameObject.name.EndsWith(LookSuffix, StringComparison.Ordinal)) continue;
-            p.material = material;
-            any = true;
+            int index = Array.IndexOf(v.looks, material);
+            if (index < 0) return;
+            for (int i = 0; i < v.variants.Length; i++) v.variants[i]?.SetActive(i == index);
+            v.shown = index;
+            return;
         }
-        if (any) return;
-        foreach (var p in parts) p.material = material;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterial = material;
     }
 
-    /// <summary>The material on the model's look parts (what a test or the autoplay reads back).</summary>
+    /// <summary>The material the model shows (what a test or the autoplay reads back).</summary>
     public static Material? Of(GameObject model)
     {
-        var parts = model.GetComponentsInChildren<ModelMesh>(true);
-        foreach (var p in parts)
-            if (p.gameObject.name.EndsWith(LookSuffix, StringComparison.Ordinal)) return p.material;
-        return parts.Length > 0 ? parts[0].material : null;
+        if (model.GetComponent<PreviewVariants>() is { } v)
+            return v.shown >= 0 && v.shown < v.looks.Length ? v.looks[v.shown] : null;
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
+        return renderers.Length > 0 ? renderers[0].sharedMaterial : null;
     }
 }

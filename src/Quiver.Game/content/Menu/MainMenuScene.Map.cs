@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Quiver.Engine;
 using static Quiver.Game.Content.Menu.MenuUi;
 
@@ -161,42 +160,8 @@ public static partial class MainMenuScene
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0f;
         splash.gameObject.SetActive(false);
-        AttachLoader(splash.gameObject, fill);
+        splash.gameObject.AddComponent<MainMenuLoading>().BarFill = fill;
         refs.splash = splash.gameObject;
         return splash.gameObject;
-    }
-
-    /// <summary>
-    /// The menu loader belongs to the level routing code; the scene binds it by its class name, as
-    /// scene data does. Without it the screen falls back to loading the first gameplay scene.
-    /// </summary>
-    private static void AttachLoader(GameObject splash, Image bar)
-    {
-        var type = typeof(MainMenuScene).Assembly.GetType("Quiver.Game.MainMenuLoading");
-        if (type is not null && typeof(Component).IsAssignableFrom(type))
-        {
-            var loader = splash.AddComponent(type);
-            type.GetField("BarFill", BindingFlags.Public | BindingFlags.Instance)?.SetValue(loader, bar);
-            return;
-        }
-        splash.AddComponent<MenuLoadingFallback>().bar = bar;
-    }
-}
-
-/// <summary>Stands in for the menu loader while the routing code is not in the build: fills the bar and loads "GamePlay".</summary>
-public sealed class MenuLoadingFallback : Behaviour
-{
-    public Image? bar;
-
-    protected override void OnEnable()
-    {
-        bar?.DOFillAmount(1f, 1f);
-        Invoke(nameof(GoToNextScene), 1f);
-    }
-
-    public void GoToNextScene()
-    {
-        if (Runtime.Current.Scenes.HasScene("GamePlay")) Scenes.LoadSceneAsync("GamePlay");
-        else Debug.LogWarning("No gameplay scene is registered; the menu stays");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quiver.Engine;
+using Quiver.Game.Content;
 using static Quiver.Game.Content.Menu.MenuUi;
 
 namespace Quiver.Game.Content.Menu;
@@ -31,11 +32,11 @@ public static partial class MainMenuScene
         refs.arrowTabButton = IconBtn("ArrowsTabButton", shop, SpriteLibrary.buttonOrange, SpriteLibrary.arrow, new Vector2(0f, 1f), new Vector2(470f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArrowTab), "ARROWS", 36);
         refs.archerTabButton = IconBtn("ArchersTabButton", shop, SpriteLibrary.buttonOrange, SpriteLibrary.Portrait(0), new Vector2(0f, 1f), new Vector2(740f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArmourTab), "ARCHERS", 36);
 
-        var bowTab = BuildItemTab(shop, "BowInventory", MenuModels.BowCount, 3, i => BowIcon(i), i => "BOW " + (i + 1).ToString(CultureInfo.InvariantCulture), nameof(Inventory.SelectedBow));
+        var bowTab = BuildItemTab(shop, "BowInventory", MenuModels.BowCount, 3, BowIcon, i => BowCatalog.Bows[i].name.ToUpperInvariant(), nameof(Inventory.SelectedBow));
         bowTab.BowsTab = true;
         bowTab.bows = handler.bows;
-        var arrowMaterials = MenuModels.ArrowMaterials();
-        var arrowTab = BuildItemTab(shop, "ArrowInventory", MenuModels.ArrowCount, 3, i => (SpriteLibrary.arrow, arrowMaterials[i].color), i => "ARROW " + (i + 1).ToString(CultureInfo.InvariantCulture), nameof(Inventory.SelectedArrow));
+        var arrowMaterials = s_arrowLooks ?? MenuModels.ArrowMaterials();
+        var arrowTab = BuildItemTab(shop, "ArrowInventory", MenuModels.ArrowCount, 3, i => (SpriteLibrary.arrow, arrowMaterials[i].color), i => ArrowCatalog.Arrows[i].name.ToUpperInvariant(), nameof(Inventory.SelectedArrow));
         arrowTab.ArrowsTab = true;
         arrowTab.arrowMaterials = arrowMaterials;
         arrowTab.gameObject.SetActive(false);
@@ -68,16 +69,7 @@ public static partial class MainMenuScene
 
     private static Button[] Cards(Inventory tab) => [.. tab.InventoryItems.Select(c => c!.GetComponent<Button>()!)];
 
-    private static (Sprite, Color) BowIcon(int i)
-    {
-        Color[] tints =
-        [
-            Color.FromBytes(0xd0, 0xa0, 0x70), Color.FromBytes(0xe0, 0xb0, 0x50), Color.FromBytes(0xa0, 0xa8, 0xc0),
-            Color.FromBytes(0xff, 0xf0, 0xc0), Color.FromBytes(0xc0, 0x80, 0xff), Color.FromBytes(0x60, 0xf0, 0xa0),
-            Color.FromBytes(0xff, 0x80, 0x50), Color.FromBytes(0xff, 0xe0, 0x60), Color.FromBytes(0x60, 0xd0, 0xff),
-        ];
-        return (SpriteLibrary.bow, tints[i]);
-    }
+    private static (Sprite, Color) BowIcon(int i) => (SpriteLibrary.bow, Color.Lerp(BowCatalog.Bows[i].style.limb, Color.white, 0.35f));
 
     /// <summary>A tab: an <see cref="Inventory"/> on its own object with a grid of item cards.</summary>
     private static Inventory BuildItemTab(Component shop, string name, int count, int columns, Func<int, (Sprite icon, Color tint)> icon,

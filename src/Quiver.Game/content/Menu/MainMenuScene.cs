@@ -93,6 +93,11 @@ public static partial class MainMenuScene
         var world = ModelParts.Node("Showcase", null);
         var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.45f, -4.2f), Quaternion.Euler(8f, 0f, 0f));
         cam.tag = "MainCamera";
+        var lens = cam.AddComponent<Camera>();
+        lens.fieldOfView = 40f;
+        var sun = ModelParts.Node("Sun", world.transform, Vector3.zero, Quaternion.Euler(40f, -30f, 0f));
+        sun.AddComponent<Light>().intensity = 1.1f;
+        s_arrowLooks = MenuModels.ArrowMaterials();
         var previewCam = ModelParts.Node("PreviewCamera", world.transform, new Vector3(0f, 1.3f, -3.4f), Quaternion.Euler(6f, 0f, 0f));
         handler.cameraAnim = previewCam.AddComponent<Animator>();
 
@@ -128,7 +133,7 @@ public static partial class MainMenuScene
         var arrows = new GameObject?[3];
         for (int i = 0; i < arrows.Length; i++)
         {
-            var arrow = MenuModels.Arrow("PreviewArrow" + i, shop.transform, new Vector3(0f, (i - 1) * 0.16f, 0f), Quaternion.Euler(-20f + i * 20f, 60f, 0f));
+            var arrow = MenuModels.ArrowPreview("PreviewArrow" + i, shop.transform, new Vector3(0f, (i - 1) * 0.16f, 0f), Quaternion.Euler(-20f + i * 20f, 60f, 0f), s_arrowLooks);
             arrow.SetActive(false);
             arrows[i] = arrow;
         }
@@ -147,7 +152,9 @@ public static partial class MainMenuScene
         }
     }
 
+    // Made by the stage and used by the shop tabs of the same build.
     [ThreadStatic] private static GameObject?[]? s_archerModels;
+    [ThreadStatic] private static Material[]? s_arrowLooks;
 
     // ---- Main panel ----
 
