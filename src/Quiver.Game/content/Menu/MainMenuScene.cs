@@ -108,7 +108,9 @@ public static partial class MainMenuScene
         var characters = new GameObject?[3];
         for (int a = 0; a < 3; a++)
         {
+            // Each model is a root of its own (the showcase sits at the origin).
             var archer = MenuModels.Archer("Character" + a, a, world.transform, new Vector3(-0.4f, 0f, 0f), 200f);
+            archer.transform.SetParent(null, true);
             archer.AddComponent<ShowcaseTurntable>().idleDegreesPerSecond = 10f;
             archer.SetActive(a == equipped);
             characters[a] = archer;
@@ -118,7 +120,7 @@ public static partial class MainMenuScene
         handler.player = characters[0]!.GetComponent<CharacterSkin>();
         handler.characterMaterials = [.. Enumerable.Range(0, 3).Select(a => MenuModels.OutfitMaterials(a)[0])];
 
-        var shop = ModelParts.Node("ShopPreview", world.transform, ShopPreview);
+        var shop = ModelParts.Node("ShopPreview", null, ShopPreview);
         var bows = new GameObject?[MenuModels.BowCount];
         for (int i = 0; i < bows.Length; i++)
         {
@@ -139,7 +141,7 @@ public static partial class MainMenuScene
         }
         handler.Arrows = arrows;
 
-        var render = ModelParts.Node("CharacterRender", world.transform, new Vector3(ShopPreview.x, 0f, ShopPreview.z + 0.6f));
+        var render = ModelParts.Node("CharacterRender", null, new Vector3(ShopPreview.x, 0f, ShopPreview.z + 0.6f));
         render.SetActive(false);
         handler.characterRender = render;
         s_archerModels = new GameObject?[3];
