@@ -72,13 +72,12 @@ public static partial class MainMenuScene
             Label("Name", bg.transform, AreaNames[a / 2 % AreaNames.Length] + " " + (a + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0f, 1f),
                 new Vector2(150f, -30f), new Vector2(260f, 40f), 28, new Color(1f, 1f, 1f, 0.75f), TextAnchor.MiddleLeft);
         }
-        // The path: dots between consecutive levels.
+        // The path: a dot between consecutive levels.
         for (int i = 0; i + 1 < count; i++)
         {
             var p0 = LevelPosition(i);
             var p1 = LevelPosition(i + 1);
-            for (int d = 1; d <= 2; d++)
-                Img("Dot", content, SpriteLibrary.circle, new Vector2(0.5f, 1f), Vector2.Lerp(p0, p1, d / 3f), new Vector2(20f, 20f), new Color(1f, 1f, 1f, 0.45f));
+            Img("Dot", content, SpriteLibrary.circle, new Vector2(0.5f, 1f), Vector2.Lerp(p0, p1, 0.5f), new Vector2(22f, 22f), new Color(1f, 1f, 1f, 0.5f));
         }
 
         var levels = new GameObject?[count];

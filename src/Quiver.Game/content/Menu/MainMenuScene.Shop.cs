@@ -69,7 +69,7 @@ public static partial class MainMenuScene
 
     private static Button[] Cards(Inventory tab) => [.. tab.InventoryItems.Select(c => c!.GetComponent<Button>()!)];
 
-    private static (Sprite, Color) BowIcon(int i) => (SpriteLibrary.bow, Color.Lerp(BowCatalog.Bows[i].style.limb, Color.white, 0.35f));
+    private static (Sprite, Color) BowIcon(int i) => (SpriteLibrary.bow, Color.Lerp(BowCatalog.Bows[i].style.limb, Color.white, 0.65f));
 
     /// <summary>A tab: an <see cref="Inventory"/> on its own object with a grid of item cards.</summary>
     private static Inventory BuildItemTab(Component shop, string name, int count, int columns, Func<int, (Sprite icon, Color tint)> icon,

@@ -91,7 +91,7 @@ public static partial class MainMenuScene
     private static void BuildStage(MainMenuHandler handler)
     {
         var world = ModelParts.Node("Showcase", null);
-        var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.45f, -4.2f), Quaternion.Euler(8f, 0f, 0f));
+        var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.7f, -5.4f), Quaternion.Euler(9f, 0f, 0f));
         cam.tag = "MainCamera";
         var lens = cam.AddComponent<Camera>();
         lens.fieldOfView = 40f;
@@ -126,6 +126,7 @@ public static partial class MainMenuScene
         {
             var pivot = ModelParts.Node("BowPivot" + i, shop.transform);
             pivot.AddComponent<ShowcaseTurntable>().idleDegreesPerSecond = 30f;
+            pivot.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
             MenuModels.Bow(i, pivot.transform, Vector3.zero);
             pivot.SetActive(false);
             bows[i] = pivot;
@@ -135,13 +136,14 @@ public static partial class MainMenuScene
         var arrows = new GameObject?[3];
         for (int i = 0; i < arrows.Length; i++)
         {
-            var arrow = MenuModels.ArrowPreview("PreviewArrow" + i, shop.transform, new Vector3(0f, (i - 1) * 0.16f, 0f), Quaternion.Euler(-20f + i * 20f, 60f, 0f), s_arrowLooks);
+            var arrow = MenuModels.ArrowPreview("PreviewArrow" + i, shop.transform, new Vector3(0f, (i - 1) * 0.3f, 0f), Quaternion.Euler(-15f + i * 15f, 70f, 0f), s_arrowLooks);
+            arrow.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
             arrow.SetActive(false);
             arrows[i] = arrow;
         }
         handler.Arrows = arrows;
 
-        var render = ModelParts.Node("CharacterRender", null, new Vector3(ShopPreview.x, 0f, ShopPreview.z + 0.6f));
+        var render = ModelParts.Node("CharacterRender", null, new Vector3(1.05f, 0.05f, 0.2f));
         render.SetActive(false);
         handler.characterRender = render;
         s_archerModels = new GameObject?[3];

@@ -26,11 +26,19 @@ public static class MenuModels
     {
         var go = CharacterCatalog.BuildArcher(archer).root;
         go.name = name;
+        // Showcase archers stand at ease; the level controller would start them running.
+        if (go.GetComponent<Animator>() is { } animator) animator.runtimeAnimatorController = PreviewController(archer);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         go.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
         return go;
     }
+
+    private static readonly Lazy<AnimatorController>[] s_preview =
+        [.. Enumerable.Range(0, 3).Select(a => new Lazy<AnimatorController>(() => HeroineAnimation.PreviewController(Skeleton.For(CharacterCatalog.ArcherSpec(a)))))];
+
+    /// <summary>The idle-only controller of archer <paramref name="archer"/>, built once.</summary>
+    public static AnimatorController PreviewController(int archer) => s_preview[Math.Clamp(archer, 0, 2)].Value;
 
     /// <summary>Bow <paramref name="index"/> of the catalogue, upright, centred on its grip.</summary>
     public static GameObject Bow(int index, Transform parent, Vector3 position)
@@ -67,12 +75,13 @@ public static class MenuModels
     public static GameObject Stage(Transform parent, Vector3 position)
     {
         var mb = new MeshBuilder();
+        // Stepped, so no two tops share a height.
         mb.Paint(C(0x5a6478));
-        mb.Cylinder(new Vector3(0f, -0.25f, 0f), 1.9f, 1.7f, 0.25f, 24);
-        mb.Paint(C(0xffd24a));
-        mb.Cylinder(new Vector3(0f, -0.02f, 0f), 1.72f, 1.72f, 0.03f, 24);
+        mb.Cylinder(new Vector3(0f, -0.3f, 0f), 1.5f, 1.35f, 0.3f, 24);
+        mb.Paint(C(0xe8b83a));
+        mb.Cylinder(new Vector3(0f, 0f, 0f), 1.3f, 1.3f, 0.03f, 24);
         mb.Paint(C(0x7a8498));
-        mb.Cylinder(new Vector3(0f, -0.01f, 0f), 1.6f, 1.6f, 0.02f, 24);
+        mb.Cylinder(new Vector3(0f, 0f, 0f), 1.2f, 1.2f, 0.05f, 24);
         return ModelParts.Part("Stage", parent, mb.ToMesh("MenuStage"), localPosition: position);
     }
 }
