@@ -17,10 +17,51 @@ public static class Launcher
             // Windowed, real-time waits follow the wall clock; headless, they follow the simulated one.
             RealtimeSource = o.Headless ? null : () => clock.Elapsed.TotalSeconds,
         });
+
+        // The window comes first, so its first frame shows while the rest starts up.
+        WindowHost? window = null;
+        if (!o.Headless)
+        {
+            window = new WindowHost(rt);
+            try
+            {
+                window.Open();
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                Console.Error.WriteLine($"quiver: {e.Message}. Use --headless to run without a window.");
+                window.Dispose();
+                return 1;
+            }
+            rt.App.urlOpener = new DesktopUrlOpener();
+            rt.GetModule<AudioSystem>();
+        }
+
+        try
+        {
+            if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
+            if (window is null)
+            {
+                new HeadlessHost(rt).Run(o.Frames ?? long.MaxValue);
+                rt.Shutdown();
+                return 0;
+            }
+            int code = window.RunFrames(o.Frames is long f ? (int)Math.Min(f, int.MaxValue) : -1, o.Screenshot);
+            rt.Shutdown();
+            return code;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>Services, scenes and the first scene; false when the asked-for scene does not exist.</summary>
+    private static bool Prepare(Runtime rt, LaunchOptions o, out string first)
+    {
         if (o.Offline) rt.App.forcedOffline = true;
         // Engine diagnostics are written only while the stored logs switch is on; errors always are.
         rt.Log.Enabled = AdConstants.UseLogs;
-        if (!o.Headless) rt.App.urlOpener = new DesktopUrlOpener();
         // The code-drawn icons are painted on worker threads while the first scene builds.
         SpriteLibrary.WarmUp();
         GameScenes.Register(rt.Scenes);
@@ -28,39 +69,19 @@ public static class Launcher
         var settings = ServiceSettings.Load(ServiceSettings.DefaultPath);
         LocalServices.Install(o.DataDirectory, settings);
         LocalAdServices.Install(o.DataDirectory, settings, o.Headless, o.Seed);
-        if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
 
-        string first = o.Scene ?? GameScenes.Splash;
+        first = o.Scene ?? GameScenes.Splash;
         if (!rt.Scenes.HasScene(first))
         {
-            Console.Error.WriteLine($"quiver: there is no scene \"{first}\"");
-            return CommandLine.BadArguments;
+            Console.Error.WriteLine($"quiver: there is no scene \"{first}\"; the scenes are: {string.Join(", ", rt.Scenes.SceneNames)}");
+            return false;
         }
+        if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
         PersistentObjects.Create();
         rt.Scenes.LoadNow(first);
         // The privacy-policy gate comes with the splash screens; until then the module starts at once.
-        PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
-
-        if (o.Headless)
-        {
-            var host = new HeadlessHost(rt);
-            host.Run(o.Frames ?? long.MaxValue);
-            rt.Shutdown();
-            return 0;
-        }
-        using var window = new WindowHost(rt);
-        try
-        {
-            window.Open();
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            Console.Error.WriteLine($"quiver: {e.Message}. Use --headless to run without a window.");
-            return 1;
-        }
-        rt.GetModule<AudioSystem>();
-        int code = window.RunFrames(o.Frames is long f ? (int)Math.Min(f, int.MaxValue) : -1, o.Screenshot);
-        rt.Shutdown();
-        return code;
+        // Showcase scenes of the runtime run without adverts.
+        if (!BuiltInScenes.IsShowcase(first)) PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
+        return true;
     }
 }

@@ -79,6 +79,9 @@ public sealed class SceneManager
 
     public bool HasScene(string name) => _indexByName.ContainsKey(name);
 
+    /// <summary>Registered scene names in build order.</summary>
+    public IEnumerable<string> SceneNames => _byIndex.Select(s => s.name);
+
     public int GetBuildIndex(string name) => _indexByName.TryGetValue(name, out var i) ? i : -1;
 
     public string? GetSceneNameByBuildIndex(int index) => index >= 0 && index < _byIndex.Count ? _byIndex[index].name : null;

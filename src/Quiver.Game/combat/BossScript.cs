@@ -2,12 +2,18 @@ using Quiver.Engine;
 
 namespace Quiver.Game;
 
-/// <summary>The boss's dizzy particles.</summary>
+/// <summary>On a boss: its health bar while it is in play, and its stun stars.</summary>
 public sealed class BossScript : Behaviour
 {
-    public ParticleSystem? particles;
+    public GameObject? bossHealthBar;
+    public GameObject? StarPaticles;
 
-    public void ParticlesOn() => particles?.Play();
+    protected override void OnEnable() => bossHealthBar?.SetActive(true);
 
-    public void ParticlesOff() => particles?.Stop();
+    public void ParticlesStart() => StarPaticles?.SetActive(true);
+
+    /// <summary>Same as <see cref="ParticlesStart"/>, under the name the level flow calls.</summary>
+    public void ParticlesOn() => ParticlesStart();
+
+    public void ParticlesOff() => StarPaticles?.SetActive(false);
 }

@@ -21,5 +21,6 @@ public sealed class CameraShaker : Behaviour
         s.fadeIn = fadeIn;
         s.fadeOut = fadeOut;
         s.shakes++;
+        Runtime.Current.GetModule<Renderer>().Shake(magnitude, roughness, fadeIn, fadeOut);
     }
 }

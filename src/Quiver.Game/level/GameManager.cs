@@ -141,9 +141,9 @@ public partial class GameManager : Behaviour
     {
         if (ActiveArcher is null) return;
         var outfits = ActiveArcher.GetComponent<ArcherOutfits>();
-        if (outfits is null || outfits.materials.Count == 0) return;
+        if (outfits is null || outfits.Count == 0) return;
         string key = archer switch { 1 => "Jill", 2 => "Electra", _ => "Freya" };
-        outfits.Apply(PositiveModulo(PlayerPrefs.GetInt(key), outfits.materials.Count));
+        outfits.Apply(PositiveModulo(PlayerPrefs.GetInt(key), outfits.Count));
     }
 
     protected override void Start()

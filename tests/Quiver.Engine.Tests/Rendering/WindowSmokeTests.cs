@@ -10,7 +10,9 @@ public sealed class WindowFactAttribute : FactAttribute
         bool display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
             ? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             : Environment.GetEnvironmentVariable("QUIVER_WINDOW_TESTS") == "1";
-        if (!display) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
+        // CI provides a virtual display and insists: a missing one is a failure there, not a skip.
+        bool required = Environment.GetEnvironmentVariable("QUIVER_REQUIRE_WINDOW_TESTS") == "1";
+        if (!display && !required) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
     }
 }
 

@@ -35,7 +35,7 @@ public static class GameplayScene
         var archersRoot = new GameObject("Archers");
         for (int i = 0; i < 3; i++)
         {
-            var archer = ArcherRig.Build(i);
+            var archer = ArcherRig.Build(i, out _);
             archer.transform.SetParent(archersRoot.transform, false);
             archer.SetActive(false);
             gm.archers.Add(archer);

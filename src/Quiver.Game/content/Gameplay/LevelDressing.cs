@@ -14,47 +14,29 @@ internal static class LevelDressing
         ground.AddComponent<BoxCollider>();
     }
 
-    /// <summary>Footprint of each prop kind at scale 1 (width, height, depth) and its colour.</summary>
-    private static (Vector3 size, Color color) Look(PropKind kind) => kind switch
-    {
-        PropKind.coverWall => (new Vector3(1f, 1f, 0.4f), new Color(0.55f, 0.55f, 0.52f)),
-        PropKind.sandbagWall => (new Vector3(1f, 1f, 0.6f), new Color(0.72f, 0.64f, 0.45f)),
-        PropKind.crate => (new Vector3(1.2f, 1.2f, 1.2f), new Color(0.62f, 0.45f, 0.26f)),
-        PropKind.barrel => (new Vector3(0.8f, 1.2f, 0.8f), new Color(0.78f, 0.18f, 0.12f)),
-        PropKind.fuelTank => (new Vector3(2.5f, 2f, 2.5f), new Color(0.8f, 0.75f, 0.2f)),
-        PropKind.sandbag => (new Vector3(0.8f, 1f, 0.8f), new Color(0.7f, 0.6f, 0.4f)),
-        PropKind.truck => (new Vector3(2.6f, 2.8f, 6.5f), new Color(0.3f, 0.38f, 0.25f)),
-        PropKind.jeep => (new Vector3(2f, 1.8f, 4f), new Color(0.36f, 0.42f, 0.28f)),
-        PropKind.helicopter => (new Vector3(3f, 3f, 10f), new Color(0.25f, 0.3f, 0.25f)),
-        PropKind.building => (new Vector3(8f, 6f, 8f), new Color(0.78f, 0.7f, 0.58f)),
-        PropKind.tower or PropKind.watchtower => (new Vector3(3f, 8f, 3f), new Color(0.5f, 0.4f, 0.3f)),
-        PropKind.container => (new Vector3(2.4f, 2.6f, 6f), new Color(0.2f, 0.4f, 0.65f)),
-        PropKind.tent => (new Vector3(4f, 2.5f, 4f), new Color(0.5f, 0.52f, 0.35f)),
-        PropKind.fence or PropKind.gate => (new Vector3(1f, 1.5f, 0.15f), new Color(0.45f, 0.42f, 0.38f)),
-        PropKind.pipe => (new Vector3(0.6f, 0.6f, 6f), new Color(0.45f, 0.45f, 0.48f)),
-        PropKind.bridge => (new Vector3(4f, 0.6f, 12f), new Color(0.45f, 0.35f, 0.25f)),
-        PropKind.tree or PropKind.palm or PropKind.pine => (new Vector3(1.6f, 6f, 1.6f), new Color(0.22f, 0.5f, 0.22f)),
-        PropKind.rock => (new Vector3(1.5f, 1f, 1.3f), new Color(0.5f, 0.48f, 0.45f)),
-        PropKind.ruin => (new Vector3(4f, 3f, 1f), new Color(0.6f, 0.58f, 0.5f)),
-        PropKind.lamp or PropKind.pole => (new Vector3(0.2f, 4f, 0.2f), new Color(0.3f, 0.3f, 0.32f)),
-        PropKind.shelf => (new Vector3(3f, 1.2f, 0.5f), new Color(0.55f, 0.4f, 0.25f)),
-        PropKind.boat => (new Vector3(3f, 2f, 8f), new Color(0.6f, 0.62f, 0.66f)),
-        PropKind.crane => (new Vector3(2f, 12f, 2f), new Color(0.85f, 0.65f, 0.15f)),
-        _ => (Vector3.one, Color.gray),
-    };
-
     public static GameObject Prop(PropData p, string theme)
     {
-        var (size, color) = Look(p.kind);
         var go = new GameObject(p.id);
+        var model = PropModels.Build(p.kind, VariantFor(p, theme), p.explosive);
+        model.transform.SetParent(go.transform, false);
         go.transform.SetPositionAndRotation(p.position, Quaternion.Euler(p.rotation));
         go.transform.localScale = p.scale;
-        var body = Shapes.Box("Body", go.transform, new Vector3(0, size.y / 2f, 0), size, color);
-        var col = body.AddComponent<BoxCollider>();
-        if (p.explosive) body.tag = "Interactable";
-        if (p.kind == PropKind.sandbag) body.tag = "sandbag";
-        _ = col;
+
+        // One solid box the size the level checks assume, so arrows, cover and footing agree.
+        var (w, h, d) = PropCatalog.Size(p.kind);
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, h / 2f, 0f);
+        box.size = new Vector3(w, h, d);
+        if (p.explosive) go.tag = "Interactable";
+        if (p.kind == PropKind.sandbag) go.tag = "sandbag";
         return go;
+    }
+
+    /// <summary>Colour schemes follow the theme, so a snow base and a harbour dress the same props differently.</summary>
+    private static int VariantFor(PropData p, string theme)
+    {
+        int t = theme switch { "snow_base" => 1, "night_harbour" => 2, _ => 0 };
+        return (t + (p.id.GetHashCode(StringComparison.Ordinal) & 0x7fffffff) % 2) % 3;
     }
 }
 
@@ -63,18 +45,16 @@ internal static class Soldiers
 {
     public static GameObject Build(EnemyData e, bool boss, int level)
     {
-        var go = new GameObject(e.id);
+        EnemyModel m = boss
+            ? CharacterCatalog.BuildBoss(BossFinishFor(level))
+            : CharacterCatalog.BuildSoldier(UniformFor(level, e.id), SoldierDeath.Shot, e.aiType == Content.EnemyAIType.patrol);
+        var go = m.root;
+        go.name = e.id;
         go.transform.SetPositionAndRotation(e.position, Quaternion.Euler(0f, e.yaw, 0f));
-        float s = boss ? 1.25f : 1f;
-        Color uniform = boss ? new Color(0.35f, 0.12f, 0.1f) : new Color(0.32f, 0.38f, 0.26f);
-        var body = Shapes.Box("BodyCollider", go.transform, new Vector3(0, 1.05f * s, 0), new Vector3(0.55f, 1.1f, 0.32f) * s, uniform);
-        body.tag = boss ? "Boss" : "BodyShot";
-        body.AddComponent<BoxCollider>();
-        var legs = Shapes.Box("Legs", go.transform, new Vector3(0, 0.45f * s, 0), new Vector3(0.45f, 0.9f, 0.28f) * s, new Color(0.22f, 0.24f, 0.2f));
-        _ = legs;
-        var head = Shapes.Box("HeadCollider", go.transform, new Vector3(0, 1.8f * s, 0), new Vector3(0.3f, 0.32f, 0.3f) * s, new Color(0.85f, 0.68f, 0.55f));
-        head.tag = boss ? "Boss" : "Headshot";
-        head.AddComponent<BoxCollider>();
+
+        var head = Volume(m.headCollider, boss ? "Boss" : "Headshot");
+        var body = Volume(m.bodyCollider, boss ? "Boss" : "BodyShot");
+
         var ai = go.AddComponent<EnemyAI>();
         ai.type = (EnemyAI.EnemyAIType)(int)e.aiType;
         ai.DamageToPlayer = e.damageToPlayer;
@@ -83,13 +63,38 @@ internal static class Soldiers
         return go;
     }
 
+    private static GameObject Volume(Transform node, string tag)
+    {
+        var v = node.GetComponent<ModelVolume>();
+        var box = node.gameObject.AddComponent<BoxCollider>();
+        if (v is not null)
+        {
+            box.center = v.center;
+            box.size = v.size;
+        }
+        node.gameObject.tag = tag;
+        return node.gameObject;
+    }
+
+    private static BossFinish BossFinishFor(int level) => LevelClasses.Finisher(level) switch
+    {
+        FinisherKind.FlipKick => BossFinish.Kick,
+        FinisherKind.Punch => BossFinish.Punch,
+        FinisherKind.Katana => BossFinish.Slash,
+        _ => BossFinish.Shot,
+    };
+
+    private static int UniformFor(int level, string id) =>
+        ((id.GetHashCode(StringComparison.Ordinal) & 0x7fffffff) + level) % CharacterCatalog.SoldierVariantCount;
+
     public static GameObject Hostage(HostageData h)
     {
-        var go = new GameObject(h.id);
+        var m = CharacterCatalog.BuildHostage(h.id.Length % 2);
+        var go = m.root;
+        go.name = h.id;
         go.transform.SetPositionAndRotation(h.position, Quaternion.Euler(0f, h.yaw, 0f));
-        var body = Shapes.Box("Body", go.transform, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 1.1f, 0.35f), new Color(0.85f, 0.8f, 0.6f));
-        body.tag = "Hostage";
-        body.AddComponent<BoxCollider>();
+        Volume(m.headCollider, "Hostage");
+        Volume(m.bodyCollider, "Hostage");
         return go;
     }
 }
@@ -97,14 +102,12 @@ internal static class Soldiers
 /// <summary>An archer ready for play: model, rig, animator, trigger and the checkpoint dispatcher.</summary>
 internal static class ArcherRig
 {
-    private static readonly Color[] s_tops = [new(0.2f, 0.45f, 0.3f), new(0.55f, 0.2f, 0.45f), new(0.2f, 0.35f, 0.65f)];
-
-    public static GameObject Build(int index)
+    public static GameObject Build(int index, out ArcherModel model)
     {
-        var go = new GameObject(index switch { 1 => "Jill", 2 => "Electra", _ => "Freya" }) { tag = "Player" };
-        Shapes.Box("Torso", go.transform, new Vector3(0, 1.1f, 0), new Vector3(0.45f, 0.75f, 0.28f), s_tops[index]);
-        Shapes.Box("Legs", go.transform, new Vector3(0, 0.45f, 0), new Vector3(0.4f, 0.9f, 0.26f), new Color(0.25f, 0.22f, 0.2f));
-        Shapes.Box("Head", go.transform, new Vector3(0, 1.7f, 0), new Vector3(0.26f, 0.3f, 0.28f), new Color(0.9f, 0.72f, 0.6f));
+        int outfit = GameManager.PositiveModulo(PlayerPrefs.GetInt(CharacterCatalog.ArcherKeys[index]), CharacterCatalog.OutfitCount(index));
+        model = CharacterCatalog.BuildArcher(index, outfit);
+        var go = model.root;
+        go.tag = "Player";
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var trigger = go.AddComponent<CapsuleCollider>();
@@ -113,7 +116,9 @@ internal static class ArcherRig
         trigger.radius = 0.35f;
         trigger.height = 1.8f;
         go.AddComponent<PlayerManager>();
-        go.AddComponent<ArcherOutfits>();
+        var outfits = go.AddComponent<ArcherOutfits>();
+        outfits.skin = model.skin;
+        outfits.sets = CharacterCatalog.Outfits[index];
         return go;
     }
 }

@@ -1,0 +1,384 @@
+using System.Globalization;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// Plays a level as a player would, through the real input path only: presses and holds the aim
+/// control (left mouse on the 3D view, or Space when the pointer is over the HUD), drags until the
+/// aim ray lies on the active enemy's head, releases once the bow is drawn, and repeats. It clicks
+/// prompted buttons (finisher buttons and whatever the host adds to <see cref="extraPrompts"/>)
+/// by moving the pointer onto them. The outcome is read off the level flow.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public enum Outcome { Playing, Won, Failed }
+
+    /// <summary>Give up (and fail) after this much simulated time.</summary>
+    public float maxSeconds = 900f;
+
+    /// <summary>Hold the aim this long at most before letting go and trying again.</summary>
+    public float maxHoldSeconds = 12f;
+
+    /// <summary>Further buttons to press whenever they show (result panels, advert close buttons).</summary>
+    public List<GameObject> extraPrompts = [];
+
+    /// <summary>Hold the aim with Space instead of the mouse (switched on by itself when a press lands on the HUD).</summary>
+    public bool useSpace;
+
+    public Outcome outcome { get; private set; }
+    public string? failureReason { get; private set; }
+    public int kills { get; private set; }
+    public int headShots { get; private set; }
+    public int shots { get; private set; }
+    public float simulatedSeconds { get; private set; }
+    public bool isFinished => outcome != Outcome.Playing;
+
+    /// <summary>Raised once, on the frame the outcome is known. The bot keeps pressing prompted buttons afterwards (result panels).</summary>
+    public event Action<AutoplayBot>? Finished;
+
+    private enum Phase { Idle, Holding, Released }
+
+    private Phase _phase;
+    private Vector2 _pointer;
+    private bool _pointerDown, _spaceDown;
+    private float _phaseTime;
+    private int _onTargetFrames, _pressFrames;
+    private int _startKillScore = -1;
+    private bool _clickPending;
+    // Degrees of aim elevation per degree of the camera's pitch input; learnt while aiming.
+    private float _pitchGain = -1f;
+    private float _lastPitch, _lastElevation;
+    private bool _havePitchSample;
+    private float _lastDrag;
+    private bool _zoomSeen;
+
+    private static InputSystem In => Runtime.Current.Input;
+
+    protected override void Start()
+    {
+        _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        In.SetPointerScreen(_pointer, false);
+    }
+
+    protected override void Update()
+    {
+        simulatedSeconds += Time.unscaledDeltaTime;
+        var gm = GameManager.instance;
+        var cs = CameraScript.instance;
+        if (_clickPending)
+        {
+            // Second half of a click: the button sees the press end over it.
+            _pointerDown = false;
+            Send();
+            _clickPending = false;
+            return;
+        }
+        if (isFinished)
+        {
+            // Past the result: only the panels' buttons are left to press.
+            TryClickPrompt(gm);
+            return;
+        }
+        if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
+        ReadScore(gm);
+        if (CheckOutcome(gm))
+        {
+            LetGo();
+            Enter(Phase.Idle);
+            Finished?.Invoke(this);
+            return;
+        }
+        if (_phase != Phase.Holding && TryClickPrompt(gm)) return;
+        if (cs is null || gm is null) return;
+
+        _phaseTime += Time.unscaledDeltaTime;
+        switch (_phase)
+        {
+            case Phase.Idle:
+                if (ReadyToAim(gm, cs)) Press();
+                break;
+            case Phase.Holding:
+                Hold(gm, cs);
+                break;
+            case Phase.Released:
+                // Wait for the archer to take cover again (the draw flag is cleared), or move on after a while.
+                if (!cs.isDrawn || _phaseTime > 3f) Enter(Phase.Idle);
+                break;
+        }
+    }
+
+    private void ReadScore(GameManager? gm)
+    {
+        if (gm is not null) kills = Math.Max(0, (gm.KillScore - _startKillScore) / 10);
+        if (UIManager.instance is { } ui) headShots = ui.headShotCount;
+    }
+
+    private bool CheckOutcome(GameManager? gm)
+    {
+        if (gm is null) return false;
+        if (gm.IslevelFaield || UIManager.instance?.defeatPannel is { activeInHierarchy: true })
+            return Finish(Outcome.Failed, "the level was lost");
+        if (gm.isCleared) return Finish(Outcome.Won, null);
+        if (gm.IsBonusLevel && BonusLevelHandler.instance is { timeLeft: <= 0f }) return Finish(Outcome.Won, null);
+        if (simulatedSeconds > maxSeconds)
+            return Finish(Outcome.Failed, $"no result after {maxSeconds.ToString("F0", CultureInfo.InvariantCulture)} s");
+        return false;
+    }
+
+    private bool Finish(Outcome o, string? reason)
+    {
+        outcome = o;
+        failureReason = reason;
+        return true;
+    }
+
+    /// <summary>One line for the command line's summary.</summary>
+    public string Summary()
+    {
+        var gm = GameManager.instance;
+        string s = string.Create(CultureInfo.InvariantCulture,
+            $"autoplay {(outcome == Outcome.Won ? "won" : outcome == Outcome.Failed ? "failed" : "unfinished")} level {gm?.selecetedLevel ?? -1}: {kills} kills, {headShots} head shots, {shots} shots, {simulatedSeconds:F1} s");
+        return failureReason is null ? s : s + " (" + failureReason + ")";
+    }
+
+    // ---- Input ----
+
+    private void Send()
+    {
+        In.SetPointerScreen(_pointer, _pointerDown);
+        In.SetKey(KeyCode.Space, _spaceDown);
+    }
+
+    private void LetGo()
+    {
+        _pointerDown = _spaceDown = false;
+        Send();
+    }
+
+    private void Enter(Phase p)
+    {
+        _phase = p;
+        _phaseTime = 0f;
+        _onTargetFrames = 0;
+        _pressFrames = 0;
+        _zoomSeen = false;
+    }
+
+    private static bool ReadyToAim(GameManager gm, CameraScript cs)
+    {
+        if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
+        if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
+        if (!gm.IsBonusLevel && !gm.isWaitingOnPoint) return false;
+        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : gm.ActiveEnemy is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
+        // An arrow already sent off still counts as drawn until the archer is back in cover.
+        return !cs.isDrawn || (cs.referenceArrow && cs.referenceArrow!.transform.parent is not null);
+    }
+
+    private void Press()
+    {
+        if (useSpace) _spaceDown = true;
+        else _pointerDown = true;
+        Send();
+        _havePitchSample = false;
+        Enter(Phase.Holding);
+    }
+
+    private void Release()
+    {
+        LetGo();
+        shots++;
+        Enter(Phase.Released);
+    }
+
+    // ---- Aiming ----
+
+    /// <summary>What to shoot: the active enemy's head, else its body, else the boss; a bonus target in the range.</summary>
+    private static Collider? TargetCollider(GameManager gm, CameraScript cs)
+    {
+        if (gm.IsBonusLevel)
+        {
+            Collider? best = null;
+            float bestD = float.PositiveInfinity;
+            Vector3 from = cs.camTransform?.position ?? Vector3.zero;
+            foreach (var go in GameObject.FindGameObjectsWithTag("target"))
+            {
+                if (go.GetComponent<Collider>() is not { enabled: true } c) continue;
+                float d = (c.bounds.center - from).sqrMagnitude;
+                if (d < bestD) { bestD = d; best = c; }
+            }
+            return best;
+        }
+        if (gm.ActiveEnemy is not { } enemy || !enemy) return null;
+        Collider? body = null, boss = null;
+        foreach (var c in enemy.GetComponentsInChildren<Collider>())
+        {
+            if (!c.enabled) continue;
+            if (c.CompareTag("Headshot")) return c;
+            if (c.CompareTag("BodyShot")) body ??= c;
+            else if (c.CompareTag("Boss")) boss ??= c;
+        }
+        return body ?? boss;
+    }
+
+    private void Hold(GameManager gm, CameraScript cs)
+    {
+        _pressFrames++;
+        if (!cs.IsZoomed)
+        {
+            if (_zoomSeen)
+            {
+                // The game let go of the aim for us (a tutorial, the end of the wave).
+                LetGo();
+                Enter(Phase.Released);
+            }
+            else if (_pressFrames > 3)
+            {
+                // The press did not take: it landed on the HUD. Hold Space from now on.
+                if (!useSpace && _pointerDown) useSpace = true;
+                LetGo();
+                Enter(Phase.Idle);
+            }
+            return;
+        }
+        _zoomSeen = true;
+        // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
+        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
+        {
+            Release();
+            return;
+        }
+
+        var target = TargetCollider(gm, cs);
+        bool bonus = gm.IsBonusLevel;
+        if (target is null || cs.Point is null) return;
+
+        // Aim as the camera last cast it: the spine is re-posed every frame, so the bow's own
+        // transform between frames does not show where the shot goes.
+        var ray = cs.AimRay;
+        if (ray.direction.sqrMagnitude < 0.5f) return;
+        Vector3 from = ray.origin, aim = ray.direction;
+        Vector3 want = AimPoint(target, from) - from;
+        bool arrived = cs.camTransform is not null && (bonus ? cs.ZoomedPointCrossBow : cs.ZoomedPoint) is { } anchor
+            && Vector3.Distance(cs.camTransform.position, anchor.position) < 0.005f;
+
+        float yawError = YawError(aim, want);
+        float elevation = Elevation(aim), pitchError = Elevation(want) - elevation;
+
+        float dt = Math.Max(Time.deltaTime, 1e-4f);
+        float factor = bonus ? 2.2f : 1f;
+        float degPerPixelX = 0.1f * dt * cs.sensitivity * (bonus ? 2.2f : 1.2f);
+        float degPerPixelY = 0.1f * dt * cs.sensitivity * factor;
+
+        float dx = degPerPixelX > 0f ? Math.Clamp(0.6f * yawError / degPerPixelX, -150f, 150f) : 0f;
+        float dy = 0f;
+        if (arrived)
+        {
+            LearnPitch(cs.rotationOnX, elevation);
+            // rotationOnX falls by the vertical drag; the aim rises by -gain per degree of it.
+            float wantPitchChange = pitchError / _pitchGain;
+            dy = degPerPixelY > 0f ? Math.Clamp(-0.6f * wantPitchChange / degPerPixelY, -150f, 150f) : 0f;
+        }
+        // On the collider, and near the chosen point: an arrow grazing the edge of a head can catch the shoulder.
+        var ext = target.bounds.extents;
+        float margin = 0.25f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
+        float offLine = Vector3.Cross(aim.normalized, want).magnitude;
+        bool onTarget = cs.AimedCollider == target && arrived && offLine <= margin;
+        _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
+        bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
+        // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
+        if (_onTargetFrames >= 2 && _lastDrag < 1.5f && cs.isDrawn && nocked)
+        {
+            Release();
+            return;
+        }
+        _pointer += new Vector2(dx, dy);
+        _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+        Send();
+    }
+
+    private const int AimSamples = 9;
+    private static readonly bool[] s_reach = new bool[AimSamples];
+
+    /// <summary>
+    /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
+    /// across it are tried from the aim origin; something in front (a shoulder before the chin)
+    /// hides some of them, and the middle of the longest open stretch is the safest mark.
+    /// </summary>
+    private static Vector3 AimPoint(Collider target, Vector3 from)
+    {
+        var b = target.bounds;
+        Vector3 At(int i) => b.center + new Vector3(0f, (-0.8f + 1.6f * i / (AimSamples - 1)) * b.extents.y, 0f);
+        for (int i = 0; i < AimSamples; i++)
+        {
+            var d = At(i) - from;
+            s_reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
+        }
+        int bestStart = -1, bestLength = 0;
+        for (int i = 0; i < AimSamples;)
+        {
+            if (!s_reach[i]) { i++; continue; }
+            int start = i;
+            while (i < AimSamples && s_reach[i]) i++;
+            if (i - start > bestLength) { bestLength = i - start; bestStart = start; }
+        }
+        if (bestStart < 0) return b.center;
+        float mid = bestStart + (bestLength - 1) * 0.5f;
+        return b.center + new Vector3(0f, (-0.8f + 1.6f * mid / (AimSamples - 1)) * b.extents.y, 0f);
+    }
+
+    private void LearnPitch(float pitch, float elevation)
+    {
+        if (_havePitchSample)
+        {
+            float dp = pitch - _lastPitch, de = elevation - _lastElevation;
+            if (MathF.Abs(dp) > 0.05f)
+            {
+                float g = de / dp;
+                if (MathF.Abs(g) > 0.05f && MathF.Abs(g) < 20f) _pitchGain = Mathf.Lerp(_pitchGain, g, 0.5f);
+            }
+        }
+        _lastPitch = pitch;
+        _lastElevation = elevation;
+        _havePitchSample = true;
+    }
+
+    private static float YawError(Vector3 aim, Vector3 want)
+    {
+        var a = new Vector3(aim.x, 0f, aim.z);
+        var b = new Vector3(want.x, 0f, want.z);
+        if (a.sqrMagnitude < 1e-8f || b.sqrMagnitude < 1e-8f) return 0f;
+        return Vector3.SignedAngle(a, b, Vector3.up);
+    }
+
+    private static float Elevation(Vector3 v)
+    {
+        float m = v.magnitude;
+        return m < 1e-6f ? 0f : MathF.Asin(Math.Clamp(v.y / m, -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    // ---- Prompted buttons ----
+
+    private bool TryClickPrompt(GameManager? gm)
+    {
+        if (gm is not null)
+        {
+            if (Click(gm.ActionButton) || Click(gm.FlipKickButton) || Click(gm.PunchButton) || Click(gm.KatanaButton)) return true;
+        }
+        foreach (var p in extraPrompts) if (Click(p)) return true;
+        return false;
+    }
+
+    private bool Click(GameObject? button)
+    {
+        if (button is null || !button || !button.activeInHierarchy) return false;
+        if (button.GetComponent<Selectable>() is not { interactable: true }) return false;
+        if (button.GetComponent<RectTransform>() is not { } rt) return false;
+        _pointer = rt.screenRect.center;
+        _pointerDown = true;
+        _spaceDown = false;
+        Send();
+        _clickPending = true;
+        return true;
+    }
+}

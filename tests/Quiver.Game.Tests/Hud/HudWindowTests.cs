@@ -1,0 +1,100 @@
+using Quiver.Engine;
+using Quiver.Game;
+using Quiver.Game.Content.Hud;
+
+namespace Quiver.Game.Tests.Hud;
+
+/// <summary>Runs only where a display is available (a desktop, or CI under Xvfb).</summary>
+public sealed class HudWindowFactAttribute : FactAttribute
+{
+    public HudWindowFactAttribute()
+    {
+        bool display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            : Environment.GetEnvironmentVariable("QUIVER_WINDOW_TESTS") == "1";
+        if (!display) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
+    }
+}
+
+public class HudWindowTests
+{
+    private static string Shot(string name) =>
+        Path.Combine(Environment.GetEnvironmentVariable("QUIVER_HUD_SHOTS") ?? Path.GetTempPath(), $"{name}-{Environment.ProcessId}.png");
+
+    [HudWindowFact]
+    public void The_hud_draws_over_a_gameplay_scene_and_its_victory_panel_over_that()
+    {
+        var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        var host = new WindowHost(rt, new WindowHostOptions { vsync = false });
+        try
+        {
+            host.Open();
+            Run(rt, host);
+        }
+        finally
+        {
+            // The runtime's UI textures go while the window (and its GL context) still exists.
+            rt.Dispose();
+            host.Dispose();
+        }
+    }
+
+    private static void Run(Runtime rt, WindowHost host)
+    {
+        GameScenes.Register(rt.Scenes);
+        rt.Prefs.SetInt(PrefKeys.LevelNumber, 12);
+        rt.Prefs.SetInt(PrefKeys.Tutorial, 1);
+        rt.Scenes.LoadNow(SceneRule.GamePlay);
+        host.RunFrames(2, null);
+
+        // The scene's own stand-in HUD makes way for the full one.
+        var gm = Object.FindObjectOfType<GameManager>(true)!;
+        foreach (var old in Object.FindObjectsOfType<UIManager>(true)) Object.Destroy(old.gameObject);
+        host.RunFrames(1, null);
+        var ui = HudBuilder.Build(gm);
+        gm.PlayerHealth = gm.ViriHealth = 0.62f;
+        gm.greenFill!.fillAmount = 0.62f;
+        gm.yellowFill!.fillAmount = 0.75f;
+        gm.PlayerShield = 0.4f;
+        gm.blueFill!.fillAmount = 0.4f;
+        gm.redShieldFill!.fillAmount = 0.55f;
+        gm.JillHealth = 0.8f;
+        gm.ElektraHealth = 0.35f;
+        ui.ArchershiftButton();
+        ui.EnableShiftButtons();
+        ui.LevelRepresentation!.SetActive(false);
+        ui.headShotScenario!.GetComponent<CallOut>()!.showSeconds = 60f;
+        ui.headShotScenario.SetActive(true);
+        ui.AlertImage!.SetActive(true);
+        host.RunFrames(40, null);
+        string play = Shot("hud-play");
+        Assert.True(host.Step(play));
+
+        var img = Raylib_cs.Raylib.LoadImage(play);
+        try
+        {
+            // Green health bar in the top-left; the orange pause button top-right.
+            var health = Raylib_cs.Raylib.GetImageColor(img, (int)(img.Width * 0.12f), (int)(img.Height * 0.055f));
+            Assert.True(health.G > 150 && health.G > health.R + 40, $"health bar colour {health.R},{health.G},{health.B}");
+            var pause = Raylib_cs.Raylib.GetImageColor(img, img.Width - (int)(img.Width * 0.035f), (int)(img.Height * 0.09f));
+            Assert.True(pause.R > 180 && pause.B < 120, $"pause button colour {pause.R},{pause.G},{pause.B}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+
+        ui.headShotScenario.SetActive(false);
+        ui.AlertImage.SetActive(false);
+        gm.KillScore = 80;
+        GameManager.UpdateProgress(12);
+        rt.Prefs.SetInt(PrefKeys.Rate, 1);
+        ui.Victory();
+        for (int i = 0; i < 60 * 10 && !ui.victoryPannel!.activeInHierarchy; i++) host.Step();
+        host.RunFrames(40, null); // the panel pops in
+        string victory = Shot("hud-victory");
+        Assert.True(host.Step(victory));
+        Assert.True(ui.victoryPannel!.activeInHierarchy);
+        Assert.Equal("280", ui.victoryAmount[0].text);
+    }
+}
