@@ -273,6 +273,10 @@ public sealed class Runtime : IDisposable
         if (_disposed) return;
         Shutdown();
         _disposed = true;
+        // Everything still alive is disabled and destroyed, so class-wide references let go of it.
+        t_current = this;
+        try { Scenes.DestroyEverything(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, "teardown: " + e); }
         foreach (var m in _modules.Values) (m as IDisposable)?.Dispose();
         Log.Dispose();
         if (t_current == this) t_current = null;

@@ -155,6 +155,22 @@ public sealed class SceneManager
     public Scene LoadNow(string name) =>
         _indexByName.TryGetValue(name, out int i) ? LoadNow(i) : throw new ArgumentException($"Scene \"{name}\" is not registered", nameof(name));
 
+    /// <summary>Teardown: every object of the active and the persistent scene, at once.</summary>
+    internal void DestroyEverything()
+    {
+        _rootsScratch.Clear();
+        _rootsScratch.AddRange(_active.roots);
+        _rootsScratch.AddRange(_persistent.roots);
+        foreach (var go in _rootsScratch)
+        {
+            if (go.IsDestroyed) continue;
+            try { _rt.Lifecycle.DestroyImmediate(go); }
+            catch (Exception e) { _rt.Log.Write(LogLevel.Error, $"teardown of '{go.name}': {e.Message}"); }
+        }
+        _active.roots.Clear();
+        _persistent.roots.Clear();
+    }
+
     internal void AdoptNewRoot(GameObject go)
     {
         go.sceneRef = _active;

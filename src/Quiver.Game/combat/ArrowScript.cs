@@ -81,7 +81,10 @@ public sealed class ArrowScript : Behaviour
         StopSlowMotionLoop();
         var other = collision.gameObject;
         Vector3 contact = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
-        switch (Classify(other.tag, IsCollided))
+        var kind = Classify(other.tag, IsCollided);
+        // A soldier already killed (falling, not yet removed) is not killed twice.
+        if (kind is HitClass.HeadShot or HitClass.BodyShot && Enemy(other) is { Death: true }) kind = HitClass.Miss;
+        switch (kind)
         {
             case HitClass.HeadShot: HeadShot(other, contact); break;
             case HitClass.BodyShot: BodyShot(other, contact); break;

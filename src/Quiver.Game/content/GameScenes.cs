@@ -10,7 +10,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, SplashScene.Build);
-        scenes.Register(SceneRule.MainMenu, MenuScenePlaceholder.Build);
+        scenes.Register(SceneRule.MainMenu, Content.Menu.MainMenuScene.Build);
         scenes.Register(SceneRule.GamePlay, GameplayScene.Build);
         scenes.Register(SceneRule.GamePlay1, GameplayScene.Build);
     }
@@ -70,16 +70,4 @@ public static class SplashScene
 public sealed class SplashStarter : Behaviour
 {
     protected override void Start() => GetComponent<GameInitializer>()?.OnPolicyAccepted();
-}
-
-/// <summary>Until the menu screens exist, the menu offers the next level at once.</summary>
-public static class MenuScenePlaceholder
-{
-    public static void Build(Scene scene)
-    {
-        var go = new GameObject("MainMenuLoading");
-        go.SetActive(false);
-        go.AddComponent<MainMenuLoading>();
-        go.SetActive(true);
-    }
 }

@@ -16,7 +16,7 @@ public sealed class SoundManager : Behaviour
     protected override void Awake()
     {
         // The first copy keeps the reference; a later one neither replaces nor removes it.
-        instance ??= this;
+        if (instance is null || instance.IsDestroyed) instance = this;
     }
 
     protected override void OnDestroy()

@@ -79,6 +79,19 @@ public class ArrowHitTests
     }
 
     [Fact]
+    public void A_second_arrow_into_a_soldier_already_killed_counts_nothing()
+    {
+        using var s = Wave();
+        ShootAt(s, s.soldiers[0], HeadHeight);
+        s.StepSeconds(0.6f);
+        Assert.Equal(1, s.gm.EnemiesToClearWave);
+        ShootAt(s, s.soldiers[0], BodyHeight);
+        s.StepSeconds(0.6f);
+        Assert.Equal(1, s.gm.EnemiesToClearWave);
+        Assert.Equal(10, s.gm.KillScore);
+    }
+
+    [Fact]
     public void A_second_head_contact_by_the_same_arrow_is_a_miss()
     {
         using var s = Wave();

@@ -53,10 +53,12 @@ public static class GameplayScene
             gm.levels.Add(level);
         }
 
+        // The action prompts, finisher and power-up buttons, crates and the archers' event receivers.
+        ActionButtons.Install(gm);
+
         gm.RunSound = SoundBank.Get(SoundBank.RunLoop);
         gm.ArcherHurtSound = SoundBank.Get(SoundBank.HeroineHurt);
         gm.EnemyHurt = SoundBank.Get(SoundBank.EnemyHurt);
-        gmGo.SetActive(true);
 
         var soundGo = new GameObject("SoundManager");
         soundGo.SetActive(false);
@@ -70,7 +72,21 @@ public static class GameplayScene
         effects.playOnAwake = false;
         sound.MusicSource = music;
         sound.EffectSource = effects;
-        soundGo.SetActive(true);
+
+        // Last root: once the camera, HUD and archers are awake, the level flow starts, then the sound.
+        new GameObject("SceneStart").AddComponent<SceneStart>().order = [gmGo, soundGo];
+    }
+}
+
+/// <summary>Activates objects in a fixed order after everything else of the scene has woken.</summary>
+public sealed class SceneStart : Behaviour
+{
+    public List<GameObject> order = [];
+
+    protected override void Awake()
+    {
+        foreach (var go in order)
+            if (go) go.SetActive(true);
     }
 }
 
