@@ -34,6 +34,11 @@ public class AirDropAndSceneTests
         crate.Touched(second);
         Assert.True(second.activeSelf);
         var request = Assert.Single(asked);
+        // The crate shows its two power-ups' pictures.
+        Assert.Same(s.gm.FailPowerUps[GameManager.HealthIndex].texture, s.gm.one!.mainTexture);
+        Assert.Same(s.gm.FailPowerUps[GameManager.RageIndex].texture, s.gm.Two!.mainTexture);
+        var picture = crate.right!.transform.Find("Picture")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(s.gm.one, picture.sharedMaterial);
         Assert.Equal("Rewarded_AirDrop", request.placement);
         // Nothing is granted until the advert is watched.
         Assert.Equal(1, PlayerPrefs.GetInt("Health"));
@@ -46,6 +51,9 @@ public class AirDropAndSceneTests
         Assert.Equal("2", s.gm.HealthAvailableText!.text);
         Assert.Equal("1", s.gm.RageAvailableText!.text);
         Assert.True(crate.right!.activeSelf && crate.left!.activeSelf);
+        // Each picture shows its own power-up's part of the picture texture.
+        Assert.Same(AirDrops.PictureQuad(s.gm.FailPowerUps[GameManager.HealthIndex]), picture.mesh);
+        Assert.NotSame(picture.mesh, crate.left.transform.Find("Picture")!.GetComponent<MeshRenderer>()!.mesh);
         s.w.StepSeconds(3.1f);
         Assert.False(crate.crate!.activeSelf);
     }
