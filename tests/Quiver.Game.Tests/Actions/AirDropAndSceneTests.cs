@@ -141,6 +141,11 @@ public class AirDropAndSceneTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(gm.stealthButton!.activeInHierarchy);
         Assert.Equal(10, gm.KillScore);
+        // The knife lands and the victim's death hands the archer on to the first cover.
+        var victim = gm.ActiveEnemy.gameObject;
+        Assert.True(w.StepUntil(() => gm.activeCheckPoint == 1, 60 * 6), $"the stealth kill never ended ({gm.playerAnimator?.GetCurrentAnimatorStateInfo().name})");
+        Assert.False(victim.activeSelf);
+        Assert.True(w.StepUntil(() => gm.isWaitingOnPoint, 60 * 10), "the archer never reached the first cover");
     }
 
     [Fact]
@@ -171,9 +176,9 @@ public class AirDropAndSceneTests
         Assert.True(s.w.StepUntil(() => bot.promptsAnswered == 1, 120), "the bot never answered the prompt");
         Assert.True(s.w.StepUntil(() => Time.timeScale == 1f, 3), "the bot's F press did not reach the prompt");
         Assert.True(s.anim.GetBool("Stealth"));
-        // The victim's death event brings the power-up buttons back.
-        Assert.True(s.w.StepUntil(() => victim.GetComponent<Animator>()!.GetBool("Death"), 240));
-        victim.AddComponent<EnemyAnimationEvents>().DisableEnemy();
+        // The victim's death clip ends the kill and brings the power-up buttons back.
+        Assert.True(s.w.StepUntil(() => s.gm.activeCheckPoint == 1, 60 * 5), "the kill never ended");
+        Assert.True(s.gm.HealthButton!.activeInHierarchy);
 
         s.Enemies(1, s.Soldier("E", 20f));
         s.Reach(1);
