@@ -164,7 +164,7 @@ public partial class GameManager
 
     private static void SetShine(GameObject? button, bool on)
     {
-        if (button && button!.GetComponentInChildren<UIShiny>(true) is { } s) s.enabled = on;
+        if (button && button!.GetComponentInChildren<ButtonShine>(true) is { } s) s.enabled = on;
     }
 
     public void PowerButtonsOn()

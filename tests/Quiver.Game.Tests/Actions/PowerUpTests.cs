@@ -193,7 +193,7 @@ public class PowerUpTests
         Assert.Equal(key is not null, gm.HealthButton!.activeSelf);
         s.w.StepSeconds(2.1f);
         var shining = new[] { gm.DaggerButton, gm.RainArrowsButton, gm.RageButton }
-            .Where(b => b!.GetComponentInChildren<UIShiny>(true)!.enabled).Select(b => b!.name).ToList();
+            .Where(b => b!.GetComponentInChildren<ButtonShine>(true)!.enabled).Select(b => b!.name).ToList();
         var expected = key switch { "RageP" => "RageButton", "RainP" => "RainButton", "DaggerP" => "DaggerButton", _ => null };
         Assert.Equal(expected is null ? [] : new[] { expected }, shining);
         if (key is not null)
@@ -202,9 +202,9 @@ public class PowerUpTests
             PlayerPrefs.SetInt(key[..^1], 1);
             gm.RageAmount = gm.RainAmount = gm.DaggerAmount = 1;
             gm.SendMessage(key switch { "RageP" => "RagePowerUp", "RainP" => "RainPowerUp", _ => "DaggerPowerUp" });
-            Assert.False(gm.DaggerButton!.GetComponentInChildren<UIShiny>(true)!.enabled
-                || gm.RainArrowsButton!.GetComponentInChildren<UIShiny>(true)!.enabled
-                || gm.RageButton!.GetComponentInChildren<UIShiny>(true)!.enabled);
+            Assert.False(gm.DaggerButton!.GetComponentInChildren<ButtonShine>(true)!.enabled
+                || gm.RainArrowsButton!.GetComponentInChildren<ButtonShine>(true)!.enabled
+                || gm.RageButton!.GetComponentInChildren<ButtonShine>(true)!.enabled);
         }
     }
 
@@ -213,7 +213,7 @@ public class PowerUpTests
     {
         using var s = new ActionScene(4, [ChechkPointType.Cover], prefs: new() { ["RageP"] = 1, ["ShowPups"] = 0 });
         s.w.StepSeconds(2.1f);
-        Assert.False(s.gm.RageButton!.GetComponentInChildren<UIShiny>(true)!.enabled);
+        Assert.False(s.gm.RageButton!.GetComponentInChildren<ButtonShine>(true)!.enabled);
         Assert.Equal(0, PlayerPrefs.GetInt("ShowPups"));
     }
 

@@ -195,7 +195,7 @@ public static class ActionButtons
                 case 2: gm.RainFill ??= fill; break;
                 default: gm.RageFill ??= fill; break;
             }
-            if (i > 0 && b.GetComponentInChildren<UIShiny>(true) is null)
+            if (i > 0 && b.GetComponentInChildren<ButtonShine>(true) is null)
             {
                 var shine = Node(b.transform, "Shine", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
                 shine.GetComponent<RectTransform>()!.Stretch();
@@ -203,7 +203,7 @@ public static class ActionButtons
                 si.sprite = SpriteLibrary.shine;
                 si.color = new Color(1f, 1f, 1f, 0f);
                 si.raycastTarget = false;
-                shine.AddComponent<UIShiny>().enabled = false;
+                shine.AddComponent<ButtonShine>().enabled = false;
             }
         }
     }
@@ -377,7 +377,7 @@ public sealed class ActionKeys : Behaviour
 }
 
 /// <summary>A glint sweeping across a newly unlocked button, over and over while enabled.</summary>
-public sealed class UIShiny : Behaviour
+public sealed class ButtonShine : Behaviour
 {
     public float period = 1.6f;
     private float _t;
