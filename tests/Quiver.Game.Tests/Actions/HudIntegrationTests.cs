@@ -30,7 +30,7 @@ public class HudIntegrationTests
         foreach (var prompt in new[] { gm.stealthButton, gm.KickButton, gm.PlantButton, gm.Timer, gm.HealFill, gm.RainFill, gm.DivineTextAnim })
             Assert.NotNull(prompt);
         foreach (var b in new[] { gm.DaggerButton, gm.RainArrowsButton, gm.RageButton })
-            Assert.NotNull(b!.GetComponentInChildren<UIShiny>(true));
+            Assert.NotNull(b!.GetComponentInChildren<ButtonShine>(true));
         Assert.Same(ui, UIManager.instance);
 
         // Its finisher button now finishes: level 4's jump shot with a dizzy boss.
