@@ -76,7 +76,7 @@ public sealed class AnimationStates : Behaviour
         if (gm is not null && !gm.isCleared && !gm.playerAnimator.GetBoolIfPresent("Jump"))
         {
             gm.controllerButton?.SetActive(true);
-            if (c is not null && !c.IslastArrowReleased && gm.bossHealth > 0.05f) gm.HudCall("EnableShiftButtons");
+            if (c is not null && !c.IslastArrowReleased && gm.bossHealth > 0.05f) gm.uiManager?.EnableShiftButtons();
         }
         if (c is not null) c.isDrawn = false;
         gm?.EventSystem?.SetActive(true);

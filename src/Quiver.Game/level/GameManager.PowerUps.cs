@@ -187,7 +187,7 @@ public partial class GameManager
     /// <summary>"TakenCover": the power-up animation is over, the buttons work again.</summary>
     public void ResetPowers()
     {
-        HudCall("OutlineOff");
+        uiManager?.OutlineOff();
         SetPowerButtonsInteractable(true);
         foreach (var o in new[] { HealFill, DaggerFill, RainFill, RageFill, HealthEffect, DaggerEffect, DivineTextAnim, DaggerTextAnim, RainText })
             o?.SetActive(false);
@@ -408,15 +408,7 @@ public partial class GameManager
         if (FailClaimButon is not null) FailClaimButon.interactable = false;
         AddStored(random1);
         AddStored(random2);
-        if (uiManager?.defeatPannel is { } panel)
-            foreach (var c in panel.GetComponentsInChildren<Behaviour>(true))
-                if (NamedOperations.For(c.GetType()).TryInvoke(c, "SwitchAnimators", null, false)) break;
-    }
-
-    /// <summary>A HUD operation by name; skipped while the HUD in the scene has no such operation.</summary>
-    internal void HudCall(string operation)
-    {
-        if (uiManager) uiManager!.gameObject.SendMessage(operation, null, SendMessageOptions.DontRequireReceiver);
+        (uiManager?.defeatPannel ? uiManager!.defeatPannel!.GetComponentInChildren<defetPannel>(true) : null)?.SwitchAnimators();
     }
 
     private static void AddStored(int index)

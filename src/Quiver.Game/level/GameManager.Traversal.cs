@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Game.Content;
 
 namespace Quiver.Game;
 
@@ -28,11 +29,13 @@ public partial class GameManager
         switch (cp.state)
         {
             case ChechkPointType.Stealth:
+                PrepareVictims(cp, player.stealthType == 1 ? SoldierDeath.Kick : SoldierDeath.Knife);
                 StealthKill();
                 player.stealthBehaviour(true);
                 break;
             case ChechkPointType.MMA:
                 player.stealthType = 1;
+                PrepareVictims(cp, SoldierDeath.Kick);
                 StealthKill();
                 player.stealthBehaviour(true);
                 break;
@@ -97,6 +100,26 @@ public partial class GameManager
         isWaitingOnPoint = true;
         ActiveEnemy = EnemiesToClear.Count > 0 && EnemiesToClear[0] ? EnemiesToClear[0].transform : null;
         if (Player is not null && ActiveEnemy is not null) LookUpright(Player, ActiveEnemy.position);
+    }
+
+    /// <summary>
+    /// A stealth victim's death must end by handing the archer back (its "DisableEnemy" event). A
+    /// soldier whose animator cannot do that is given the knife or kick death, and the component
+    /// that receives its end.
+    /// </summary>
+    internal static void PrepareVictims(CheckPointsHandler cp, SoldierDeath death)
+    {
+        foreach (var e in cp.Enemies)
+        {
+            if (!e) continue;
+            var anim = EnemyAnimatorOf(e.transform);
+            if (anim is null) continue;
+            if (anim.gameObject.GetComponent<EnemyAnimationEvents>() is null) anim.gameObject.AddComponent<EnemyAnimationEvents>();
+            var c = anim.runtimeAnimatorController;
+            bool handsBack = c is not null && c.states.Exists(st => st.clip.events.Exists(ev => ev.functionName == "DisableEnemy"));
+            if (!handsBack && c is not null && anim.HasParameter("Death") && anim.HasParameter("Alert"))
+                anim.runtimeAnimatorController = EnemyAnimation.Soldier(death);
+        }
     }
 
     /// <summary>Shows the prompt button of kind <paramref name="a"/> (0 knife, 1 kick, 2 bomb) and the countdown bar.</summary>

@@ -34,6 +34,11 @@ public class AirDropAndSceneTests
         crate.Touched(second);
         Assert.True(second.activeSelf);
         var request = Assert.Single(asked);
+        // The crate shows its two power-ups' pictures.
+        Assert.Same(s.gm.FailPowerUps[GameManager.HealthIndex].texture, s.gm.one!.mainTexture);
+        Assert.Same(s.gm.FailPowerUps[GameManager.RageIndex].texture, s.gm.Two!.mainTexture);
+        var picture = crate.right!.transform.Find("Picture")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(s.gm.one, picture.sharedMaterial);
         Assert.Equal("Rewarded_AirDrop", request.placement);
         // Nothing is granted until the advert is watched.
         Assert.Equal(1, PlayerPrefs.GetInt("Health"));
@@ -46,6 +51,9 @@ public class AirDropAndSceneTests
         Assert.Equal("2", s.gm.HealthAvailableText!.text);
         Assert.Equal("1", s.gm.RageAvailableText!.text);
         Assert.True(crate.right!.activeSelf && crate.left!.activeSelf);
+        // Each picture shows its own power-up's part of the picture texture.
+        Assert.Same(AirDrops.PictureQuad(s.gm.FailPowerUps[GameManager.HealthIndex]), picture.mesh);
+        Assert.NotSame(picture.mesh, crate.left.transform.Find("Picture")!.GetComponent<MeshRenderer>()!.mesh);
         s.w.StepSeconds(3.1f);
         Assert.False(crate.crate!.activeSelf);
     }
@@ -133,6 +141,11 @@ public class AirDropAndSceneTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(gm.stealthButton!.activeInHierarchy);
         Assert.Equal(10, gm.KillScore);
+        // The knife lands and the victim's death hands the archer on to the first cover.
+        var victim = gm.ActiveEnemy.gameObject;
+        Assert.True(w.StepUntil(() => gm.activeCheckPoint == 1, 60 * 6), $"the stealth kill never ended ({gm.playerAnimator?.GetCurrentAnimatorStateInfo().name})");
+        Assert.False(victim.activeSelf);
+        Assert.True(w.StepUntil(() => gm.isWaitingOnPoint, 60 * 10), "the archer never reached the first cover");
     }
 
     [Fact]
@@ -163,9 +176,9 @@ public class AirDropAndSceneTests
         Assert.True(s.w.StepUntil(() => bot.promptsAnswered == 1, 120), "the bot never answered the prompt");
         Assert.True(s.w.StepUntil(() => Time.timeScale == 1f, 3), "the bot's F press did not reach the prompt");
         Assert.True(s.anim.GetBool("Stealth"));
-        // The victim's death event brings the power-up buttons back.
-        Assert.True(s.w.StepUntil(() => victim.GetComponent<Animator>()!.GetBool("Death"), 240));
-        victim.AddComponent<EnemyAnimationEvents>().DisableEnemy();
+        // The victim's death clip ends the kill and brings the power-up buttons back.
+        Assert.True(s.w.StepUntil(() => s.gm.activeCheckPoint == 1, 60 * 5), "the kill never ended");
+        Assert.True(s.gm.HealthButton!.activeInHierarchy);
 
         s.Enemies(1, s.Soldier("E", 20f));
         s.Reach(1);

@@ -33,7 +33,6 @@ public class PowerUpTests
         using var s = Fight(7, 2, prefs: new() { [key] = 0 });
         s.gm.EventSystem = ActionScene.Flag("EventSystemObject", true);
         s.w.Step(30);
-        var before = s.State;
         s.gm.SendMessage(op);
         s.w.Step(20);
         Assert.NotEqual(state, s.State);
@@ -41,7 +40,6 @@ public class PowerUpTests
         Assert.False(s.gm.IsRaging);
         Assert.Equal(0, PlayerPrefs.GetInt(key));
         Assert.True(s.gm.HealthButton!.GetComponent<Selectable>()!.interactable);
-        _ = before;
     }
 
     [Theory]

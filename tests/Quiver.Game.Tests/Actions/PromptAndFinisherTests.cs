@@ -17,7 +17,6 @@ public class PromptAndFinisherTests
     {
         using var s = new ActionScene(2, [ChechkPointType.Stealth, ChechkPointType.Cover, ChechkPointType.Complete]);
         var victim = s.Soldier("Victim", 11f);
-        victim.AddComponent<EnemyAnimationEvents>();
         s.Enemies(0, victim);
         s.Reach(0);
 
@@ -39,9 +38,10 @@ public class PromptAndFinisherTests
 
         // The knife clip's "stealthActivate" fells the victim.
         Assert.True(s.w.StepUntil(() => victim.GetComponent<Animator>()!.GetBool("Death"), 240), "the knife never landed");
-        // The victim's death event ends the kill: the wave is clear and the archer runs on.
-        victim.GetComponent<EnemyAnimationEvents>()!.DisableEnemy();
-        Assert.Equal(1, s.gm.activeCheckPoint);
+        // The victim's death clip ends the kill ("DisableEnemy"): the wave is clear and the archer runs on.
+        Assert.True(s.w.StepUntil(() => s.gm.activeCheckPoint == 1, 60 * 4), "the victim's death never handed the archer back");
+        Assert.False(victim.activeSelf);
+        Assert.Equal(0, s.gm.EnemiesToClearWave);
         Assert.False(s.gm.isWaitingOnPoint);
         Assert.True(s.gm.playerHealthBar!.activeSelf);
         Assert.True(s.ui.PauseButton.activeSelf);
@@ -66,6 +66,8 @@ public class PromptAndFinisherTests
         {
             Assert.Equal(10, s.gm.KillScore);
             Assert.True(s.w.StepUntil(() => victim.GetComponent<Animator>()!.GetBool("Death"), 240), "the kick never landed");
+            Assert.True(s.w.StepUntil(() => s.gm.activeCheckPoint == 1, 60 * 4), "the kicked victim never handed the archer back");
+            Assert.False(s.anim.GetBool("MMA"));
         }
         else
         {

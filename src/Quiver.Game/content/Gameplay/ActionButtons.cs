@@ -280,6 +280,9 @@ public static class ActionButtons
             gm.CloudOfArrows = cloud;
         }
         gm.Initial ??= new GameObject("RainCentre").transform;
+        if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [SpriteLibrary.dagger, SpriteLibrary.arrowRain, SpriteLibrary.healthCross, SpriteLibrary.rageFlame];
+        gm.one ??= Material.Create("AirDropOne", Color.white);
+        gm.Two ??= Material.Create("AirDropTwo", Color.white);
         gm.Dagger ??= Resources.Load(DaggerTemplate) ?? Resources.Register(DaggerTemplate, BuildDagger);
         gm.StealthSound ??= SoundBank.Get(SoundBank.EnemyHurt);
         gm.KickSound ??= SoundBank.Get(SoundBank.ArrowHitFlesh);

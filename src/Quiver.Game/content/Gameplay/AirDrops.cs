@@ -62,9 +62,24 @@ public static class AirDrops
         ps.startColor = Smoke;
         Shapes.Box("Flare", smoke.transform, Vector3.zero, new Vector3(0.12f, 0.25f, 0.12f), Smoke);
 
-        GameObject Effect(string n, float x)
+        // The two reward effects: a glow with the power-up's picture over the crate (the level flow
+        // manager puts the pictures on its two materials when the crate opens).
+        GameObject Effect(string n, float x, Material? picture, int slot)
         {
-            var e = Shapes.Box(n, root.transform, new Vector3(x, 1.8f, 0), new Vector3(0.5f, 0.5f, 0.5f), Glow);
+            var e = new GameObject(n);
+            e.transform.SetParent(root.transform, false);
+            e.transform.localPosition = new Vector3(x, 2.1f, 0f);
+            Shapes.Box("Glow", e.transform, new Vector3(0f, 0f, 0.05f), new Vector3(0.8f, 0.8f, 0.05f), Glow);
+            if (picture is not null)
+            {
+                var q = new GameObject("Picture");
+                q.transform.SetParent(e.transform, false);
+                q.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+                var r = q.AddComponent<MeshRenderer>();
+                r.mesh = PictureQuad(null);
+                r.sharedMaterial = picture;
+                q.AddComponent<AirDropPicture>().slot = slot;
+            }
             e.SetActive(false);
             return e;
         }
@@ -76,14 +91,55 @@ public static class AirDrops
         script.cloth = flutter;
         script.smoke = smoke;
         script.crate = crate;
-        script.right = Effect("Right", 0.45f);
-        script.left = Effect("Left", -0.45f);
+        var gm = GameManager.instance;
+        script.right = Effect("Right", 0.55f, gm ? gm!.one : null, 0);
+        script.left = Effect("Left", -0.55f, gm ? gm!.Two : null, 1);
         return script;
+    }
+
+    private static readonly Dictionary<Sprite, Mesh> s_quads = [];
+    private static Mesh? s_plainQuad;
+
+    /// <summary>A unit picture facing -Z (towards the archer), mapped onto a sprite's part of its texture.</summary>
+    public static Mesh PictureQuad(Sprite? sprite)
+    {
+        if (sprite is null) return s_plainQuad ??= BuildQuad(null);
+        if (!s_quads.TryGetValue(sprite, out var m)) s_quads[sprite] = m = BuildQuad(sprite);
+        return m;
+    }
+
+    private static Mesh BuildQuad(Sprite? sprite)
+    {
+        Vector2 Uv(float u, float v) => sprite?.TexCoord(u, v) ?? new Vector2(u, 1f - v);
+        var m = new Mesh
+        {
+            name = "PictureQuad " + (sprite?.name ?? ""),
+            vertices = [new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f)],
+            normals = [Vector3.back, Vector3.back, Vector3.back, Vector3.back],
+            uv = [Uv(0f, 0f), Uv(0f, 1f), Uv(1f, 1f), Uv(1f, 0f)],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        m.MarkChanged();
+        return m;
     }
 
     /// <summary>Adds the release of the level's crates to the level flow manager's object.</summary>
     public static AirDropRelease Install(GameManager gm) =>
         gm.GetComponent<AirDropRelease>() ?? gm.gameObject.AddComponent<AirDropRelease>();
+}
+
+/// <summary>A reward picture over an opened crate: shows the part of the picture texture of its power-up.</summary>
+public sealed class AirDropPicture : Behaviour
+{
+    /// <summary>0: the crate's first power-up, 1: its second.</summary>
+    public int slot;
+
+    protected override void OnEnable()
+    {
+        if (GameManager.instance is not { } gm || GetComponent<MeshRenderer>() is not { } r) return;
+        int index = slot == 0 ? gm.AirDrop1 : gm.AirDrop2;
+        if (index >= 0 && index < gm.FailPowerUps.Count) r.mesh = AirDrops.PictureQuad(gm.FailPowerUps[index]);
+    }
 }
 
 /// <summary>Releases each air drop of the level once its cover checkpoint is held, after the drop's delay.</summary>
