@@ -18,7 +18,7 @@ public sealed class AutoplayBot : Behaviour
     public float maxSeconds = 900f;
 
     /// <summary>Hold the aim this long at most before letting go and trying again.</summary>
-    public float maxHoldSeconds = 12f;
+    public float maxHoldSeconds = 6f;
 
     /// <summary>Further buttons to press whenever they show (result panels, advert close buttons).</summary>
     public List<GameObject> extraPrompts = [];
@@ -171,8 +171,27 @@ public sealed class AutoplayBot : Behaviour
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
         if (!gm.IsBonusLevel && !gm.isWaitingOnPoint) return false;
         if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : gm.ActiveEnemy is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
+        // Wait in cover while the target is out of sight (a croucher down behind his wall), as a player would.
+        // (An unalerted wave only stands up once she starts aiming, so the first aim always goes.)
+        if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs)) return false;
         // An arrow already sent off still counts as drawn until the archer is back in cover.
         return !cs.isDrawn || (cs.referenceArrow && cs.referenceArrow!.transform.parent is not null);
+    }
+
+    /// <summary>A clear line from the over-the-shoulder aiming point to some part of the target.</summary>
+    private static bool TargetInSight(GameManager gm, CameraScript cs)
+    {
+        var target = TargetCollider(gm, cs);
+        if (target is null) return false;
+        if (cs.ZoomedPoint is not { } eye) return true;
+        var b = target.bounds;
+        for (int i = 0; i < 3; i++)
+        {
+            var p = b.center + new Vector3(0f, (i - 1) * 0.6f * b.extents.y, 0f);
+            var d = p - eye.position;
+            if (Physics.Raycast(eye.position, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target) return true;
+        }
+        return false;
     }
 
     private void Press()

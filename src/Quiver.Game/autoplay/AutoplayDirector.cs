@@ -54,6 +54,7 @@ public sealed class AutoplayDirector : Behaviour
         var go = new GameObject("AutoplayBot");
         _bot = go.AddComponent<AutoplayBot>();
         _bot.Finished += OnLevelFinished;
+        go.AddComponent<ActionAutoplay>();
         if (gm.uiManager?.GetComponent<HudAutoplay>() is { } hud) hud.enabled = true;
         foreach (var extra in GameObject.FindGameObjectsWithTag("AutoplayPrompt")) _bot.extraPrompts.Add(extra);
     }

@@ -38,6 +38,7 @@ public partial class GameManager
         if (playercontroller is not null) playercontroller.isRunning = false;
         var enemies = currentCheckPoint?.Enemies ?? [];
         SetUpWave(enemies);
+        PrepareDaggers();
         if (Player is not null && ActiveEnemy is not null) LookUpright(Player, ActiveEnemy.position);
         playerAnimator?.SetBool("Cover", true);
         playerAnimator?.SetBool("Jump", false);

@@ -20,6 +20,7 @@ public partial class GameManager
     /// <summary>The four power-up buttons stay visible but cannot be pressed.</summary>
     public void DisablePowerButtons()
     {
+        uiManager?.OutlineOn();
         SetPowerButtonsInteractable(false);
     }
 

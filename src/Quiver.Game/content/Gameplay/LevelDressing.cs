@@ -54,6 +54,7 @@ internal static class Soldiers
 
         var head = Volume(m.headCollider, boss ? "Boss" : "Headshot");
         var body = Volume(m.bodyCollider, boss ? "Boss" : "BodyShot");
+        KeepBelow(body.GetComponent<BoxCollider>()!, head.GetComponent<BoxCollider>()!);
 
         var ai = go.AddComponent<EnemyAI>();
         ai.AIType = (EnemyAI.EnemyAIType)(int)e.aiType;
@@ -122,6 +123,17 @@ internal static class Soldiers
         }
         node.gameObject.tag = tag;
         return node.gameObject;
+    }
+
+    /// <summary>The body box ends where the head box starts, so a head shot is a head shot.</summary>
+    private static void KeepBelow(BoxCollider body, BoxCollider head)
+    {
+        float headBottom = head.center.y - head.size.y / 2f;
+        float bodyBottom = body.center.y - body.size.y / 2f;
+        float bodyTop = body.center.y + body.size.y / 2f;
+        if (bodyTop <= headBottom || headBottom <= bodyBottom) return;
+        body.size = new Vector3(body.size.x, headBottom - bodyBottom, body.size.z);
+        body.center = new Vector3(body.center.x, (headBottom + bodyBottom) / 2f, body.center.z);
     }
 
     private static BossFinish BossFinishFor(int level) => LevelClasses.Finisher(level) switch
