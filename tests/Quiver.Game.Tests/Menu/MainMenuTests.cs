@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.Menu;
 
@@ -178,6 +179,20 @@ public class MainMenuTests
         Assert.False(h.armourInventory.activeSelf);
     }
 
+    [Fact]
+    public void The_daily_button_opens_the_calendar_from_the_main_panel()
+    {
+        using var w = new MenuWorld();
+        w.Menu.dailyButton.Press();
+        w.Frames(1);
+        Assert.True(w.Menu.dailyPanel.activeSelf);
+        Assert.True(w.Menu.claimButtons[0].gameObject.activeInHierarchy);
+        w.Seconds(0.6f);
+        w.Menu.dailyCloseButton.Press();
+        w.Seconds(0.6f);
+        Assert.False(w.Menu.dailyPanel.activeSelf);
+    }
+
     [Theory]
     [InlineData(0, 2, 1, 1)]
     [InlineData(1, 2, 0, 0)]
@@ -212,15 +227,41 @@ public class MainMenuTests
 
     [Theory]
     [InlineData("privacy", "https://example.com/quiver/privacy-policy")]
-    [InlineData("rate", "https://example.com/quiver")]
-    public void Links_open_the_addresses_of_the_settings_file(string which, string address)
+    [InlineData("rate", "https://example.com/quiver/store")]
+    public void Links_open_the_addresses_of_the_services_settings(string which, string address)
     {
-        using var w = new MenuWorld();
-        var opener = new RecordingUrlOpener();
-        w.rt.App.urlOpener = opener;
-        w.Menu.settingsButton.Press();
-        (which == "privacy" ? w.Menu.privacyButton : w.Menu.rateButton).Press();
-        Assert.Equal([new Uri(address)], opener.opened);
+        var before = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings
+        {
+            Links = new LinkSettings { PrivacyPolicy = "https://example.com/quiver/privacy-policy", StorePage = "https://example.com/quiver/store" },
+        };
+        try
+        {
+            using var w = new MenuWorld();
+            var opener = new RecordingUrlOpener();
+            w.rt.App.urlOpener = opener;
+            w.Menu.settingsButton.Press();
+            (which == "privacy" ? w.Menu.privacyButton : w.Menu.rateButton).Press();
+            Assert.Equal([new Uri(address)], opener.opened);
+        }
+        finally { ServiceSettings.Current = before; }
+    }
+
+    [Fact]
+    public void A_missing_store_address_opens_nothing()
+    {
+        var before = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings();
+        try
+        {
+            using var w = new MenuWorld();
+            var opener = new RecordingUrlOpener();
+            w.rt.App.urlOpener = opener;
+            w.Menu.handler.RateUsLink();
+            Assert.Empty(opener.opened);
+            Assert.Equal(0, w.rt.ExceptionCount);
+        }
+        finally { ServiceSettings.Current = before; }
     }
 
     [Fact]
