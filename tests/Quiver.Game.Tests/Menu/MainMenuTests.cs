@@ -272,3 +272,19 @@ public class MainMenuTests
         Assert.True(w.rt.QuitRequested);
     }
 }
+
+public class CharacterBrowsingTests
+{
+    [Fact]
+    public void Browse_arrows_show_the_heroine_in_the_browsed_colours()
+    {
+        using var w = new MenuWorld(prefs: p => p.SetInt("Armour", 2));
+        var h = w.Menu.handler;
+        Assert.Equal([false, false, true], h.Characters.Select(c => c!.activeSelf));
+        var next = h.mainMenuPannel!.transform.Find("NextCharacter")!.GetComponent<Button>()!;
+        next.Press();
+        Assert.Equal([true, false, false], h.Characters.Select(c => c!.activeSelf));
+        Assert.Equal(1, h.characterIndex);
+        Assert.Same(h.characterMaterials[1], h.player!.material);
+    }
+}

@@ -230,6 +230,9 @@ public static partial class MainMenuScene
         prevIcon.transform.localScale = new Vector3(-1f, 1f, 1f);
         var next = Btn("NextCharacter", panel, SpriteLibrary.buttonGrey, Centre, new Vector2(300f, -60f), new Vector2(100f, 100f), handler, nameof(MainMenuHandler.NextCharacter));
         Img("Icon", next.transform, SpriteLibrary.play, Centre, Vector2.zero, new Vector2(64f, 64f));
+        // Browsing recolours the heroine's model, so the arrows also put her on the stage.
+        prev.onClick.AddPersistentListener(handler, nameof(MainMenuHandler.MainMenuPlayerCards), 0);
+        next.onClick.AddPersistentListener(handler, nameof(MainMenuHandler.MainMenuPlayerCards), 0);
         for (int a = 0; a < 3; a++)
         {
             var card = Btn("ArcherCard" + a, panel, SpriteLibrary.panelLight, new Vector2(0.5f, 0f), new Vector2(-40f + (a - 1) * 190f, 120f), new Vector2(170f, 190f), handler, nameof(MainMenuHandler.MainMenuPlayerCards), a, true);
