@@ -20,6 +20,13 @@ public static class CommandLine
         var offline = new Option<bool>("--offline") { Description = "Start without a network connection." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the frame after --frames to this PNG and exit.", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays as a player would; with --scene it ends with the level (exit 0 won, 1 failed)." };
+        var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N" };
+        var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
+        untilLevel.Validators.Add(r =>
+        {
+            if (r.GetValue(untilLevel) is int u && (u < 1 || u > 60)) r.AddError("--until-level must be a level index from 1 to 60");
+        });
 
         frames.Validators.Add(r =>
         {
@@ -36,7 +43,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quiver — a 3D archery action game.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -60,7 +67,16 @@ public static class CommandLine
                 Offline = r.GetValue(offline),
                 Screenshot = r.GetValue(screenshot) is { } s ? Path.GetFullPath(s) : null,
                 Seed = r.GetValue(seed),
+                Autoplay = r.GetValue(autoplay),
+                UntilLevel = r.GetValue(untilLevel),
+                AcceptPolicy = r.GetValue(acceptPolicy),
             };
+            if (opts.UntilLevel is not null && !opts.Autoplay)
+            {
+                error.WriteLine("quiver: --until-level needs --autoplay");
+                exit = BadArguments;
+                return;
+            }
             if (opts.Screenshot is not null && opts.Headless)
             {
                 error.WriteLine("quiver: --screenshot needs a window; drop --headless");

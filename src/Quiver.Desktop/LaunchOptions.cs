@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public string? Screenshot { get; init; }
     public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public int? UntilLevel { get; init; }
+    public bool AcceptPolicy { get; init; }
 
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");

@@ -40,13 +40,25 @@ public static class Launcher
         try
         {
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
+            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1) : null;
+            int code;
             if (window is null)
             {
-                new HeadlessHost(rt).Run(o.Frames ?? long.MaxValue);
-                rt.Shutdown();
-                return 0;
+                var host = new HeadlessHost(rt);
+                // Autoplay runs end by themselves; the cap only stops a run that never could.
+                long cap = o.Frames ?? (director is not null ? 60L * 60 * 60 * 3 : long.MaxValue);
+                host.Run(cap);
+                code = 0;
             }
-            int code = window.RunFrames(o.Frames is long f ? (int)Math.Min(f, int.MaxValue) : -1, o.Screenshot);
+            else
+            {
+                code = window.RunFrames(o.Frames is long f ? (int)Math.Min(f, int.MaxValue) : -1, o.Screenshot);
+            }
+            if (director is not null)
+            {
+                code = director.ExitCode ?? 1;
+                Console.WriteLine(director.Summary ?? "autoplay did not finish: out of frames");
+            }
             rt.Shutdown();
             return code;
         }
@@ -77,6 +89,7 @@ public static class Launcher
             return false;
         }
         if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
+        if (o.AcceptPolicy) AdConstants.AcceptPolicy();
         PersistentObjects.Create();
         rt.Scenes.LoadNow(first);
         // The privacy-policy gate comes with the splash screens; until then the module starts at once.

@@ -20,7 +20,7 @@ public sealed class CheckPointsHandler : Behaviour
                 break;
             case ChechkPointType.trigger:
                 foreach (var e in Enemies)
-                    if (e && e.GetComponentInChildren<Animator>(true) is { } a && a.HasParameter("Knock")) a.SetTrigger("Knock");
+                    if (e) GameManager.EnemyAnimatorOf(e.transform).SetBoolIfPresent("Knock", true);
                 break;
         }
     }

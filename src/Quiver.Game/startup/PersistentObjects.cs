@@ -15,6 +15,7 @@ public static class PersistentObjects
         if (FirebaseAnalyticsHandler.Instance is null) Keep<FirebaseAnalyticsHandler>("FirebaseAnalyticsHandler");
         if (FireBaseRemoteConfigHandler.Instance is null) Keep<FireBaseRemoteConfigHandler>("FireBaseRemoteConfigHandler");
         if (FirebaseHandler.Instance is null) Keep<FirebaseHandler>("FirebaseHandler");
+        if (RatingManager.Instance is null) Content.Hud.RatingPromptBuilder.Build();
     }
 
     private static void Keep<T>(string name) where T : Behaviour, new()

@@ -20,6 +20,8 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld(DateTime? today = null, Action<PreferenceStore>? prefs = null)
     {
         rt = new Runtime(new RuntimeOptions { ThrowOnException = true, LogToConsole = false });
+        // Other tests replace the process-wide settings; the menu reads the shipped ones.
+        Quiver.Game.Platform.ServiceSettings.Current = Quiver.Game.Platform.ServiceSettings.Load(Quiver.Game.Platform.ServiceSettings.DefaultPath);
         clock = new ManualClock(today ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.App.clock = clock;
         prefs?.Invoke(rt.Prefs);

@@ -228,6 +228,51 @@ public class AnimationContentTests
         foreach (var e in expected.Distinct()) Assert.True(got.Count(g => g == e) <= (e == "TakenCover" ? 2 : 1), $"{e} raised more than once: {string.Join(", ", got)}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_full_draw_the_string_is_in_the_string_hand_at_the_cheek_and_the_arrow_points_ahead(int archer)
+    {
+        using var w = new ModelWorld();
+        var a = CharacterCatalog.BuildArcher(archer);
+        a.animator.SetBool("Cover", true);
+        a.animator.SetBool("DRAW", true);
+        a.animator.Play("DrawHold");
+        w.Step();
+        // The aim control draws the string joint back to z -0.4.
+        a.joint.localPosition = new Vector3(0, 0.044f, -0.4f);
+        var stringHand = a.rig.GetBone(Rig.HandSocketR)!.position;
+        var head = a.rig.GetBone(Rig.Head)!.position;
+        Assert.True(Vector3.Distance(a.joint.position, stringHand) < 0.1f, $"nock {a.joint.position} vs hand {stringHand}");
+        Assert.True(Vector3.Distance(stringHand, head) < 0.16f, "anchored at the cheek");
+        Assert.True(Vector3.Angle(a.arrowPoint.forward, a.root.transform.forward) < 5f);
+        Assert.True(Vector3.Angle(a.rig.GetBone(Rig.HandSocketL)!.up, Vector3.up) < 15f, "the bow stands upright");
+        // The bow arm points at the target, ahead of the archer at shoulder height.
+        var bowHand = a.rig.GetBone(Rig.HandSocketL)!.position;
+        Assert.True(bowHand.z > 0.55f && MathF.Abs(bowHand.y - head.y) < 0.15f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Crouched_in_cover_the_head_is_behind_the_wall_and_drawing_it_rises_above(int archer)
+    {
+        using var w = new ModelWorld();
+        float wall = PropBuilder.CoverWall().GetComponent<MeshRenderer>()!.bounds is var bw ? bw.center.y + bw.size.y / 2 : 0f;
+        var a = CharacterCatalog.BuildArcher(archer);
+        float headSize = 0.22f * CharacterCatalog.ArcherSpec(archer).height / 1.72f;
+        a.animator.SetBool("Cover", true);
+        a.animator.Play("CoverIdle");
+        w.Step();
+        Assert.True(a.rig.GetBone(Rig.Head)!.position.y + headSize < wall + 0.02f, "hidden in cover");
+        a.animator.SetBool("DRAW", true);
+        a.animator.Play("DrawHold");
+        w.Step();
+        Assert.True(a.rig.GetBone(Rig.Head)!.position.y > wall + 0.1f, "the head clears the wall to aim");
+    }
+
     [Fact]
     public void Stealth_and_kick_hold_until_the_victim_ends_them()
     {
@@ -310,8 +355,74 @@ public class AnimationContentTests
         s.animator.SetBool("Crouch", true);
         w.Step(30);
         Assert.True(s.head.position.y < standing - 0.4f);
+        // The head volume's crouch offset follows the head.
+        var drop = s.head.position - new Vector3(s.root.transform.position.x, standing, s.root.transform.position.z);
+        Assert.True(MathF.Abs(drop.y - CharacterCatalog.SoldierCrouchHeadOffset.y) < 0.06f, $"head drops {drop.y:F2}");
         s.animator.SetBool("Crouch", false);
         w.Step(30);
         Assert.True(MathF.Abs(s.head.position.y - standing) < 0.1f);
+    }
+}
+
+public class PoseAndPropAnimationTests
+{
+    private static Quaternion At(AnimationClip clip, string bone, float t)
+    {
+        // Sample as the runtime does: ease between the two keys around t.
+        var keys = clip.Track(bone).rotations;
+        if (t <= keys[0].time) return keys[0].rotation;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t > keys[i].time) continue;
+            float u = (t - keys[i - 1].time) / (keys[i].time - keys[i - 1].time);
+            return Quaternion.Slerp(keys[i - 1].rotation, keys[i].rotation, u * u * (3 - 2 * u));
+        }
+        return keys[^1].rotation;
+    }
+
+    [Fact]
+    public void Clips_pass_through_their_poses_and_keep_moving_through_the_passing_pose()
+    {
+        var body = Skeleton.Heroine;
+        var a = new Pose(body).Set(Rig.UpperLegL, -40, 0, 0);
+        var b = new Pose(body).Set(Rig.UpperLegL, 0, 0, 0);
+        var c = new Pose(body).Set(Rig.UpperLegL, 40, 0, 0);
+        var clip = new ClipBuilder("swing", 1f, loop: true).Key(0, a).Key(0.25f, b).Key(0.5f, c).Key(0.75f, b).Key(1f, a).Build();
+        Assert.True(Quaternion.Angle(At(clip, Rig.UpperLegL, 0.25f), Quaternion.identity) < 0.5f);
+        Assert.True(Quaternion.Angle(At(clip, Rig.UpperLegL, 0.5f), Quaternion.Euler(40, 0, 0)) < 0.5f);
+        // Through the passing pose the leg is at full speed (about 160°/s for a 40° swing each quarter)...
+        float passing = Quaternion.Angle(At(clip, Rig.UpperLegL, 0.24f), At(clip, Rig.UpperLegL, 0.26f)) / 0.02f;
+        Assert.True(passing > 120f, $"{passing:F0}°/s at the passing pose");
+        // ...and slow at the turn.
+        float turn = Quaternion.Angle(At(clip, Rig.UpperLegL, 0.49f), At(clip, Rig.UpperLegL, 0.51f)) / 0.02f;
+        Assert.True(turn < passing * 0.3f, $"{turn:F0}°/s at the turn");
+        // A held pose stays put.
+        var hold = new ClipBuilder("hold", 1f).Key(0, a).Key(0.3f, c).Key(0.7f, c).Key(1f, a).Build();
+        Assert.True(Quaternion.Angle(At(hold, Rig.UpperLegL, 0.5f), Quaternion.Euler(40, 0, 0)) < 0.3f);
+    }
+
+    [Fact]
+    public void The_boss_circle_turns_steadily_and_the_sandbag_swings()
+    {
+        using var w = new ModelWorld();
+        var circle = new GameObject("RotateAroundBossCircle");
+        PropAnimation.Attach(circle, PropAnimation.BossCircle, enabled: false);
+        w.Step(30);
+        Assert.Equal(Quaternion.identity, circle.transform.rotation);
+        circle.GetComponent<Animator>()!.enabled = true;
+        float last = 0f;
+        for (int s = 1; s <= 4; s++)
+        {
+            w.Step(60);
+            float yaw = circle.transform.eulerAngles.y;
+            Assert.InRange(yaw, s * 45f - 3f, s * 45f + 3f);
+            Assert.True(yaw > last);
+            last = yaw;
+        }
+        var bag = PropBuilder.Sandbag();
+        PropAnimation.Attach(bag, PropAnimation.SandbagSwing);
+        var angles = new List<float>();
+        for (int i = 0; i < 150; i++) { w.Step(); angles.Add(Quaternion.Angle(Quaternion.identity, bag.transform.rotation)); }
+        Assert.InRange(angles.Max(), 4f, 8f);
     }
 }

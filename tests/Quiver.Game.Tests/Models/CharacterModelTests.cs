@@ -108,6 +108,15 @@ public class CharacterModelTests
             Assert.Same(s.root.transform, s.headCollider.parent.parent);
             Assert.Same(s.rig.GetBone(Rig.Spine), s.spine);
         }
+        // A squad in one uniform shares meshes (the renderer instances them); archers keep their own for outfits.
+        Mesh Chest(Rig r) => ModelParts.MeshOf(r.GetBone(Rig.Chest)!.gameObject)!;
+        var s1 = CharacterCatalog.BuildSoldier(1);
+        var s2 = CharacterCatalog.BuildSoldier(1);
+        int version = Chest(s1.rig).version;
+        Assert.Same(Chest(s1.rig), Chest(s2.rig));
+        Assert.NotSame(Chest(s1.rig), Chest(CharacterCatalog.BuildSoldier(0).rig));
+        Assert.Equal(version, Chest(CharacterCatalog.BuildSoldier(1).rig).version); // no re-upload for another of the squad
+        Assert.NotSame(Chest(CharacterCatalog.BuildArcher(0).rig), Chest(CharacterCatalog.BuildArcher(0).rig));
         var boss = CharacterCatalog.BuildBoss(BossFinish.Slash);
         var soldier = CharacterCatalog.BuildSoldier(0);
         Assert.True(Height(boss.root) > Height(soldier.root) + 0.1f, "the boss towers over his men");

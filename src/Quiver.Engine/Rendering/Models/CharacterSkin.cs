@@ -93,6 +93,29 @@ public sealed class CharacterSkin : Component
         if (_set is not null) Bake(mesh, slots, tints, _set);
     }
 
+    /// <summary>Applies an outfit only where it changes colours (a shared body built again keeps its upload).</summary>
+    internal void ApplyIfChanged(MaterialSet set)
+    {
+        _set = set;
+        _material = null;
+        foreach (var (mesh, slots, tints) in _parts)
+        {
+            if (mesh.colors.Length == slots.Length && Same(mesh.colors, slots, tints, set)) continue;
+            Bake(mesh, slots, tints, set);
+        }
+    }
+
+    private static bool Same(Color[] colors, byte[] slots, Color[] tints, MaterialSet set)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var t = tints[i];
+            var want = slots[i] == MeshBuilder.NoSlot ? t : set[slots[i]].color * new Color(t.r, t.g, t.b, 1f);
+            if (want != colors[i]) return false;
+        }
+        return true;
+    }
+
     /// <summary>The outfit as one palette material (what a shop preview or the level start assigns).</summary>
     public Material? material
     {

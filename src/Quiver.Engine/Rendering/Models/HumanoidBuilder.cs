@@ -52,7 +52,12 @@ public static class HumanoidBuilder
         public const float HipX = 0.095f;
     }
 
-    public static GameObject Build(string name, HumanoidSpec spec, MaterialSet materials)
+    /// <summary>
+    /// Builds the body. With <paramref name="shareMeshes"/>, bodies of the same spec and materials share their
+    /// meshes (the renderer can then instance a squad of soldiers); recolouring one of them recolours all,
+    /// so characters that change outfit build their own.
+    /// </summary>
+    public static GameObject Build(string name, HumanoidSpec spec, MaterialSet materials, bool shareMeshes = false)
     {
         float s = spec.height / 1.72f, w = spec.build;
         var root = new GameObject(name);
@@ -61,7 +66,8 @@ public static class HumanoidBuilder
         var skin = root.AddComponent<CharacterSkin>();
 
         // Bodies of the same spec share their geometry; each gets its own mesh so outfits stay per character.
-        var parts = s_parts.GetOrAdd(Signature(spec), _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
+        string signature = Signature(spec);
+        var parts = s_parts.GetOrAdd(signature, _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
         Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
         {
             var go = ModelParts.Node(bone, parent, at);
@@ -73,7 +79,7 @@ public static class HumanoidBuilder
                     using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
                 });
-                var mesh = data.NewMesh(name + "." + bone);
+                var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
                 ModelParts.Attach(go, mesh, ModelParts.VertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
             }
@@ -123,7 +129,7 @@ public static class HumanoidBuilder
         rig.AddBone(Rig.HandSocketL, ModelParts.Find(root, Rig.HandSocketL));
         rig.AddBone(Rig.HandSocketR, ModelParts.Find(root, Rig.HandSocketR));
         rig.AddBone(Rig.BackSocket, ModelParts.Find(root, Rig.BackSocket));
-        skin.Apply(materials);
+        skin.ApplyIfChanged(materials);
         return root;
     }
 

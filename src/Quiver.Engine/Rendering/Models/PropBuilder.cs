@@ -57,14 +57,15 @@ public static class PropBuilder
         }
     }, length, height, thickness, color);
 
-    /// <summary>Chest-high cover: a low block wall topped with sandbags (1.2 m).</summary>
+    /// <summary>Cover: a block wall topped with sandbags (1.2 m), high enough to hide a crouching archer.</summary>
     public static GameObject CoverWall(float length = 2.4f) => One("CoverWall", b =>
     {
         b.Paint(Concrete * 0.95f);
-        b.Box(V(0, 0.45f, 0), V(length, 0.9f, 0.4f), 0.03f);
+        b.Box(V(0, 0.5f, 0), V(length, 1.0f, 0.4f), 0.03f);
         b.Paint(Concrete * 0.8f);
-        for (float x = -length * 0.5f + 0.4f; x < length * 0.5f - 0.1f; x += 0.4f) b.Box(V(x, 0.45f, 0.202f), V(0.02f, 0.88f, 0.01f));
-        Sandbags(b, V(0, 0.9f, 0), length, 1, 0.4f);
+        for (float x = -length * 0.5f + 0.4f; x < length * 0.5f - 0.1f; x += 0.4f) b.Box(V(x, 0.5f, 0.202f), V(0.02f, 0.98f, 0.01f));
+        for (float x = -length * 0.5f + 0.4f; x < length * 0.5f - 0.1f; x += 0.4f) b.Box(V(x, 0.5f, -0.202f), V(0.02f, 0.98f, 0.01f));
+        Sandbags(b, V(0, 1.0f, 0), length, 1, 0.4f);
     }, length);
 
     /// <summary>Rows of sandbags (for the cover wall and the pile).</summary>

@@ -352,8 +352,8 @@ public static class EnemyAnimation
 
         private Pose Kneel(float tremble, float look)
         {
-            var p = New().Hips(0, -0.52f * H, -0.02f).Set(Rig.Hips, 8, 0, 0).Set(Rig.Spine, 14 + tremble, 0, 0).Set(Rig.Chest, 8, 0, 0)
-                .Set(Rig.Neck, 10, look * 0.4f, 0).Set(Rig.Head, 18 - tremble * 2, look * 0.6f, 0);
+            var p = New().Hips(0, -0.52f * H, -0.02f).Set(Rig.Hips, 4, 0, 0).Set(Rig.Spine, 8 + tremble, 0, 0).Set(Rig.Chest, 4, 0, 0)
+                .Set(Rig.Neck, 4, look * 0.4f, 0).Set(Rig.Head, 8 - tremble * 2, look * 0.6f, 0);
             p.Leg(-1, new Vector3(-0.12f, 0.1f, -0.4f * H), new Vector3(0, -1, 1), -5, 70);
             p.Leg(1, new Vector3(0.12f, 0.1f, -0.4f * H), new Vector3(0, -1, 1), 5, 70);
             // Wrists tied together behind the back.

@@ -190,7 +190,7 @@ public static class HeroineAnimation
         /// <summary>Crouched behind cover facing it (+Z), bow on the back.</summary>
         public Pose Crouch(float look = 0f, float breathe = 0f)
         {
-            var p = New().Hips(0, -0.4f, -0.05f).Set(HipsB, 18, 0, 0).Set(SpineB, 12 + breathe, 0, 0).Set(ChestB, 8 - breathe, 0, 0)
+            var p = New().Hips(0, -0.5f * b.height / 1.72f, -0.07f).Set(HipsB, 22, 0, 0).Set(SpineB, 17 + breathe, 0, 0).Set(ChestB, 9 - breathe, 0, 0)
                 .Set(NeckB, -10, look * 0.4f, 0).Set(HeadB, -14, look * 0.6f, 0);
             p.Leg(-1, new Vector3(-0.15f, Ank, 0.2f), new Vector3(-0.3f, 0.2f, 1f), -10);
             p.Leg(1, new Vector3(0.15f, 0.11f, -0.33f), new Vector3(0.2f, -0.3f, 1f), 5, 55);
@@ -273,7 +273,7 @@ public static class HeroineAnimation
         public AnimationClip CoverIn()
         {
             var land = Crouch().Copy();
-            land.Hips(0, -0.46f, -0.03f).Add(SpineB, 6, 0, 0);
+            land.Hips(0, -0.52f * b.height / 1.72f, -0.04f).Add(SpineB, 6, 0, 0);
             return new ClipBuilder("CoverIn", 0.5f)
                 .Key(0, Run(1)).Key(0.18f, land).Key(0.32f, Crouch(-10)).Key(0.5f, Crouch())
                 .Event(0.02f, "RunSoundOff").Event(0.25f, "BowDisable").Event(0.42f, "TakenCover").Event(0.46f, "ControlsOn").Build();
@@ -305,7 +305,7 @@ public static class HeroineAnimation
 
         public AnimationClip JumpOut()
         {
-            var push = Crouch().Copy().Hips(0, -0.5f, -0.02f).Add(SpineB, 10, 0, 0);
+            var push = Crouch().Copy().Hips(0, -0.55f * b.height / 1.72f, -0.02f).Add(SpineB, 10, 0, 0);
             var air = New().Hips(0, 0.3f, 0.1f).Set(HipsB, 10, 0, 0).Set(SpineB, 10, 0, 0).Set(HeadB, -10, 0, 0)
                 .Set("upperLeg.L", -70, 0, -5).Set("lowerLeg.L", 100, 0, 0).Set("upperLeg.R", -20, 0, 5).Set("lowerLeg.R", 80, 0, 0)
                 .Set("upperArm.L", -120, 0, -15).Set("lowerArm.L", -30, 0, 0).Set("upperArm.R", -100, 0, 15).Set("lowerArm.R", -30, 0, 0);

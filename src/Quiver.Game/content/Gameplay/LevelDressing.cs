@@ -56,11 +56,59 @@ internal static class Soldiers
         var body = Volume(m.bodyCollider, boss ? "Boss" : "BodyShot");
 
         var ai = go.AddComponent<EnemyAI>();
-        ai.type = (EnemyAI.EnemyAIType)(int)e.aiType;
+        ai.AIType = (EnemyAI.EnemyAIType)(int)e.aiType;
         ai.DamageToPlayer = e.damageToPlayer;
+        ai.speed = e.speed;
+        ai.InitialWait = e.initialWait;
+        ai.frequency = e.frequency;
+        ai.animator = m.animator;
+        ai.head = m.head;
+        ai.spine = m.spine;
+        ai.HeadCollider = head;
+        ai.BodyCollider = body;
+        ai.EnemyFireSound = SoundBank.Get(SoundBank.Gunshot);
+        if (e.crouch is { } c)
+        {
+            ai.TimeInCrouch = c.timeInCrouch;
+            ai.TimeStanding = c.timeStanding;
+            ai.InitialCrouchWait = c.initialCrouchWait;
+            ai.position = head.transform.localPosition + c.headPosition;
+        }
+        if (m.muzzle is not null) ai.muzzle = MuzzleFlash(m.muzzle);
+        if (e.patrol is { } p)
+        {
+            var patrol = go.AddComponent<PatrollingScript>();
+            patrol.patrolingPoints = [.. p.points];
+            patrol.speed = p.speed;
+        }
+        var remover = go.AddComponent<DisableEnemy>();
+        remover.outlineItems.Add(go.GetComponent<Outline>() ?? go.AddComponent<Outline>());
+        remover.outlineItems[0]!.enabled = false;
+        go.AddComponent<EnemyAnimationEvents>();
         ai.enabled = false;
         if (boss) go.AddComponent<BossScript>();
         return go;
+    }
+
+    private static ParticleSystem MuzzleFlash(Transform muzzle)
+    {
+        var go = new GameObject("MuzzleFlash");
+        go.transform.SetParent(muzzle, false);
+        var p = go.AddComponent<ParticleSystem>();
+        p.loop = false;
+        p.playOnAwake = true;
+        p.duration = 0.1f;
+        p.emissionRate = 0f;
+        p.bursts = [new ParticleBurst(0f, 8)];
+        p.startLifetime = 0.08f;
+        p.startSpeed = 2.5f;
+        p.startSize = 0.22f;
+        p.coneAngle = 20f;
+        p.additive = true;
+        p.startColor = new Color(1f, 0.85f, 0.4f);
+        p.colorOverLifetime = [new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.4f, 0.1f, 0f)];
+        go.SetActive(false);
+        return p;
     }
 
     private static GameObject Volume(Transform node, string tag)
@@ -119,6 +167,29 @@ internal static class ArcherRig
         var outfits = go.AddComponent<ArcherOutfits>();
         outfits.skin = model.skin;
         outfits.sets = CharacterCatalog.Outfits[index];
+
+        // Her own parts, wired into the level flow and the aiming camera whenever she is enabled.
+        var refs = go.AddComponent<ArcherAllReferences>();
+        refs.player = go.transform;
+        refs.anim = model.animator;
+        refs.Target = model.target;
+        refs.CameraLookPoint = model.cameraLookPoint;
+        refs.knife = model.knife;
+        refs.crossBow = model.crossBow;
+        refs.DaggerPoint = model.daggerPoint;
+        refs.joint = model.joint;
+        refs.morganSpine = model.spine;
+        refs.ZoomedPoint = model.zoomedPoint;
+        refs.ZoomedPointCrossBow = model.zoomedPointCrossBow;
+        refs.arrowPoint = model.arrowPoint;
+        refs.CrossBowArrowPoint = model.crossBowArrowPoint;
+        refs.Bow.AddRange(model.bows);
+        refs.hangingBow.AddRange(model.hangingBows);
+        refs.Katana.AddRange(model.katana);
+        var glow = go.AddComponent<Outline>();
+        glow.outlineColor = new Color(1f, 0.35f, 0.1f);
+        glow.enabled = false;
+        refs.ArcherOutline = glow;
         return go;
     }
 }

@@ -167,6 +167,9 @@ public static class CharacterCatalog
 
     public static int SoldierVariantCount => SoldierUniforms.Length;
 
+    /// <summary>Where the head volume goes (its local position) while a soldier crouches: his head's drop in the crouch.</summary>
+    public static readonly Vector3 SoldierCrouchHeadOffset = new(0.05f, -0.67f, 0.35f);
+
     public static HumanoidSpec SoldierSpec(int variant) => new()
     {
         height = EnemyAnimation.SoldierBody.height, build = EnemyAnimation.SoldierBody.build, female = false,
@@ -175,11 +178,11 @@ public static class CharacterCatalog
         beard = variant == 1, belt = true,
     };
 
-    /// <summary>A rifle soldier in uniform <paramref name="variant"/> (0 woodland, 1 desert, 2 urban).</summary>
+    /// <summary>A rifle soldier in uniform <paramref name="variant"/> (0 woodland, 1 desert, 2 urban). Soldiers of one uniform share their meshes.</summary>
     public static EnemyModel BuildSoldier(int variant = 0, SoldierDeath death = SoldierDeath.Shot, bool patrol = false)
     {
         variant = Math.Clamp(variant, 0, SoldierUniforms.Length - 1);
-        var root = HumanoidBuilder.Build("Soldier", SoldierSpec(variant), SoldierUniforms[variant]);
+        var root = HumanoidBuilder.Build("Soldier", SoldierSpec(variant), SoldierUniforms[variant], shareMeshes: true);
         return Enemy(root, EnemyAnimation.Soldier(death, patrol), new Color(0.18f, 0.19f, 0.2f), new Color(0.3f, 0.26f, 0.2f), 1f);
     }
 
@@ -196,7 +199,7 @@ public static class CharacterCatalog
     /// <summary>The boss: bigger, armoured, black and red, with a heavy gun.</summary>
     public static EnemyModel BuildBoss(BossFinish finish = BossFinish.Shot)
     {
-        var root = HumanoidBuilder.Build("Boss", BossSpec(), BossLook);
+        var root = HumanoidBuilder.Build("Boss", BossSpec(), BossLook, shareMeshes: true);
         return Enemy(root, EnemyAnimation.Boss(finish), new Color(0.12f, 0.12f, 0.13f), new Color(0.55f, 0.1f, 0.12f), 1.25f);
     }
 
@@ -216,7 +219,7 @@ public static class CharacterCatalog
             hair = variant == 1 ? HairStyle.Long : HairStyle.Short, sleeves = Sleeves.Short, legwear = Legwear.Pants, boots = BootHeight.Low,
             belt = variant == 0, beard = variant == 0,
         };
-        var root = HumanoidBuilder.Build("Hostage", spec, HostageClothes[variant]);
+        var root = HumanoidBuilder.Build("Hostage", spec, HostageClothes[variant], shareMeshes: true);
         var rig = root.GetComponent<Rig>()!;
         foreach (var bone in new[] { Rig.LowerArmL, Rig.LowerArmR })
         {

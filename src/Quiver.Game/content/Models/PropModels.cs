@@ -137,9 +137,9 @@ public static class PropModels
     private static GameObject Pipe() => One("pipe", b =>
     {
         b.Paint(C(0.5f, 0.5f, 0.45f));
-        using (b.Push(V(0, 0.5f, 0), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -3f, 0), 0.5f, 0.5f, 6f, 12);
+        using (b.Push(V(0, 0.2f, 0), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -3f, 0), 0.2f, 0.2f, 6f, 10);
         b.Paint(C(0.4f, 0.4f, 0.37f));
-        foreach (float z in new[] { -2.9f, 0f, 2.9f }) using (b.Push(V(0, 0.5f, z), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -0.1f, 0), 0.55f, 0.55f, 0.2f, 12);
+        foreach (float z in new[] { -2.9f, 0f, 2.9f }) using (b.Push(V(0, 0.2f, z), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, -0.06f, 0), 0.22f, 0.22f, 0.12f, 10);
     });
 
     private static GameObject Bridge() => One("bridge", b =>

@@ -1,0 +1,56 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Content;
+
+/// <summary>
+/// Animators of scene objects that move as a whole: the camera rig that circles a fallen boss and the
+/// swinging sandbag. The object's own transform is the rig's one bone ("pivot").
+/// </summary>
+public static class PropAnimation
+{
+    public const string Pivot = "pivot";
+
+    private static AnimatorController? s_circle, s_swing;
+
+    /// <summary>One slow turn about Y every <c>8</c> s, looping.</summary>
+    public static AnimatorController BossCircle => s_circle ??= Circle();
+
+    /// <summary>A gentle pendulum about X.</summary>
+    public static AnimatorController SandbagSwing => s_swing ??= Swing();
+
+    private static AnimatorController Circle()
+    {
+        var clip = new AnimationClip("Circle", 8f, loop: true);
+        var t = clip.Track(Pivot);
+        // Dense keys: the runtime eases in and out of each key, so a steady turn needs many small steps.
+        const int steps = 240;
+        for (int k = 0; k <= steps; k++) t.rotations.Add((8f * k / steps, Quaternion.Euler(0, 360f * k / steps, 0)));
+        var c = new AnimatorController("BossCircle");
+        c.State("Circle", clip);
+        return c;
+    }
+
+    private static AnimatorController Swing()
+    {
+        var clip = new AnimationClip("Swing", 2.4f, loop: true);
+        clip.Track(Pivot).Rot(0, 6, 0, 2).Rot(1.2f, -6, 0, -2).Rot(2.4f, 6, 0, 2);
+        var c = new AnimatorController("SandbagSwing");
+        c.State("Swing", clip);
+        return c;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="target"/> animatable as a whole: its transform becomes the rig's bone and an
+    /// animator plays <paramref name="controller"/> (left disabled when <paramref name="enabled"/> is false,
+    /// as the boss circle waits for the sword finisher).
+    /// </summary>
+    public static Animator Attach(GameObject target, AnimatorController controller, bool enabled = true)
+    {
+        var rig = target.GetComponent<Rig>() ?? target.AddComponent<Rig>();
+        if (rig.GetBone(Pivot) is null) rig.AddBone(Pivot, target.transform);
+        var anim = target.AddComponent<Animator>();
+        anim.runtimeAnimatorController = controller;
+        anim.enabled = enabled;
+        return anim;
+    }
+}
