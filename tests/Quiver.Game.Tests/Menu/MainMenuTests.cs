@@ -1,5 +1,4 @@
 using Quiver.Engine;
-using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.Menu;
 
@@ -228,40 +227,32 @@ public class MainMenuTests
     [Theory]
     [InlineData("privacy", "https://example.com/quiver/privacy-policy")]
     [InlineData("rate", "https://example.com/quiver/store")]
-    public void Links_open_the_addresses_of_the_services_settings(string which, string address)
+    public void Links_open_their_web_addresses(string which, string address)
     {
-        var before = ServiceSettings.Current;
-        ServiceSettings.Current = new ServiceSettings
-        {
-            Links = new LinkSettings { PrivacyPolicy = "https://example.com/quiver/privacy-policy", StorePage = "https://example.com/quiver/store" },
-        };
-        try
-        {
-            using var w = new MenuWorld();
-            var opener = new RecordingUrlOpener();
-            w.rt.App.urlOpener = opener;
-            w.Menu.settingsButton.Press();
-            (which == "privacy" ? w.Menu.privacyButton : w.Menu.rateButton).Press();
-            Assert.Equal([new Uri(address)], opener.opened);
-        }
-        finally { ServiceSettings.Current = before; }
+        using var w = new MenuWorld();
+        var opener = new RecordingUrlOpener();
+        w.rt.App.urlOpener = opener;
+        w.Menu.handler.privacyPolicyUrl = "https://example.com/quiver/privacy-policy";
+        w.Menu.handler.storePageUrl = "https://example.com/quiver/store";
+        w.Menu.settingsButton.Press();
+        (which == "privacy" ? w.Menu.privacyButton : w.Menu.rateButton).Press();
+        Assert.Equal([new Uri(address)], opener.opened);
     }
 
-    [Fact]
-    public void A_missing_store_address_opens_nothing()
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    public void A_missing_or_unsafe_address_opens_nothing(string? address)
     {
-        var before = ServiceSettings.Current;
-        ServiceSettings.Current = new ServiceSettings();
-        try
-        {
-            using var w = new MenuWorld();
-            var opener = new RecordingUrlOpener();
-            w.rt.App.urlOpener = opener;
-            w.Menu.handler.RateUsLink();
-            Assert.Empty(opener.opened);
-            Assert.Equal(0, w.rt.ExceptionCount);
-        }
-        finally { ServiceSettings.Current = before; }
+        using var w = new MenuWorld();
+        var opener = new RecordingUrlOpener();
+        w.rt.App.urlOpener = opener;
+        w.Menu.handler.storePageUrl = address;
+        w.Menu.handler.RateUsLink();
+        Assert.Empty(opener.opened);
+        Assert.Equal(0, w.rt.ExceptionCount);
     }
 
     [Fact]
