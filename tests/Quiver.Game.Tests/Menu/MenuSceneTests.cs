@@ -91,6 +91,13 @@ public class MenuAutoplayTests
         }
         finally { MainMenuScene.Autoplay = false; }
     }
+
+    [Fact]
+    public void The_games_autoplay_director_turns_the_menu_bot_on()
+    {
+        using var w = new MenuWorld(prefs: p => p.SetInt("OnBoarding", 1), beforeLoad: () => AutoplayDirector.Install(-1));
+        Assert.True(w.Menu.GetComponent<MenuAutoplay>()!.enabled);
+    }
 }
 
 public class MenuWiringTests

@@ -50,7 +50,8 @@ public static partial class MainMenuScene
         BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
 
         var bot = root.AddComponent<MenuAutoplay>();
-        bot.enabled = Autoplay;
+        // On under the desktop's autoplay switch, or whenever the game's autoplay director runs.
+        bot.enabled = Autoplay || Object.FindObjectOfType<AutoplayDirector>() is not null;
     }
 
     private static Canvas ScreenCanvas(string name, int order)
