@@ -37,12 +37,21 @@ public sealed class MainMenuHandler : Behaviour
     public GameObject? coinsPart;
     public CharacterSelectionScript? CharactersTextureScript;
 
+    /// <summary>The privacy-policy page and the game's store page; taken from the services settings when the menu wakes.</summary>
+    public string? privacyPolicyUrl, storePageUrl;
+
     public int initialMusic, initialSound;
     public int characterIndex;
     public int check;
     public int walletAmount;
 
-    protected override void Awake() => t_instance = this;
+    protected override void Awake()
+    {
+        t_instance = this;
+        var links = ServiceSettings.Current.Links;
+        privacyPolicyUrl ??= links.PrivacyPolicy;
+        storePageUrl ??= links.StorePage;
+    }
 
     protected override void OnDestroy()
     {
@@ -283,11 +292,11 @@ public sealed class MainMenuHandler : Behaviour
 
     // ---- Links ----
 
-    public void PrivacyPolicyLink() => OpenLink(ServiceSettings.Current.Links.PrivacyPolicy, "privacy-policy");
+    public void PrivacyPolicyLink() => OpenLink(privacyPolicyUrl, "privacy-policy");
 
-    public void RateUsLink() => OpenLink(ServiceSettings.Current.Links.StorePage, "store page");
+    public void RateUsLink() => OpenLink(storePageUrl, "store page");
 
-    private static void OpenLink(string address, string what)
+    private static void OpenLink(string? address, string what)
     {
         // Only web addresses are opened; the settings loader already drops anything else.
         if (string.IsNullOrEmpty(address))

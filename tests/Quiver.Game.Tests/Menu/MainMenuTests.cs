@@ -178,6 +178,20 @@ public class MainMenuTests
         Assert.False(h.armourInventory.activeSelf);
     }
 
+    [Fact]
+    public void The_daily_button_opens_the_calendar_from_the_main_panel()
+    {
+        using var w = new MenuWorld();
+        w.Menu.dailyButton.Press();
+        w.Frames(1);
+        Assert.True(w.Menu.dailyPanel.activeSelf);
+        Assert.True(w.Menu.claimButtons[0].gameObject.activeInHierarchy);
+        w.Seconds(0.6f);
+        w.Menu.dailyCloseButton.Press();
+        w.Seconds(0.6f);
+        Assert.False(w.Menu.dailyPanel.activeSelf);
+    }
+
     [Theory]
     [InlineData(0, 2, 1, 1)]
     [InlineData(1, 2, 0, 0)]
@@ -212,15 +226,33 @@ public class MainMenuTests
 
     [Theory]
     [InlineData("privacy", "https://example.com/quiver/privacy-policy")]
-    [InlineData("rate", "https://example.com/quiver")]
-    public void Links_open_the_addresses_of_the_settings_file(string which, string address)
+    [InlineData("rate", "https://example.com/quiver/store")]
+    public void Links_open_their_web_addresses(string which, string address)
     {
         using var w = new MenuWorld();
         var opener = new RecordingUrlOpener();
         w.rt.App.urlOpener = opener;
+        w.Menu.handler.privacyPolicyUrl = "https://example.com/quiver/privacy-policy";
+        w.Menu.handler.storePageUrl = "https://example.com/quiver/store";
         w.Menu.settingsButton.Press();
         (which == "privacy" ? w.Menu.privacyButton : w.Menu.rateButton).Press();
         Assert.Equal([new Uri(address)], opener.opened);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    public void A_missing_or_unsafe_address_opens_nothing(string? address)
+    {
+        using var w = new MenuWorld();
+        var opener = new RecordingUrlOpener();
+        w.rt.App.urlOpener = opener;
+        w.Menu.handler.storePageUrl = address;
+        w.Menu.handler.RateUsLink();
+        Assert.Empty(opener.opened);
+        Assert.Equal(0, w.rt.ExceptionCount);
     }
 
     [Fact]
@@ -229,5 +261,21 @@ public class MainMenuTests
         using var w = new MenuWorld();
         w.Menu.handler.ExitGame();
         Assert.True(w.rt.QuitRequested);
+    }
+}
+
+public class CharacterBrowsingTests
+{
+    [Fact]
+    public void Browse_arrows_show_the_heroine_in_the_browsed_colours()
+    {
+        using var w = new MenuWorld(prefs: p => p.SetInt("Armour", 2));
+        var h = w.Menu.handler;
+        Assert.Equal([false, false, true], h.Characters.Select(c => c!.activeSelf));
+        var next = h.mainMenuPannel!.transform.Find("NextCharacter")!.GetComponent<Button>()!;
+        next.Press();
+        Assert.Equal([true, false, false], h.Characters.Select(c => c!.activeSelf));
+        Assert.Equal(1, h.characterIndex);
+        Assert.Same(h.characterMaterials[1], h.player!.material);
     }
 }

@@ -91,4 +91,42 @@ public class MenuAutoplayTests
         }
         finally { MainMenuScene.Autoplay = false; }
     }
+
+    [Fact]
+    public void The_games_autoplay_director_turns_the_menu_bot_on()
+    {
+        using var w = new MenuWorld(prefs: p => p.SetInt("OnBoarding", 1), beforeLoad: () => AutoplayDirector.Install(-1));
+        Assert.True(w.Menu.GetComponent<MenuAutoplay>()!.enabled);
+    }
+}
+
+public class MenuWiringTests
+{
+    [Fact]
+    public void Every_menu_button_is_bound_to_an_operation_of_a_menu_object()
+    {
+        using var w = new MenuWorld();
+        var scene = w.rt.Scenes.GetActiveScene();
+        var buttons = scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Button>(true)).ToList();
+        Assert.True(buttons.Count > 100);
+        foreach (var b in buttons)
+        {
+            Assert.True(b.onClick.GetPersistentEventCount() > 0, $"{b.name} does nothing");
+            for (int i = 0; i < b.onClick.GetPersistentEventCount(); i++)
+                Assert.Same(scene, ((Component)b.onClick.GetPersistentTarget(i)).gameObject.scene);
+        }
+    }
+
+    [Fact]
+    public void Every_level_button_chooses_its_own_level()
+    {
+        using var w = new MenuWorld(prefs: p => p.SetInt("CompletedAll", 1));
+        w.Menu.handler.Play();
+        w.Frames(1);
+        for (int i = 0; i < 60; i++)
+        {
+            w.Menu.levelButtons[i].Press();
+            Assert.Equal(i, w.Int("LevelNumber"));
+        }
+    }
 }

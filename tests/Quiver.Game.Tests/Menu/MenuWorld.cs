@@ -17,7 +17,7 @@ internal sealed class MenuWorld : IDisposable
     public readonly List<string> events = [];
     public readonly List<(Action reward, string placement)> rewarded = [];
 
-    public MenuWorld(DateTime? today = null, Action<PreferenceStore>? prefs = null)
+    public MenuWorld(DateTime? today = null, Action<PreferenceStore>? prefs = null, Action? beforeLoad = null)
     {
         rt = new Runtime(new RuntimeOptions { ThrowOnException = true, LogToConsole = false });
         // Other tests replace the process-wide settings; the menu reads the shipped ones.
@@ -31,6 +31,7 @@ internal sealed class MenuWorld : IDisposable
         services.eventHook = events.Add;
         rt.Scenes.Register("Splash", _ => { });
         rt.Scenes.Register(MainMenuScene.SceneName, MainMenuScene.Build);
+        beforeLoad?.Invoke();
         rt.Scenes.LoadNow(MainMenuScene.SceneName);
         Frames(2);
     }

@@ -50,7 +50,8 @@ public static partial class MainMenuScene
         BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
 
         var bot = root.AddComponent<MenuAutoplay>();
-        bot.enabled = Autoplay;
+        // On under the desktop's autoplay switch, or whenever the game's autoplay director runs.
+        bot.enabled = Autoplay || Object.FindObjectOfType<AutoplayDirector>() is not null;
     }
 
     private static Canvas ScreenCanvas(string name, int order)
@@ -91,10 +92,10 @@ public static partial class MainMenuScene
     private static void BuildStage(MainMenuHandler handler)
     {
         var world = ModelParts.Node("Showcase", null);
-        var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.7f, -5.4f), Quaternion.Euler(9f, 0f, 0f));
+        var cam = ModelParts.Node("Main Camera", world.transform, new Vector3(0f, 1.55f, -3.9f), Quaternion.Euler(9f, 0f, 0f));
         cam.tag = "MainCamera";
-        var lens = cam.AddComponent<Camera>();
-        lens.fieldOfView = 40f;
+        // The showcase breathes the field of view between 50 and 60 degrees.
+        cam.AddComponent<Camera>().fieldOfView = 60f;
         var sun = ModelParts.Node("Sun", world.transform, Vector3.zero, Quaternion.Euler(40f, -30f, 0f));
         sun.AddComponent<Light>().intensity = 1.1f;
         s_arrowLooks = MenuModels.ArrowMaterials();
@@ -111,7 +112,8 @@ public static partial class MainMenuScene
             // Each model is a root of its own (the showcase sits at the origin).
             var archer = MenuModels.Archer("Character" + a, a, world.transform, new Vector3(-0.4f, 0f, 0f), 200f);
             archer.transform.SetParent(null, true);
-            archer.AddComponent<ShowcaseTurntable>().idleDegreesPerSecond = 10f;
+            // The showcase spin: a drag turns her, otherwise she drifts round.
+            archer.AddComponent<CamRotate>().vehicleRoot = archer.transform;
             archer.SetActive(a == equipped);
             characters[a] = archer;
         }
@@ -125,7 +127,7 @@ public static partial class MainMenuScene
         for (int i = 0; i < bows.Length; i++)
         {
             var pivot = ModelParts.Node("BowPivot" + i, shop.transform);
-            pivot.AddComponent<ShowcaseTurntable>().idleDegreesPerSecond = 30f;
+            Spin(pivot, 30f);
             pivot.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
             MenuModels.Bow(i, pivot.transform, Vector3.zero);
             pivot.SetActive(false);
@@ -138,6 +140,7 @@ public static partial class MainMenuScene
         {
             var arrow = MenuModels.ArrowPreview("PreviewArrow" + i, shop.transform, new Vector3(0f, (i - 1) * 0.3f, 0f), Quaternion.Euler(-15f + i * 15f, 70f, 0f), s_arrowLooks);
             arrow.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
+            Spin(arrow, 0f);
             arrow.SetActive(false);
             arrows[i] = arrow;
         }
@@ -150,10 +153,25 @@ public static partial class MainMenuScene
         for (int a = 0; a < 3; a++)
         {
             var archer = MenuModels.Archer("ShopArcher" + a, a, render.transform, Vector3.zero, 200f);
-            archer.AddComponent<ShowcaseTurntable>().idleDegreesPerSecond = 14f;
+            Spin(archer, 14f);
             archer.SetActive(false);
             s_archerModels[a] = archer;
         }
+    }
+
+    /// <summary>Shop previews drift round and turn under a horizontal drag.</summary>
+    private static void Spin(GameObject model, float idleDegreesPerSecond)
+    {
+        if (idleDegreesPerSecond > 0f)
+        {
+            var drift = model.AddComponent<ShowcaseTurntable>();
+            drift.idleDegreesPerSecond = idleDegreesPerSecond;
+            drift.degreesPerPixel = 0f; // the drag is the gun rotation's
+        }
+        var axis = ModelParts.Node("RotationAxis", model.transform, Vector3.up);
+        var turn = model.AddComponent<GunRotation>();
+        turn.rotationAxis = axis.transform;
+        turn.rotationSpeed = 12f;
     }
 
     // Made by the stage and used by the shop tabs of the same build.
@@ -213,6 +231,9 @@ public static partial class MainMenuScene
         prevIcon.transform.localScale = new Vector3(-1f, 1f, 1f);
         var next = Btn("NextCharacter", panel, SpriteLibrary.buttonGrey, Centre, new Vector2(300f, -60f), new Vector2(100f, 100f), handler, nameof(MainMenuHandler.NextCharacter));
         Img("Icon", next.transform, SpriteLibrary.play, Centre, Vector2.zero, new Vector2(64f, 64f));
+        // Browsing recolours the heroine's model, so the arrows also put her on the stage.
+        prev.onClick.AddPersistentListener(handler, nameof(MainMenuHandler.MainMenuPlayerCards), 0);
+        next.onClick.AddPersistentListener(handler, nameof(MainMenuHandler.MainMenuPlayerCards), 0);
         for (int a = 0; a < 3; a++)
         {
             var card = Btn("ArcherCard" + a, panel, SpriteLibrary.panelLight, new Vector2(0.5f, 0f), new Vector2(-40f + (a - 1) * 190f, 120f), new Vector2(170f, 190f), handler, nameof(MainMenuHandler.MainMenuPlayerCards), a, true);

@@ -3,8 +3,8 @@ using Quiver.Engine;
 namespace Quiver.Game.Content.Menu;
 
 /// <summary>
-/// Spins a showcase model about the world vertical: a horizontal drag on the 3D view turns it,
-/// otherwise it drifts slowly. (The menu's own turntable; gameplay cameras have their own.)
+/// Spins a shop preview model about the world vertical: it drifts slowly, and with a drag speed set,
+/// a horizontal drag on the 3D view turns it (the shop leaves the drag to a gun rotation).
 /// </summary>
 public sealed class ShowcaseTurntable : Behaviour
 {
