@@ -45,11 +45,13 @@ public sealed class Lifecycle
         {
             var roots = _suspendedRoots.ToArray();
             _suspendedRoots.Clear();
+            // Each tree once, in the order its first object was made.
+            var seen = new HashSet<GameObject>();
             foreach (var go in roots)
             {
                 if (go.IsDestroyed) continue;
                 var top = go.transform.root.gameObject;
-                RefreshActivation(top, force: true);
+                if (seen.Add(top)) RefreshActivation(top, force: true);
             }
         }
     }
