@@ -18,6 +18,9 @@ public static class Program
             }
             case "frame-cost":
                 return FrameCost.Run();
+            case "headless-speed":
+                HeadlessSpeed.Run();
+                return 0;
             case "scene-load":
                 SceneLoad.Run();
                 return 0;
@@ -25,7 +28,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | scene-load | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

@@ -28,34 +28,37 @@ public sealed class BoneTrack
     {
         var keys = rotations;
         if (keys.Count == 1 || t <= keys[0].time) return keys[0].rotation;
-        for (int i = 1; i < keys.Count; i++)
+        if (t >= keys[^1].time) return keys[^1].rotation;
+        int i = Upper(keys, t);
+        var (t0, q0) = keys[i - 1];
+        var (t1, q1) = keys[i];
+        float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+        return Quaternion.Slerp(q0, q1, SmoothKey(u));
+    }
+
+    /// <summary>Index of the first key after <paramref name="t"/> (keys sorted by time; dense clips have many).</summary>
+    private static int Upper<T>(List<(float time, T value)> keys, float t)
+    {
+        int lo = 1, hi = keys.Count - 1;
+        while (lo < hi)
         {
-            if (t <= keys[i].time)
-            {
-                var (t0, q0) = keys[i - 1];
-                var (t1, q1) = keys[i];
-                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-                return Quaternion.Slerp(q0, q1, SmoothKey(u));
-            }
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].time < t) lo = mid + 1;
+            else hi = mid;
         }
-        return keys[^1].rotation;
+        return lo;
     }
 
     internal Vector3 SamplePosition(float t)
     {
         var keys = positions;
         if (keys.Count == 1 || t <= keys[0].time) return keys[0].position;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t <= keys[i].time)
-            {
-                var (t0, p0) = keys[i - 1];
-                var (t1, p1) = keys[i];
-                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-                return Vector3.LerpUnclamped(p0, p1, SmoothKey(u));
-            }
-        }
-        return keys[^1].position;
+        if (t >= keys[^1].time) return keys[^1].position;
+        int i = Upper(keys, t);
+        var (t0, p0) = keys[i - 1];
+        var (t1, p1) = keys[i];
+        float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+        return Vector3.LerpUnclamped(p0, p1, SmoothKey(u));
     }
 
     // Ease in and out of each key, as hand-keyed animation does.

@@ -178,20 +178,21 @@ public sealed class AutoplayBot : Behaviour
         return !cs.isDrawn || (cs.referenceArrow && cs.referenceArrow!.transform.parent is not null);
     }
 
-    /// <summary>A clear line from the over-the-shoulder aiming point to some part of the target.</summary>
+    private static bool Exposed(Transform enemy)
+    {
+        if (enemy.GetComponent<EnemyAI>() is not { } ai) return true;
+        if (ai.Death) return false;
+        if (ai.AIType != EnemyAI.EnemyAIType.crouch) return true;
+        return ai.BodyCollider is not { } body || body.GetComponent<Collider>() is not { } c || c.enabled;
+    }
+
+    /// <summary>
+    /// False while the target is ducked behind its cover (a croucher's body box is off while down);
+    /// a player waits for it to come up rather than aiming into the wall.
+    /// </summary>
     private static bool TargetInSight(GameManager gm, CameraScript cs)
     {
-        var target = TargetCollider(gm, cs);
-        if (target is null) return false;
-        if (cs.ZoomedPoint is not { } eye) return true;
-        var b = target.bounds;
-        for (int i = 0; i < 3; i++)
-        {
-            var p = b.center + new Vector3(0f, (i - 1) * 0.6f * b.extents.y, 0f);
-            var d = p - eye.position;
-            if (Physics.Raycast(eye.position, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target) return true;
-        }
-        return false;
+        return gm.ActiveEnemy is { } enemy && enemy && Exposed(enemy);
     }
 
     private void Press()

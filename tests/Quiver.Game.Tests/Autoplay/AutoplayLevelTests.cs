@@ -26,6 +26,11 @@ public class AutoplayLevelTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void The_bot_wins_the_level(int level)
     {
         var (code, output) = Play(level);
