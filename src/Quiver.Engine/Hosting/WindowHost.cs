@@ -49,6 +49,8 @@ public sealed partial class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // Raylib crashes the process when it cannot reach a display, so make sure there is one first.
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -67,6 +69,23 @@ public sealed partial class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(GpuRenderer.ToRl(_runtime.GetModule<Renderer>().settings.skyHorizonColor));
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(wayland)) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "There is no display (DISPLAY is not set)";
+        // A local display ":N" listens on /tmp/.X11-unix/XN; remote ones are left to try.
+        if (display.StartsWith(':'))
+        {
+            string number = display[1..].Split('.')[0];
+            if (!File.Exists($"/tmp/.X11-unix/X{number}")) return $"The display {display} is not running";
+        }
+        return null;
     }
 
     /// <summary>Runs until the window is closed or the game asks to quit. Returns the exit code.</summary>
