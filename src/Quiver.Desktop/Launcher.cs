@@ -64,6 +64,8 @@ public static class Launcher
         }
         finally
         {
+            // GPU resources of the runtime's modules go while the window (and its GL context) still exists.
+            if (window is not null) rt.Dispose();
             window?.Dispose();
         }
     }
