@@ -11,11 +11,29 @@ public static class PersistentObjects
 {
     public static void Create()
     {
+        Content.Splash.StartupTemplates.Register();
+        AdConstants.ShowToast = MobileToast.Show;
         if (AdsManager.Instance is null) AdsManager.Create();
+        if (AdsManager.Instance is { InternetPanel: null } ads) AddInternetPanel(ads, ServiceSettings.Current.Connectivity);
+        if (Object.FindObjectOfType<ConnectivityToggle>() is null) Keep<ConnectivityToggle>(ConnectivityToggle.ObjectName);
         if (FirebaseAnalyticsHandler.Instance is null) Keep<FirebaseAnalyticsHandler>("FirebaseAnalyticsHandler");
         if (FireBaseRemoteConfigHandler.Instance is null) Keep<FireBaseRemoteConfigHandler>("FireBaseRemoteConfigHandler");
         if (FirebaseHandler.Instance is null) Keep<FirebaseHandler>("FirebaseHandler");
         if (RatingManager.Instance is null) Content.Hud.RatingPromptBuilder.Build();
+    }
+
+    /// <summary>Gives the ads manager its no-internet panel manager, in the mode the settings name.</summary>
+    public static InternetPanelManager AddInternetPanel(AdsManager ads, ConnectivitySettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        var go = new GameObject("InternetPanel");
+        go.SetActive(false);
+        go.transform.SetParent(ads.transform, false);
+        var manager = go.AddComponent<InternetPanelManager>();
+        manager.Visibility = InternetPanelManager.FromSettings(settings);
+        ads.InternetPanel = manager;
+        go.SetActive(true);
+        return manager;
     }
 
     private static void Keep<T>(string name) where T : Behaviour, new()
