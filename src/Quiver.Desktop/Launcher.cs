@@ -56,7 +56,8 @@ public static class Launcher
             }
             if (director is not null)
             {
-                code = director.ExitCode ?? 1;
+                // --frames ends a run on purpose: an unfinished autoplay then is not a failure.
+                code = director.ExitCode ?? (o.Frames is not null ? code : 1);
                 Console.WriteLine(director.Summary ?? "autoplay did not finish: out of frames");
             }
             rt.Shutdown();

@@ -36,10 +36,11 @@ public static class GameplayScene
             gm.archers.Add(archer);
         }
         // The receivers' lists are sized once; each archer copies her own parts in when she is enabled.
-        foreach (var b in models[0].bows) camScript.Bow.Add(b);
-        foreach (var b in models[0].hangingBows) camScript.hangingBow.Add(b);
-        gm.Katana.AddRange(models[0].katana);
+        // They start with the equipped archer's, which the camera picks its bow from when it wakes.
         int chosen = gm.ArcherIndex();
+        foreach (var b in models[chosen].bows) camScript.Bow.Add(b);
+        foreach (var b in models[chosen].hangingBows) camScript.hangingBow.Add(b);
+        gm.Katana.AddRange(models[chosen].katana);
         gm.Player = models[chosen].root.transform;
         gm.playerAnimator = models[chosen].animator;
 
