@@ -4,8 +4,10 @@ using Quiver.Game.Platform;
 namespace Quiver.Game;
 
 /// <summary>
-/// What the first scene leaves alive for the whole run: the ads manager with its children and the
-/// analytics and remote-config handlers. A run that starts in a later scene creates them first.
+/// What the first scene leaves alive for the whole run: the ads manager with its children (the
+/// no-internet panel manager among them), the analytics and remote-config handlers, the rating
+/// manager and the F9 network toggle; toasts go on screen from here on. A run that starts in a
+/// later scene creates them first.
 /// </summary>
 public static class PersistentObjects
 {
