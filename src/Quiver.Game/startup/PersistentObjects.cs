@@ -22,6 +22,7 @@ public static class PersistentObjects
         if (FireBaseRemoteConfigHandler.Instance is null) Keep<FireBaseRemoteConfigHandler>("FireBaseRemoteConfigHandler");
         if (FirebaseHandler.Instance is null) Keep<FirebaseHandler>("FirebaseHandler");
         if (RatingManager.Instance is null) Content.Hud.RatingPromptBuilder.Build();
+        if (Object.FindObjectOfType<AnalyticsViewerOverlay>() is null) AnalyticsViewerOverlay.Install();
     }
 
     /// <summary>Gives the ads manager its no-internet panel manager, in the mode the settings name.</summary>
