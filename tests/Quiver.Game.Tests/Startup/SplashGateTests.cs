@@ -95,7 +95,7 @@ public sealed class SplashGateTests : IDisposable
 
         var init = Quiver.Engine.Object.FindObjectOfType<GameInitializer>()!;
         var gate = Quiver.Engine.Object.FindObjectOfType<SplashManager>()!;
-        Assert.IsType<GameInitializerCallback>(gate.Callback);
+        Assert.IsType<GameInitializer>(gate.Callback);
         Assert.True(AdsManager.Instance!.Initialized);
         // The start-up loader ran: its bar is filling and the once-only rewards are marked.
         Assert.InRange(init.FIll!.fillAmount, 0.0001f, 0.1f);

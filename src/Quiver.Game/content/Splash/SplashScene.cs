@@ -48,10 +48,8 @@ public static class SplashScene
         var gate = new GameObject("Splash");
         var init = gate.AddComponent<GameInitializer>();
         init.FIll = fill;
-        var callback = gate.AddComponent<GameInitializerCallback>();
-        callback.Initializer = init;
         var manager = gate.AddComponent<SplashManager>();
-        manager.Callback = callback;
+        manager.Callback = init;
 
         BuildEventSystem();
     }
