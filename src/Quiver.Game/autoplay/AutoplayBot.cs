@@ -120,7 +120,7 @@ public sealed class AutoplayBot : Behaviour
         if (gm.IslevelFaield || UIManager.instance?.defeatPannel is { activeInHierarchy: true })
             return Finish(Outcome.Failed, "the level was lost");
         if (gm.isCleared) return Finish(Outcome.Won, null);
-        if (gm.IsBonusLevel && BonusLevelHandler.instance is { timeLeft: <= 0f }) return Finish(Outcome.Won, null);
+        if (gm.IsBonusLevel && BonusLevelHandler.instance is { isOver: true }) return Finish(Outcome.Won, null);
         if (simulatedSeconds > maxSeconds)
             return Finish(Outcome.Failed, $"no result after {maxSeconds.ToString("F0", CultureInfo.InvariantCulture)} s");
         return false;
