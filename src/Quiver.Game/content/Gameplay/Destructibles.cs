@@ -100,6 +100,8 @@ public static class Destructibles
         spin.loops = -1;
         spin.loopType = LoopType.Incremental;
         spin.autoPlay = true;
+        // Added to a live object its enable came before the settings above.
+        if (spin.isActiveAndEnabled) spin.Play();
     }
 
     private static ExplosionScript Barrel(GameObject go)
