@@ -134,6 +134,8 @@ public sealed class BonusLevelHandler : Behaviour
             if (t is null || !t) continue;
             t.SetActive(true);
             if (hideVfx && t.GetComponent<MovingTargetScript>() is { vfx: { } fx }) fx.SetActive(false);
+            // A lay-down still running (the target just hit) would fight the stand-up.
+            t.transform.DOKill();
             t.transform.DOLocalRotate(standing, 0.5f);
         }
         totalRemaining = n;

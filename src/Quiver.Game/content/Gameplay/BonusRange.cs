@@ -37,10 +37,11 @@ public static class BonusRange
                 _ => Clown(t),
             };
             target.transform.SetParent(root, true);
-            if (t.kind == TargetKind.moving)
+            // Pop-up targets knocked away come back with the re-armed sets, so they are on the list too.
+            if (t.kind is TargetKind.moving or TargetKind.popUp)
             {
                 handler.MovingTargets.Add(target);
-                if (!t.startsActive) target.SetActive(false);
+                if (t.kind == TargetKind.moving && !t.startsActive) target.SetActive(false);
             }
         }
         return handler;
