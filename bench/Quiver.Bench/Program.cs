@@ -16,6 +16,8 @@ public static class Program
                                   $"({(double)r.BytesAllocated / r.Frames:F1} B/frame), {r.MicrosecondsPerFrame:F1} µs/frame");
                 return r.BytesAllocated == 0 ? 0 : 1;
             }
+            case "sandbox-alloc":
+                return SandboxAllocation.Run();
             case "frame-cost":
                 return FrameCost.Run();
             case "headless-speed":
@@ -28,7 +30,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

@@ -41,6 +41,7 @@ public static class Launcher
         {
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
             var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1) : null;
+            if (director is not null && window is not null) window.feedInput = false;
             int code;
             if (window is null)
             {

@@ -43,6 +43,9 @@ public sealed partial class WindowHost : IDisposable
 
     public Runtime Runtime => _runtime;
     public long FramesRun { get; private set; }
+
+    /// <summary>Off while a bot drives the game: the window's mouse and keys then leave input alone.</summary>
+    public bool feedInput { get; set; } = true;
     public bool IsOpen => _open;
 
     /// <summary>Opens the window and draws a first frame at once (before any scene work).</summary>
@@ -114,7 +117,7 @@ public sealed partial class WindowHost : IDisposable
     {
         float dt = Raylib.GetFrameTime();
         PollWindow();
-        FeedInput();
+        if (feedInput) FeedInput();
         _runtime.Frame(dt);
         FramesRun++;
 

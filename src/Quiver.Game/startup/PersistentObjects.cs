@@ -16,6 +16,7 @@ public static class PersistentObjects
         if (FireBaseRemoteConfigHandler.Instance is null) Keep<FireBaseRemoteConfigHandler>("FireBaseRemoteConfigHandler");
         if (FirebaseHandler.Instance is null) Keep<FirebaseHandler>("FirebaseHandler");
         if (RatingManager.Instance is null) Content.Hud.RatingPromptBuilder.Build();
+        if (Object.FindObjectOfType<AnalyticsViewerOverlay>() is null) AnalyticsViewerOverlay.Install();
     }
 
     private static void Keep<T>(string name) where T : Behaviour, new()

@@ -112,9 +112,10 @@ public sealed class WindowAdPresenter : IAdPresenter
             int sw = Screen.width, sh = Screen.height;
             var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
 
-            ImmediateGui.backgroundColor = new Color(0.95f, 0.85f, 0.3f, 1f);
-            ImmediateGui.contentColor = new Color(0.1f, 0.1f, 0.1f, 1f);
-            ImmediateGui.fontSize = 18;
+            // The box is drawn dark and tinted: a warm tint with light text reads as an advert strip.
+            ImmediateGui.backgroundColor = new Color(1.6f, 1.3f, 0.5f, 1f);
+            ImmediateGui.contentColor = new Color(1f, 0.95f, 0.8f, 1f);
+            ImmediateGui.fontSize = 22;
             p._state.CopyVisibleBanners(_banners);
             for (int i = 0; i < _banners.Count; i++) ImmediateGui.Box(Place(_banners[i], sw, sh), Label(_banners[i]));
 

@@ -1,0 +1,25 @@
+using Quiver.Engine;
+using Quiver.Game;
+
+namespace Quiver.Bench;
+
+/// <summary>Managed allocation per frame of the Sandbox scene in a real window (logic, drawing, UI).</summary>
+public static class SandboxAllocation
+{
+    public static int Run()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, LogToConsole = false });
+        using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
+        host.Open();
+        rt.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        rt.Scenes.LoadNow(SandboxScene.Name);
+        for (int i = 0; i < 300; i++) host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 600;
+        for (int i = 0; i < frames; i++) host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"sandbox-alloc: {frames} window frames: {bytes} bytes allocated ({(double)bytes / frames:F1} B/frame)");
+        rt.Dispose();
+        return bytes == 0 ? 0 : 1;
+    }
+}

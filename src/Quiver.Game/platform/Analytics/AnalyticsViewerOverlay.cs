@@ -1,0 +1,70 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Platform;
+
+/// <summary>
+/// F3 shows what the analytics sinks have received, one sink a page (Tab turns the page), on top of
+/// everything. It lives with the persistent objects, so it works in every scene.
+/// </summary>
+public sealed class AnalyticsViewerOverlay : ImmediateGuiBehaviour
+{
+    public AnalyticsSinkViewer viewer = AnalyticsSinkViewer.Shared;
+
+    // Pages are read at most a few times a second: the sinks may be written from other threads.
+    private IReadOnlyList<AnalyticsSinkViewer.SinkPage> _pages = [];
+    private float _refreshIn;
+
+    public static AnalyticsViewerOverlay Install()
+    {
+        var go = new GameObject("AnalyticsViewer");
+        var o = go.AddComponent<AnalyticsViewerOverlay>();
+        DontDestroyOnLoad(go);
+        return o;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F3))
+        {
+            viewer.Toggle();
+            _refreshIn = 0f;
+        }
+        if (!viewer.Visible) return;
+        if (Input.GetKeyDown(KeyCode.Tab)) viewer.NextPage();
+        _refreshIn -= Time.unscaledDeltaTime;
+        if (_refreshIn <= 0f)
+        {
+            _pages = viewer.Snapshot();
+            _refreshIn = 0.25f;
+        }
+    }
+
+    public override void OnGUI()
+    {
+        if (!viewer.Visible) return;
+        int sw = Screen.width, sh = Screen.height;
+        var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
+        ImmediateGui.backgroundColor = Color.white;
+        ImmediateGui.contentColor = Color.white;
+        ImmediateGui.fontSize = 16;
+        var panel = new Rect(20, 20, sw - 40, sh - 40);
+        if (_pages.Count == 0)
+        {
+            ImmediateGui.Box(panel, "Analytics: no sinks are installed");
+        }
+        else
+        {
+            var page = _pages[Math.Clamp(viewer.Page, 0, _pages.Count - 1)];
+            ImmediateGui.Box(panel, $"Analytics {viewer.Page + 1}/{_pages.Count}: {page.Name} ({page.TotalLines} events) - Tab: next sink, F3: close");
+            float y = panel.y + 34;
+            int maxChars = Math.Max(20, (int)((panel.width - 24) / 8.5f));
+            foreach (var line in page.LastLines)
+            {
+                if (y > panel.yMax - 22) break;
+                ImmediateGui.Label(new Rect(panel.x + 12, y, panel.width - 24, 20), line.Length > maxChars ? line[..(maxChars - 1)] + "…" : line);
+                y += 21;
+            }
+        }
+        (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
+    }
+}
