@@ -43,7 +43,7 @@ public static class Destructibles
                 else if (level.props.TryGetValue(id, out var prop)) blast.EnemiesAffected.Add(prop);
             }
         blast.ExplosionSound = SoundBank.Get(SoundBank.Explosion);
-        blast.nuke = Fireball(go.transform, p.blastRadius);
+        blast.nuke = Fireball(go.transform, p.blastRadius, PropCatalog.Size(p.kind).Height);
         var glow = go.GetComponent<Outline>() ?? go.AddComponent<Outline>();
         glow.outlineColor = new Color(1f, 0.45f, 0.1f);
         return blast;
@@ -131,21 +131,29 @@ public static class Destructibles
     }
 
     /// <summary>The blast: a flash, a fireball, rolling smoke, sparks and debris thrown by the explosion force.</summary>
-    public static GameObject Fireball(Transform parent, float radius)
+    public static GameObject Fireball(Transform parent, float radius, float height)
     {
         var go = new GameObject("Nuke");
         go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(0f, 1.2f, 0f);
-        var fire = Particles(go.transform, "Fireball", 70, 7f, 0.6f, 1.6f, new Color(1f, 0.7f, 0.25f), additive: true);
-        fire.colorOverLifetime = [new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.45f, 0.1f, 0.9f), new Color(0.4f, 0.1f, 0.02f, 0f)];
-        fire.sizeOverLifetime = [0.5f, 1.4f, 1.8f];
-        fire.drag = 2.5f;
-        fire.gravity = new Vector3(0f, 3f, 0f);
-        var smoke = Particles(go.transform, "Smoke", 45, 3f, 2.6f, 2.2f, new Color(0.22f, 0.21f, 0.2f));
-        smoke.colorOverLifetime = [new Color(0.3f, 0.28f, 0.26f, 0f), new Color(0.25f, 0.24f, 0.22f, 0.85f), new Color(0.2f, 0.2f, 0.2f, 0f)];
-        smoke.sizeOverLifetime = [0.6f, 1.8f, 2.8f];
-        smoke.gravity = new Vector3(0f, 1.6f, 0f);
-        smoke.drag = 1.2f;
+        // From the top of the wreck: a fire bursting inside the hull would not be seen.
+        go.transform.localPosition = new Vector3(0f, height * 0.85f, 0f);
+        var flash = Particles(go.transform, "Flash", 6, 0.5f, 0.18f, 5f, Color.white, additive: true);
+        flash.colorOverLifetime = [new Color(1f, 1f, 0.9f, 1f), new Color(1f, 0.8f, 0.4f, 0f)];
+        // Solid flame, not a glow: an additive fireball washes out against a bright desert sky.
+        // Start colours stay white where a colour-over-life is given: the two multiply.
+        var fire = Particles(go.transform, "Fireball", 60, 8f, 0.8f, 2.4f, Color.white);
+        fire.colorOverLifetime = [new Color(1f, 0.92f, 0.55f, 1f), new Color(1f, 0.45f, 0.08f, 0.95f), new Color(0.35f, 0.1f, 0.03f, 0f)];
+        fire.sizeOverLifetime = [0.6f, 1.3f, 1.6f];
+        fire.drag = 3f;
+        fire.gravity = new Vector3(0f, 2.5f, 0f);
+        // The smoke rolls up behind the fire, lighter at first and thinning as it climbs.
+        var smoke = Particles(go.transform, "Smoke", 36, 2.2f, 2.8f, 1.6f, Color.white);
+        smoke.bursts = [new ParticleBurst(0.15f, 36)];
+        smoke.duration = 0.5f;
+        smoke.colorOverLifetime = [new Color(0.5f, 0.47f, 0.44f, 0f), new Color(0.36f, 0.34f, 0.32f, 0.55f), new Color(0.3f, 0.3f, 0.3f, 0f)];
+        smoke.sizeOverLifetime = [0.6f, 1.6f, 2.4f];
+        smoke.gravity = new Vector3(0f, 1.4f, 0f);
+        smoke.drag = 1.5f;
         var sparks = Particles(go.transform, "Sparks", 40, 14f, 0.9f, 0.08f, new Color(1f, 0.8f, 0.35f), additive: true);
         sparks.gravity = new Vector3(0f, -9.8f, 0f);
         sparks.coneAngle = 80f;
