@@ -218,4 +218,22 @@ public class BlastTests
         Assert.False(crate.gameObject);
         Assert.True(rb.velocity.x > 0.1f && rb.velocity.y > 0f, $"pushed {rb.velocity}");
     }
+
+    [Fact]
+    public void A_scene_collider_goes_off_at_the_second_checkpoint_only()
+    {
+        using var s = new CombatScene(checkpoints: 3);
+        var wall = new GameObject("Wall");
+        var box = wall.AddComponent<BoxCollider>();
+        wall.AddComponent<colliderOff>().selfCollider = box;
+        s.Step(3);
+        Assert.True(box.enabled);
+        s.gm.activeCheckPoint = 1;
+        s.Step();
+        Assert.False(box.enabled);
+
+        var locked = new GameObject("Locked").AddComponent<lockedOffScript>();
+        locked.Off();
+        Assert.False(locked.gameObject.activeSelf);
+    }
 }

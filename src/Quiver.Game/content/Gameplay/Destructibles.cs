@@ -84,7 +84,8 @@ public static class Destructibles
         var engine = go.AddComponent<AudioSource>();
         engine.clip = s_engine ??= RotorLoop();
         engine.loop = true;
-        engine.volume = 0.35f;
+        // Heard across the whole level (no distance falloff): a background hum, not a roar.
+        engine.volume = 0.2f;
         engine.playOnAwake = true;
         return h;
     }
