@@ -96,9 +96,9 @@ public static class Launcher
         if (o.AcceptPolicy) AdConstants.AcceptPolicy();
         PersistentObjects.Create();
         rt.Scenes.LoadNow(first);
-        // The privacy-policy gate comes with the splash screens; until then the module starts at once.
-        // Showcase scenes of the runtime run without adverts.
-        if (!BuiltInScenes.IsShowcase(first)) PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
+        // The splash's privacy-policy gate starts the ads module; a run that skips the splash starts it
+        // as the gate would once the policy is accepted. Showcase scenes of the runtime run without adverts.
+        if (first != GameScenes.Splash && !BuiltInScenes.IsShowcase(first)) PersistentObjects.StartAdsModule(showAppOpenOnLoad: false);
         return true;
     }
 }

@@ -17,12 +17,12 @@ public static class Routing
 }
 
 /// <summary>The start-up loader: a 7 s bar, then the gameplay scene of the stored level.</summary>
-public sealed class GameInitializer : Behaviour
+public sealed class GameInitializer : SplashCallback
 {
     public Image? FIll;
     public int level;
 
-    public void OnPolicyAccepted()
+    public override void OnPolicyAccepted()
     {
         if (FIll is not null) FIll.DOFillAmount(1f, 7f).OnComplete(GoToNextScene);
         else Tweening.Delay(7f, GoToNextScene, this);

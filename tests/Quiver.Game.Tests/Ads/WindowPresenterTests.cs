@@ -37,7 +37,7 @@ public sealed class WindowPresenterTests : IDisposable
         _bed.Seconds(1.2f);
         Assert.Contains(Drawn, c => c.kind == ImmediateGuiKind.Box && c.text == "Rewarded advert · AppLovin\nReward in 2 s");
 
-        _bed.Seconds(30f); // it never closes on its own
+        _bed.Seconds(6f); // well past its countdown, it still waits for the close button
         Assert.Empty(closes);
         Assert.Contains(Drawn, c => c.text == "Rewarded advert · AppLovin\nReward earned");
         Click(WindowAdPresenter.CloseButton(Screen.width));

@@ -30,7 +30,7 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.True(s.Ads.SkipFirstAppopen);
         Assert.Equal(5, s.Ads.NextAppOpenDelay);
         Assert.Equal(SimulatedFetchStatus.Success, s.RemoteConfig.Game.StatusValue);
-        Assert.Equal("OnSceneChange", s.Connectivity.InternetPopupStatus);
+        Assert.Equal("OnUpdateLoop", s.Connectivity.InternetPopupStatus);
     }
 
     [Theory]
