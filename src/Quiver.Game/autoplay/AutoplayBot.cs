@@ -120,7 +120,7 @@ public sealed class AutoplayBot : Behaviour
         if (gm.IslevelFaield || UIManager.instance?.defeatPannel is { activeInHierarchy: true })
             return Finish(Outcome.Failed, "the level was lost");
         if (gm.isCleared) return Finish(Outcome.Won, null);
-        if (gm.IsBonusLevel && BonusLevelHandler.instance is { timeLeft: <= 0f }) return Finish(Outcome.Won, null);
+        if (gm.IsBonusLevel && BonusLevelHandler.instance is { isOver: true }) return Finish(Outcome.Won, null);
         if (simulatedSeconds > maxSeconds)
             return Finish(Outcome.Failed, $"no result after {maxSeconds.ToString("F0", CultureInfo.InvariantCulture)} s");
         return false;
@@ -225,6 +225,10 @@ public sealed class AutoplayBot : Behaviour
             {
                 if (go.GetComponent<Collider>() is not { enabled: true } c) continue;
                 float d = (c.bounds.center - from).sqrMagnitude;
+                // A player goes for the standing boards first: one lying down or a bottle on its shelf is a poor mark.
+                if (go.transform.up.y < 0.9f || go.GetComponent<BottleScript>() is not null) d += 1e6f;
+                // A board at rest before one sliding along its rail.
+                else if (go.GetComponent<RailMover>() is not null) d += 1e5f;
                 if (d < bestD) { bestD = d; best = c; }
             }
             return best;
@@ -307,7 +311,7 @@ public sealed class AutoplayBot : Behaviour
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
         // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
-        if (_onTargetFrames >= 2 && _lastDrag < 1.5f && cs.isDrawn && nocked)
+        if (_onTargetFrames >= 2 && _lastDrag < (bonus ? 8f : 1.5f) && cs.isDrawn && nocked)
         {
             Release();
             return;

@@ -65,6 +65,7 @@ public sealed class LevelContent : Behaviour
             go.transform.SetParent(root, true);
             enemies[e.id] = go;
         }
+        Destructibles.Attach(this, d);
 
         foreach (var h in d.hostages)
         {
@@ -89,6 +90,7 @@ public sealed class LevelContent : Behaviour
         handler.CameraStartingPoint = Point("CameraStartingPoint", d.cameraStartingPoint.position, d.cameraStartingPoint.yaw);
         if (enemies.TryGetValue(d.firstEnemy, out var first)) handler.FirstEnemy = first.transform;
         if (GameManager.instance is { } gm) gm.WaitToAlert = d.waitToAlert;
+        if (d.bonus is not null) BonusRange.Build(d.bonus, this);
     }
 
     private GameObject Checkpoint(CheckpointData cp, int n)
