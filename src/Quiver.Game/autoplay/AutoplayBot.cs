@@ -234,6 +234,8 @@ public sealed class AutoplayBot : Behaviour
             return best;
         }
         if (gm.ActiveEnemy is not { } enemy || !enemy) return null;
+        // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
+        if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
         foreach (var c in enemy.GetComponentsInChildren<Collider>())
         {
@@ -243,6 +245,20 @@ public sealed class AutoplayBot : Behaviour
             else if (c.CompareTag("Boss")) boss ??= c;
         }
         return body ?? boss;
+    }
+
+    private static readonly List<Exploder> s_exploders = [];
+
+    private static Collider? Blastable(GameObject enemy)
+    {
+        s_exploders.Clear();
+        foreach (var e in Object.FindObjectsOfType<Exploder>()) s_exploders.Add(e);
+        foreach (var e in s_exploders)
+        {
+            if (e.blown || !e.EnemiesAffected.Contains(enemy)) continue;
+            if (e.GetComponent<Collider>() is { enabled: true } c) return c;
+        }
+        return null;
     }
 
     private void Hold(GameManager gm, CameraScript cs)
