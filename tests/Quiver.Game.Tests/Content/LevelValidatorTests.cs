@@ -88,6 +88,7 @@ public class LevelValidatorTests
         { "props[0].position = [0,0,13]", 0, "route[0].cover", "is not between the checkpoint and its wave" },
         { "props[0].kind = lamp", 0, "route[0].cover", "a lamp gives no cover" },
         { "props[0].scale = [2,0.5,1]", 0, "route[0].cover", "cover must be at least 1 m" },
+        { "props[0].scale = [2,2,1]", 0, "route[0].cover", "she cannot shoot over cover above 1.35 m" },
         { "route[1].type = Jump", 0, "route[1].jump", "missing; a Jump checkpoint needs its jump values" },
         { "route[1].type = ZipLine", 0, "route[1].type", "must be followed by a Drop" },
         { "route[1].type = trigger", 0, "route[1].type", "put it in triggers" },

@@ -166,6 +166,7 @@ public static partial class LevelValidator
                     if (!CanGiveCover(prop.kind)) Fail($"{at}.cover", $"a {prop.kind} gives no cover");
                     float h = NativeHeight(prop.kind) * prop.scale.y;
                     if (h < MinCoverHeight) Fail($"{at}.cover", $"\"{prop.id}\" is {F(h)} m tall; cover must be at least {F(MinCoverHeight)} m");
+                    if (CanGiveCover(prop.kind) && h > MaxCoverHeight) Fail($"{at}.cover", $"\"{prop.id}\" is {F(h)} m tall; she cannot shoot over cover above {F(MaxCoverHeight)} m");
                     float d = Flat(prop.position, cp.position);
                     if (d > MaxCoverDistance) Fail($"{at}.cover", $"\"{prop.id}\" is {F(d)} m from the checkpoint; cover must be within {F(MaxCoverDistance)} m");
                     if (listed.Count > 0 && d > 0.05f)

@@ -15,6 +15,9 @@ public static partial class LevelValidator
     public const float MinWaveDistance = 8f, MaxWaveDistance = 60f;
     /// <summary>How close the cover prop must be to its checkpoint, and how tall.</summary>
     public const float MaxCoverDistance = 3f, MinCoverHeight = 1f;
+
+    /// <summary>She draws and shoots over her cover: anything taller hides the wave from the bow.</summary>
+    public const float MaxCoverHeight = 1.35f;
     /// <summary>Reach of a knife, kick or punch from its checkpoint.</summary>
     public const float MeleeReach = 4f;
     /// <summary>The archer's own trigger radius, added to a checkpoint's when testing the route.</summary>
