@@ -248,17 +248,23 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private static readonly List<Exploder> s_exploders = [];
+    private static GameObject? s_blastFor;
+    private static Collider? s_blast;
 
+    /// <summary>Looked up once per targeted soldier: walking the scene every frame would slow the game.</summary>
     private static Collider? Blastable(GameObject enemy)
     {
+        if (enemy == s_blastFor) return s_blast is { enabled: true } c0 && c0.GetComponent<Exploder>() is { blown: false } ? c0 : null;
+        s_blastFor = enemy;
+        s_blast = null;
         s_exploders.Clear();
         foreach (var e in Object.FindObjectsOfType<Exploder>()) s_exploders.Add(e);
         foreach (var e in s_exploders)
         {
             if (e.blown || !e.EnemiesAffected.Contains(enemy)) continue;
-            if (e.GetComponent<Collider>() is { enabled: true } c) return c;
+            if (e.GetComponent<Collider>() is { enabled: true } c) { s_blast = c; break; }
         }
-        return null;
+        return s_blast;
     }
 
     private void Hold(GameManager gm, CameraScript cs)
