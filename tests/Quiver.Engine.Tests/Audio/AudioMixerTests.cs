@@ -290,6 +290,11 @@ public class AudioMixerTests
         var g = new AudioMixerGroup();
         mixer.Play(clip, loop: true, group: g);
         mixer.Mix(buffer);
+        // Every call once first, so compiling them is not counted as the mixer's own allocation.
+        var warm = mixer.Play(clip, 0.5f, group: g);
+        mixer.Mix(buffer);
+        mixer.Stop(warm);
+        _ = mixer.IsGroupPlaying(g);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
