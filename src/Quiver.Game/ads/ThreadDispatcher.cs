@@ -103,6 +103,9 @@ public sealed class ThreadDispatcher : Behaviour
         }
     }
 
+    /// <summary>Whether a live dispatcher of <paramref name="runtime"/> drains the queue.</summary>
+    internal static bool DrainsIn(Runtime runtime) => s_instance is { IsDestroyed: false } && s_runtime == runtime;
+
     /// <summary>Forgets the dispatcher object and drops queued work (a new runtime in tests).</summary>
     internal static void ResetForTests()
     {

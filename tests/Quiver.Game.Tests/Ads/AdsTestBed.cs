@@ -117,7 +117,9 @@ public sealed class AdsTestBed : IDisposable
     }
 
     private bool Quiet => Mediation.Network.PendingEvents == 0 && Direct.Network.PendingEvents == 0
-        && Consent.PendingAnswers == 0 && ThreadDispatcher.PendingCount == 0;
+        && Consent.PendingAnswers == 0
+        // Work queued late by an earlier test's services waits for a dispatcher this runtime may not have.
+        && (ThreadDispatcher.PendingCount == 0 || !ThreadDispatcher.DrainsIn(Runtime));
 
     /// <summary>Zero-length frames until every SDK event has been delivered and drained.</summary>
     public void Settle()
