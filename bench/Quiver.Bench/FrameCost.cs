@@ -3,7 +3,6 @@ using System.Numerics;
 using Quiver.Engine;
 using Raylib_cs;
 using Color = Quiver.Engine.Color;
-using Mesh = Quiver.Engine.Mesh;
 using Quaternion = Quiver.Engine.Quaternion;
 using Material = Quiver.Engine.Material;
 using Vector3 = Quiver.Engine.Vector3;
@@ -79,7 +78,7 @@ public static class FrameCost
         using var rt = new Runtime(new RuntimeOptions { Headless = false, LogToConsole = false });
         using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
         host.Open();
-        var cube = CubeMesh();
+        var cube = Quiver.Game.Shapes.Cube;
         var cam = new GameObject("Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().fieldOfView = 60f;
         cam.transform.position = new Vector3(0, 12, -20);
@@ -101,29 +100,5 @@ public static class FrameCost
         }
         sw.Stop();
         return sw.Elapsed.TotalMilliseconds / Frames;
-    }
-
-    private static Mesh CubeMesh()
-    {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var t = new List<int>();
-        void Face(Vector3 normal, Vector3 u, Vector3 w)
-        {
-            int b = v.Count;
-            Vector3 c = normal * 0.5f;
-            v.Add(c - u * 0.5f - w * 0.5f); v.Add(c - u * 0.5f + w * 0.5f); v.Add(c + u * 0.5f + w * 0.5f); v.Add(c + u * 0.5f - w * 0.5f);
-            for (int i = 0; i < 4; i++) n.Add(normal);
-            t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
-        }
-        Face(Vector3.up, Vector3.right, Vector3.forward);
-        Face(Vector3.down, Vector3.forward, Vector3.right);
-        Face(Vector3.right, Vector3.forward, Vector3.up);
-        Face(Vector3.left, Vector3.up, Vector3.forward);
-        Face(Vector3.forward, Vector3.up, Vector3.right);
-        Face(Vector3.back, Vector3.right, Vector3.up);
-        var m = new Mesh { vertices = [.. v], normals = [.. n], triangles = [.. t] };
-        m.MarkChanged();
-        return m;
     }
 }

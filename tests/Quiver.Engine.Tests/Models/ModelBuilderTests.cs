@@ -8,21 +8,21 @@ public class HumanoidBuilderTests
     private static MaterialSet Set(string name, Color top) =>
         new(name, new Color(0.9f, 0.7f, 0.6f), new Color(0.3f, 0.2f, 0.1f), top, new Color(0.2f, 0.2f, 0.3f), new Color(0.1f, 0.1f, 0.1f), new Color(0.8f, 0.6f, 0.2f));
 
-    public static TheoryData<string, HumanoidSpec> Bodies() => new()
+    public static TheoryData<string, BodyPlan> Bodies() => new()
     {
-        { "archer", new HumanoidSpec { quiver = true, bracers = true, shoulderPads = 1 } },
-        { "soldier", new HumanoidSpec { female = false, build = 1.15f, height = 1.8f, headGear = HeadGear.Helmet, vest = true, pouches = true, kneePads = true } },
-        { "boss", new HumanoidSpec { female = false, build = 1.38f, height = 1.95f, armour = true, shoulderPads = 2, beard = true, hair = HairStyle.Mohawk } },
-        { "skirted", new HumanoidSpec { legwear = Legwear.Skirt, sleeves = Sleeves.None, hair = HairStyle.Bun, headGear = HeadGear.Circlet, sash = true } },
-        { "hooded", new HumanoidSpec { headGear = HeadGear.Hood, hair = HairStyle.Long, legwear = Legwear.Shorts, boots = BootHeight.Low, scarf = true } },
+        { "archer", new BodyPlan { quiver = true, bracers = true, shoulderPads = 1 } },
+        { "soldier", new BodyPlan { female = false, build = 1.15f, height = 1.8f, headGear = HeadGear.Helmet, vest = true, pouches = true, kneePads = true } },
+        { "boss", new BodyPlan { female = false, build = 1.38f, height = 1.95f, armour = true, shoulderPads = 2, beard = true, hair = HairStyle.Mohawk } },
+        { "skirted", new BodyPlan { legwear = Legwear.Skirt, sleeves = Sleeves.None, hair = HairStyle.Bun, headGear = HeadGear.Circlet, sash = true } },
+        { "hooded", new BodyPlan { headGear = HeadGear.Hood, hair = HairStyle.Long, legwear = Legwear.Shorts, boots = BootHeight.Low, scarf = true } },
     };
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void Every_bone_and_socket_is_in_the_rig_and_every_part_mesh_is_valid(string what, HumanoidSpec spec)
+    public void Every_bone_and_socket_is_in_the_rig_and_every_part_mesh_is_valid(string what, BodyPlan plan)
     {
         using var w = new TestWorld();
-        var root = HumanoidBuilder.Build(what, spec, Set("a", Color.green));
+        var root = HumanoidBuilder.Build(what, plan, Set("a", Color.green));
         var rig = root.GetComponent<Rig>()!;
         foreach (var bone in Rig.HumanoidBones.Concat([Rig.HandSocketL, Rig.HandSocketR, Rig.BackSocket]))
         {
@@ -41,15 +41,15 @@ public class HumanoidBuilderTests
         // The head volume covers the head, the body volume the trunk.
         var head = rig.GetBone(Rig.Head)!.position;
         var hv = ModelParts.Find(root, "HeadCollider").GetComponent<ModelVolume>()!;
-        Assert.InRange(head.y + 0.1f * spec.height / 1.72f, hv.center.y - hv.size.y / 2, hv.center.y + hv.size.y / 2);
-        Assert.InRange(spec.height, hv.center.y, hv.center.y + hv.size.y);
+        Assert.InRange(head.y + 0.1f * plan.height / 1.72f, hv.center.y - hv.size.y / 2, hv.center.y + hv.size.y / 2);
+        Assert.InRange(plan.height, hv.center.y, hv.center.y + hv.size.y);
     }
 
     [Fact]
     public void The_bind_pose_is_the_built_pose_and_reset_restores_it()
     {
         using var w = new TestWorld();
-        var root = HumanoidBuilder.Build("a", new HumanoidSpec(), Set("a", Color.green));
+        var root = HumanoidBuilder.Build("a", new BodyPlan(), Set("a", Color.green));
         var rig = root.GetComponent<Rig>()!;
         var built = Rig.HumanoidBones.ToDictionary(b => b, b => (rig.GetBone(b)!.position, rig.GetBone(b)!.rotation));
         foreach (var b in Rig.HumanoidBones)
@@ -78,7 +78,7 @@ public class HumanoidBuilderTests
         using var w = new TestWorld();
         var red = Set("red", new Color(1, 0, 0));
         var blue = Set("blue", new Color(0, 0, 1));
-        var root = HumanoidBuilder.Build("a", new HumanoidSpec { sleeves = Sleeves.Long }, red);
+        var root = HumanoidBuilder.Build("a", new BodyPlan { sleeves = Sleeves.Long }, red);
         var skin = root.GetComponent<CharacterSkin>()!;
         var chestMesh = ModelParts.MeshOf(root.GetComponent<Rig>()!.GetBone(Rig.Chest)!.gameObject)!;
         int before = chestMesh.version;
@@ -149,11 +149,11 @@ public class PropAndWeaponBuilderTests
         Assert.Same(ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject), ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject));
         Assert.NotSame(ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject), ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(Color.red), "Body").gameObject));
 
-        // Two bodies of one spec: same geometry, separate meshes, so one can change outfit alone.
+        // Two bodies of one plan: same geometry, separate meshes, so one can change outfit alone.
         var a = new MaterialSet("a", Color.white, Color.black, Color.red, Color.gray, Color.black, Color.yellow);
         var b = new MaterialSet("b", Color.white, Color.black, Color.blue, Color.gray, Color.black, Color.yellow);
-        var one = HumanoidBuilder.Build("one", new HumanoidSpec(), a);
-        var two = HumanoidBuilder.Build("two", new HumanoidSpec(), a);
+        var one = HumanoidBuilder.Build("one", new BodyPlan(), a);
+        var two = HumanoidBuilder.Build("two", new BodyPlan(), a);
         Mesh Chest(GameObject g) => ModelParts.MeshOf(g.GetComponent<Rig>()!.GetBone(Rig.Chest)!.gameObject)!;
         Assert.NotSame(Chest(one), Chest(two));
         Assert.Equal(Chest(one).vertices, Chest(two).vertices);

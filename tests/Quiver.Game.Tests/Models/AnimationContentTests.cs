@@ -262,7 +262,7 @@ public class AnimationContentTests
         using var w = new ModelWorld();
         float wall = PropBuilder.CoverWall().GetComponent<MeshRenderer>()!.bounds is var bw ? bw.center.y + bw.size.y / 2 : 0f;
         var a = CharacterCatalog.BuildArcher(archer);
-        float headSize = 0.22f * CharacterCatalog.ArcherSpec(archer).height / 1.72f;
+        float headSize = 0.22f * CharacterCatalog.ArcherPlan(archer).height / 1.72f;
         a.animator.SetBool("Cover", true);
         a.animator.Play("CoverIdle");
         w.Step();

@@ -72,10 +72,10 @@ public class CharacterModelTests
                     Assert.Equal(sets[i][SkinSlot.Hair].color, sets[j][SkinSlot.Hair].color);
                 }
         }
-        var specs = Enumerable.Range(0, 3).Select(CharacterCatalog.ArcherSpec).ToArray();
-        Assert.Equal(3, specs.Select(s => s.hair).Distinct().Count());
-        Assert.Equal(3, specs.Select(s => s.legwear).Distinct().Count());
-        Assert.Equal(3, specs.Select(s => s.height).Distinct().Count());
+        var plans = Enumerable.Range(0, 3).Select(CharacterCatalog.ArcherPlan).ToArray();
+        Assert.Equal(3, plans.Select(s => s.hair).Distinct().Count());
+        Assert.Equal(3, plans.Select(s => s.legwear).Distinct().Count());
+        Assert.Equal(3, plans.Select(s => s.height).Distinct().Count());
         Assert.Equal(3, Enumerable.Range(0, 3).Select(a => CharacterCatalog.Outfits[a][0][SkinSlot.Skin].color).Distinct().Count());
         Assert.Equal(3, Enumerable.Range(0, 3).Select(a => CharacterCatalog.Outfits[a][0][SkinSlot.Hair].color).Distinct().Count());
     }

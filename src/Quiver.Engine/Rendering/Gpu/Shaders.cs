@@ -89,8 +89,8 @@ internal static class Shaders
                 vec3 v = toEye / max(dist, 0.0001);
                 vec3 h = normalize(l + v);
                 float shininess = mix(8.0, 96.0, smoothness);
-                float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
-                color = base.rgb * (ambient + sunColor * diffuse) + sunColor * spec + emission;
+                float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
+                color = base.rgb * (ambient + sunColor * diffuse) + sunColor * specular + emission;
             }
             color = mix(color, fogColor, fogFactor(dist));
             finalColor = vec4(color, base.a);

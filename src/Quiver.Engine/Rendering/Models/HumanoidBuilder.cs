@@ -7,7 +7,7 @@ public enum Legwear { Pants, Shorts, Skirt }
 public enum BootHeight { Low, Mid, High }
 
 /// <summary>Proportions and dress of a humanoid built from primitives.</summary>
-public sealed class HumanoidSpec
+public sealed class BodyPlan
 {
     public float height = 1.72f;
     /// <summary>Width of the body: 1 slim, 1.15 sturdy, 1.35 heavy.</summary>
@@ -53,20 +53,20 @@ public static class HumanoidBuilder
     }
 
     /// <summary>
-    /// Builds the body. With <paramref name="shareMeshes"/>, bodies of the same spec and materials share their
+    /// Builds the body. With <paramref name="shareMeshes"/>, bodies of the same plan and materials share their
     /// meshes (the renderer can then instance a squad of soldiers); recolouring one of them recolours all,
     /// so characters that change outfit build their own.
     /// </summary>
-    public static GameObject Build(string name, HumanoidSpec spec, MaterialSet materials, bool shareMeshes = false)
+    public static GameObject Build(string name, BodyPlan plan, MaterialSet materials, bool shareMeshes = false)
     {
-        float s = spec.height / 1.72f, w = spec.build;
+        float s = plan.height / 1.72f, w = plan.build;
         var root = new GameObject(name);
         var model = ModelParts.Node("Model", root.transform);
         var rig = root.AddComponent<Rig>();
         var skin = root.AddComponent<CharacterSkin>();
 
-        // Bodies of the same spec share their geometry; each gets its own mesh so outfits stay per character.
-        string signature = Signature(spec);
+        // Bodies of the same plan share their geometry; each gets its own mesh so outfits stay per character.
+        string signature = Signature(plan);
         var parts = s_parts.GetOrAdd(signature, _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
         Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
         {
@@ -86,26 +86,26 @@ public static class HumanoidBuilder
             return go.transform;
         }
 
-        var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => Hips(b, spec, w));
-        var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => Waist(b, spec, w));
-        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => Chest(b, spec, w));
-        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => Neck(b, spec, w));
-        var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => Head(b, spec));
+        var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => Hips(b, plan, w));
+        var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => Waist(b, plan, w));
+        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => Chest(b, plan, w));
+        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => Neck(b, plan, w));
+        var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => Head(b, plan));
         var bones = new List<(string, Transform)> { (Rig.Hips, hips), (Rig.Spine, spine), (Rig.Chest, chest), (Rig.Neck, neck), (Rig.Head, head) };
 
         foreach (int side in new[] { -1, 1 })
         {
             string sfx = side < 0 ? ".L" : ".R";
             float sx = side * Reference.ShoulderX * s * (0.85f + 0.15f * w);
-            var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => UpperArm(b, spec, w, side));
-            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => LowerArm(b, spec, w));
-            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => Hand(b, spec, side));
+            var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => UpperArm(b, plan, w, side));
+            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => LowerArm(b, plan, w));
+            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => Hand(b, plan, side));
             // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a bow's tips and arrow).
             ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
-            float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * (spec.female ? 1.05f : 1f);
-            var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => UpperLeg(b, spec, w));
-            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => LowerLeg(b, spec, w));
-            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => Foot(b, spec, w));
+            float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * (plan.female ? 1.05f : 1f);
+            var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => UpperLeg(b, plan, w));
+            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => LowerLeg(b, plan, w));
+            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => Foot(b, plan, w));
             bones.Add(("upperArm" + sfx, ua));
             bones.Add(("lowerArm" + sfx, la));
             bones.Add(("hand" + sfx, hand));
@@ -117,10 +117,10 @@ public static class HumanoidBuilder
         ModelParts.Node(Rig.BackSocket, chest, new Vector3(0, 0.11f * s, -0.16f * s * (0.8f + 0.2f * w)), Quaternion.Euler(0, 180, -35));
 
         // Hit volumes stay upright under the model (a crouch moves the head volume in code).
-        float top = spec.height;
+        float top = plan.height;
         var hv = ModelParts.Node("HeadCollider", model.transform).AddComponent<ModelVolume>();
-        hv.center = new Vector3(0, top - 0.13f * s * spec.headSize, 0.01f * s);
-        hv.size = new Vector3(0.24f, 0.27f, 0.25f) * s * spec.headSize;
+        hv.center = new Vector3(0, top - 0.13f * s * plan.headSize, 0.01f * s);
+        hv.size = new Vector3(0.24f, 0.27f, 0.25f) * s * plan.headSize;
         var bv = ModelParts.Node("BodyCollider", model.transform).AddComponent<ModelVolume>();
         bv.center = new Vector3(0, (Reference.HipsHeight + 0.2f) * s, 0);
         bv.size = new Vector3(0.44f * w, 0.95f, 0.3f * w) * s;
@@ -151,10 +151,10 @@ public static class HumanoidBuilder
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Concurrent.ConcurrentDictionary<string, PartData>> s_parts = new(StringComparer.Ordinal);
-    private static readonly System.Reflection.FieldInfo[] s_specFields = typeof(HumanoidSpec).GetFields();
+    private static readonly System.Reflection.FieldInfo[] s_planFields = typeof(BodyPlan).GetFields();
 
-    private static string Signature(HumanoidSpec spec) =>
-        string.Join("|", s_specFields.Select(f => f.GetValue(spec) is IFormattable v ? v.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(spec)?.ToString()));
+    private static string Signature(BodyPlan plan) =>
+        string.Join("|", s_planFields.Select(f => f.GetValue(plan) is IFormattable v ? v.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(plan)?.ToString()));
 
     private const int Skin = (int)SkinSlot.Skin, Hair = (int)SkinSlot.Hair, Top = (int)SkinSlot.Top, Bottoms = (int)SkinSlot.Bottoms;
     private const int Boots = (int)SkinSlot.Boots, Accent = (int)SkinSlot.Accent, Trim = (int)SkinSlot.Trim, Leather = (int)SkinSlot.Leather;
@@ -162,7 +162,7 @@ public static class HumanoidBuilder
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    private static void Hips(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void Hips(MeshBuilder b, BodyPlan sp, float w)
     {
         float hw = (sp.female ? 0.31f : 0.29f) * w;
         b.Paint(Bottoms);
@@ -195,7 +195,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Waist(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void Waist(MeshBuilder b, BodyPlan sp, float w)
     {
         b.Paint(Top);
         float ww = (sp.female ? 0.24f : 0.27f) * w;
@@ -212,7 +212,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Chest(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void Chest(MeshBuilder b, BodyPlan sp, float w)
     {
         float cw = (sp.female ? 0.32f : 0.36f) * w, cd = 0.2f * (0.85f + 0.15f * w);
         b.Paint(Top);
@@ -291,7 +291,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Neck(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void Neck(MeshBuilder b, BodyPlan sp, float w)
     {
         b.Paint(Skin, 0.95f);
         b.Cylinder(V(0, -0.02f, 0), 0.05f * (0.8f + 0.2f * w), 0.045f * (0.8f + 0.2f * w), 0.11f, 7);
@@ -302,7 +302,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Head(MeshBuilder b, HumanoidSpec sp)
+    private static void Head(MeshBuilder b, BodyPlan sp)
     {
         float k = sp.headSize;
         using var _ = b.Push(V(0, 0, 0), Quaternion.identity, V(k, k, k));
@@ -331,7 +331,7 @@ public static class HumanoidBuilder
         Gear(b, sp, hx, hz);
     }
 
-    private static void Hairdo(MeshBuilder b, HumanoidSpec sp, float hx, float hz)
+    private static void Hairdo(MeshBuilder b, BodyPlan sp, float hx, float hz)
     {
         var style = sp.hair;
         bool covered = sp.headGear is HeadGear.Helmet or HeadGear.Hood or HeadGear.Balaclava;
@@ -405,7 +405,7 @@ public static class HumanoidBuilder
         b.Paint(Hair);
     }
 
-    private static void Gear(MeshBuilder b, HumanoidSpec sp, float hx, float hz)
+    private static void Gear(MeshBuilder b, BodyPlan sp, float hx, float hz)
     {
         switch (sp.headGear)
         {
@@ -462,7 +462,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void UpperArm(MeshBuilder b, HumanoidSpec sp, float w, int side)
+    private static void UpperArm(MeshBuilder b, BodyPlan sp, float w, int side)
     {
         float r0 = (sp.female ? 0.048f : 0.056f) * w, r1 = r0 * 0.82f;
         float L = Reference.UpperArm;
@@ -483,7 +483,7 @@ public static class HumanoidBuilder
         _ = side;
     }
 
-    private static void LowerArm(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void LowerArm(MeshBuilder b, BodyPlan sp, float w)
     {
         float r0 = (sp.female ? 0.04f : 0.047f) * w, r1 = r0 * 0.78f, L = Reference.LowerArm;
         b.Paint(sp.sleeves == Sleeves.Long ? Top : Skin);
@@ -503,7 +503,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Hand(MeshBuilder b, HumanoidSpec sp, int side)
+    private static void Hand(MeshBuilder b, BodyPlan sp, int side)
     {
         b.Paint(sp.gloves ? Leather : Skin);
         b.Box(V(0, -0.035f, 0.004f), V(0.04f, 0.07f, 0.08f), 0.012f);
@@ -512,7 +512,7 @@ public static class HumanoidBuilder
         b.Box(V(side * -0.015f, -0.03f, 0.045f), V(0.022f, 0.04f, 0.022f), 0.006f); // thumb
     }
 
-    private static void UpperLeg(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void UpperLeg(MeshBuilder b, BodyPlan sp, float w)
     {
         float r0 = (sp.female ? 0.078f : 0.08f) * w, r1 = r0 * 0.7f, L = Reference.UpperLeg;
         b.Paint(Bottoms);
@@ -535,7 +535,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void LowerLeg(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void LowerLeg(MeshBuilder b, BodyPlan sp, float w)
     {
         float r0 = 0.054f * (0.8f + 0.2f * w), r1 = r0 * 0.68f, L = Reference.LowerLeg;
         b.Paint(sp.legwear == Legwear.Pants ? Bottoms : Skin);
@@ -554,7 +554,7 @@ public static class HumanoidBuilder
         }
     }
 
-    private static void Foot(MeshBuilder b, HumanoidSpec sp, float w)
+    private static void Foot(MeshBuilder b, BodyPlan sp, float w)
     {
         float fw = 0.085f * (0.85f + 0.15f * w);
         b.Paint(Boots);

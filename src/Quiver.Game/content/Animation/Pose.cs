@@ -7,7 +7,7 @@ public sealed record Skeleton(float height, float build, bool female)
 {
     public static readonly Skeleton Heroine = new(1.72f, 1f, true);
 
-    public static Skeleton For(HumanoidSpec spec) => new(spec.height, spec.build, spec.female);
+    public static Skeleton For(BodyPlan plan) => new(plan.height, plan.build, plan.female);
 
     private float s => height / 1.72f;
     public float hipsHeight => HumanoidBuilder.Reference.HipsHeight * s;

@@ -35,7 +35,7 @@ public static class MenuModels
     }
 
     private static readonly Lazy<AnimatorController>[] s_preview =
-        [.. Enumerable.Range(0, 3).Select(a => new Lazy<AnimatorController>(() => HeroineAnimation.PreviewController(Skeleton.For(CharacterCatalog.ArcherSpec(a)))))];
+        [.. Enumerable.Range(0, 3).Select(a => new Lazy<AnimatorController>(() => HeroineAnimation.PreviewController(Skeleton.For(CharacterCatalog.ArcherPlan(a)))))];
 
     /// <summary>The idle-only controller of archer <paramref name="archer"/>, built once.</summary>
     public static AnimatorController PreviewController(int archer) => s_preview[Math.Clamp(archer, 0, 2)].Value;

@@ -76,14 +76,14 @@ public static class CharacterCatalog
     public static Material[] ArcherMaterials(int archer) =>
         s_materials[archer] ??= Outfits[archer].Select(o => o.ToMaterial()).ToArray();
 
-    public static HumanoidSpec ArcherSpec(int archer) => archer switch
+    public static BodyPlan ArcherPlan(int archer) => archer switch
     {
         // Freya: tall and lean, a long auburn ponytail, hooded-ranger leathers.
-        0 => new HumanoidSpec { height = 1.72f, build = 1f, hair = HairStyle.Ponytail, sleeves = Sleeves.Long, legwear = Legwear.Pants, boots = BootHeight.High, bracers = true, quiver = true, shoulderPads = 1, belt = true },
+        0 => new BodyPlan { height = 1.72f, build = 1f, hair = HairStyle.Ponytail, sleeves = Sleeves.Long, legwear = Legwear.Pants, boots = BootHeight.High, bracers = true, quiver = true, shoulderPads = 1, belt = true },
         // Jill: short and quick, blonde braid under a bandana, shorts and a scarf.
-        1 => new HumanoidSpec { height = 1.64f, build = 0.95f, headSize = 1.03f, hair = HairStyle.Braid, headGear = HeadGear.Bandana, sleeves = Sleeves.Short, legwear = Legwear.Shorts, boots = BootHeight.High, bracers = true, quiver = true, scarf = true, pouches = true, belt = true },
+        1 => new BodyPlan { height = 1.64f, build = 0.95f, headSize = 1.03f, hair = HairStyle.Braid, headGear = HeadGear.Bandana, sleeves = Sleeves.Short, legwear = Legwear.Shorts, boots = BootHeight.High, bracers = true, quiver = true, scarf = true, pouches = true, belt = true },
         // Electra: the tallest, a high bun and circlet, plated shoulders and a battle skirt.
-        _ => new HumanoidSpec { height = 1.78f, build = 1.05f, hair = HairStyle.Bun, headGear = HeadGear.Circlet, sleeves = Sleeves.None, legwear = Legwear.Skirt, boots = BootHeight.High, bracers = true, quiver = true, shoulderPads = 2, belt = true, gloves = true, sash = true },
+        _ => new BodyPlan { height = 1.78f, build = 1.05f, hair = HairStyle.Bun, headGear = HeadGear.Circlet, sleeves = Sleeves.None, legwear = Legwear.Skirt, boots = BootHeight.High, bracers = true, quiver = true, shoulderPads = 2, belt = true, gloves = true, sash = true },
     };
 
     /// <summary>Builds archer <paramref name="archer"/> (0 Freya, 1 Jill, 2 Electra) in <paramref name="outfit"/>, with her gear, anchors and animator.</summary>
@@ -91,8 +91,8 @@ public static class CharacterCatalog
     {
         archer = Math.Clamp(archer, 0, 2);
         var set = Outfits[archer][Math.Clamp(outfit, 0, Outfits[archer].Length - 1)];
-        var spec = ArcherSpec(archer);
-        var root = HumanoidBuilder.Build(ArcherKeys[archer], spec, set);
+        var plan = ArcherPlan(archer);
+        var root = HumanoidBuilder.Build(ArcherKeys[archer], plan, set);
         var rig = root.GetComponent<Rig>()!;
         var handL = rig.GetBone(Rig.HandSocketL)!;
         var handR = rig.GetBone(Rig.HandSocketR)!;
@@ -135,7 +135,7 @@ public static class CharacterCatalog
         zip.transform.SetLocalPositionAndRotation(new Vector3(-0.06f, 0.0f, 0.0f), Quaternion.Euler(90, 0, 0));
         zip.SetActive(false);
 
-        float h = spec.height;
+        float h = plan.height;
         var target = ModelParts.Node("Target", root.transform, new Vector3(0.55f, h + 0.35f, -2.6f)).transform;
         var look = ModelParts.Node("CameraLookPoint", root.transform, new Vector3(0.2f, h * 0.8f, 2.5f)).transform;
         var zoomed = ModelParts.Node("ZoomedPoint", root.transform, new Vector3(0.42f, h * 0.9f, -0.75f)).transform;
@@ -171,7 +171,7 @@ public static class CharacterCatalog
     /// <summary>Where the head volume goes (its local position) while a soldier crouches: his head's drop in the crouch.</summary>
     public static readonly Vector3 SoldierCrouchHeadOffset = new(0.05f, -0.67f, 0.35f);
 
-    public static HumanoidSpec SoldierSpec(int variant) => new()
+    public static BodyPlan SoldierPlan(int variant) => new()
     {
         height = EnemyAnimation.SoldierBody.height, build = EnemyAnimation.SoldierBody.build, female = false,
         hair = HairStyle.Short, headGear = variant == 2 ? HeadGear.Balaclava : HeadGear.Helmet, sleeves = Sleeves.Long,
@@ -183,14 +183,14 @@ public static class CharacterCatalog
     public static EnemyModel BuildSoldier(int variant = 0, SoldierDeath death = SoldierDeath.Shot, bool patrol = false)
     {
         variant = Math.Clamp(variant, 0, SoldierUniforms.Length - 1);
-        var root = HumanoidBuilder.Build("Soldier", SoldierSpec(variant), SoldierUniforms[variant], shareMeshes: true);
+        var root = HumanoidBuilder.Build("Soldier", SoldierPlan(variant), SoldierUniforms[variant], shareMeshes: true);
         return Enemy(root, EnemyAnimation.Soldier(death, patrol), new Color(0.18f, 0.19f, 0.2f), new Color(0.3f, 0.26f, 0.2f), 1f);
     }
 
     public static readonly MaterialSet BossLook =
         new("Boss", C("#C98E6A"), C("#15110F"), C("#1C1C1F"), C("#2A2A2E"), C("#0F0F10"), C("#B3202A"), C("#E04A3A"), metal: C("#3A3D44"));
 
-    public static HumanoidSpec BossSpec() => new()
+    public static BodyPlan BossPlan() => new()
     {
         height = EnemyAnimation.BossBody.height, build = EnemyAnimation.BossBody.build, female = false, headSize = 0.95f,
         hair = HairStyle.Mohawk, headGear = HeadGear.None, sleeves = Sleeves.Short, legwear = Legwear.Pants, boots = BootHeight.High,
@@ -200,7 +200,7 @@ public static class CharacterCatalog
     /// <summary>The boss: bigger, armoured, black and red, with a heavy gun.</summary>
     public static EnemyModel BuildBoss(BossFinish finish = BossFinish.Shot)
     {
-        var root = HumanoidBuilder.Build("Boss", BossSpec(), BossLook, shareMeshes: true);
+        var root = HumanoidBuilder.Build("Boss", BossPlan(), BossLook, shareMeshes: true);
         return Enemy(root, EnemyAnimation.Boss(finish), new Color(0.12f, 0.12f, 0.13f), new Color(0.55f, 0.1f, 0.12f), 1.25f);
     }
 
@@ -214,13 +214,13 @@ public static class CharacterCatalog
     public static EnemyModel BuildHostage(int variant = 0)
     {
         variant = Math.Clamp(variant, 0, HostageClothes.Length - 1);
-        var spec = new HumanoidSpec
+        var plan = new BodyPlan
         {
             height = EnemyAnimation.HostageBody.height, build = EnemyAnimation.HostageBody.build, female = variant == 1,
             hair = variant == 1 ? HairStyle.Long : HairStyle.Short, sleeves = Sleeves.Short, legwear = Legwear.Pants, boots = BootHeight.Low,
             belt = variant == 0, beard = variant == 0,
         };
-        var root = HumanoidBuilder.Build("Hostage", spec, HostageClothes[variant], shareMeshes: true);
+        var root = HumanoidBuilder.Build("Hostage", plan, HostageClothes[variant], shareMeshes: true);
         var rig = root.GetComponent<Rig>()!;
         foreach (var bone in new[] { Rig.LowerArmL, Rig.LowerArmR })
         {
