@@ -87,6 +87,8 @@ public sealed class AppServices
     public SystemLanguage? languageOverride { get; set; }
     public int sleepTimeout { get; set; } = -2;
     public bool isFocused { get; internal set; } = true;
+    /// <summary>The app is in the background (its window minimised).</summary>
+    public bool isPaused { get; internal set; }
     public int garbageCollections { get; private set; }
 
     public bool OpenURL(string url)

@@ -113,6 +113,8 @@ public sealed class Runtime : IDisposable
 
     public event Action? VibrationRequested;
     public event Action<bool>? FocusChanged;
+    /// <summary>The app went to the background (true: minimised) or came back (false).</summary>
+    public event Action<bool>? PauseChanged;
     public event Action? Quitting;
 
     /// <summary>Makes this the current runtime of the calling thread.</summary>
@@ -244,6 +246,17 @@ public sealed class Runtime : IDisposable
         }
         Broadcast(b => b.OnApplicationFocus(focused));
         FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>The host's window was minimised (paused) or restored: behaviours and listeners hear about it.</summary>
+    public void NotifyPause(bool paused)
+    {
+        t_current = this;
+        if (App.isPaused == paused) return;
+        App.isPaused = paused;
+        if (paused) Prefs.OnFocusLost();
+        Broadcast(b => b.OnApplicationPause(paused));
+        PauseChanged?.Invoke(paused);
     }
 
     private void Broadcast(Action<Behaviour> call)

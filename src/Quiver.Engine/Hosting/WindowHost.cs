@@ -34,6 +34,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private bool _open;
     private bool _focused = true;
+    private bool _minimized;
 
     public WindowHost(Runtime runtime, WindowHostOptions? options = null)
     {
@@ -157,6 +158,13 @@ public sealed partial class WindowHost : IDisposable
         {
             _focused = focused;
             _runtime.NotifyFocus(focused);
+        }
+        // Minimised is the desktop's "the app went to the background"; restored, back to the foreground.
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _runtime.NotifyPause(minimized);
         }
     }
 

@@ -24,7 +24,15 @@ public sealed class FirebaseHandler : Behaviour
         if (Instance is null || Instance.IsDestroyed) Instance = this;
     }
 
-    protected override void Start() => ConfigFireBase();
+    // Nothing is collected before the privacy policy is accepted: on a first launch the handler sits
+    // in the splash scene while the policy panel is up, and starts only once the player accepts.
+    protected override void Start() => StartCoroutine(ConfigureOnceAccepted());
+
+    private System.Collections.IEnumerator ConfigureOnceAccepted()
+    {
+        while (!AdConstants.PolicyAccepted) yield return null;
+        ConfigFireBase();
+    }
 
     protected override void OnDestroy()
     {
@@ -47,7 +55,7 @@ public sealed class FirebaseHandler : Behaviour
             app = AnalyticsSdks.Core.DefaultApp;
             AnalyticsSdks.AppAnalytics.SetAnalyticsCollectionEnabled(true);
             ThreadDispatcher.Enqueue(static () => Debug.Log("Fire Base Is Configured Properly :- " + "Available"));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void InitializeFirebase()

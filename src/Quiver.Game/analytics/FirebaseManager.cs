@@ -42,7 +42,7 @@ public static class FirebaseManager
             ThreadDispatcher.Enqueue(static () => Debug.Log("Enabling firebase Analytics"));
             AnalyticsSdks.AppAnalytics.SetAnalyticsCollectionEnabled(true);
             hasInitialized = true;
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Passes the stored consent to the app analytics SDK: all four types granted when personalised, else denied.</summary>

@@ -20,28 +20,22 @@ public sealed class ServiceSettings
     public AnalyticsServiceSettings Analytics { get; set; } = new();
     public RemoteConfigSettings RemoteConfig { get; set; } = new();
     public ConnectivitySettings Connectivity { get; set; } = new();
-
-    private static string? s_dataDirectory;
+    public ConsentSimulation Consent { get; set; } = new();
+    public DeviceSimulation Device { get; set; } = new();
+    public SimulatedPlayer Player { get; set; } = new();
 
     /// <summary>
-    /// Where the local stand-ins keep their files (sinks, remote config, native log): as set by the
-    /// host, else the current runtime's data directory, else the user's local application data folder.
+    /// Where the local stand-ins of the current runtime keep their files (sinks, remote config, native
+    /// log): the runtime's data directory, or for a runtime that keeps everything in memory a scratch
+    /// folder of its own that goes with it. Outside any runtime, the user's local application data.
     /// </summary>
     public static string DataDirectory
     {
         get
         {
-            lock (s_lock)
-            {
-                if (s_dataDirectory is not null) return s_dataDirectory;
-            }
-            return Quiver.Engine.Runtime.CurrentOrNull?.App.dataPath
-                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quiver");
-        }
-        set
-        {
-            ArgumentException.ThrowIfNullOrEmpty(value);
-            lock (s_lock) s_dataDirectory = value;
+            var runtime = Quiver.Engine.Runtime.CurrentOrNull;
+            if (runtime is null) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quiver");
+            return runtime.Options.DataDirectory ?? runtime.GetModule<ScratchDataDirectory>().Path;
         }
     }
 
@@ -126,6 +120,12 @@ public sealed class ServiceSettings
         Analytics ??= new();
         RemoteConfig ??= new();
         Connectivity ??= new();
+        Consent ??= new();
+        Device ??= new();
+        Player ??= new();
+        Consent.Normalize();
+        Device.Normalize();
+        Player.Normalize();
         Ads.Normalize();
         Links.Normalize();
         Applovin.Normalize();
@@ -292,6 +292,46 @@ public sealed class ConnectivitySettings
     internal void Normalize() => InternetPopupStatus = string.IsNullOrWhiteSpace(InternetPopupStatus) ? "OnSceneChange" : InternetPopupStatus;
 }
 
+/// <summary>The device the game believes it runs on.</summary>
+public sealed class DeviceSimulation
+{
+    /// <summary>System memory in MB as the platform reports it; 0 reports the machine's own (the mediation gate is at 2048).</summary>
+    public int MemoryMb { get; set; }
+
+    internal void Normalize() => MemoryMb = Math.Clamp(MemoryMb, 0, 1 << 22);
+
+    /// <summary>Applies the setting to the runtime's application services (main thread).</summary>
+    public void ApplyTo(Quiver.Engine.AppServices app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        if (MemoryMb > 0) app.systemMemoryMbOverride = MemoryMb;
+    }
+}
+
+/// <summary>What the simulated player of a headless run does with the forms and adverts put in front of them.</summary>
+public sealed class SimulatedPlayer
+{
+    /// <summary>Accept, Reject or Options: the answer given on a consent or privacy-options form.</summary>
+    public string ConsentAnswer { get; set; } = "Accept";
+    public float ConsentAnswerAfterSeconds { get; set; } = 1f;
+    /// <summary>The form is left open (the consent time-out decides).</summary>
+    public bool NeverAnswerConsent { get; set; }
+    /// <summary>Rewarded adverts are closed half way through, so no reward is earned.</summary>
+    public bool CloseRewardedEarly { get; set; }
+    /// <summary>How long an interstitial or app-open advert stays before it is closed.</summary>
+    public float FullscreenSeconds { get; set; } = 2f;
+
+    public ConsentAnswer ConsentAnswerValue =>
+        Enum.TryParse<ConsentAnswer>(ConsentAnswer, true, out var a) ? a : Platform.ConsentAnswer.Accept;
+
+    internal void Normalize()
+    {
+        ConsentAnswer = string.IsNullOrWhiteSpace(ConsentAnswer) ? "Accept" : ConsentAnswer;
+        ConsentAnswerAfterSeconds = float.IsFinite(ConsentAnswerAfterSeconds) ? Math.Clamp(ConsentAnswerAfterSeconds, 0f, 600f) : 1f;
+        FullscreenSeconds = float.IsFinite(FullscreenSeconds) ? Math.Clamp(FullscreenSeconds, 0f, 600f) : 2f;
+    }
+}
+
 /// <summary>Points every outside service at its desktop stand-in under one data directory.</summary>
 public static class LocalServices
 {
@@ -305,7 +345,6 @@ public static class LocalServices
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(settings);
         ServiceSettings.Current = settings;
-        ServiceSettings.DataDirectory = dataDirectory;
         AnalyticsSdks.InstallLocal(dataDirectory, settings);
         RemoteConfigServices.InstallLocal(dataDirectory, settings);
         NativeBridge.ResetToLocal();

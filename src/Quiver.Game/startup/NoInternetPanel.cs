@@ -16,6 +16,10 @@ public sealed class NoInternetPanel : Behaviour
     public bool MuteAudioListner = true;
 
     private bool _paused;
+    // What was in force when the panel paused the game: the pause panel, the booster offer and the
+    // stealth prompt hold time at 0 themselves, and closing this panel must not undo them.
+    private float _timeScaleBefore = 1f;
+    private bool _audioPausedBefore;
 
     protected override void Start()
     {
@@ -39,11 +43,24 @@ public sealed class NoInternetPanel : Behaviour
         AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, "Monetization", "InternetPopup", "Hide");
     }
 
+    /// <summary>
+    /// Pauses time and sound, remembering what was in force; resuming restores exactly that. What
+    /// someone else changed while the panel was up (a resume behind it) is theirs and is kept.
+    /// </summary>
     public void PauseBackground(bool value)
     {
+        if (value == _paused) return;
         _paused = value;
-        if (PauseTimeScale) Time.timeScale = value ? 0f : 1f;
-        if (MuteAudioListner) AudioListener.pause = value;
+        if (value)
+        {
+            _timeScaleBefore = Time.timeScale;
+            _audioPausedBefore = AudioListener.pause;
+            if (PauseTimeScale) Time.timeScale = 0f;
+            if (MuteAudioListner) AudioListener.pause = true;
+            return;
+        }
+        if (PauseTimeScale && Time.timeScale == 0f) Time.timeScale = _timeScaleBefore;
+        if (MuteAudioListner && AudioListener.pause) AudioListener.pause = _audioPausedBefore;
     }
 
     public void Panel_RetryBtn()

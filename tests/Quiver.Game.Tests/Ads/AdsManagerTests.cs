@@ -162,20 +162,36 @@ public sealed class AdsManagerTests : IDisposable
         return m;
     }
 
-    private void RegainFocus()
+    // The app goes to the background and back: the window minimised and restored.
+    private void ReturnFromBackground()
     {
-        _bed.Runtime.NotifyFocus(false);
-        _bed.Runtime.NotifyFocus(true);
+        _bed.Runtime.NotifyPause(true);
+        _bed.Runtime.NotifyPause(false);
         _bed.Settle();
     }
 
     [Fact]
-    public void Regaining_focus_shows_the_app_open_advert_with_banners_hidden_and_then_resumed()
+    public void A_focus_change_without_minimising_shows_no_app_open_advert()
+    {
+        var m = WithAppOpenReady();
+        _bed.Seconds(1f);
+        _bed.Runtime.NotifyFocus(false);
+        _bed.Runtime.NotifyFocus(true);
+        _bed.Settle();
+        _bed.Seconds(0.5f);
+        Assert.Null(_bed.Presenter.Fullscreen);
+
+        ReturnFromBackground();
+        Assert.Equal(FullscreenAdKind.AppOpen, _bed.Presenter.Fullscreen?.Kind);
+    }
+
+    [Fact]
+    public void Coming_back_from_the_background_shows_the_app_open_advert_with_banners_hidden_and_then_resumed()
     {
         var m = WithAppOpenReady();
         m.ShowBanner();
         _bed.Seconds(1f);
-        RegainFocus();
+        ReturnFromBackground();
 
         Assert.Equal(FullscreenAdKind.AppOpen, _bed.Presenter.Fullscreen?.Kind);
         Assert.False(m.BannerStatus);
@@ -196,11 +212,11 @@ public sealed class AdsManagerTests : IDisposable
         m.ShowInterstitial("Shop_From_MainMenu");
         _bed.SettleUntil(() => _bed.Presenter.Fullscreen is null, "interstitial closed");
         _bed.Seconds(3f);
-        RegainFocus();
+        ReturnFromBackground();
         Assert.Null(_bed.Presenter.Fullscreen);
 
         _bed.Seconds(2.5f);
-        RegainFocus();
+        ReturnFromBackground();
         Assert.Equal(FullscreenAdKind.AppOpen, _bed.Presenter.Fullscreen?.Kind);
     }
 
@@ -209,7 +225,7 @@ public sealed class AdsManagerTests : IDisposable
     {
         var m = _bed.CreateManagerWithNetworks(m => m.IsForFamily = true);
         _bed.Seconds(6f);
-        RegainFocus();
+        ReturnFromBackground();
         m.ShowAppOpen();
         _bed.Settle();
         Assert.Null(_bed.Presenter.Fullscreen);

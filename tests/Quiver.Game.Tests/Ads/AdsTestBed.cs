@@ -116,8 +116,9 @@ public sealed class AdsTestBed : IDisposable
         }
     }
 
-    private bool Quiet => Mediation.Network.PendingEvents == 0 && Direct.Network.PendingEvents == 0
-        && Consent.PendingAnswers == 0
+    // The stand-ins answer on the runtime's clock: quiet once nothing is due now (answers still on
+    // their way arrive in a later frame of simulated time).
+    private bool Quiet => (Runtime.FindModule<ServiceClock>()?.DueNow ?? 0) == 0
         // Work queued late by an earlier test's services waits for a dispatcher this runtime may not have.
         && (ThreadDispatcher.PendingCount == 0 || !ThreadDispatcher.DrainsIn(Runtime));
 

@@ -208,10 +208,16 @@ public sealed class AnalyticsServiceStartupTests
     }
 
     [Fact]
-    public void Handler_configures_itself_on_its_first_frame()
+    public void Handler_configures_itself_once_the_privacy_policy_is_accepted()
     {
         using var bed = new ServiceTestBed();
         var handler = new GameObject("Firebase").AddComponent<FirebaseHandler>();
+        // Standing at the policy panel: nothing is collected, however long the player reads.
+        bed.Frame(600);
+        Assert.Null(handler.app);
+        Assert.Empty(ServiceTestBed.Parse(bed.AppSink));
+
+        AdConstants.AcceptPolicy();
         bed.FramesUntilLogged("Fire Base Is Configured Properly :- Available");
         Assert.NotNull(handler.app);
         Assert.Equal("TestUser", handler.UserID);

@@ -1,3 +1,5 @@
+using Quiver.Engine;
+
 namespace Quiver.Game.Platform;
 
 /// <summary>
@@ -8,6 +10,17 @@ namespace Quiver.Game.Platform;
 public static class AdSdks
 {
     private static readonly Lock s_lock = new();
+    private static ServiceClock? s_owner;
+
+    // The stand-ins of a runtime that has gone are not the current runtime's: they are made anew.
+    private static void DropStale()
+    {
+        if (!ServiceClock.IsStale(s_owner)) return;
+        s_mediation = null;
+        s_direct = null;
+        s_presenter = null;
+        s_owner = ServiceClock.OfCurrentRuntime();
+    }
     private static IAdPresenter? s_presenter;
     private static IMediationSdk? s_mediation;
     private static IDirectAdSdk? s_direct;
@@ -16,7 +29,7 @@ public static class AdSdks
     {
         get
         {
-            lock (s_lock) return s_presenter ??= new HeadlessAdPresenter();
+            lock (s_lock) { DropStale(); return s_presenter ??= new HeadlessAdPresenter(); }
         }
     }
 
@@ -25,7 +38,7 @@ public static class AdSdks
         get
         {
             var presenter = Presenter;
-            lock (s_lock) return s_mediation ??= new SimulatedMediationSdk(ServiceSettings.Current.Applovin, presenter);
+            lock (s_lock) { DropStale(); return s_mediation ??= new SimulatedMediationSdk(ServiceSettings.Current.Applovin, presenter); }
         }
     }
 
@@ -35,7 +48,7 @@ public static class AdSdks
         {
             var presenter = Presenter;
             var preferences = ConsentSdks.ApplicationPreferences;
-            lock (s_lock) return s_direct ??= new SimulatedDirectAdSdk(ServiceSettings.Current.Admob, presenter, preferences);
+            lock (s_lock) { DropStale(); return s_direct ??= new SimulatedDirectAdSdk(ServiceSettings.Current.Admob, presenter, preferences); }
         }
     }
 
@@ -44,8 +57,10 @@ public static class AdSdks
         ArgumentNullException.ThrowIfNull(mediation);
         ArgumentNullException.ThrowIfNull(direct);
         ArgumentNullException.ThrowIfNull(presenter);
+        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
         lock (s_lock)
         {
+            s_owner = owner;
             s_mediation = mediation;
             s_direct = direct;
             s_presenter = presenter;

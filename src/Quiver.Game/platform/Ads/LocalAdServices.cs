@@ -14,9 +14,23 @@ public static class LocalAdServices
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(settings);
-        IConsentFormPresenter form = headless ? new HeadlessConsentFormPresenter() : new WindowConsentFormPresenter();
-        ConsentSdks.InstallLocal(dataDirectory, consent, form);
-        IAdPresenter presenter = headless ? new HeadlessAdPresenter() : new WindowAdPresenter();
-        AdSdks.InstallLocal(settings, presenter, seed);
+        // One seeded source per runtime: the networks' dice and the rest of the game draw from it.
+        var runtime = Quiver.Engine.Runtime.Current;
+        if (seed is int s) runtime.GetModule<Quiver.Engine.RandomSource>().Reseed(s);
+        settings.Device.ApplyTo(runtime.App);
+        var player = settings.Player;
+        IConsentFormPresenter form = headless
+            ? new HeadlessConsentFormPresenter
+            {
+                Answer = player.ConsentAnswerValue,
+                AnswerAfterSeconds = player.ConsentAnswerAfterSeconds,
+                NeverAnswer = player.NeverAnswerConsent,
+            }
+            : new WindowConsentFormPresenter();
+        ConsentSdks.InstallLocal(dataDirectory, consent ?? settings.Consent, form);
+        IAdPresenter presenter = headless
+            ? new HeadlessAdPresenter { CloseRewardedEarly = player.CloseRewardedEarly, FullscreenSeconds = player.FullscreenSeconds }
+            : new WindowAdPresenter();
+        AdSdks.InstallLocal(settings, presenter);
     }
 }

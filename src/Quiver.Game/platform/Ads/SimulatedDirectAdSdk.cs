@@ -20,7 +20,7 @@ public sealed class SimulatedDirectAdSdk : IDirectAdSdk
     private volatile bool _initialized;
     private volatile bool _raiseOnMainThread = true;
     private GameObject? _executor;
-    private Runtime? _focusSource;
+    private Runtime? _stateSource;
 
     public SimulatedDirectAdSdk(AdNetworkSimulation settings, IAdPresenter presenter, IApplicationPreferences preferences, int? seed = null)
     {
@@ -76,11 +76,13 @@ public sealed class SimulatedDirectAdSdk : IDirectAdSdk
                 _executor.AddComponent<DirectSdkEventExecutor>().Source = _mainThreadEvents;
                 Quiver.Engine.Object.DontDestroyOnLoad(_executor);
             }
-            if (_focusSource != runtime)
+            // The app goes to the background when minimised, as a phone app does when left; a focus
+            // change alone (another window clicked) is not a background.
+            if (_stateSource != runtime)
             {
-                if (_focusSource is not null) _focusSource.FocusChanged -= OnFocusChanged;
-                _focusSource = runtime;
-                runtime.FocusChanged += OnFocusChanged;
+                if (_stateSource is not null) _stateSource.PauseChanged -= OnPauseChanged;
+                _stateSource = runtime;
+                runtime.PauseChanged += OnPauseChanged;
             }
         }
         Network.AfterLatency(() =>
@@ -90,9 +92,9 @@ public sealed class SimulatedDirectAdSdk : IDirectAdSdk
         });
     }
 
-    private void OnFocusChanged(bool focused)
+    private void OnPauseChanged(bool paused)
     {
-        var state = focused ? AppState.Foreground : AppState.Background;
+        var state = paused ? AppState.Background : AppState.Foreground;
         Network.Soon(() => AppStateChanged?.Invoke(state));
     }
 

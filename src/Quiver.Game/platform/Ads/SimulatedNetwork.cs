@@ -15,15 +15,18 @@ public sealed class SimulatedNetwork
     private readonly Lock _lock = new();
     private readonly Random _random;
     private readonly Func<bool> _online;
-    private int _pending;
+    private readonly ServiceTimer _timer;
 
     public SimulatedNetwork(string name, AdNetworkSimulation settings, int? seed = null)
     {
         Name = name;
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _random = seed is { } s ? new Random(s) : new Random();
+        // The runtime's seeded source unless a seed of its own is given, so one --seed gives one run.
+        var runtime = Runtime.CurrentOrNull;
+        _random = seed is { } s ? new Random(s) : runtime?.GetModule<RandomSource>().Fork("ad network " + name) ?? new Random();
+        _timer = ServiceTimer.ForCurrentRuntime();
         // Reachability belongs to the runtime that created the network; the SDK threads only read it.
-        var app = Runtime.CurrentOrNull?.App;
+        var app = runtime?.App;
         _online = app is null ? static () => true : () => app.internetReachability != NetworkReachability.NotReachable;
     }
 
@@ -36,7 +39,7 @@ public sealed class SimulatedNetwork
     public ConcurrentQueue<string> Calls { get; } = new();
 
     /// <summary>Events scheduled and not yet delivered.</summary>
-    public int PendingEvents => Volatile.Read(ref _pending);
+    public int PendingEvents => _timer.Pending;
 
     public void Record(string call) => Calls.Enqueue(call);
 
@@ -62,32 +65,10 @@ public sealed class SimulatedNetwork
     };
 
     /// <summary>Runs <paramref name="action"/> on a thread-pool thread after the load latency.</summary>
-    public void AfterLatency(Action action) => Deliver(action, Settings.LoadLatencyMs);
+    public void AfterLatency(Action action) => _timer.After(Settings.LoadLatencyMs, action);
 
-    /// <summary>Runs <paramref name="action"/> on a thread-pool thread as soon as one is free.</summary>
-    public void Soon(Action action) => Deliver(action, 0);
-
-    private void Deliver(Action action, int delayMs)
-    {
-        Interlocked.Increment(ref _pending);
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                if (delayMs > 0) await Task.Delay(delayMs).ConfigureAwait(false);
-                action();
-            }
-            catch (Exception e)
-            {
-                // An SDK never throws into its host; a broken handler only loses its event.
-                Console.Error.WriteLine($"[{Name}] event handler failed: {e.Message}");
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _pending);
-            }
-        });
-    }
+    /// <summary>Runs <paramref name="action"/> on a thread-pool thread at the next frame.</summary>
+    public void Soon(Action action) => _timer.After(0, action);
 
     /// <summary>Revenue of one paid impression, in dollars.</summary>
     public double Revenue => Settings.RevenueUsd;

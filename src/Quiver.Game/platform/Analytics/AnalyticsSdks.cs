@@ -1,3 +1,5 @@
+using Quiver.Engine;
+
 namespace Quiver.Game.Platform;
 
 /// <summary>
@@ -13,6 +15,7 @@ public static class AnalyticsSdks
 
     private static readonly Lock s_lock = new();
     private static Set? s_set;
+    private static ServiceClock? s_owner;
 
     private sealed record Set(IAppServicesCore Core, IAppAnalytics AppAnalytics, IEventAnalytics EventAnalytics, IAttribution Attribution);
 
@@ -25,7 +28,13 @@ public static class AnalyticsSdks
     {
         get
         {
-            lock (s_lock) return s_set ??= CreateLocal(ServiceSettings.DataDirectory, ServiceSettings.Current);
+            lock (s_lock)
+            {
+                if (s_set is not null && !ServiceClock.IsStale(s_owner)) return s_set;
+            }
+            // Made for this runtime, under its data directory; the old runtime's sinks are closed.
+            Replace(CreateLocal(ServiceSettings.DataDirectory, ServiceSettings.Current));
+            lock (s_lock) return s_set!;
         }
     }
 
@@ -47,10 +56,12 @@ public static class AnalyticsSdks
     private static void Replace(Set? set)
     {
         Set? old;
+        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
         lock (s_lock)
         {
             old = s_set;
             s_set = set;
+            s_owner = owner;
         }
         if (old is not null)
         {

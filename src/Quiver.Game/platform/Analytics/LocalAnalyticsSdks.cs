@@ -11,6 +11,7 @@ public sealed class LocalAppServicesCore : IAppServicesCore
     private readonly DependencyStatus _status;
     private readonly int _latencyMs;
     private volatile object? _defaultApp;
+    private readonly ServiceTimer _timer = ServiceTimer.ForCurrentRuntime();
 
     public LocalAppServicesCore(DependencyStatus status, int latencyMs)
     {
@@ -22,10 +23,9 @@ public sealed class LocalAppServicesCore : IAppServicesCore
 
     public object? DefaultApp => _defaultApp;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _timer.Complete(_latencyMs, () =>
     {
         // Runs on a thread-pool thread, as the real check does.
-        if (_latencyMs > 0) await Task.Delay(_latencyMs).ConfigureAwait(false);
         if (_status == DependencyStatus.Available) _defaultApp ??= new object();
         return _status;
     });

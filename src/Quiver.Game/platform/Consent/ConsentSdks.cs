@@ -1,3 +1,5 @@
+using Quiver.Engine;
+
 namespace Quiver.Game.Platform;
 
 /// <summary>
@@ -8,6 +10,17 @@ namespace Quiver.Game.Platform;
 public static class ConsentSdks
 {
     private static readonly Lock s_lock = new();
+    private static ServiceClock? s_owner;
+
+    // The stand-ins of a runtime that has gone are not the current runtime's: they are made anew.
+    private static void DropStale()
+    {
+        if (!ServiceClock.IsStale(s_owner)) return;
+        s_sdk = null;
+        s_preferences = null;
+        s_presenter = null;
+        s_owner = ServiceClock.OfCurrentRuntime();
+    }
     private static IConsentSdk? s_sdk;
     private static IApplicationPreferences? s_preferences;
     private static IConsentFormPresenter? s_presenter;
@@ -16,7 +29,7 @@ public static class ConsentSdks
     {
         get
         {
-            lock (s_lock) return s_preferences ??= new ApplicationPreferences(Platform.ApplicationPreferences.PathFor(ServiceSettings.DataDirectory));
+            lock (s_lock) { DropStale(); return s_preferences ??= new ApplicationPreferences(Platform.ApplicationPreferences.PathFor(ServiceSettings.DataDirectory)); }
         }
     }
 
@@ -24,7 +37,7 @@ public static class ConsentSdks
     {
         get
         {
-            lock (s_lock) return s_presenter ??= new HeadlessConsentFormPresenter();
+            lock (s_lock) { DropStale(); return s_presenter ??= new HeadlessConsentFormPresenter(); }
         }
     }
 
@@ -34,7 +47,7 @@ public static class ConsentSdks
         {
             var preferences = ApplicationPreferences;
             var presenter = FormPresenter;
-            lock (s_lock) return s_sdk ??= new LocalConsentSdk(new ConsentSimulation(), preferences, presenter);
+            lock (s_lock) { DropStale(); return s_sdk ??= new LocalConsentSdk(new ConsentSimulation(), preferences, presenter); }
         }
     }
 
@@ -43,8 +56,10 @@ public static class ConsentSdks
         ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(presenter);
+        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
         lock (s_lock)
         {
+            s_owner = owner;
             s_sdk = sdk;
             s_preferences = preferences;
             s_presenter = presenter;

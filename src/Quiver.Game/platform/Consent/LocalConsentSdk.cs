@@ -13,6 +13,12 @@ public sealed class ConsentSimulation
     public bool FormFails { get; set; }
     /// <summary>Purpose consents written when the user picks their own options (position n = purpose n + 1).</summary>
     public string OptionsPurposeConsents { get; set; } = "1101111111";
+
+    internal void Normalize()
+    {
+        UpdateLatencyMs = Math.Clamp(UpdateLatencyMs, 0, 60_000);
+        OptionsPurposeConsents ??= "1101111111";
+    }
 }
 
 /// <summary>
@@ -32,7 +38,8 @@ public sealed class LocalConsentSdk : IConsentSdk
     private readonly IConsentFormPresenter _presenter;
     private volatile bool _inEea;
     private volatile UmpConsentStatus _status = UmpConsentStatus.Unknown;
-    private int _pending;
+    private readonly ServiceTimer _timer = ServiceTimer.ForCurrentRuntime();
+    private readonly Func<bool> _online = ServiceReachability.ForCurrentRuntime();
 
     public LocalConsentSdk(ConsentSimulation settings, IApplicationPreferences preferences, IConsentFormPresenter presenter)
     {
@@ -50,7 +57,7 @@ public sealed class LocalConsentSdk : IConsentSdk
     public int UpdateCount { get; private set; }
 
     /// <summary>Answers scheduled and not yet delivered.</summary>
-    public int PendingAnswers => Volatile.Read(ref _pending);
+    public int PendingAnswers => _timer.Pending;
 
     public UmpConsentStatus ConsentStatus => _status;
 
@@ -70,6 +77,12 @@ public sealed class LocalConsentSdk : IConsentSdk
         if (Settings.UpdateNeverAnswers) return;
         Later(Settings.UpdateLatencyMs, () =>
         {
+            if (!_online())
+            {
+                // The real SDK cannot reach its server either: the update ends with an error.
+                onUpdated(new FormError(1, "Network error: the consent information could not be updated"));
+                return;
+            }
             if (Settings.UpdateFails)
             {
                 onUpdated(new FormError(2, "Simulated consent information update failure"));
@@ -119,6 +132,11 @@ public sealed class LocalConsentSdk : IConsentSdk
 
     private void ShowForm(ConsentFormKind kind, Action<FormError?> onDismissed)
     {
+        if (!_online())
+        {
+            Later(0, () => onDismissed(new FormError(1, "Network error: the form could not be loaded")));
+            return;
+        }
         if (Settings.FormFails)
         {
             Later(0, () => onDismissed(new FormError(5, "Simulated consent form failure")));
@@ -154,26 +172,7 @@ public sealed class LocalConsentSdk : IConsentSdk
         _status = UmpConsentStatus.Unknown;
     }
 
-    private void Later(int delayMs, Action action)
-    {
-        Interlocked.Increment(ref _pending);
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                if (delayMs > 0) await Task.Delay(delayMs).ConfigureAwait(false);
-                action();
-            }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine("[consent] callback failed: " + e.Message);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _pending);
-            }
-        });
-    }
+    private void Later(int delayMs, Action action) => _timer.After(delayMs, action);
 }
 
 /// <summary>

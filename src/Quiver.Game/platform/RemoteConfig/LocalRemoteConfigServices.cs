@@ -9,6 +9,8 @@ public sealed class LocalGameRemoteConfig : IGameRemoteConfig
     private readonly LocalRemoteConfigFile _file;
     private readonly RemoteConfigServiceSimulation _simulation;
     private readonly Func<DateTime> _utcNow;
+    private readonly ServiceTimer _timer = ServiceTimer.ForCurrentRuntime();
+    private readonly Func<bool> _online = ServiceReachability.ForCurrentRuntime();
     private readonly Lock _lock = new();
     private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
@@ -28,23 +30,28 @@ public sealed class LocalGameRemoteConfig : IGameRemoteConfig
     {
         ArgumentNullException.ThrowIfNull(defaults);
         var copy = defaults.ToDictionary(p => p.Key, p => ToText(p.Value), StringComparer.Ordinal);
-        return Task.Run(() =>
+        return _timer.Complete(0, () =>
         {
             // Runs on a thread-pool thread.
             lock (_lock) _defaults = copy;
+            return true;
         });
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(async () =>
+    public Task FetchAsync(TimeSpan cacheExpiration) => _timer.Complete(_simulation.LatencyMs, () =>
     {
         // Runs on a thread-pool thread. The cache expiry does not matter here: every fetch reads the file.
-        if (_simulation.LatencyMs > 0) await Task.Delay(_simulation.LatencyMs).ConfigureAwait(false);
         DateTime now = _utcNow();
+        if (!_online())
+        {
+            Fail();
+            throw new RemoteConfigFetchException("no network connection");
+        }
         switch (_simulation.StatusValue)
         {
             case SimulatedFetchStatus.Pending:
                 lock (_lock) _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
-                return;
+                return true;
             case SimulatedFetchStatus.Throttled:
                 lock (_lock)
                     _info = _info with
@@ -74,9 +81,10 @@ public sealed class LocalGameRemoteConfig : IGameRemoteConfig
             _fetched = values;
             _info = _info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = now };
         }
+        return true;
     });
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
+    public Task<bool> ActivateAsync() => _timer.Complete(0, () =>
     {
         // Runs on a thread-pool thread.
         lock (_lock)
@@ -131,6 +139,8 @@ public sealed class LocalAdRemoteConfig : IAdRemoteConfig
     private readonly LocalRemoteConfigFile _file;
     private readonly RemoteConfigServiceSimulation _simulation;
     private readonly AppConfig _config = new();
+    private readonly ServiceTimer _timer = ServiceTimer.ForCurrentRuntime();
+    private readonly Func<bool> _online = ServiceReachability.ForCurrentRuntime();
 
     public LocalAdRemoteConfig(LocalRemoteConfigFile file, RemoteConfigServiceSimulation simulation)
     {
@@ -145,11 +155,10 @@ public sealed class LocalAdRemoteConfig : IAdRemoteConfig
 
     public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
     {
-        _ = Task.Run(async () =>
+        _timer.After(_simulation.LatencyMs, () =>
         {
             // Runs on a thread-pool thread.
-            if (_simulation.LatencyMs > 0) await Task.Delay(_simulation.LatencyMs).ConfigureAwait(false);
-            var status = _simulation.StatusValue switch
+            var status = !_online() ? ConfigRequestStatus.Failed : _simulation.StatusValue switch
             {
                 SimulatedFetchStatus.Pending => ConfigRequestStatus.Pending,
                 SimulatedFetchStatus.Failed or SimulatedFetchStatus.Throttled => ConfigRequestStatus.Failed,

@@ -1,3 +1,5 @@
+using Quiver.Engine;
+
 namespace Quiver.Game.Platform;
 
 /// <summary>
@@ -9,14 +11,27 @@ public static class RemoteConfigServices
     private static readonly Lock s_lock = new();
     private static IGameRemoteConfig? s_game;
     private static IAdRemoteConfig? s_ads;
+    private static ServiceClock? s_owner;
+
+    // The stand-ins of a runtime that has gone are not the current runtime's: they are made anew.
+    private static void DropStale()
+    {
+        if (!ServiceClock.IsStale(s_owner)) return;
+        s_game = null;
+        s_ads = null;
+        s_owner = ServiceClock.OfCurrentRuntime();
+    }
 
     public static IGameRemoteConfig Game
     {
         get
         {
             lock (s_lock)
+            {
+                DropStale();
                 return s_game ??= new LocalGameRemoteConfig(
                     LocalRemoteConfigFile.InDataDirectory(ServiceSettings.DataDirectory), ServiceSettings.Current.RemoteConfig.Game);
+            }
         }
     }
 
@@ -25,8 +40,11 @@ public static class RemoteConfigServices
         get
         {
             lock (s_lock)
+            {
+                DropStale();
                 return s_ads ??= new LocalAdRemoteConfig(
                     LocalRemoteConfigFile.InDataDirectory(ServiceSettings.DataDirectory), ServiceSettings.Current.RemoteConfig.Ads);
+            }
         }
     }
 
@@ -34,10 +52,12 @@ public static class RemoteConfigServices
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(ads);
+        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
         lock (s_lock)
         {
             s_game = game;
             s_ads = ads;
+            s_owner = owner;
         }
     }
 

@@ -1,0 +1,227 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Platform;
+
+/// <summary>
+/// When the desktop stand-ins answer: a callback asked for "in 300 ms" arrives once that much real
+/// time of the runtime has passed (the wall clock in a window, the simulated clock headless), on a
+/// thread-pool thread as a real SDK's would. Due callbacks are delivered at the start of a frame, in
+/// the order they fell due, and the frame waits for them, so a seeded headless run gives the same
+/// answers in the same frames every time. The clock belongs to its runtime: disposing the runtime
+/// drops what is still pending and waits for a delivery under way, so no stand-in outlives it.
+/// </summary>
+public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
+{
+    // A delivery that takes longer than this is left to finish on its own (a handler stuck on a lock).
+    private static readonly TimeSpan s_deliveryBound = TimeSpan.FromSeconds(5);
+
+    private readonly Lock _lock = new();
+    private readonly List<Entry> _pending = [];
+    private readonly List<Entry> _due = [];
+    private Runtime? _runtime;
+    private double _now;
+    private long _sequence;
+    private ManualResetEventSlim? _delivery;
+    private bool _disposed;
+
+    private readonly record struct Entry(double Due, long Sequence, Action Action);
+
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        _now = runtime.time.realtimeSinceStartupAsDouble;
+        // Before everything else of the frame, so answers are queued before any Update reads them.
+        runtime.AddPhaseHandler(RuntimePhase.FrameStart, this, order: -1000);
+    }
+
+    /// <summary>The clock of the current runtime, or null when none is current (main thread).</summary>
+    public static ServiceClock? OfCurrentRuntime() => Runtime.CurrentOrNull?.GetModule<ServiceClock>();
+
+    /// <summary>Callbacks scheduled and not yet delivered.</summary>
+    public int Pending
+    {
+        get { lock (_lock) return _pending.Count; }
+    }
+
+    /// <summary>Callbacks already due, to be delivered at the next frame start.</summary>
+    public int DueNow
+    {
+        get
+        {
+            lock (_lock)
+            {
+                double now = _runtime?.time.realtimeSinceStartupAsDouble ?? _now;
+                int due = 0;
+                foreach (var e in _pending) if (e.Due <= now) due++;
+                return due;
+            }
+        }
+    }
+
+    public bool IsDisposed
+    {
+        get { lock (_lock) return _disposed; }
+    }
+
+    /// <summary>
+    /// Stand-ins installed for <paramref name="owner"/>'s runtime, asked for on the main thread of a
+    /// later runtime after that one has gone: they are not this runtime's, and are made anew.
+    /// </summary>
+    public static bool IsStale(ServiceClock? owner) => owner is { IsDisposed: true } && Runtime.CurrentOrNull is not null;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on a thread-pool thread once <paramref name="delaySeconds"/> of
+    /// the runtime's real time have passed (0: at the next frame). Any thread. After the runtime is
+    /// gone the callback is dropped, as a process that has ended hears from no SDK. False then.
+    /// </summary>
+    public bool After(double delaySeconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!double.IsFinite(delaySeconds) || delaySeconds < 0) delaySeconds = 0;
+        lock (_lock)
+        {
+            if (_disposed) return false;
+            _pending.Add(new Entry(_now + delaySeconds, _sequence++, action));
+            return true;
+        }
+    }
+
+    public void RunPhase(RuntimePhase phase, float deltaTime)
+    {
+        var rt = _runtime;
+        if (rt is null) return;
+        lock (_lock)
+        {
+            _now = rt.time.realtimeSinceStartupAsDouble;
+            if (_disposed || _pending.Count == 0) return;
+            _due.Clear();
+            for (int i = _pending.Count - 1; i >= 0; i--)
+            {
+                if (_pending[i].Due > _now) continue;
+                _due.Add(_pending[i]);
+                _pending.RemoveAt(i);
+            }
+            if (_due.Count == 0) return;
+        }
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        var batch = _due.ToArray();
+        // Waited on through an event rather than the task: a task wait may run the work inline on
+        // this (the main) thread, and an SDK's answer never arrives on the game's thread.
+        var done = new ManualResetEventSlim(false);
+        lock (_lock) _delivery = done;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            foreach (var entry in batch)
+            {
+                try { entry.Action(); }
+                catch (Exception e)
+                {
+                    // An SDK never throws into its host; a broken handler only loses its event.
+                    Console.Error.WriteLine("[services] callback failed: " + e.Message);
+                }
+            }
+            done.Set();
+        });
+        done.Wait(s_deliveryBound);
+    }
+
+    /// <summary>Drops what is pending and waits for a delivery under way. Later requests are dropped.</summary>
+    public void Dispose()
+    {
+        ManualResetEventSlim? delivery;
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _pending.Clear();
+            delivery = _delivery;
+        }
+        delivery?.Wait(s_deliveryBound);
+        _runtime?.RemovePhaseHandler(this);
+    }
+}
+
+/// <summary>
+/// How a stand-in schedules its answers: on the clock of the runtime whose main thread asks, or of
+/// the runtime it last served when an SDK thread asks. Once that runtime is gone, answers asked for
+/// from SDK threads are dropped. Made and used with no runtime at all (a unit test of the stand-in
+/// alone), it falls back to a thread-pool timer.
+/// </summary>
+public sealed class ServiceTimer
+{
+    private readonly Lock _lock = new();
+    private ServiceClock? _clock;
+    private int _pending;
+
+    public ServiceTimer(ServiceClock? clock) => _clock = clock;
+
+    /// <summary>The current runtime's clock (main thread).</summary>
+    public static ServiceTimer ForCurrentRuntime() => new(ServiceClock.OfCurrentRuntime());
+
+    /// <summary>Answers scheduled and not yet delivered.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
+    private ServiceClock? Clock()
+    {
+        // A main thread asking is the runtime being served now (tests run runtimes one after another).
+        var current = Runtime.CurrentOrNull is not null ? ServiceClock.OfCurrentRuntime() : null;
+        lock (_lock)
+        {
+            if (current is not null && !current.IsDisposed) _clock = current;
+            return _clock;
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> on another thread after <paramref name="delayMs"/>. Any thread.</summary>
+    public void After(int delayMs, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Interlocked.Increment(ref _pending);
+        void Run()
+        {
+            try { action(); }
+            finally { Interlocked.Decrement(ref _pending); }
+        }
+        if (Clock() is { } clock)
+        {
+            if (!clock.After(Math.Max(0, delayMs) / 1000.0, Run)) Interlocked.Decrement(ref _pending);
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (delayMs > 0) await Task.Delay(delayMs).ConfigureAwait(false);
+                Run();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("[services] callback failed: " + e.Message);
+            }
+        });
+    }
+
+    /// <summary>A task completed by <paramref name="produce"/> after <paramref name="delayMs"/>; its continuations run on that thread.</summary>
+    public Task<T> Complete<T>(int delayMs, Func<T> produce)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        var source = new TaskCompletionSource<T>();
+        After(delayMs, () =>
+        {
+            try { source.TrySetResult(produce()); }
+            catch (Exception e) { source.TrySetException(e); }
+        });
+        return source.Task;
+    }
+}
+
+/// <summary>Whether the stand-ins reach their servers: the reachability of the runtime they were made in.</summary>
+public static class ServiceReachability
+{
+    /// <summary>A check any thread may call; always online outside a runtime (main thread).</summary>
+    public static Func<bool> ForCurrentRuntime()
+    {
+        var app = Runtime.CurrentOrNull?.App;
+        return app is null ? static () => true : () => app.internetReachability != NetworkReachability.NotReachable;
+    }
+}
