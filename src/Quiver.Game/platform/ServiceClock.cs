@@ -103,8 +103,15 @@ public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
             }
             if (_due.Count == 0) return;
         }
-        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        var batch = _due.ToArray();
+        _due.Sort(s_byDue);
+        Deliver(_due.ToArray());
+    }
+
+    private static readonly Comparison<Entry> s_byDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
+    // Its own method: the closure it needs is made only when something is due, not every frame.
+    private void Deliver(Entry[] batch)
+    {
         // Waited on through an event rather than the task: a task wait may run the work inline on
         // this (the main) thread, and an SDK's answer never arrives on the game's thread.
         var done = new ManualResetEventSlim(false);

@@ -16,6 +16,8 @@ public sealed class SplashManager : Behaviour
     public bool ShowAppopenOnLoad = true;
     public GameObject? PolicyPanel;
 
+    private Func<bool>? _cover;
+
     protected override void Start()
     {
         if (AdConstants.PolicyAccepted)
@@ -30,9 +32,17 @@ public sealed class SplashManager : Behaviour
             var panel = PolicyPanel.GetComponentInChildren<SplashPolicyPanel>(true);
             if (panel is not null) panel.SetListeners(Accept, VisitWebsite);
             else Debug.LogError($"The policy panel at \"{resourcePath}\" has no {nameof(SplashPolicyPanel)}");
+            // The panel covers the game: nothing runs on in game time behind it.
+            _cover = () => PolicyPanel is { } p && p && p.activeInHierarchy;
+            Platform.ScreenCover.OfCurrentRuntime()?.Add(_cover);
         }
         // The hidden diagnostics switch exists only until the policy has been accepted once.
         new GameObject(MonetizationDebugger.ObjectName).AddComponent<MonetizationDebugger>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_cover is not null) Platform.ScreenCover.OfCurrentRuntime()?.Remove(_cover);
     }
 
     public void Accept()

@@ -64,7 +64,12 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     private readonly FrameTicks _ticks;
     private FullscreenAdShowing? _fullscreen;
 
-    public HeadlessAdPresenter() => _ticks = new FrameTicks(Tick);
+    public HeadlessAdPresenter()
+    {
+        _ticks = new FrameTicks(Tick);
+        // A full-screen advert covers the game: its time is held while it shows.
+        ScreenCover.OfCurrentRuntime()?.Add(() => Fullscreen is not null);
+    }
 
     /// <summary>Off: adverts stay until <see cref="CloseFullscreen"/> (a window's close button); the countdown still runs.</summary>
     public bool AutoClose { get; set; } = true;

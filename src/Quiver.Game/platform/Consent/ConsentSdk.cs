@@ -73,4 +73,7 @@ public interface IConsentFormPresenter
     /// False when a form is already up. Any thread.
     /// </summary>
     bool Present(ConsentFormKind kind, Action<ConsentAnswer> onAnswer);
+
+    /// <summary>The form on screen, if any. Any thread.</summary>
+    ConsentFormKind? Showing { get; }
 }

@@ -189,6 +189,8 @@ public sealed class HeadlessConsentFormPresenter : IConsentFormPresenter
     {
         _ticks = new FrameTicks(Tick);
         _ticks.EnsureAttached();
+        // A form covers the game: its time is held while it shows.
+        ScreenCover.OfCurrentRuntime()?.Add(() => Showing is not null);
     }
 
     public ConsentAnswer Answer { get; set; } = ConsentAnswer.Accept;

@@ -14,7 +14,12 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     private FormOverlay? _overlay;
     private Runtime? _overlayRuntime;
 
-    public WindowConsentFormPresenter() => Prepare();
+    public WindowConsentFormPresenter()
+    {
+        Prepare();
+        // A form covers the game: its time is held while it shows.
+        ScreenCover.OfCurrentRuntime()?.Add(() => Showing is not null);
+    }
 
     public ConsentFormKind? Showing
     {
