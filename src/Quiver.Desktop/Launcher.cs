@@ -82,7 +82,7 @@ public static class Launcher
         SpriteLibrary.WarmUp();
         GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);
-        var settings = ServiceSettings.Load(ServiceSettings.DefaultPath);
+        var settings = ServiceSettings.Load(o.ServicesFile ?? ServiceSettings.DefaultPath);
         LocalServices.Install(o.DataDirectory, settings);
         LocalAdServices.Install(o.DataDirectory, settings, o.Headless, o.Seed);
 

@@ -252,37 +252,64 @@ public static partial class MainMenuScene
         var modal = Modal("SettingsPanel", canvas);
         modal.gameObject.SetActive(false);
         handler.SettingsPannel = modal.gameObject;
-        var window = Window("Window", modal, new Vector2(920f, 700f), "SETTINGS");
+        var window = Window("Window", modal, new Vector2(920f, 820f), "SETTINGS");
 
         Button Toggle(string name, float y, string op, string label, bool onLook) =>
             Btn(name, window, onLook ? SpriteLibrary.buttonGreen : SpriteLibrary.buttonGrey, Centre, new Vector2(190f, y), new Vector2(260f, 100f), handler, op, label: label);
 
-        Img("MusicIcon", window, SpriteLibrary.music, Centre, new Vector2(-300f, 150f), new Vector2(96f, 96f));
-        Label("MusicLabel", window, "MUSIC", Centre, new Vector2(-110f, 150f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
-        var musicOn = Toggle("MusicOn", 150f, nameof(MainMenuHandler.MusicOnToOff), "ON", true);
-        var musicOff = Toggle("MusicOff", 150f, nameof(MainMenuHandler.MusicOffToON), "OFF", false);
-        Img("SoundIcon", window, SpriteLibrary.sound, Centre, new Vector2(-300f, 20f), new Vector2(96f, 96f));
-        Label("SoundLabel", window, "SOUND", Centre, new Vector2(-110f, 20f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
-        var soundOn = Toggle("SoundOn", 20f, nameof(MainMenuHandler.SoundOnToOff), "ON", true);
-        var soundOff = Toggle("SoundOff", 20f, nameof(MainMenuHandler.SoundOffToON), "OFF", false);
+        Img("MusicIcon", window, SpriteLibrary.music, Centre, new Vector2(-300f, 210f), new Vector2(96f, 96f));
+        Label("MusicLabel", window, "MUSIC", Centre, new Vector2(-110f, 210f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
+        var musicOn = Toggle("MusicOn", 210f, nameof(MainMenuHandler.MusicOnToOff), "ON", true);
+        var musicOff = Toggle("MusicOff", 210f, nameof(MainMenuHandler.MusicOffToON), "OFF", false);
+        Img("SoundIcon", window, SpriteLibrary.sound, Centre, new Vector2(-300f, 90f), new Vector2(96f, 96f));
+        Label("SoundLabel", window, "SOUND", Centre, new Vector2(-110f, 90f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
+        var soundOn = Toggle("SoundOn", 90f, nameof(MainMenuHandler.SoundOnToOff), "ON", true);
+        var soundOff = Toggle("SoundOff", 90f, nameof(MainMenuHandler.SoundOffToON), "OFF", false);
         handler.MusicOn = musicOn.gameObject;
         handler.MusicOff = musicOff.gameObject;
         handler.SoundOn = soundOn.gameObject;
         handler.SoundOff = soundOff.gameObject;
 
-        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -115f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
-        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -115f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
-        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -250f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
-        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -250f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
+        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -35f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
+        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -35f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
+        var (privacyOptions, policy) = BuildPrivacyOptions(modal, window);
+        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -300f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
+        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -300f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
 
         refs.musicOnButton = musicOn;
         refs.musicOffButton = musicOff;
         refs.soundOnButton = soundOn;
         refs.soundOffButton = soundOff;
         refs.privacyButton = privacy;
+        refs.privacyOptionsButton = privacyOptions;
+        refs.policyButton = policy;
         refs.rateButton = rate;
         refs.saveButton = save;
         refs.cancelButton = cancel;
+    }
+
+    /// <summary>
+    /// The privacy row: the consent SDK's privacy options, reopened (shown only where the SDK says
+    /// they are required), and the policy page through the ads manager. While the options form is up
+    /// a waiting notice covers the settings.
+    /// </summary>
+    private static (Button Options, Button Policy) BuildPrivacyOptions(RectTransform modal, RectTransform window)
+    {
+        var row = Rect("PrivacyRow", window, Centre, new Vector2(0f, -150f), new Vector2(760f, 80f));
+        var preferences = row.gameObject.AddComponent<ConsentPreferences>();
+        var options = Btn("PrivacyOptionsButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(-120f, 0f), new Vector2(500f, 80f), preferences, nameof(ConsentPreferences.OpenSettings), label: "PRIVACY OPTIONS", fontSize: 36);
+        var policyBtn = row.gameObject.AddComponent<PrivacyPolicyBtn>();
+        var policy = Btn("PolicyButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(260f, 0f), new Vector2(240f, 80f), policyBtn, nameof(PrivacyPolicyBtn.VisitWebsite), label: "POLICY", fontSize: 36);
+        var loading = Fill("PrivacyLoading", modal);
+        var shade = loading.gameObject.AddComponent<Image>();
+        shade.sprite = SpriteLibrary.white;
+        shade.color = Shade;
+        shade.raycastTarget = true;
+        Label("Waiting", loading, "PRIVACY OPTIONS…", Centre, Vector2.zero, new Vector2(900f, 100f), 52, Cream);
+        loading.gameObject.SetActive(false);
+        preferences.LoadingPanel = loading.gameObject;
+        preferences.SettingsBtn = options;
+        return (options, policy);
     }
 
     // ---- The 100-coin reward ----

@@ -27,6 +27,7 @@ public sealed class MenuScene : Behaviour
     public Button saveButton = null!, cancelButton = null!;
     public Button musicOnButton = null!, musicOffButton = null!, soundOnButton = null!, soundOffButton = null!;
     public Button privacyButton = null!, rateButton = null!;
+    public Button privacyOptionsButton = null!, policyButton = null!;
     public Button[] claimButtons = [];
     public Button dailyCloseButton = null!;
 }

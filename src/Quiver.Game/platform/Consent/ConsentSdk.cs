@@ -76,4 +76,10 @@ public interface IConsentFormPresenter
 
     /// <summary>The form on screen, if any. Any thread.</summary>
     ConsentFormKind? Showing { get; }
+
+    /// <summary>
+    /// The purposes the user ticked on the options page, position n for purpose n + 1, read when the
+    /// answer is <see cref="ConsentAnswer.Options"/>; null leaves the SDK's own setting in force.
+    /// </summary>
+    string? OptionsPurposeConsents => null;
 }

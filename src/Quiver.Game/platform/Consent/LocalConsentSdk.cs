@@ -47,6 +47,13 @@ public sealed class LocalConsentSdk : IConsentSdk
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
         _inEea = settings.InEea;
+        // Like the real SDK, the last answer is known before the next update: the settings screen
+        // can offer the privacy options at once on a later launch.
+        if (preferences.GetString(StatusKey, "") == nameof(UmpConsentStatus.Obtained))
+        {
+            _status = UmpConsentStatus.Obtained;
+            _inEea = preferences.GetInt(GdprAppliesKey, settings.InEea ? 1 : 0) == 1;
+        }
     }
 
     public ConsentSimulation Settings { get; }
@@ -156,7 +163,7 @@ public sealed class LocalConsentSdk : IConsentSdk
         {
             ConsentAnswer.Accept => AcceptAll,
             ConsentAnswer.Reject => RejectAll,
-            _ => Settings.OptionsPurposeConsents ?? RejectAll,
+            _ => _presenter.OptionsPurposeConsents ?? Settings.OptionsPurposeConsents ?? RejectAll,
         };
         _preferences.SetString(PurposeConsentsKey, purposes);
         _preferences.SetInt(GdprAppliesKey, _inEea ? 1 : 0);

@@ -12,6 +12,24 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     private readonly Lock _lock = new();
     private (ConsentFormKind Kind, Action<ConsentAnswer> OnAnswer)? _showing;
     private FormOverlay? _overlay;
+    private bool _optionsPage;
+    private readonly bool[] _purposes = new bool[PurposeNames.Length];
+    private string? _chosen;
+
+    /// <summary>The ten purposes of the consent framework, as the options page names them.</summary>
+    public static readonly string[] PurposeNames =
+    [
+        "Store or access information on the device",
+        "Use limited data to select adverts",
+        "Build a profile for personalised adverts",
+        "Use the profile to select adverts",
+        "Build a profile for personalised content",
+        "Use the profile to select content",
+        "Measure how adverts perform",
+        "Measure how content performs",
+        "Understand audiences through statistics",
+        "Develop and improve the services",
+    ];
     private Runtime? _overlayRuntime;
 
     public WindowConsentFormPresenter()
@@ -47,6 +65,60 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         return true;
     }
 
+    /// <summary>The options page is up in place of the three answers.</summary>
+    public bool OnOptionsPage
+    {
+        get { lock (_lock) return _optionsPage; }
+    }
+
+    public string? OptionsPurposeConsents
+    {
+        get { lock (_lock) return _chosen; }
+    }
+
+    /// <summary>"My options": the page of purposes, every one unticked until the user ticks it (main thread).</summary>
+    public void OpenOptions()
+    {
+        lock (_lock)
+        {
+            if (_showing is null) return;
+            _optionsPage = true;
+            Array.Clear(_purposes);
+        }
+    }
+
+    /// <summary>Ticks or unticks purpose <paramref name="index"/> (0-based) on the options page.</summary>
+    public void TogglePurpose(int index)
+    {
+        lock (_lock)
+        {
+            if ((uint)index < (uint)_purposes.Length) _purposes[index] = !_purposes[index];
+        }
+    }
+
+    public bool PurposeTicked(int index)
+    {
+        lock (_lock) return (uint)index < (uint)_purposes.Length && _purposes[index];
+    }
+
+    /// <summary>Back from the options page to the three answers.</summary>
+    public void CloseOptions()
+    {
+        lock (_lock) _optionsPage = false;
+    }
+
+    /// <summary>Confirms the ticked purposes: the answer is the user's own options.</summary>
+    public void SaveOptions()
+    {
+        lock (_lock)
+        {
+            var text = new char[_purposes.Length];
+            for (int i = 0; i < text.Length; i++) text[i] = _purposes[i] ? '1' : '0';
+            _chosen = new string(text);
+        }
+        Answer(ConsentAnswer.Options);
+    }
+
     /// <summary>Main thread.</summary>
     public void Answer(ConsentAnswer answer)
     {
@@ -55,8 +127,26 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         {
             onAnswer = _showing?.OnAnswer;
             _showing = null;
+            _optionsPage = false;
         }
         onAnswer?.Invoke(answer);
+    }
+
+    /// <summary>Purpose toggle <paramref name="index"/> on the options page: two columns of five.</summary>
+    public static Rect PurposeToggle(int index, int sw, int sh)
+    {
+        var panel = Panel(sw, sh);
+        float w = panel.width / 2 - 30;
+        float h = Math.Max(24f, (panel.height - 230) / 5 - 8);
+        return new Rect(panel.x + 20 + (index / 5) * (w + 20), panel.y + 90 + (index % 5) * (h + 8), w, h);
+    }
+
+    /// <summary>The options page's buttons: 0 back, 1 save.</summary>
+    public static Rect OptionsButton(int index, int sw, int sh)
+    {
+        var panel = Panel(sw, sh);
+        float w = panel.width / 2 - 30;
+        return new Rect(panel.x + 20 + index * (w + 20), panel.y + panel.height - 90, w, 70);
     }
 
     public static Rect Panel(int sw, int sh) => new(sw * 0.2f, sh * 0.2f, sw * 0.6f, sh * 0.6f);
@@ -101,6 +191,12 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             ImmediateGui.fontSize = 26;
             var panel = Panel(sw, sh);
             ImmediateGui.Box(panel);
+            if (Presenter.OnOptionsPage)
+            {
+                DrawOptions(Presenter, panel, sw, sh);
+                (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
+                return;
+            }
             string message = kind == ConsentFormKind.Consent
                 ? "Quiver asks for your consent to use your personal data to show personalised adverts and measure them."
                 : "Privacy options: change how Quiver may use your personal data for adverts.";
@@ -116,8 +212,33 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             ImmediateGui.contentColor = Color.white;
             string[] labels = ["Accept all", "Reject all", "My options"];
             for (int i = 0; i < labels.Length; i++)
-                if (ImmediateGui.Button(AnswerButton(i, sw, sh), labels[i])) Presenter.Answer((ConsentAnswer)i);
+            {
+                if (!ImmediateGui.Button(AnswerButton(i, sw, sh), labels[i])) continue;
+                // "My options" opens the page of purposes; only its save answers the form.
+                if ((ConsentAnswer)i == ConsentAnswer.Options) Presenter.OpenOptions();
+                else Presenter.Answer((ConsentAnswer)i);
+            }
             (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
+        }
+
+        private static void DrawOptions(WindowConsentFormPresenter presenter, Rect panel, int sw, int sh)
+        {
+            ImmediateGui.contentColor = Color.white;
+            ImmediateGui.fontSize = 26;
+            ImmediateGui.Label(new Rect(panel.x + 30, panel.y + 30, panel.width - 60, 40), "Your options: tick what Quiver may use your data for.");
+            ImmediateGui.fontSize = 18;
+            for (int i = 0; i < PurposeNames.Length; i++)
+            {
+                bool on = presenter.PurposeTicked(i);
+                ImmediateGui.backgroundColor = on ? new Color(0.2f, 0.6f, 0.3f, 1f) : new Color(0.35f, 0.35f, 0.4f, 1f);
+                string label = (on ? "[x] " : "[  ] ") + (i + 1) + ". " + PurposeNames[i];
+                if (ImmediateGui.Button(PurposeToggle(i, sw, sh), label)) presenter.TogglePurpose(i);
+            }
+            ImmediateGui.fontSize = 26;
+            ImmediateGui.backgroundColor = new Color(0.35f, 0.35f, 0.4f, 1f);
+            if (ImmediateGui.Button(OptionsButton(0, sw, sh), "Back")) presenter.CloseOptions();
+            ImmediateGui.backgroundColor = new Color(0.25f, 0.45f, 0.85f, 1f);
+            if (ImmediateGui.Button(OptionsButton(1, sw, sh), "Save my choices")) presenter.SaveOptions();
         }
     }
 }
