@@ -212,6 +212,13 @@ public sealed class ScreenState
     public int height { get; set; } = 720;
     public bool fullScreen { get; set; }
     public float dpi { get; set; } = 96f;
+
+    /// <summary>
+    /// Pixels at the bottom and top of the screen that something drawn over the game keeps for itself
+    /// (an advert banner strip): root canvases lay out in the screen less these strips.
+    /// </summary>
+    public float safeAreaBottom { get; set; }
+    public float safeAreaTop { get; set; }
 }
 
 public static class Screen

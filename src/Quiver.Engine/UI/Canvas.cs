@@ -67,24 +67,36 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(match));
     }
 
-    /// <summary>Canvas size in canvas units (the screen divided by the scale factor).</summary>
+    /// <summary>Canvas size in canvas units (the safe area of the screen divided by the scale factor).</summary>
     public Vector2 size
     {
         get
         {
             var s = gameObject.runtime.screen;
             float f = scaleFactor;
-            return new Vector2(s.width / f, s.height / f);
+            SafeArea(s, out float bottom, out float height);
+            return new Vector2(s.width / f, height / f);
         }
+    }
+
+    // The screen less the strips kept at its bottom and top, never less than half of it.
+    private static void SafeArea(ScreenState s, out float bottom, out float height)
+    {
+        float keepBottom = Math.Clamp(s.safeAreaBottom, 0f, s.height * 0.25f);
+        float keepTop = Math.Clamp(s.safeAreaTop, 0f, s.height * 0.25f);
+        bottom = keepBottom;
+        height = s.height - keepBottom - keepTop;
     }
 
     internal void GetRootPlacement(out UIMatrix localToScreen, out Rect ownRect)
     {
         var s = gameObject.runtime.screen;
         float f = scaleFactor;
-        float w = s.width / f, h = s.height / f;
+        SafeArea(s, out float bottom, out float height);
+        float w = s.width / f, h = height / f;
         ownRect = new Rect(-w * 0.5f, -h * 0.5f, w, h);
-        localToScreen = UIMatrix.Translate(s.width * 0.5f, s.height * 0.5f) * UIMatrix.Scale(f, f);
+        // Screen pixels count up from the bottom edge.
+        localToScreen = UIMatrix.Translate(s.width * 0.5f, bottom + height * 0.5f) * UIMatrix.Scale(f, f);
     }
 
     /// <summary>Runs the layout pass now (sizes read right after building a layout are then final).</summary>

@@ -69,6 +69,8 @@ public sealed class HeadlessAdPresenter : IAdPresenter
         _ticks = new FrameTicks(Tick);
         // A full-screen advert covers the game: its time is held while it shows.
         ScreenCover.OfCurrentRuntime()?.Add(() => Fullscreen is not null);
+        // A banner strip keeps its edge of the screen free of the game's controls.
+        BannerSafeArea.OfCurrentRuntime()?.Watch(this);
     }
 
     /// <summary>Off: adverts stay until <see cref="CloseFullscreen"/> (a window's close button); the countdown still runs.</summary>

@@ -69,13 +69,27 @@ public sealed class WindowAdPresenter : IAdPresenter
     /// <summary>The close button of a full-screen advert.</summary>
     public static Rect CloseButton(int screenWidth) => new(screenWidth - 140, 20, 120, 56);
 
+    /// <summary>
+    /// What the player is told shows the advert: a test advert of a simulated network. The stand-ins
+    /// are no real network and carry no network's brand on screen.
+    /// </summary>
+    public static string DisplayName(string network) => network switch
+    {
+        SimulatedMediationSdk.NetworkLabel => "simulated mediation network",
+        SimulatedDirectAdSdk.NetworkLabel => "simulated direct network",
+        _ => "simulated network",
+    };
+
     public static string Caption(FullscreenAdShowing ad) => ad.Kind switch
     {
-        FullscreenAdKind.Rewarded when ad.Remaining > 0 => $"Rewarded advert · {ad.Network}\nReward in {Math.Ceiling(ad.Remaining):0} s",
-        FullscreenAdKind.Rewarded => $"Rewarded advert · {ad.Network}\nReward earned",
-        FullscreenAdKind.AppOpen => $"Welcome back · {ad.Network}",
-        _ => $"Advertisement · {ad.Network}",
+        FullscreenAdKind.Rewarded when ad.Remaining > 0 => $"Test ad · rewarded · {DisplayName(ad.Network)}\nReward in {Math.Ceiling(ad.Remaining):0} s",
+        FullscreenAdKind.Rewarded => $"Test ad · rewarded · {DisplayName(ad.Network)}\nReward earned",
+        FullscreenAdKind.AppOpen => $"Test ad · welcome back · {DisplayName(ad.Network)}",
+        _ => $"Test ad · {DisplayName(ad.Network)}",
     };
+
+    public static string BannerLabel(BannerSlot slot) =>
+        (slot.Height >= 250 ? "Test ad panel · " : "Test ad · ") + DisplayName(slot.Network);
 
     // Banners stay up through a whole level: drawing them must not allocate per frame.
     private sealed class AdOverlay : ImmediateGuiBehaviour
@@ -90,7 +104,7 @@ public sealed class WindowAdPresenter : IAdPresenter
         {
             var key = (slot.Network, slot.Height >= 250);
             if (!_labels.TryGetValue(key, out var label))
-                _labels[key] = label = key.Item2 ? $"Ad panel · {slot.Network}" : $"Ad · {slot.Network}";
+                _labels[key] = label = BannerLabel(slot);
             return label;
         }
 
