@@ -86,6 +86,52 @@ public sealed class ConnectivityTests : IDisposable
         Assert.True(Shown(panel));
     }
 
+    // What held the game before the panel (the pause panel, the booster offer, the stealth prompt:
+    // all time scale 0; a finisher's slow motion) is what the game has after it.
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.75f, false)]
+    public void Closing_the_panel_restores_the_time_scale_and_sound_that_were_in_force(float scale, bool audioPaused)
+    {
+        var (_, panel) = _bed.CreateManager(Mode.OnUpdateLoop);
+        panel.Initialize();
+        _bed.Seconds(2.5f);
+        Time.timeScale = scale;
+        AudioListener.pause = audioPaused;
+
+        // As F9 twice: the network goes, the panel comes; the network comes back, the panel goes.
+        _bed.Online = false;
+        _bed.Seconds(2.5f);
+        Assert.True(Shown(panel));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(AudioListener.pause);
+
+        _bed.Online = true;
+        _bed.Seconds(2.5f);
+        Assert.False(Shown(panel));
+        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(audioPaused, AudioListener.pause);
+    }
+
+    [Fact]
+    public void A_resume_made_while_the_panel_was_up_is_kept_when_it_goes()
+    {
+        var (_, panel) = _bed.CreateManager(Mode.OnUpdateLoop);
+        panel.Initialize();
+        _bed.Seconds(2.5f);
+        Time.timeScale = 0f; // paused
+        _bed.Online = false;
+        _bed.Seconds(2.5f);
+        Assert.True(Shown(panel));
+        Time.timeScale = 1f; // the pause panel's resume pressed behind it
+        _bed.Online = true;
+        _bed.Seconds(2.5f);
+        Assert.False(Shown(panel));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void The_panel_pauses_time_and_audio_and_hides_the_banners_until_it_goes()
     {

@@ -297,9 +297,9 @@ public static partial class MainMenuScene
     {
         var row = Rect("PrivacyRow", window, Centre, new Vector2(0f, -150f), new Vector2(760f, 80f));
         var preferences = row.gameObject.AddComponent<ConsentPreferences>();
-        var options = Btn("PrivacyOptionsButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(-120f, 0f), new Vector2(500f, 80f), preferences, nameof(ConsentPreferences.OpenSettings), label: "PRIVACY OPTIONS", fontSize: 36);
+        var options = Btn("PrivacyOptionsButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(-125f, 0f), new Vector2(490f, 80f), preferences, nameof(ConsentPreferences.OpenSettings), label: "PRIVACY OPTIONS", fontSize: 36);
         var policyBtn = row.gameObject.AddComponent<PrivacyPolicyBtn>();
-        var policy = Btn("PolicyButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(260f, 0f), new Vector2(240f, 80f), policyBtn, nameof(PrivacyPolicyBtn.VisitWebsite), label: "POLICY", fontSize: 36);
+        var policy = Btn("PolicyButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(255f, 0f), new Vector2(230f, 80f), policyBtn, nameof(PrivacyPolicyBtn.VisitWebsite), label: "POLICY", fontSize: 36);
         var loading = Fill("PrivacyLoading", modal);
         var shade = loading.gameObject.AddComponent<Image>();
         shade.sprite = SpriteLibrary.white;

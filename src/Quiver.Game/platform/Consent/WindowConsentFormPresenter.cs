@@ -19,16 +19,16 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     /// <summary>The ten purposes of the consent framework, as the options page names them.</summary>
     public static readonly string[] PurposeNames =
     [
-        "Store or access information on the device",
-        "Use limited data to select adverts",
-        "Build a profile for personalised adverts",
-        "Use the profile to select adverts",
-        "Build a profile for personalised content",
-        "Use the profile to select content",
-        "Measure how adverts perform",
-        "Measure how content performs",
-        "Understand audiences through statistics",
-        "Develop and improve the services",
+        "Store or access device data",
+        "Limited data for adverts",
+        "Profile for personal adverts",
+        "Personalised adverts",
+        "Profile for personal content",
+        "Personalised content",
+        "Measure advert performance",
+        "Measure content performance",
+        "Audience statistics",
+        "Develop and improve services",
     ];
     private Runtime? _overlayRuntime;
 
