@@ -35,11 +35,11 @@ public sealed class WindowPresenterTests : IDisposable
         Assert.True(presenter.ShowFullscreen(FullscreenAdKind.Rewarded, "AppLovin", 3f, closes.Add));
         Assert.False(presenter.ShowFullscreen(FullscreenAdKind.Interstitial, "Admob", 0f, closes.Add));
         _bed.Seconds(1.2f);
-        Assert.Contains(Drawn, c => c.kind == ImmediateGuiKind.Box && c.text == "Rewarded advert · AppLovin\nReward in 2 s");
+        Assert.Contains(Drawn, c => c.kind == ImmediateGuiKind.Box && c.text == "Test ad · rewarded · simulated mediation network\nReward in 2 s");
 
         _bed.Seconds(6f); // well past its countdown, it still waits for the close button
         Assert.Empty(closes);
-        Assert.Contains(Drawn, c => c.text == "Rewarded advert · AppLovin\nReward earned");
+        Assert.Contains(Drawn, c => c.text == "Test ad · rewarded · simulated mediation network\nReward earned");
         Click(WindowAdPresenter.CloseButton(Screen.width));
         Assert.Equal([true], closes);
 
@@ -49,6 +49,25 @@ public sealed class WindowPresenterTests : IDisposable
         Click(WindowAdPresenter.CloseButton(Screen.width));
         Assert.Equal([true, false], closes);
         Assert.Null(presenter.Fullscreen);
+    }
+
+    [Fact]
+    public void Adverts_on_screen_say_they_are_test_adverts_of_a_simulated_network_and_name_no_real_one()
+    {
+        var presenter = new WindowAdPresenter();
+        presenter.ShowBanner(new BannerSlot("AppLovin", "unit", AdPosition.Bottom, 320, 50));
+        presenter.ShowBanner(new BannerSlot("Admob", "mrec", AdPosition.BottomLeft, 300, 250));
+        presenter.ShowFullscreen(FullscreenAdKind.AppOpen, "AppLovin", 0f, _ => { });
+        _bed.Frame();
+        var texts = Drawn.Where(c => c.kind == ImmediateGuiKind.Box).Select(c => c.text ?? "").ToArray();
+        Assert.Equal(3, texts.Length);
+        Assert.All(texts, t =>
+        {
+            Assert.StartsWith("Test ad", t);
+            Assert.Contains("simulated", t);
+            Assert.DoesNotContain("AppLovin", t, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("Admob", t, StringComparison.OrdinalIgnoreCase);
+        });
     }
 
     [Theory]
@@ -129,4 +148,42 @@ public sealed class WindowPresenterTests : IDisposable
         Assert.True(AdmobConsentController.isEurArea);
         Assert.Equal("1111111111", ConsentSdks.ApplicationPreferences.GetString(LocalConsentSdk.PurposeConsentsKey));
     }
+
+    // Purposes ticked on the options page (1-based) → the stored purpose string → personalised ads,
+    // which need purposes 1, 2, 3, 4, 7, 9 and 10.
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 7, 9, 10 }, "1111001011", true)]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, "1111111111", true)]
+    [InlineData(new[] { 1, 2, 3, 4, 9, 10 }, "1111000011", false)]
+    [InlineData(new int[0], "0000000000", false)]
+    public void My_options_opens_a_page_of_purposes_and_saves_what_was_ticked(int[] ticked, string stored, bool personalised)
+    {
+        var presenter = new WindowConsentFormPresenter();
+        var sdk = new LocalConsentSdk(new ConsentSimulation { UpdateLatencyMs = 0 }, ConsentSdks.ApplicationPreferences, presenter);
+        ConsentSdks.Install(sdk, ConsentSdks.ApplicationPreferences, presenter);
+        var m = _bed.CreateManager();
+        m.ConsentSettings.Sdk = sdk;
+        string? result = "pending";
+        m.ConsentSettings.GatherConsent(false, false, e => result = e);
+        _bed.SettleUntil(() => presenter.Showing is not null, "form up");
+        _bed.Frame();
+
+        int sw = Screen.width, sh = Screen.height;
+        Click(WindowConsentFormPresenter.AnswerButton(2, sw, sh));
+        // Still the form, now its page of purposes; nothing answered yet.
+        Assert.Equal(ConsentFormKind.Consent, presenter.Showing);
+        Assert.True(presenter.OnOptionsPage);
+        _bed.Settle();
+        Assert.Equal("pending", result);
+        Assert.Equal(PurposeCount, Drawn.Count(c => c.kind == ImmediateGuiKind.Button) - 2);
+
+        foreach (int purpose in ticked) Click(WindowConsentFormPresenter.PurposeToggle(purpose - 1, sw, sh));
+        Click(WindowConsentFormPresenter.OptionsButton(1, sw, sh));
+        _bed.SettleUntil(() => result != "pending", "flow ended");
+        Assert.Null(result);
+        Assert.Equal(stored, ConsentSdks.ApplicationPreferences.GetString(LocalConsentSdk.PurposeConsentsKey));
+        Assert.Equal(personalised, AdmobConsentController.isPersonalized);
+    }
+
+    private static readonly int PurposeCount = WindowConsentFormPresenter.PurposeNames.Length;
 }
