@@ -33,7 +33,29 @@ public sealed class TestAds : ImmediateGuiBehaviour
         text.rectTransform.anchorMin = new Vector2(0.5f, 0.85f);
         text.rectTransform.anchorMax = new Vector2(0.98f, 0.98f);
         text.rectTransform.sizeDelta = Vector2.zero;
-        new GameObject("TestAds").AddComponent<TestAds>().RewardCounter = text;
+        var testAds = new GameObject("TestAds").AddComponent<TestAds>();
+        testAds.RewardCounter = text;
+        // A scene-configured rewarded button: its reward raises the screen's own counter.
+        var adapterObject = new GameObject("RewardedAdAdapter");
+        adapterObject.transform.SetParent(testAds.transform, false);
+        var adapter = adapterObject.AddComponent<RewardedAdAdapter>();
+        adapter.PlacementName = PlacementAdapter;
+        adapter.OnRewardComplete.AddPersistentListener(testAds, nameof(CountReward));
+        testAds.Adapter = adapter;
+    }
+
+    public const string PlacementAdapter = "TestAds_Adapter";
+
+    /// <summary>The scene's rewarded button through the adapter, drawn below the others.</summary>
+    public RewardedAdAdapter? Adapter;
+
+    public static Rect AdapterButtonRect => ButtonRect(Buttons.Length);
+
+    /// <summary>One more reward earned, shown on the counter.</summary>
+    public void CountReward()
+    {
+        rewardCount++;
+        if (RewardCounter) RewardCounter!.text = "Reward Count : " + rewardCount;
     }
 
     /// <summary>The buttons, in the order drawn (one column on the left).</summary>
@@ -49,6 +71,7 @@ public sealed class TestAds : ImmediateGuiBehaviour
     {
         for (int i = 0; i < Buttons.Length; i++)
             if (ImmediateGui.Button(ButtonRect(i), Buttons[i])) SendMessage(Buttons[i]);
+        if (Adapter is not null && ImmediateGui.Button(AdapterButtonRect, "Rewarded (scene button)")) Adapter.CallRewardedAd();
     }
 
     private static AdsManager? Ads => AdsManager.Instance;
@@ -74,11 +97,7 @@ public sealed class TestAds : ImmediateGuiBehaviour
 
     public void ShowInterstitial() => Ads?.ShowInterstitial(PlacementInterstitial);
 
-    public void ShowRewarded() => Ads?.ShowRewarded(() =>
-    {
-        rewardCount++;
-        if (RewardCounter) RewardCounter!.text = "Reward Count : " + rewardCount;
-    }, PlacementRewarded);
+    public void ShowRewarded() => Ads?.ShowRewarded(CountReward, PlacementRewarded);
 
     public void ShowPrivacyPolicy() => Ads?.VisitPrivacyPolicy();
 

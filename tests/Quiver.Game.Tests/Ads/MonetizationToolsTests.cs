@@ -143,6 +143,47 @@ public sealed class MonetizationToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_test_scene_carries_a_scene_rewarded_button_whose_reward_raises_the_counter()
+    {
+        var m = _bed.CreateManagerWithNetworks();
+        _bed.SettleUntil(() => m.HasRewarded, "rewarded loaded");
+        _bed.Runtime.Scenes.Register("TestAds", TestAds.BuildScene);
+        _bed.Runtime.Scenes.LoadNow("TestAds");
+        _bed.Frame();
+        var screen = Quiver.Engine.Object.FindObjectOfType<TestAds>()!;
+        Assert.NotNull(screen.Adapter);
+
+        var r = TestAds.AdapterButtonRect;
+        Click(r.x + 10, r.y + 10);
+        // A rewarded advert, or the mediation interstitial standing in for one.
+        Assert.NotNull(_bed.Presenter.Fullscreen);
+        Assert.Equal(TestAds.PlacementAdapter, AnalyticsManager.PlacementName);
+        _bed.SettleUntil(() => _bed.Presenter.Fullscreen is null, "watched to the end");
+        _bed.Settle();
+        Assert.Equal(1, screen.rewardCount);
+        Assert.Equal("Reward Count : 1", screen.RewardCounter!.text);
+    }
+
+    [Fact]
+    public void The_splash_scene_carries_the_app_open_standby_overlay()
+    {
+        var m = _bed.CreateManager(m => m.SkipFirstAppopen = false);
+        _bed.Runtime.Scenes.Register("Splash", Quiver.Game.Content.Splash.SplashScene.Build);
+        _bed.Runtime.Scenes.LoadNow("Splash");
+        _bed.Frame();
+        m.SetAppOpenAutoShow(true);
+        Assert.True(m.Applovin.ShowAppOpenOnLoad);
+        Assert.NotNull(Quiver.Engine.Object.FindObjectOfType<AppOpenStandby>());
+
+        _bed.Seconds(1.5f);
+        _bed.Runtime.Input.SetPointer(new Vector2(640f, 360f), true);
+        _bed.Frame();
+        _bed.Runtime.Input.SetPointer(new Vector2(640f, 360f), false);
+        _bed.Frame();
+        Assert.False(m.Applovin.ShowAppOpenOnLoad);
+    }
+
+    [Fact]
     public void The_scene_rewarded_button_raises_its_effects_only_when_the_reward_is_earned()
     {
         var m = _bed.CreateManagerWithNetworks();

@@ -51,6 +51,11 @@ public static class SplashScene
         var manager = gate.AddComponent<SplashManager>();
         manager.Callback = init;
 
+        // Once the player starts touching, an app-open advert still loading no longer pops up by itself.
+        var standby = new GameObject("AppOpenStandby");
+        standby.transform.SetParent(canvasGo.transform, false);
+        standby.AddComponent<AppOpenStandby>();
+
         BuildEventSystem();
     }
 
