@@ -51,8 +51,8 @@ public partial class GameManager
     /// <summary>Height of the arrow-rain cloud above its targets.</summary>
     public const float RainCloudHeight = 6f;
 
-    /// <summary>Random source of the fail offer; scenes and tests may seed it.</summary>
-    public System.Random random = new();
+    /// <summary>Random source of the fail offer: the runtime's seeded one; tests may set their own.</summary>
+    public System.Random random = Runtime.CurrentOrNull?.GetModule<RandomSource>().Fork("fail offer") ?? new();
 
     /// <summary>
     /// How a rewarded advert is asked for: the reward callback and the placement name. The ads
