@@ -91,16 +91,34 @@ public sealed class AppServices
     public bool isPaused { get; internal set; }
     public int garbageCollections { get; private set; }
 
+    /// <summary>
+    /// A folder of pages that ship with the game (its privacy policy): a file address of an existing
+    /// page inside it opens like a web page. Null: no local page opens.
+    /// </summary>
+    public string? localPagesRoot { get; set; }
+
     public bool OpenURL(string url)
     {
-        // Only web pages: anything else (file:, javascript:, custom schemes, relative text) is refused.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        // Web pages, and the game's own shipped pages: anything else (other files, javascript:,
+        // custom schemes, relative text) is refused.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !IsLocalPage(uri)))
         {
             Debug.LogWarning($"OpenURL refused \"{url}\": only http and https addresses open");
             return false;
         }
         urlOpener.Open(uri);
         return true;
+    }
+
+    /// <summary>A file address of an existing page inside <see cref="localPagesRoot"/>.</summary>
+    public bool IsLocalPage(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        if (!uri.IsFile || localPagesRoot is not { Length: > 0 } root) return false;
+        string path = Path.GetFullPath(uri.LocalPath);
+        string inside = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        return path.StartsWith(inside, StringComparison.Ordinal) && File.Exists(path);
     }
 
     public void Quit() => _rt.RequestQuit();

@@ -249,7 +249,7 @@ public sealed partial class AdsManager
     public void VisitPrivacyPolicy()
     {
         ExtendAppOpenTime();
-        if (!IsWebAddress(PrivacyPolicy))
+        if (!IsWebAddress(PrivacyPolicy) && !IsShippedPage(PrivacyPolicy))
         {
             if (!string.IsNullOrEmpty(PrivacyPolicy)) Debug.LogWarning("The privacy-policy setting is not a web address; not opened");
             AdConstants.ShowToast("PrivacyPolicy is missing!", false);
@@ -257,6 +257,10 @@ public sealed partial class AdsManager
         }
         Application.OpenURL(PrivacyPolicy);
     }
+
+    // The policy page that ships with the game, inside the runtime's local pages.
+    private static bool IsShippedPage(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && Runtime.Current.App.IsLocalPage(uri);
 
     private static bool IsWebAddress(string? address) =>
         !string.IsNullOrEmpty(address)

@@ -77,11 +77,14 @@ public sealed class ServiceSettings
             log($"[services] cannot read {path} ({e.GetType().Name}); using built-in defaults");
             return new ServiceSettings();
         }
-        return Parse(text, path, log);
+        return Parse(text, path, log, LinkSettings.PagesDirectory);
     }
 
-    /// <summary>Parses settings text; <paramref name="source"/> names it in the log line.</summary>
-    public static ServiceSettings Parse(string text, string source, Action<string>? log = null)
+    /// <summary>
+    /// Parses settings text; <paramref name="source"/> names it in the log line. A link given as a
+    /// bare file name is a page in <paramref name="baseDirectory"/> (the game's shipped pages).
+    /// </summary>
+    public static ServiceSettings Parse(string text, string source, Action<string>? log = null, string? baseDirectory = null)
     {
         log ??= static line => Console.Error.WriteLine(line);
         try
@@ -92,7 +95,7 @@ public sealed class ServiceSettings
                 log($"[services] {source} holds no settings object; using built-in defaults");
                 return new ServiceSettings();
             }
-            settings.Normalize();
+            settings.Normalize(baseDirectory);
             return settings;
         }
         catch (JsonException e)
@@ -111,7 +114,7 @@ public sealed class ServiceSettings
         NumberHandling = JsonNumberHandling.Strict,
     };
 
-    private void Normalize()
+    private void Normalize(string? baseDirectory)
     {
         Ads ??= new();
         Links ??= new();
@@ -127,7 +130,7 @@ public sealed class ServiceSettings
         Device.Normalize();
         Player.Normalize();
         Ads.Normalize();
-        Links.Normalize();
+        Links.Normalize(baseDirectory);
         Applovin.Normalize();
         Admob.Normalize();
         Analytics.Normalize();
@@ -189,16 +192,25 @@ public sealed class LinkSettings
     public string PrivacyPolicy { get; set; } = "";
     public string StorePage { get; set; } = "";
 
-    internal void Normalize()
+    internal void Normalize(string? baseDirectory)
     {
-        PrivacyPolicy = SafeAddress(PrivacyPolicy);
-        StorePage = SafeAddress(StorePage);
+        PrivacyPolicy = SafeAddress(PrivacyPolicy, baseDirectory);
+        StorePage = SafeAddress(StorePage, baseDirectory);
     }
 
-    // Only absolute http(s) addresses are handed to the system browser.
-    private static string SafeAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            ? address! : "";
+    /// <summary>The folder of the pages shipped with the game (beside the shipped settings file).</summary>
+    public static string PagesDirectory => Path.GetDirectoryName(ServiceSettings.DefaultPath)!;
+
+    // Absolute http(s) addresses go to the system browser; a bare file name names a page shipped
+    // with the game, opened by its file address when it exists. Anything else is dropped.
+    private static string SafeAddress(string? address, string? baseDirectory)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri))
+            return uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp ? address! : "";
+        if (string.IsNullOrWhiteSpace(address) || baseDirectory is null || address != Path.GetFileName(address)) return "";
+        string page = Path.Combine(baseDirectory, address);
+        return File.Exists(page) ? new Uri(page).AbsoluteUri : "";
+    }
 }
 
 /// <summary>How a simulated ad network behaves on a desktop.</summary>
@@ -345,6 +357,8 @@ public static class LocalServices
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(settings);
         ServiceSettings.Current = settings;
+        // The pages shipped with the settings (the privacy policy) open like web pages.
+        if (Quiver.Engine.Runtime.CurrentOrNull is { } runtime) runtime.App.localPagesRoot = LinkSettings.PagesDirectory;
         AnalyticsSdks.InstallLocal(dataDirectory, settings);
         RemoteConfigServices.InstallLocal(dataDirectory, settings);
         NativeBridge.ResetToLocal();

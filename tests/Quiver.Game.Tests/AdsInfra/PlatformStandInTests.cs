@@ -33,6 +33,45 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal("OnUpdateLoop", s.Connectivity.InternetPopupStatus);
     }
 
+    // The policy the game opens is a real page: the one shipped with it, or a web address a release
+    // names; a path elsewhere on the machine or a file that does not exist is no policy.
+    [Theory]
+    [InlineData("privacy-policy.html", true)]
+    [InlineData("https://quiver.example.org/privacy", true)]
+    [InlineData("missing-page.html", false)]
+    [InlineData("../settings/privacy-policy.html", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void The_privacy_policy_link_is_a_web_address_or_a_page_shipped_with_the_game(string configured, bool kept)
+    {
+        var s = ServiceSettings.Load(Write("{ \"Links\": { \"PrivacyPolicy\": \"" + configured + "\" } }"));
+        Assert.Equal(kept, s.Links.PrivacyPolicy != "");
+        if (kept && !configured.StartsWith("http", StringComparison.Ordinal))
+        {
+            var uri = new Uri(s.Links.PrivacyPolicy);
+            Assert.True(uri.IsFile);
+            Assert.Contains("privacy policy", File.ReadAllText(uri.LocalPath), StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_policy_page_opens_and_nothing_else_on_the_disk_does()
+    {
+        using var rt = new Quiver.Engine.Runtime(new Quiver.Engine.RuntimeOptions { LogToConsole = false });
+        var opener = new Quiver.Engine.RecordingUrlOpener();
+        rt.App.urlOpener = opener;
+        var shipped = ServiceSettings.Load(ServiceSettings.DefaultPath);
+        LocalServices.Install(_dir, shipped);
+        Assert.True(rt.App.OpenURL(shipped.Links.PrivacyPolicy));
+        var page = Assert.Single(opener.opened);
+        Assert.True(File.Exists(page.LocalPath));
+        Assert.False(rt.App.OpenURL(new Uri(Write("{}")).AbsoluteUri));
+        Assert.False(rt.App.OpenURL("file:///etc/passwd"));
+        Assert.Single(opener.opened);
+        AnalyticsSdks.Reset();
+        RemoteConfigServices.Reset();
+    }
+
     [Theory]
     [InlineData(null)]                                     // missing file
     [InlineData("{ \"Ads\": { \"MaxSDKKey\": \"sekrit-123\" ")]  // malformed
