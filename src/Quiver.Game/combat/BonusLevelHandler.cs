@@ -30,7 +30,19 @@ public sealed class BonusLevelHandler : Behaviour
     public bool isOver;
 
     /// <summary>Random pop-up times; a test seeds it.</summary>
-    public static System.Random random = new();
+    public static System.Random random
+    {
+        get => Runtime.Current.GetModule<BonusRandom>().Value;
+        set => Runtime.Current.GetModule<BonusRandom>().Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The pop-up times' stream of the runtime's seeded source, one per runtime.</summary>
+    private sealed class BonusRandom : IRuntimeModule
+    {
+        public System.Random Value = new();
+
+        public void Attach(Runtime runtime) => Value = runtime.GetModule<RandomSource>().Fork("bonus targets");
+    }
 
     public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
