@@ -113,16 +113,44 @@ public partial class GameManager
         if (playercontroller is not null)
         {
             playercontroller.IsBossDown = true;
-            // The camera circles the fallen enemy on the rig he carries.
-            if (RotateAroundBossCircle && playercontroller.camTransform is { } cam)
+            playercontroller.FinisherLookAt = ActiveEnemy;
+            // The camera circles the fallen enemy on the rig he carries (the one cut down, else the one published).
+            var circle = ActiveEnemy?.GetComponent<RunningEnemy>()?.circle ?? RotateAroundBossCircle;
+            if (circle && playercontroller.camTransform is { } cam)
             {
-                cam.SetParent(RotateAroundBossCircle!.transform, true);
-                if (RotateAroundBossCircle.GetComponent<Animator>() is { } circle) circle.enabled = true;
+                var mount = circle!.transform.FindDeep(FinisherStaging.MountName) ?? circle.transform;
+                cam.SetParent(mount, true);
+                if (mount != circle.transform) cam.DOLocalMove(Vector3.zero, 0.6f);
+                if (circle.GetComponentInChildren<Animator>(true) is { } spin) spin.enabled = true;
             }
         }
         if (ActiveEnemy is not null && ActiveEnemy.GetComponent<EnemyAI>() is { } ai) ai.CancelInvoke();
         EnemiesToClearWave -= 1;
         CheckWaveStatus();
+    }
+
+    /// <summary>
+    /// The archer runs on from a melee move: its fixed camera ends, a circling view lets the camera
+    /// go, and the swords are put away. A finished boss level never gets here, so its view holds.
+    /// </summary>
+    internal void EndMeleeAction()
+    {
+        var cs = playercontroller;
+        if (cs is null) return;
+        if (cs.IsKatana) foreach (var k in Katana) k?.SetActive(false);
+        cs.IsPunching = false;
+        cs.IsKatana = false;
+        if (cs.IsBossDown)
+        {
+            cs.IsBossDown = false;
+            cs.FinisherLookAt = null;
+            if (cs.camTransform is { } cam && cam.parent is { } mount)
+            {
+                cam.DOKill();
+                cam.SetParent(null, true);
+                if (mount.GetComponentInParent<Animator>() is { } spin) spin.enabled = false;
+            }
+        }
     }
 
     internal static Animator? EnemyAnimatorOf(Transform enemy) =>
