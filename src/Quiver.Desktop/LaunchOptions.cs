@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? UntilLevel { get; init; }
     public bool AcceptPolicy { get; init; }
+    public string? AudioOut { get; init; }
 
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");
