@@ -16,6 +16,12 @@ public partial class GameManager
     /// </summary>
     private void MeleeTarget()
     {
+        // She has arrived and stands for the move: the camera settles as it does at a cover.
+        if (playercontroller is not null)
+        {
+            playercontroller.isRunning = false;
+            playercontroller.SmoothTime = 0.3f;
+        }
         if (LevelClasses.IsMeleeFinisherLevel(selecetedLevel)) return;
         DetectEnemies();
     }
