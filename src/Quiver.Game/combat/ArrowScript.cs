@@ -269,8 +269,9 @@ public sealed class ArrowScript : Behaviour
         (arrowmesh ?? GetComponentInChildren<MeshRenderer>(true))?.enabled = false;
         Play(ArrowHitSound);
         Play(EnemyHurtSound);
-        if (other.GetComponent<AudioSource>() is { } voice) voice.volume = 0f;
-        (other.GetComponent<Animator>() ?? other.GetComponentInChildren<Animator>(true)).SetBoolIfPresent("Death", true);
+        // The hit volume is a part of the hostage; her voice and her animator sit on her root.
+        if ((other.GetComponent<AudioSource>() ?? other.GetComponentInParent<AudioSource>()) is { } voice) voice.volume = 0f;
+        (other.GetComponent<Animator>() ?? other.GetComponentInParent<Animator>() ?? other.GetComponentInChildren<Animator>(true)).SetBoolIfPresent("Death", true);
         Invoke(nameof(DelayInFail), 1.5f);
     }
 

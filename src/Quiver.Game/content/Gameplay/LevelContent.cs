@@ -71,6 +71,7 @@ public sealed class LevelContent : Behaviour
         {
             var go = Soldiers.Hostage(h);
             go.transform.SetParent(root, true);
+            HostageVoice.Give(go, GameManager.instance);
         }
 
         int n = 0;

@@ -19,6 +19,8 @@ public sealed class ArcherModel
     public required GameObject[] katana;
     /// <summary>Camera anchors: the zoomed-out view, its look point, the zoomed views with bow and crossbow; the dagger spawn.</summary>
     public required Transform target, cameraLookPoint, zoomedPoint, zoomedPointCrossBow, daggerPoint;
+    /// <summary>Her power-up effects (heal, dagger, rage, fire, lightning), all hidden when built.</summary>
+    public required ArcherEffectSet effects;
     /// <summary>The spine bone the aim bends and the enemies shoot at.</summary>
     public Transform spine => rig.GetBone(Rig.Spine)!;
 }
@@ -151,6 +153,7 @@ public static class CharacterCatalog
             bows = bows, hangingBows = hanging, joint = joint, arrowPoint = arrowPoint,
             crossBowArrowPoint = ModelParts.Find(xb, "BoltPoint"), knife = knife, crossBow = xb, zip = zip, katana = [k0, k1],
             target = target, cameraLookPoint = look, zoomedPoint = zoomed, zoomedPointCrossBow = zoomedXb, daggerPoint = dagger,
+            effects = ArcherEffects.Build(rig, h),
         };
     }
 
