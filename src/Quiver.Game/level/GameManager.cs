@@ -326,7 +326,8 @@ public partial class GameManager : Behaviour
         for (int i = 0; i < _totalEnemies && i < EnemiesToClear.Count; i++)
         {
             var ai = EnemiesToClear[i] ? EnemiesToClear[i].GetComponent<EnemyAI>() : null;
-            if (ai is not null) ai.enabled = true;
+            // The dead stay down: waking one would give a corpse a firing schedule.
+            if (ai is not null && !ai.Death) ai.enabled = true;
         }
     }
 
