@@ -10,6 +10,9 @@ public partial class GameManager
     /// <summary>Time scales of the jump-shot finisher, in the order they are set.</summary>
     public const float JumpShotTakeOffScale = 0.85f, JumpShotFlightScale = 0.75f;
 
+    // The sword action took the bow out of her hand; it comes back when she runs on.
+    private bool _bowPutAway;
+
     /// <summary>
     /// A melee checkpoint away from a boss fight has a target of its own: the first enemy listed,
     /// cleared by one hit. On a boss finisher level the boss stays the target.
@@ -68,6 +71,13 @@ public partial class GameManager
     public void KatanaAnimation()
     {
         for (int i = 0; i < 2 && i < Katana.Count; i++) Katana[i]?.SetActive(true);
+        // Both hands hold a sword: the bow goes on her back until she takes it up again.
+        if (playercontroller is { } c && c.SelectedBow is { activeSelf: true } bow)
+        {
+            bow.SetActive(false);
+            c.SelectedHangingBow?.SetActive(true);
+            _bowPutAway = true;
+        }
         soundManager?.ResetEffectSource();
         playerAnimator.SetTriggerIfPresent("katana");
         if (playercontroller is not null) playercontroller.IsKatana = true;
@@ -143,7 +153,16 @@ public partial class GameManager
     {
         var cs = playercontroller;
         if (cs is null) return;
-        if (cs.IsKatana) foreach (var k in Katana) k?.SetActive(false);
+        if (cs.IsKatana)
+        {
+            foreach (var k in Katana) k?.SetActive(false);
+            if (_bowPutAway)
+            {
+                cs.SelectedHangingBow?.SetActive(false);
+                cs.SelectedBow?.SetActive(true);
+                _bowPutAway = false;
+            }
+        }
         cs.IsPunching = false;
         cs.IsKatana = false;
         if (cs.IsBossDown)

@@ -30,11 +30,11 @@ public static class ArcherEffects
 
         var heal = Group("HealVfx", root, Vector3.zero);
         // A column of soft green motes rising around her, with a few bright gold sparks through it.
-        Emitter(heal.transform, "Motes", rate: 70f, life: 1.3f, speed: 1.1f, size: 0.09f, cone: 12f, radius: 0.45f,
+        Emitter(heal.transform, "Motes", rate: 110f, life: 1.3f, speed: 1.1f, size: 0.12f, cone: 12f, radius: 0.45f,
             colors: [new Color(0.55f, 1f, 0.55f, 0f), new Color(0.45f, 1f, 0.5f, 0.85f), new Color(0.8f, 1f, 0.7f, 0f)], sizes: [0.6f, 1f, 0.4f]);
         Emitter(heal.transform, "Sparks", rate: 18f, life: 1f, speed: 1.8f, size: 0.06f, cone: 20f, radius: 0.3f,
             colors: [new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.85f, 0.3f, 0f)]);
-        Emitter(heal.transform, "Ring", rate: 0f, life: 0.9f, speed: 2.2f, size: 0.12f, cone: 88f, radius: 0.1f, burst: 40, up: false,
+        Emitter(heal.transform, "Ring", rate: 0f, life: 0.6f, speed: 1.4f, size: 0.12f, cone: 88f, radius: 0.1f, burst: 40, up: false,
             colors: [new Color(0.5f, 1f, 0.6f, 0.9f), new Color(0.5f, 1f, 0.6f, 0f)], height: 0.05f);
 
         var dagger = Group("DaggerVFX", handR, Vector3.zero);
@@ -58,6 +58,21 @@ public static class ArcherEffects
             colors: [new Color(0.85f, 0.92f, 1f, 0.9f), new Color(0.6f, 0.75f, 1f, 0f)]);
 
         return new ArcherEffectSet { heal = heal, dagger = dagger, ragePopUp = rage, fire = fire, lightning = [sparkL, sparkR, volley] };
+    }
+
+    /// <summary>
+    /// A gleam along a katana's blade (its length runs up local Y): pale steel light left behind in the
+    /// world, so each cut draws its arc. Shows whenever the sword does.
+    /// </summary>
+    public static void SwordTrail(GameObject katana)
+    {
+        ArgumentNullException.ThrowIfNull(katana);
+        foreach (float along in new[] { 0.3f, 0.5f, 0.7f })
+        {
+            var p = Emitter(katana.transform, "Gleam", rate: 90f, life: 0.16f, speed: 0.05f, size: 0.05f + 0.04f * along, cone: 90f, radius: 0.01f,
+                colors: [new Color(0.85f, 0.92f, 1f, 0.9f), new Color(0.55f, 0.7f, 1f, 0f)], height: along);
+            p.transform.localRotation = Quaternion.identity;
+        }
     }
 
     private static GameObject Flames(string name, Transform hand)

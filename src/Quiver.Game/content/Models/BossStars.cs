@@ -30,8 +30,8 @@ public static class BossStars
             star.transform.localPosition = new Vector3(MathF.Cos(a) * 0.32f, 0.04f * MathF.Sin(3f * a), MathF.Sin(a) * 0.32f);
             // The star itself: a bright core that stays with it.
             var core = star.AddComponent<ParticleSystem>();
-            Set(core, rate: 30f, life: 0.12f, speed: 0.05f, size: 0.11f, local: true,
-                colors: [new Color(1f, 1f, 0.8f, 1f), gold.WithAlpha(0.9f)]);
+            Set(core, rate: 30f, life: 0.12f, speed: 0.05f, size: 0.14f, local: true,
+                colors: [new Color(1f, 0.92f, 0.45f, 1f), gold.WithAlpha(0.9f)]);
             // Its trail: sparkles left behind in the world as the ring turns.
             var trailGo = new GameObject("Trail");
             trailGo.transform.SetParent(star.transform, false);

@@ -128,6 +128,8 @@ public static class CharacterCatalog
         var k1 = WeaponBuilder.Katana("Katana1", set[SkinSlot.Accent].color, set[SkinSlot.Metal].color);
         k1.transform.SetParent(handL, false);
         k1.SetActive(false);
+        ArcherEffects.SwordTrail(k0);
+        ArcherEffects.SwordTrail(k1);
         var xb = WeaponBuilder.Crossbow("CrossBow", new Color(0.42f, 0.27f, 0.15f), new Color(0.3f, 0.32f, 0.35f), set[SkinSlot.Accent].color);
         xb.transform.SetParent(handR, false);
         xb.transform.localRotation = Quaternion.Euler(-90, 0, 0);
