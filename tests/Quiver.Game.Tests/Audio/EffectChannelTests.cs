@@ -105,3 +105,59 @@ public class EffectChannelTests
         }
     }
 }
+
+/// <summary>--audio-out: a headless run leaves a WAV file of what it played, as long as the run.</summary>
+public class AudioOutTests
+{
+    [Fact]
+    public void A_headless_run_writes_its_mix_at_the_simulated_clock()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quiver-audio-out-" + Guid.NewGuid().ToString("N"));
+        string wav = Path.Combine(dir, "mix.wav");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var output = new StringWriter();
+            int code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--level", "0", "--frames", "180", "--data-dir", dir, "--audio-out", wav], Launcher.Launch, output, output);
+            Assert.Equal(0, code);
+            var (samples, rate) = MixRecorder.Read(wav);
+            Assert.Equal(AudioMixer.DefaultSampleRate, rate);
+            // 180 frames of 1/60 s: three seconds of stereo, give or take the last partial frame.
+            Assert.InRange(samples.Length / 2.0 / rate, 2.95, 3.05);
+            // The gameplay music and the run loop are in it.
+            Assert.True(samples.Skip(rate).Max(MathF.Abs) > 0.01f);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void An_audio_out_that_cannot_be_written_is_a_clear_error()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quiver-audio-out-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            var previous = Console.Error;
+            var err = new StringWriter();
+            Console.SetError(err);
+            int code;
+            try
+            {
+                code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--frames", "1", "--data-dir", dir, "--audio-out", Path.Combine(dir, "no", "such", "dir", "mix.wav")], Launcher.Launch, output, output);
+            }
+            finally
+            {
+                Console.SetError(previous);
+            }
+            Assert.Equal(CommandLine.BadArguments, code);
+            Assert.Contains("cannot write", err.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
