@@ -126,7 +126,7 @@ public partial class GameManager
             ActiveArcher = next;
             // Swapped in behind the cover of a wave in hand: she crouches there as the other one did
             // (her cover animation shows the aim control again); the wave itself goes on untouched.
-            if (isWaitingOnPoint && currentCheckPoint is { state: ChechkPointType.Cover } && !isCleared)
+            if (isWaitingOnPoint && currentCheckPoint is { state: ChechkPointType.Cover } && EnemiesToClearWave > 0 && !isCleared)
             {
                 playerAnimator?.SetBool("Cover", true);
                 playerAnimator?.SetBool("Jump", false);

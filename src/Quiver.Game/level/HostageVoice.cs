@@ -25,7 +25,8 @@ public static class HostageVoice
         var source = hostage.GetComponent<AudioSource>() ?? hostage.AddComponent<AudioSource>();
         source.clip = Clip;
         source.loop = true;
-        source.volume = Volume;
+        // Sound switched off in the settings: the hostages are quiet too.
+        source.volume = PlayerPrefs.GetInt(PrefKeys.SoundVolume) != 0 ? 0f : Volume;
         source.playOnAwake = true;
         // Hostages start at different points of the plea, so two of them never speak in unison.
         source.time = (hostage.name.GetHashCode(StringComparison.Ordinal) & 0xffff) / 65535f * LoopSeconds;
