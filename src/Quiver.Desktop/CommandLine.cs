@@ -24,6 +24,7 @@ public static class CommandLine
         var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N" };
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
         var services = new Option<string?>("--services") { Description = "Settings of the outside services to use instead of the shipped ones (how each stand-in behaves and fails).", HelpName = "FILE" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file (at the game's clock, headless too; in a window instead of the sound device).", HelpName = "FILE" };
         untilLevel.Validators.Add(r =>
         {
             if (r.GetValue(untilLevel) is int u && (u < 1 || u > 60)) r.AddError("--until-level must be a level index from 1 to 60");
@@ -44,7 +45,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quiver — a 3D archery action game.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy, services,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy, services, audioOut,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -72,6 +73,7 @@ public static class CommandLine
                 UntilLevel = r.GetValue(untilLevel),
                 AcceptPolicy = r.GetValue(acceptPolicy),
                 ServicesFile = r.GetValue(services) is { } f ? Path.GetFullPath(f) : null,
+                AudioOut = r.GetValue(audioOut) is { } wav ? Path.GetFullPath(wav) : null,
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

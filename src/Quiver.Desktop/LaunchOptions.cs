@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public bool AcceptPolicy { get; init; }
     /// <summary>Settings of the outside services in place of the shipped file.</summary>
     public string? ServicesFile { get; init; }
+    public string? AudioOut { get; init; }
 
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");

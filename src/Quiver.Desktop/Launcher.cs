@@ -39,6 +39,15 @@ public static class Launcher
 
         try
         {
+            MixRecorderDriver? audioOut = null;
+            if (o.AudioOut is { } wav)
+            {
+                // The file takes the sound device's place: two readers of one mixer would each hear half.
+                rt.GetModule<AudioSystem>().UseOutput(null);
+                try { audioOut = MixRecorderDriver.Install(wav); }
+                catch (IOException e) { Console.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
+                catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
+            }
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
             var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1) : null;
             if (director is not null && window is not null) window.feedInput = false;
@@ -61,6 +70,7 @@ public static class Launcher
                 code = director.ExitCode ?? (o.Frames is not null ? code : 1);
                 Console.WriteLine(director.Summary ?? "autoplay did not finish: out of frames");
             }
+            audioOut?.Close();
             rt.Shutdown();
             return code;
         }

@@ -37,7 +37,10 @@ public sealed class ArrowScript : Behaviour
 
     public enum HitClass { HeadShot, BodyShot, Boss, Hostage, Miss }
 
-    /// <summary>A shot that has touched nothing after this long went into the sky: it counts as a miss.</summary>
+    /// <summary>
+    /// A shot that has touched nothing after this long went into the sky. The followed last arrow then
+    /// counts as a miss (the camera hands control back); any other arrow is simply gone, unheard.
+    /// </summary>
     public float MaxFlightSeconds = 6f;
 
     private float _flight;
@@ -60,9 +63,15 @@ public sealed class ArrowScript : Behaviour
         var body = rb ?? GetComponent<Rigidbody>();
         if (body is null || body.isKinematic || IsCollided || transform.parent is not null) return;
         _flight += Time.deltaTime;
+        if (_flight <= MaxFlightSeconds) return;
         // Without this a last arrow into the sky would be followed for ever and the level never go on.
-        if (_flight > MaxFlightSeconds) Miss(null);
+        if (IsFollowed) Miss(null);
+        else gameObject.SetActive(false);
     }
+
+    /// <summary>The camera is following this arrow as the level's last.</summary>
+    private bool IsFollowed =>
+        Cam is { IslastArrow: true, IslastArrowReleased: true } && Child is not null && (gameManager ?? GameManager.instance)?.ArrowChild == Child;
 
     /// <summary>First match wins; a head or body contact after the first hit counts as a miss.</summary>
     public static HitClass Classify(string tag, bool isCollided) => tag switch
@@ -269,8 +278,9 @@ public sealed class ArrowScript : Behaviour
         (arrowmesh ?? GetComponentInChildren<MeshRenderer>(true))?.enabled = false;
         Play(ArrowHitSound);
         Play(EnemyHurtSound);
-        if (other.GetComponent<AudioSource>() is { } voice) voice.volume = 0f;
-        (other.GetComponent<Animator>() ?? other.GetComponentInChildren<Animator>(true)).SetBoolIfPresent("Death", true);
+        // The hit volume is a part of the hostage; her voice and her animator sit on her root.
+        if ((other.GetComponent<AudioSource>() ?? other.GetComponentInParent<AudioSource>()) is { } voice) voice.volume = 0f;
+        (other.GetComponent<Animator>() ?? other.GetComponentInParent<Animator>() ?? other.GetComponentInChildren<Animator>(true)).SetBoolIfPresent("Death", true);
         Invoke(nameof(DelayInFail), 1.5f);
     }
 

@@ -22,10 +22,6 @@ public sealed class BonusLevelHandler : Behaviour
     public Text? timerText;
     public int type;
 
-    /// <summary>The coin burst shown over a hit target.</summary>
-    public Prefab? coins;
-    public AudioClip? bottleSound;
-
     /// <summary>True once the time is up and the victory has been called.</summary>
     public bool isOver;
 

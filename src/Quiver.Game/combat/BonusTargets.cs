@@ -20,7 +20,7 @@ public abstract class BonusTarget : Behaviour
 
     protected void Coins(Vector3 offset)
     {
-        if (Handler?.coins is { } burst) Instantiate(burst, transform.position + offset, BonusRange.CoinRotation);
+        if (GameManager.instance?.coins is { } burst) Instantiate(burst, transform.position + offset, BonusRange.CoinRotation);
     }
 
     protected static Vector3 Lying(float yaw) => new(270f, yaw, 0f);
@@ -89,16 +89,15 @@ public sealed class BottleScript : BonusTarget
 {
     public override void Hit(GameObject bolt)
     {
-        var h = Handler;
         Coins(new Vector3(0f, 1f, 0f));
-        var sound = h?.bottleSound ?? GameManager.instance?.cardBoardSound;
+        var sound = GameManager.instance?.bottleSound;
         if (sound is not null) SoundManager.instance?.PlaySoundEffect(sound);
         // Delayed calls outlive the deactivation just below.
         Invoke(nameof(ResetObject), 5f);
         vfx?.SetActive(true);
         gameObject.SetActive(false);
         bolt.SetActive(false);
-        h?.AddScore();
+        Handler?.AddScore();
     }
 
     public void ResetObject()

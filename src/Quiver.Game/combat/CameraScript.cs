@@ -63,7 +63,8 @@ public partial class CameraScript : Behaviour
     public bool IsKatana;
     public bool IsBossDown;
     public bool IsBonusLevel;
-    public Vector3 katanaCameraPosition;
+    /// <summary>World position of the camera during a sword action (the level's); null: the usual framing.</summary>
+    public Vector3? katanaCameraPosition;
     public GameManager? gameManager;
     public SoundManager? soundManager;
     public Vector3 screenPos;
@@ -80,9 +81,11 @@ public partial class CameraScript : Behaviour
     public const float OnTargetFieldOfView = 65f;
     public const float BowImpulse = 30f, CrossBowImpulse = 35f, LastArrowImpulse = 5f;
 
-    /// <summary>Fixed camera points of the punch finisher (level 16 has its own) and of the boss-down view.</summary>
-    public Vector3 PunchCameraPoint16 = new(84.5f, 5f, 10f);
-    public Vector3 PunchCameraPoint = new(-19f, 3f, -0.65f);
+    /// <summary>World position of the camera during a punch (the level's); null: the usual framing.</summary>
+    public Vector3? PunchCameraPoint;
+
+    /// <summary>What the camera watches while it circles a fallen enemy.</summary>
+    public Transform? FinisherLookAt;
 
     private static readonly string[] AimTags = ["BodyShot", "Headshot", "Interactable", "Boss", "sandbag"];
 
@@ -217,11 +220,16 @@ public partial class CameraScript : Behaviour
     }
 
     /// <summary>Where the camera sits between shots, by the finisher under way.</summary>
+    /// <remarks>
+    /// The fixed points of the melee moves belong to each level's geometry, so they come with the
+    /// level; a level without one keeps the usual framing. A fallen enemy's circling rig holds the
+    /// camera (null: the position is left alone).
+    /// </remarks>
     public Vector3? ZoomedOutTarget()
     {
-        if (IsPunching) return GM?.selecetedLevel == 16 ? PunchCameraPoint16 : PunchCameraPoint;
-        if (IsKatana) return IsBossDown ? null : katanaCameraPosition;
-        if (IsBossDown) return PunchCameraPoint;
+        if (IsPunching) return PunchCameraPoint ?? Target?.position;
+        if (IsBossDown) return null;
+        if (IsKatana) return katanaCameraPosition ?? Target?.position;
         return Target?.position;
     }
 
@@ -230,7 +238,9 @@ public partial class CameraScript : Behaviour
         CrossHair?.SetActive(false);
         ShowAimLine(false);
         if (ZoomedOutTarget() is { } target) SmoothTo(target, SmoothTime);
-        if (CameraLookPoint is not null)
+        if (IsBossDown && FinisherLookAt)
+            TurnTowards(FinisherLookAt!.position + Vector3.up * 1.2f - camTransform!.position, speed);
+        else if (CameraLookPoint is not null)
         {
             var look = CameraLookPoint.position - camTransform!.position;
             if (isRunning) TurnTowards(look, speed * 4f);

@@ -50,6 +50,8 @@ public partial class EnemyAI : Behaviour
     protected override void Start()
     {
         Player = CameraScript.instance?.morganSpine;
+        // Killed before the wave was alerted: a dead soldier never gets a firing schedule.
+        if (IsDead) return;
         switch (AIType)
         {
             case EnemyAIType.simple:
@@ -77,6 +79,11 @@ public partial class EnemyAI : Behaviour
     /// <summary>One shot: animation, flash and sound now; the damage lands 0.2 s later.</summary>
     public void FireAnimation()
     {
+        if (IsDead)
+        {
+            CancelInvoke();
+            return;
+        }
         Anim.SetTriggerIfPresent("Fire");
         muzzle?.gameObject.SetActive(true);
         if (EnemyFireSound is not null) SoundManager.instance?.PlaySoundEffect(EnemyFireSound);
@@ -113,6 +120,7 @@ public partial class EnemyAI : Behaviour
 
     public void Stand()
     {
+        if (IsDead) return;
         InvokeRepeating(nameof(FireAnimation), 0.5f, frequency);
         Anim.SetBoolIfPresent("Crouch", false);
         if (HeadCollider is not null) HeadCollider.transform.localPosition = Vector3.zero;

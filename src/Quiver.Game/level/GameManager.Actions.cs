@@ -10,6 +10,9 @@ public partial class GameManager
 
     internal void ReachCheckpoint(CheckPointsHandler cp, PlayerManager player)
     {
+        // An archer swapped in on the spot overlaps the checkpoint she stands on: that is no arrival.
+        // Each checkpoint of the route acts once.
+        if (cp == currentCheckPoint) return;
         currentCheckPoint = cp;
         switch (cp.state)
         {

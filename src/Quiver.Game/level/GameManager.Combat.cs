@@ -14,6 +14,12 @@ public partial class GameManager
     /// <summary>Second hit sound while the camera follows the last arrow.</summary>
     public AudioClip? cardBoardSound;
 
+    /// <summary>The coin burst shown over a bonus target that was hit.</summary>
+    public Prefab? coins;
+
+    /// <summary>Played when a bottle of the bonus range shatters.</summary>
+    public AudioClip? bottleSound;
+
     /// <summary>The camera rig that circles the boss of a sword finisher (published by the boss).</summary>
     public GameObject? RotateAroundBossCircle;
 

@@ -10,12 +10,21 @@ public partial class GameManager
     /// <summary>Time scales of the jump-shot finisher, in the order they are set.</summary>
     public const float JumpShotTakeOffScale = 0.85f, JumpShotFlightScale = 0.75f;
 
+    // The sword action took the bow out of her hand; it comes back when she runs on.
+    private bool _bowPutAway;
+
     /// <summary>
     /// A melee checkpoint away from a boss fight has a target of its own: the first enemy listed,
     /// cleared by one hit. On a boss finisher level the boss stays the target.
     /// </summary>
     private void MeleeTarget()
     {
+        // She has arrived and stands for the move: the camera settles as it does at a cover.
+        if (playercontroller is not null)
+        {
+            playercontroller.isRunning = false;
+            playercontroller.SmoothTime = 0.3f;
+        }
         if (LevelClasses.IsMeleeFinisherLevel(selecetedLevel)) return;
         DetectEnemies();
     }
@@ -62,6 +71,13 @@ public partial class GameManager
     public void KatanaAnimation()
     {
         for (int i = 0; i < 2 && i < Katana.Count; i++) Katana[i]?.SetActive(true);
+        // Both hands hold a sword: the bow goes on her back until she takes it up again.
+        if (playercontroller is { } c && c.SelectedBow is { activeSelf: true } bow)
+        {
+            bow.SetActive(false);
+            c.SelectedHangingBow?.SetActive(true);
+            _bowPutAway = true;
+        }
         soundManager?.ResetEffectSource();
         playerAnimator.SetTriggerIfPresent("katana");
         if (playercontroller is not null) playercontroller.IsKatana = true;
@@ -113,16 +129,53 @@ public partial class GameManager
         if (playercontroller is not null)
         {
             playercontroller.IsBossDown = true;
-            // The camera circles the fallen enemy on the rig he carries.
-            if (RotateAroundBossCircle && playercontroller.camTransform is { } cam)
+            playercontroller.FinisherLookAt = ActiveEnemy;
+            // The camera circles the fallen enemy on the rig he carries (the one cut down, else the one published).
+            var circle = ActiveEnemy?.GetComponent<RunningEnemy>()?.circle ?? RotateAroundBossCircle;
+            if (circle && playercontroller.camTransform is { } cam)
             {
-                cam.SetParent(RotateAroundBossCircle!.transform, true);
-                if (RotateAroundBossCircle.GetComponent<Animator>() is { } circle) circle.enabled = true;
+                var mount = circle!.transform.FindDeep(FinisherStaging.MountName) ?? circle.transform;
+                cam.SetParent(mount, true);
+                if (mount != circle.transform) cam.DOLocalMove(Vector3.zero, 0.6f);
+                if (circle.GetComponentInChildren<Animator>(true) is { } spin) spin.enabled = true;
             }
         }
         if (ActiveEnemy is not null && ActiveEnemy.GetComponent<EnemyAI>() is { } ai) ai.CancelInvoke();
         EnemiesToClearWave -= 1;
         CheckWaveStatus();
+    }
+
+    /// <summary>
+    /// The archer runs on from a melee move: its fixed camera ends, a circling view lets the camera
+    /// go, and the swords are put away. A finished boss level never gets here, so its view holds.
+    /// </summary>
+    internal void EndMeleeAction()
+    {
+        var cs = playercontroller;
+        if (cs is null) return;
+        if (cs.IsKatana)
+        {
+            foreach (var k in Katana) k?.SetActive(false);
+            if (_bowPutAway)
+            {
+                cs.SelectedHangingBow?.SetActive(false);
+                cs.SelectedBow?.SetActive(true);
+                _bowPutAway = false;
+            }
+        }
+        cs.IsPunching = false;
+        cs.IsKatana = false;
+        if (cs.IsBossDown)
+        {
+            cs.IsBossDown = false;
+            cs.FinisherLookAt = null;
+            if (cs.camTransform is { } cam && cam.parent is { } mount)
+            {
+                cam.DOKill();
+                cam.SetParent(null, true);
+                if (mount.GetComponentInParent<Animator>() is { } spin) spin.enabled = false;
+            }
+        }
     }
 
     internal static Animator? EnemyAnimatorOf(Transform enemy) =>

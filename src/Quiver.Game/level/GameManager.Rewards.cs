@@ -120,10 +120,17 @@ public partial class GameManager
         if (a >= 0 && a < archers.Count && archers[a] is { } next && next)
         {
             var old = ActiveArcher;
-            if (old && old != next) next.transform.position = old!.transform.position;
+            if (old && old != next) next.transform.SetPositionAndRotation(old!.transform.position, old.transform.rotation);
             next.SetActive(true);
             if (old && old != next) old!.SetActive(false);
             ActiveArcher = next;
+            // Swapped in behind the cover of a wave in hand: she crouches there as the other one did
+            // (her cover animation shows the aim control again); the wave itself goes on untouched.
+            if (isWaitingOnPoint && currentCheckPoint is { state: ChechkPointType.Cover } && EnemiesToClearWave > 0 && !isCleared)
+            {
+                playerAnimator?.SetBool("Cover", true);
+                playerAnimator?.SetBool("Jump", false);
+            }
         }
         PlayerHealth = a switch
         {

@@ -152,11 +152,8 @@ public partial class GameManager
     /// <summary>From the "Handle" event: silence the run, the cable whirr follows half a second later.</summary>
     public void HandleParent()
     {
-        if (soundManager?.EffectSource is { } fx)
-        {
-            fx.Stop();
-            fx.clip = null;
-        }
+        // Only the loop goes (clearing the clip ends it); one-shots already sounding play on.
+        if (soundManager?.EffectSource is { } fx) fx.clip = null;
         Invoke(nameof(ZipSound), 0.5f);
     }
 

@@ -264,14 +264,26 @@ public partial class GameManager : Behaviour
 
         if (!isCleared && EnemiesToClear.Count > 0)
         {
+            // In list order as the count drops; one already dead (a blast, a crushed soldier) is passed over.
             int i = EnemiesToClear.Count - EnemiesToClearWave;
-            if (i >= 0 && i < EnemiesToClear.Count && EnemiesToClear[i]) ActiveEnemy = EnemiesToClear[i].transform;
+            if (i >= 0 && i < EnemiesToClear.Count && FirstLiving(i) is { } next) ActiveEnemy = next;
         }
+    }
+
+    private static bool IsLiving(GameObject? e) => e && e!.GetComponent<EnemyAI>() is not { Death: true };
+
+    /// <summary>The first living enemy of the wave from position <paramref name="from"/> on, else the one there.</summary>
+    private Transform? FirstLiving(int from)
+    {
+        for (int k = from; k < EnemiesToClear.Count; k++)
+            if (IsLiving(EnemiesToClear[k])) return EnemiesToClear[k].transform;
+        return from < EnemiesToClear.Count && EnemiesToClear[from] ? EnemiesToClear[from].transform : null;
     }
 
     public void GoToNextPoint()
     {
         IsAlerted = false;
+        EndMeleeAction();
         if (activeCheckPoint < _totalCheckpoints)
         {
             if (activeCheckPoint < _totalCheckpoints - 1) activeCheckPoint++;
@@ -285,9 +297,10 @@ public partial class GameManager : Behaviour
     {
         EnemiesToClear = [.. enemies];
         _totalEnemies = EnemiesToClear.Count;
-        EnemiesToClearWave = countOnlyLiving ? EnemiesToClear.Count(e => e && e.GetComponent<EnemyAI>() is not { Death: true }) : _totalEnemies;
+        EnemiesToClearWave = countOnlyLiving ? EnemiesToClear.Count(IsLiving) : _totalEnemies;
         isWaitingOnPoint = true;
-        ActiveEnemy = EnemiesToClear.Count > 0 ? EnemiesToClear[0].transform : null;
+        // The first listed enemy who is still alive: aiming at a corpse would hold the archer for ever.
+        ActiveEnemy = EnemiesToClear.Count > 0 ? FirstLiving(0) : null;
     }
 
     // ---- Alerting ----
@@ -313,7 +326,8 @@ public partial class GameManager : Behaviour
         for (int i = 0; i < _totalEnemies && i < EnemiesToClear.Count; i++)
         {
             var ai = EnemiesToClear[i] ? EnemiesToClear[i].GetComponent<EnemyAI>() : null;
-            if (ai is not null) ai.enabled = true;
+            // The dead stay down: waking one would give a corpse a firing schedule.
+            if (ai is not null && !ai.Death) ai.enabled = true;
         }
     }
 

@@ -45,6 +45,16 @@ public static class LevelClasses
         _ => null,
     };
 
+    /// <summary>
+    /// The type a checkpoint plays on a level: on a melee finisher level every melee-finisher checkpoint
+    /// is the level's own finisher (a layout made for a flip kick still ends in a punch on a punch level).
+    /// </summary>
+    public static ChechkPointType CheckpointTypeOn(int level, ChechkPointType type)
+    {
+        if (type is not (ChechkPointType.FlipKick or ChechkPointType.Punch or ChechkPointType.Katana)) return type;
+        return IsMeleeFinisherLevel(level) && Finisher(level) is { } kind && FinisherCheckpoint(kind) is { } own ? own : type;
+    }
+
     /// <summary>Levels on which a sandbag also drops away from the last checkpoint.</summary>
     public static bool SandbagDropsAnywhere(int level) => level is 12 or 36;
 

@@ -51,12 +51,14 @@ public sealed class SoundManager : Behaviour
         EffectSource.Play();
     }
 
-    /// <summary>Stops a loop on the effect channel: looping off, clip cleared, volume back when sound is on.</summary>
+    /// <summary>
+    /// Stops a loop on the effect channel: looping off, clip cleared (which ends the loop), volume back
+    /// when sound is on. Never a full stop: that would cut off the one-shots sounding on the channel.
+    /// </summary>
     public void ResetEffectSource()
     {
         if (EffectSource is null) return;
         EffectSource.loop = false;
-        EffectSource.Stop();
         EffectSource.clip = null;
         if (PlayerPrefs.GetInt(PrefKeys.SoundVolume) == 0) EffectSource.volume = EffectOnVolume;
     }

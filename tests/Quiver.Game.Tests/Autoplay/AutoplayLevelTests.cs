@@ -2,46 +2,51 @@ using Quiver.Desktop;
 
 namespace Quiver.Game.Tests.Autoplay;
 
-/// <summary>The bot plays whole levels through the real command line, scenes and input, headless.</summary>
+/// <summary>
+/// The bot plays every level, 0 to 59, through the real command line, scenes and input, headless.
+/// Each level runs in a process of its own (the game's scenes keep class-wide singletons, so two
+/// levels cannot share one process), several at a time.
+/// </summary>
 public class AutoplayLevelTests
 {
-    private static (int code, string output) Play(int level)
+    private static (int code, string last) Play(int level)
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-autoplay-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quiver.dll"), "--headless", "--scene", "GamePlay", "--level",
+            level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--data-dir", dir })
+            start.ArgumentList.Add(a);
         try
         {
-            int code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--data-dir", dir], Launcher.Launch, output, output);
-            return (code, output.ToString());
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            string last = output.TrimEnd().Split('\n')[^1].Trim();
+            return (p.ExitCode, last.Length > 0 ? last : err.Result.Trim());
         }
         finally
         {
-            Console.SetOut(previous);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    public void The_bot_wins_the_level(int level)
+    [Fact]
+    public void The_bot_wins_every_level()
     {
-        var (code, output) = Play(level);
-        var last = output.TrimEnd().Split('\n')[^1];
-        Assert.True(code == 0, $"exit {code}: {last}");
-        Assert.StartsWith($"autoplay won level {level}", last);
+        var results = new (int code, string last)[Quiver.Game.LevelClasses.LevelCount];
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) },
+            level => results[level] = Play(level));
+        var lost = Enumerable.Range(0, results.Length)
+            .Where(l => results[l].code != 0 || !results[l].last.StartsWith($"autoplay won level {l}:", StringComparison.Ordinal))
+            .Select(l => $"level {l}: exit {results[l].code}: {results[l].last}")
+            .ToList();
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
     }
 }
 

@@ -22,7 +22,7 @@ public class BonusTargetTests
             go.SetActive(false);
             h = go.AddComponent<BonusLevelHandler>();
             h.type = type;
-            h.coins = new Prefab("Blast/Coins", () => new GameObject("Coins") { tag = "coins" });
+            s.gm.coins = new Prefab("Blast/Coins", () => new GameObject("Coins") { tag = "coins" });
             for (int i = 0; i < moving; i++)
             {
                 var t = Target<MovingTargetScript>("m" + i, new Vector3(i * 2f, 0f, 20f));

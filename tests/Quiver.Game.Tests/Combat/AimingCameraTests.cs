@@ -312,20 +312,35 @@ public class AimingCameraTests
         Assert.Equal(1, PlayerPrefs.GetInt("Tutorial"));
     }
 
+    // The fixed points of the melee moves are the level's (null: the level has none, the usual anchor).
     [Theory]
-    [InlineData(true, 16, false, false, 84.5f, 5f, 10f)]
-    [InlineData(true, 5, true, true, -19f, 3f, -0.65f)]
-    [InlineData(false, 5, true, false, 7f, 8f, 9f)]        // the katana camera position
-    [InlineData(false, 5, false, true, -19f, 3f, -0.65f)]
-    [InlineData(false, 5, false, false, 0f, 2f, -4f)]     // the anchor behind the archer
-    public void The_zoomed_out_camera_target_by_the_finisher_under_way(bool punching, int level, bool katana, bool bossDown, float x, float y, float z)
+    [InlineData(true, false, false, true, 84.5f, 5f, 10f)]    // the level's punch point
+    [InlineData(true, false, false, false, 0f, 2f, -4f)]      // a punch on a level without one
+    [InlineData(true, true, false, true, 84.5f, 5f, 10f)]     // the punch wins over the sword
+    [InlineData(false, true, false, true, 7f, 8f, 9f)]        // the katana camera position
+    [InlineData(false, true, false, false, 0f, 2f, -4f)]
+    [InlineData(false, false, false, true, 0f, 2f, -4f)]      // the anchor behind the archer
+    public void The_zoomed_out_camera_target_by_the_finisher_under_way(bool punching, bool katana, bool bossDown, bool levelHasPoints, float x, float y, float z)
     {
-        using var s = new CombatScene(level);
+        using var s = new CombatScene(16);
         s.cs.IsPunching = punching;
         s.cs.IsKatana = katana;
         s.cs.IsBossDown = bossDown;
-        s.cs.katanaCameraPosition = new Vector3(7f, 8f, 9f);
+        s.cs.PunchCameraPoint = levelHasPoints ? new Vector3(84.5f, 5f, 10f) : null;
+        s.cs.katanaCameraPosition = levelHasPoints ? new Vector3(7f, 8f, 9f) : null;
         Assert.Equal(new Vector3(x, y, z), s.cs.ZoomedOutTarget());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_enemy_holds_the_camera_on_its_rig(bool katana)
+    {
+        using var s = new CombatScene(22);
+        s.cs.IsKatana = katana;
+        s.cs.IsBossDown = true;
+        s.cs.katanaCameraPosition = new Vector3(7f, 8f, 9f);
+        Assert.Null(s.cs.ZoomedOutTarget());
     }
 
     [Fact]

@@ -255,6 +255,20 @@ public class ArrowHitTests
         Assert.True(s.controllerButton.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)] // an ordinary shot over the wave
+    [InlineData(true)]  // the last enemy is in the sights, but the arrow was not released as the last one
+    public void An_arrow_that_flies_off_unfollowed_is_gone_without_alerting_anyone(bool lastInSights)
+    {
+        using var s = Wave(checkpoints: 1, soldiers: 2);
+        s.cs.IslastArrow = lastInSights;
+        var (a, arrow) = s.Shoot(new Vector3(0f, 3f, 0f), Vector3.up);
+        s.StepSeconds(arrow.MaxFlightSeconds + 0.2f);
+        Assert.False(a.activeSelf);
+        Assert.False(s.gm.IsAlerted);
+        Assert.All(s.soldiers, soldier => Assert.False(soldier.ai.enabled));
+    }
+
     [Fact]
     public void The_newest_arrow_is_the_follow_target_and_its_contact_stops_the_slow_motion_loop()
     {

@@ -38,6 +38,31 @@ public class EnemySoldierTests
         Assert.Equal(0.8f, s.gm.PlayerHealth, 4);
     }
 
+    [Theory]
+    [InlineData(EnemyAI.EnemyAIType.simple)]
+    [InlineData(EnemyAI.EnemyAIType.crouch)]
+    public void A_soldier_killed_before_the_alert_never_fires_when_a_later_alert_comes(EnemyAI.EnemyAIType type)
+    {
+        using var s = new CombatScene();
+        var dead = s.AddSoldier(new Vector3(0f, 0f, 15f), type, "Dead");
+        var alive = s.AddSoldier(new Vector3(2f, 0f, 15f), type, "Alive");
+        s.SetUpWave();
+        s.Step();
+        // The kill's bookkeeping in one frame: the wave is alerted, then the dead one's behaviour goes off.
+        s.gm.EnemiesToClearWave -= 1;
+        s.gm.AlertEnemies();
+        dead.ai.enabled = false;
+        dead.ai.Death = true;
+        dead.anim.SetBool("Death", true);
+        s.Step();
+        s.gm.IsAlerted = false;
+        s.gm.AlertEnemies();
+        s.StepSeconds(4f);
+        Assert.False(dead.ai.IsInvoking(nameof(EnemyAI.FireAnimation)));
+        Assert.False(dead.ai.isActiveAndEnabled && dead.ai.IsInvoking());
+        Assert.True(alive.ai.isActiveAndEnabled && alive.anim.GetBool("Alert"));
+    }
+
     [Fact]
     public void A_shot_landing_while_the_archer_is_in_cover_is_played_but_does_no_damage()
     {

@@ -156,6 +156,35 @@ public class LevelValidatorTests
         Fault(r, field, fault);
     }
 
+    // Level 10's fight, re-dressed as a punch or sword finisher on a level of that class.
+    public static TheoryData<int, string, string[], string, string> MeleeBossCameras => new()
+    {
+        { 16, "Punch", [], "boss.finisherCamera", "missing; the Punch finisher is watched from a fixed camera point" },
+        { 22, "Katana", ["enemies[0].circle = {\"radius\": 4}"], "boss.katanaCameraPosition", "missing; the Katana finisher is watched from a fixed camera point" },
+        { 16, "Punch", ["boss.finisherCamera = [6,1.8,80.5]"], "boss.finisherCamera", "the camera stands 1.87 m from the boss" },
+        { 16, "Punch", ["boss.finisherCamera = [10,2,74]", "boss.katanaCameraPosition = [10,2,74]"], "boss.katanaCameraPosition", "only the Katana finisher uses it; this one is Punch" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeleeBossCameras))]
+    public void A_melee_boss_level_needs_the_camera_points_of_its_finisher(int index, string finisher, string[] edits, string field, string fault)
+    {
+        string dir = LevelLibrary.FindSourceDataDirectory()!;
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, LevelLibrary.FileName(10))))!;
+        Apply(json, $"index = {index}");
+        Apply(json, $"boss.finisher = {finisher}");
+        Apply(json, $"route[4].type = {finisher}");
+        foreach (var e in edits) Apply(json, e);
+        Fault(LevelLoader.Parse("edited.json", json.ToJsonString(), index), field, fault);
+
+        // With the points in place (the sword's circle too) the same level is valid.
+        Apply(json, "boss.finisherCamera = " + (finisher == "Punch" ? "[10,2.2,74]" : "null"));
+        Apply(json, "boss.katanaCameraPosition = " + (finisher == "Katana" ? "[1,2.2,76]" : "null"));
+        if (finisher == "Katana") Apply(json, "enemies[0].circle = {\"radius\": 4}");
+        var ok = LevelLoader.Parse("edited.json", json.ToJsonString(), index);
+        Assert.True(ok.Ok, ok.Message);
+    }
+
     [Fact]
     public void Several_faults_are_reported_together()
     {

@@ -12,7 +12,10 @@ public static class PropAnimation
 
     private static AnimatorController? s_circle, s_swing;
 
-    /// <summary>One slow turn about Y every <c>8</c> s, looping.</summary>
+    /// <summary>Seconds of one turn of <see cref="BossCircle"/> at animator speed 1.</summary>
+    public const float BossCirclePeriod = 8f;
+
+    /// <summary>One slow turn about Y every <see cref="BossCirclePeriod"/> s, looping.</summary>
     public static AnimatorController BossCircle => s_circle ??= Circle();
 
     /// <summary>A gentle pendulum about X.</summary>
@@ -20,11 +23,11 @@ public static class PropAnimation
 
     private static AnimatorController Circle()
     {
-        var clip = new AnimationClip("Circle", 8f, loop: true);
+        var clip = new AnimationClip("Circle", BossCirclePeriod, loop: true);
         var t = clip.Track(Pivot);
         // Dense keys: the runtime eases in and out of each key, so a steady turn needs many small steps.
         const int steps = 240;
-        for (int k = 0; k <= steps; k++) t.rotations.Add((8f * k / steps, Quaternion.Euler(0, 360f * k / steps, 0)));
+        for (int k = 0; k <= steps; k++) t.rotations.Add((BossCirclePeriod * k / steps, Quaternion.Euler(0, 360f * k / steps, 0)));
         var c = new AnimatorController("BossCircle");
         c.State("Circle", clip);
         return c;

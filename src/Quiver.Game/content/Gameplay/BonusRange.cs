@@ -23,8 +23,6 @@ public static class BonusRange
         var handler = go.AddComponent<BonusLevelHandler>();
         handler.totalTime = bonus.totalTime;
         handler.type = bonus.type;
-        handler.coins = Coins;
-        handler.bottleSound = SoundBank.Get(SoundBank.ArrowHitMetal);
 
         var rails = bonus.rails.ToDictionary(r => r.id, StringComparer.Ordinal);
         foreach (var t in bonus.targets)

@@ -41,6 +41,8 @@ public static class GameplayScene
         foreach (var b in models[chosen].bows) camScript.Bow.Add(b);
         foreach (var b in models[chosen].hangingBows) camScript.hangingBow.Add(b);
         gm.Katana.AddRange(models[chosen].katana);
+        gm.FireVfx.AddRange(models[chosen].effects.fire);
+        gm.LightningVFX.AddRange(models[chosen].effects.lightning);
         gm.Player = models[chosen].root.transform;
         gm.playerAnimator = models[chosen].animator;
 
@@ -60,6 +62,8 @@ public static class GameplayScene
         gm.RunSound = SoundBank.Get(SoundBank.RunLoop);
         gm.ArcherHurtSound = SoundBank.Get(SoundBank.HeroineHurt);
         gm.EnemyHurt = SoundBank.Get(SoundBank.EnemyHurt);
+        gm.coins = BonusRange.Coins;
+        gm.bottleSound = SoundBank.Get(SoundBank.ArrowHitMetal);
 
         var soundGo = new GameObject("SoundManager");
         soundGo.SetActive(false);

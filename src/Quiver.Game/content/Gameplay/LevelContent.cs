@@ -71,6 +71,7 @@ public sealed class LevelContent : Behaviour
         {
             var go = Soldiers.Hostage(h);
             go.transform.SetParent(root, true);
+            HostageVoice.Give(go, GameManager.instance);
         }
 
         int n = 0;
@@ -91,6 +92,7 @@ public sealed class LevelContent : Behaviour
         if (enemies.TryGetValue(d.firstEnemy, out var first)) handler.FirstEnemy = first.transform;
         if (GameManager.instance is { } gm) gm.WaitToAlert = d.waitToAlert;
         if (d.bonus is not null) BonusRange.Build(d.bonus, this);
+        FinisherStaging.Attach(this, d);
     }
 
     private GameObject Checkpoint(CheckpointData cp, int n)
@@ -101,7 +103,7 @@ public sealed class LevelContent : Behaviour
         trigger.isTrigger = true;
         trigger.radius = cp.triggerRadius;
         var h = go.AddComponent<CheckPointsHandler>();
-        h.state = cp.type;
+        h.state = LevelClasses.CheckpointTypeOn(index, cp.type);
         foreach (var id in cp.enemies)
             if (enemies.TryGetValue(id, out var e)) h.Enemies.Add(e);
         return go;

@@ -87,7 +87,7 @@ internal static class Soldiers
         remover.outlineItems[0]!.enabled = false;
         go.AddComponent<EnemyAnimationEvents>();
         ai.enabled = false;
-        if (boss) go.AddComponent<BossScript>();
+        if (boss) go.AddComponent<BossScript>().StarPaticles = BossStars.Build(m.head);
         return go;
     }
 
@@ -198,6 +198,11 @@ internal static class ArcherRig
         refs.Bow.AddRange(model.bows);
         refs.hangingBow.AddRange(model.hangingBows);
         refs.Katana.AddRange(model.katana);
+        refs.HealVfx = model.effects.heal;
+        refs.DaggerVFX = model.effects.dagger;
+        refs.TextPopUp = model.effects.ragePopUp;
+        refs.FireVfx.AddRange(model.effects.fire);
+        refs.LightningVFX.AddRange(model.effects.lightning);
         var glow = go.AddComponent<Outline>();
         glow.outlineColor = new Color(1f, 0.35f, 0.1f);
         glow.enabled = false;

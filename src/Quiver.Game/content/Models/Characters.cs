@@ -19,6 +19,8 @@ public sealed class ArcherModel
     public required GameObject[] katana;
     /// <summary>Camera anchors: the zoomed-out view, its look point, the zoomed views with bow and crossbow; the dagger spawn.</summary>
     public required Transform target, cameraLookPoint, zoomedPoint, zoomedPointCrossBow, daggerPoint;
+    /// <summary>Her power-up effects (heal, dagger, rage, fire, lightning), all hidden when built.</summary>
+    public required ArcherEffectSet effects;
     /// <summary>The spine bone the aim bends and the enemies shoot at.</summary>
     public Transform spine => rig.GetBone(Rig.Spine)!;
 }
@@ -126,6 +128,8 @@ public static class CharacterCatalog
         var k1 = WeaponBuilder.Katana("Katana1", set[SkinSlot.Accent].color, set[SkinSlot.Metal].color);
         k1.transform.SetParent(handL, false);
         k1.SetActive(false);
+        ArcherEffects.SwordTrail(k0);
+        ArcherEffects.SwordTrail(k1);
         var xb = WeaponBuilder.Crossbow("CrossBow", new Color(0.42f, 0.27f, 0.15f), new Color(0.3f, 0.32f, 0.35f), set[SkinSlot.Accent].color);
         xb.transform.SetParent(handR, false);
         xb.transform.localRotation = Quaternion.Euler(-90, 0, 0);
@@ -151,6 +155,7 @@ public static class CharacterCatalog
             bows = bows, hangingBows = hanging, joint = joint, arrowPoint = arrowPoint,
             crossBowArrowPoint = ModelParts.Find(xb, "BoltPoint"), knife = knife, crossBow = xb, zip = zip, katana = [k0, k1],
             target = target, cameraLookPoint = look, zoomedPoint = zoomed, zoomedPointCrossBow = zoomedXb, daggerPoint = dagger,
+            effects = ArcherEffects.Build(rig, h),
         };
     }
 

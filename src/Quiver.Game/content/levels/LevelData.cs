@@ -297,8 +297,10 @@ public sealed class BossData
     public Vector3 pressOffset { get; set; } = new(-3.5f, 1.25f, 0f);
     /// <summary>Jump shot: camera target offset placed as the archer takes off.</summary>
     public Vector3 backOffset { get; set; } = new(3.5f, 3.1f, -3f);
-    /// <summary>Punch and Katana: the fixed point the camera watches the finisher from.</summary>
+    /// <summary>Punch: the fixed point the camera watches the punch from.</summary>
     public Vector3? finisherCamera { get; set; }
+    /// <summary>Katana: world position of the camera during the sword action, before it circles the fallen boss.</summary>
+    public Vector3? katanaCameraPosition { get; set; }
 }
 
 public sealed class HostageData

@@ -63,11 +63,18 @@ public static partial class LevelValidator
             if (!bossLevel) { Fail("boss", $"level {_index} is not a boss level"); return; }
             if (LevelClasses.Finisher(_index) is { } want && b.finisher != want)
                 Fail("boss.finisher", $"is {b.finisher} but level {_index} is finished by {want}");
-            if (b.finisher is FinisherKind.Punch or FinisherKind.Katana)
-            {
-                if (b.finisherCamera is null) Fail("boss.finisherCamera", $"missing; the {b.finisher} finisher is watched from a fixed camera point");
-            }
-            else if (b.finisherCamera is not null) Fail("boss.finisherCamera", $"only the Punch and Katana finishers use a fixed camera point; this one is {b.finisher}");
+            // The fixed camera points of the melee finishers fit each level's own geometry.
+            if (b.finisher == FinisherKind.Punch && b.finisherCamera is null)
+                Fail("boss.finisherCamera", "missing; the Punch finisher is watched from a fixed camera point");
+            if (b.finisher is not (FinisherKind.Punch or FinisherKind.Katana) && b.finisherCamera is not null)
+                Fail("boss.finisherCamera", $"only the Punch and Katana finishers use a fixed camera point; this one is {b.finisher}");
+            if (b.finisher == FinisherKind.Katana && b.katanaCameraPosition is null)
+                Fail("boss.katanaCameraPosition", "missing; the Katana finisher is watched from a fixed camera point before the camera circles the boss");
+            if (b.finisher != FinisherKind.Katana && b.katanaCameraPosition is not null)
+                Fail("boss.katanaCameraPosition", $"only the Katana finisher uses it; this one is {b.finisher}");
+            foreach (var (field, point) in new[] { ("boss.finisherCamera", b.finisherCamera), ("boss.katanaCameraPosition", b.katanaCameraPosition) })
+                if (point is { } p && _enemies.TryGetValue(b.enemy, out var fought) && Vector3.Distance(p, fought.position) is var d && (d < 2f || d > 30f))
+                    Fail(field, $"the camera stands {F(d)} m from the boss; it must be 2 to 30 m away to frame the finisher");
             if (!(b.health is > 0.05f and <= 1f)) Fail("boss.health", $"is {F(b.health)}; must be above 0.05 and at most 1");
             if (!_enemies.TryGetValue(b.enemy, out var boss)) { Fail("boss.enemy", $"names enemy \"{b.enemy}\", which is not in enemies"); return; }
             if (boss.kind != EnemyKind.boss) Fail("boss.enemy", $"\"{b.enemy}\" is a {boss.kind}; give it kind boss");
