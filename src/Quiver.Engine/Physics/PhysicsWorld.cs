@@ -112,6 +112,10 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Number of steps taken so far.</summary>
     public int stepCount => _stepIndex;
 
+    /// <summary>Rigid bodies and colliders the world knows (the performance overlay shows them).</summary>
+    public int bodyCount => _bodies.Count;
+    public int colliderCount => _colliders.Count;
+
     internal World jitter => _world;
 
     // ------------------------------------------------------------------ collision filtering

@@ -19,6 +19,7 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     private bool _overlaysDirty;
     private Runtime? _runtime;
     private GpuRenderer? _gpu;
+    private PerformanceOverlay? _performance;
 
     public RenderSettingsState settings { get; } = new();
 
@@ -32,6 +33,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
 
     /// <summary>Per-frame counters of the last <see cref="Render"/> (for benchmarks and the debug overlay).</summary>
     public RenderStats stats { get; } = new();
+
+    /// <summary>The F2 frame-time and memory overlay (exists once a window has drawn a frame).</summary>
+    public PerformanceOverlay? performanceOverlay => _performance;
 
     public void Attach(Runtime runtime)
     {
@@ -154,7 +158,11 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     public void Render(int width, int height)
     {
         if (!GpuRenderer.WindowOpen) return;
-        _gpu ??= new GpuRenderer(this);
+        if (_gpu is null)
+        {
+            _gpu = new GpuRenderer(this);
+            if (_runtime is not null) AddOverlay(_performance ??= new PerformanceOverlay(_runtime));
+        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _gpu.Render(width, height);
         stats.submitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -201,6 +209,7 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     public void Dispose()
     {
         ReleaseGpu();
+        _performance?.Dispose();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
 }
@@ -208,6 +217,7 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
 public sealed class RenderStats
 {
     public int drawCalls;
+    public long triangles;
     public int instancedBatches;
     public int instances;
     public int culled;
@@ -219,6 +229,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
+        triangles = 0;
         drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
     }
 }

@@ -165,6 +165,8 @@ internal sealed partial class GpuRenderer : IDisposable
         }
         for (int i = 0; i < _cameraOrder.Count; i++)
             RenderCamera(_cameraOrder[i], width, height, first: i == 0);
+        // Blob shadows and particles are camera-facing quads in Raylib's batch: two triangles each.
+        stats.triangles += 2L * (stats.shadows + stats.particles);
 
         var overlays = _owner.SortedOverlays();
         for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(width, height);
@@ -361,12 +363,14 @@ internal sealed partial class GpuRenderer : IDisposable
                 stats.instancedBatches++;
                 stats.instances += b.count;
                 stats.drawCalls++;
+                stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
             }
             else
             {
                 _lit.SetMaterial(b.material, tex, mode);
                 for (int k = 0; k < b.count; k++) Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
                 stats.drawCalls += b.count;
+                stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
             }
             if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -391,6 +395,7 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(r.transform.localToWorldMatrix));
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             _owner.stats.drawCalls++;
+            _owner.stats.triangles += gpu.mesh.TriangleCount;
         }
         Rlgl.EnableDepthMask();
     }
@@ -423,6 +428,7 @@ internal sealed partial class GpuRenderer : IDisposable
                 _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, o.outlineColor);
                 Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(grow * t.localToWorldMatrix));
                 _owner.stats.drawCalls++;
+                _owner.stats.triangles += gpu.mesh.TriangleCount;
             }
         }
         Rlgl.SetCullFace(CullFront);
