@@ -34,6 +34,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Per-frame counters of the last <see cref="Render"/> (for benchmarks and the debug overlay).</summary>
     public RenderStats stats { get; } = new();
 
+    /// <summary>When set, every mesh the renderer draws is reported to it (benchmarks replay them bare).</summary>
+    public IDrawListRecorder? drawRecorder { get; set; }
+
     /// <summary>The F2 frame-time and memory overlay (exists once a window has drawn a frame).</summary>
     public PerformanceOverlay? performanceOverlay => _performance;
 
@@ -212,6 +215,16 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         _performance?.Dispose();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
+}
+
+/// <summary>Sees each camera's matrices and every mesh drawn under them, with its world matrix and colour.</summary>
+public interface IDrawListRecorder
+{
+    /// <summary>A camera starts drawing; matrices are row-vector (System.Numerics) view and projection.</summary>
+    void BeginCamera(in System.Numerics.Matrix4x4 view, in System.Numerics.Matrix4x4 projection);
+
+    /// <summary>One mesh drawn at a world matrix (row-vector), in a colour.</summary>
+    void Draw(Mesh mesh, in System.Numerics.Matrix4x4 world, Color color);
 }
 
 public sealed class RenderStats

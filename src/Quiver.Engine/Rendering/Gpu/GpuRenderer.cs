@@ -244,6 +244,7 @@ internal sealed partial class GpuRenderer : IDisposable
         _litInstanced.SetFrame(lighting);
 
         Begin3D(proj);
+        _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
@@ -348,6 +349,7 @@ internal sealed partial class GpuRenderer : IDisposable
             b.gpu = gpu;
             if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
             b.transforms[b.count++] = M4.Transpose(m);
+            _owner.drawRecorder?.Draw(mesh, m, mat.color);
         }
 
         for (int i = 0; i < _activeBatches.Count; i++)
@@ -392,7 +394,9 @@ internal sealed partial class GpuRenderer : IDisposable
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             _lit.SetMaterial(mat, TextureId(mat), mat.unlit ? 1 : 0);
-            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(r.transform.localToWorldMatrix));
+            var world = r.transform.localToWorldMatrix;
+            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+            _owner.drawRecorder?.Draw(r.mesh!, world, mat.color);
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             _owner.stats.drawCalls++;
             _owner.stats.triangles += gpu.mesh.TriangleCount;
@@ -426,7 +430,9 @@ internal sealed partial class GpuRenderer : IDisposable
                          * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
                          * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
                 _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, o.outlineColor);
-                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(grow * t.localToWorldMatrix));
+                var world = grow * t.localToWorldMatrix;
+                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+                _owner.drawRecorder?.Draw(r.mesh, world, o.outlineColor);
                 _owner.stats.drawCalls++;
                 _owner.stats.triangles += gpu.mesh.TriangleCount;
             }
