@@ -29,7 +29,7 @@ public static class LevelFrames
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : LevelLibrary.ShippedLevels - 1;
         Console.WriteLine($"level-frames: {frames} frames per level after {WarmupFrames} warm-up frames, {Width}x{Height}, vsync off; load average {LoadAverage()}");
-        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | peak RSS game / bare / diff MB");
+        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit ms | peak RSS game / bare / diff MB");
         int worst = 0;
         for (int level = first; level <= last; level++)
         {
@@ -42,7 +42,7 @@ public static class LevelFrames
                 if (game is null || bare is null) { Console.WriteLine($"{level,5} | a run failed"); worst = 1; continue; }
                 double ratio = game.p95 / bare.p95;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
+                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
             }
             finally
             {
@@ -53,7 +53,7 @@ public static class LevelFrames
         return worst;
     }
 
-    private sealed record RunFigures(double p50, double p95, double p99, double drawCalls, double triangles, double peakMb);
+    private sealed record RunFigures(double p50, double p95, double p99, double drawCalls, double triangles, double peakMb, double cpu, double logic, double submit);
 
     private static RunFigures? Child(params string[] args)
     {
@@ -69,15 +69,31 @@ public static class LevelFrames
         if (p.ExitCode != 0 || result is null) return null;
         var f = result.Split(' ');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-        return new RunFigures(D(1), D(2), D(3), D(4), D(5), D(6));
+        return new RunFigures(D(1), D(2), D(3), D(4), D(5), D(6), D(7), D(8), D(9));
     }
 
-    private static void Report(List<double> times, double drawCalls, double triangles)
+    private static void Report(List<double> times, double drawCalls, double triangles, double cpuMsPerFrame, double logicMs = 0, double submitMs = 0)
     {
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"result {Pct(times, 0.5):F3} {Pct(times, 0.95):F3} {Pct(times, 0.99):F3} {drawCalls:F1} {triangles:F0} {PeakResidentMb():F1}"));
+            $"result {Pct(times, 0.5):F3} {Pct(times, 0.95):F3} {Pct(times, 0.99):F3} {drawCalls:F1} {triangles:F0} {PeakResidentMb():F1} {cpuMsPerFrame:F3} {logicMs:F3} {submitMs:F3}"));
     }
+
+    /// <summary>Times the game logic of each frame: from the first phase of a frame to its last.</summary>
+    private sealed class LogicTimer : IPhaseHandler
+    {
+        private long _start;
+        public double lastMilliseconds;
+
+        public void RunPhase(RuntimePhase phase, float deltaTime)
+        {
+            if (phase == RuntimePhase.FrameStart) _start = Stopwatch.GetTimestamp();
+            else if (phase == RuntimePhase.EndOfFrame) lastMilliseconds = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
+    private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 
     private static double Pct(List<double> sorted, double p) =>
         FrameTimeWindow.Percentile(sorted.ConvertAll(x => (float)x).ToArray(), p);
@@ -103,12 +119,19 @@ public static class LevelFrames
             AutoplayDirector.Install(-1);
             host.feedInput = false;
             var renderer = rt.GetModule<Renderer>();
+            // QUIVER_BENCH_SKIP=Sky,Shadows,... prices passes by leaving them out.
+            if (Environment.GetEnvironmentVariable("QUIVER_BENCH_SKIP") is { Length: > 0 } skip)
+                renderer.passes &= ~Enum.Parse<RenderPasses>(skip);
             for (int i = 0; i < WarmupFrames; i++) host.Step();
 
             var recorder = new DrawListRecorder();
             renderer.drawRecorder = recorder;
             var times = new List<double>(frames);
-            double draws = 0, tris = 0;
+            double draws = 0, tris = 0, logic = 0, submit = 0;
+            var timer = new LogicTimer();
+            rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
+            rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
+            double cpu0 = CpuMilliseconds();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -119,10 +142,13 @@ public static class LevelFrames
                 last = now;
                 draws += renderer.stats.drawCalls;
                 tris += renderer.stats.triangles;
+                logic += timer.lastMilliseconds;
+                submit += renderer.stats.submitMilliseconds;
             }
+            double cpu = (CpuMilliseconds() - cpu0) / frames;
             renderer.drawRecorder = null;
             recorder.Write(dumpPath);
-            Report(times, draws / frames, tris / frames);
+            Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
             rt.Dispose();
             return 0;
         }
@@ -158,8 +184,10 @@ public static class LevelFrames
         double draws = 0, tris = 0;
         int total = WarmupFrames + list.frames.Count;
         long last = 0;
+        double cpu0 = 0;
         for (int f = 0; f < total; f++)
         {
+            if (f == WarmupFrames) cpu0 = CpuMilliseconds();
             var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
@@ -186,9 +214,10 @@ public static class LevelFrames
             last = now;
         }
         int frames = list.frames.Count;
+        double cpu = (CpuMilliseconds() - cpu0) / frames;
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
-        Report(times, draws / frames, tris / frames);
+        Report(times, draws / frames, tris / frames, cpu);
         return 0;
     }
 

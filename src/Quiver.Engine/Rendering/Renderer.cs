@@ -34,6 +34,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Per-frame counters of the last <see cref="Render"/> (for benchmarks and the debug overlay).</summary>
     public RenderStats stats { get; } = new();
 
+    /// <summary>Which passes draw (all by default); benchmarks switch passes off to price each one.</summary>
+    public RenderPasses passes { get; set; } = RenderPasses.All;
+
     /// <summary>When set, every mesh the renderer draws is reported to it (benchmarks replay them bare).</summary>
     public IDrawListRecorder? drawRecorder { get; set; }
 
@@ -215,6 +218,21 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         _performance?.Dispose();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
+}
+
+[Flags]
+public enum RenderPasses
+{
+    None = 0,
+    Opaque = 1,
+    Sky = 2,
+    Shadows = 4,
+    Outlines = 8,
+    Transparent = 16,
+    Particles = 32,
+    Lines = 64,
+    Overlays = 128,
+    All = Opaque | Sky | Shadows | Outlines | Transparent | Particles | Lines | Overlays,
 }
 
 /// <summary>Sees each camera's matrices and every mesh drawn under them, with its world matrix and colour.</summary>
