@@ -13,19 +13,36 @@ public static class HeadlessSpeed
         // One short untimed run first so the JIT's tiers settle before anything is timed.
         Play(0, 1200);
         var speeds = new List<double>();
+        var cpuSpeeds = new List<double>();
+        Console.WriteLine($"headless-speed: load average {LoadAverage()}");
         for (int level = firstLevel; level <= lastLevel; level++)
         {
-            var (sim, wall, summary) = Play(level, 60L * 60 * 15);
+            var (sim, wall, cpu, summary) = Play(level, 60L * 60 * 15);
             double speed = sim / wall;
             speeds.Add(speed);
-            Console.WriteLine($"headless-speed: level {level}: {sim:F1} s simulated in {wall:F2} s = {speed:F0}x real time ({summary})");
+            cpuSpeeds.Add(sim / cpu);
+            Console.WriteLine($"headless-speed: level {level}: {sim:F1} s simulated in {wall:F2} s = {speed:F0}x real time; {cpu:F2} s of CPU = {sim / cpu:F0}x per CPU second ({summary})");
         }
-        speeds.Sort();
-        double median = speeds.Count % 2 == 1 ? speeds[speeds.Count / 2] : 0.5 * (speeds[speeds.Count / 2 - 1] + speeds[speeds.Count / 2]);
-        Console.WriteLine($"headless-speed: median over levels {firstLevel}-{lastLevel}: {median:F0}x real time (min {speeds[0]:F0}x, max {speeds[^1]:F0}x; goal 500x)");
+        Console.WriteLine($"headless-speed: median over levels {firstLevel}-{lastLevel}: {Median(speeds):F0}x real time (min {speeds.Min():F0}x, max {speeds.Max():F0}x; goal 500x); " +
+                          $"{Median(cpuSpeeds):F0}x per CPU second; load average {LoadAverage()}");
     }
 
-    private static (double simulated, double wall, string summary) Play(int level, long frames)
+    private static double Median(List<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : 0.5 * (v[v.Count / 2 - 1] + v[v.Count / 2]);
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    // Every thread of the process: the game's and the runtime's (JIT, GC).
+    private static double CpuSeconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+
+    private static (double simulated, double wall, double cpu, string summary) Play(int level, long frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false });
         GameScenes.Register(rt.Scenes);
@@ -34,9 +51,10 @@ public static class HeadlessSpeed
         rt.Scenes.LoadNow(SceneRule.SceneFor(level));
         var director = AutoplayDirector.Install(-1);
         var host = new HeadlessHost(rt);
+        double cpu0 = CpuSeconds();
         var sw = Stopwatch.StartNew();
         host.Run(frames);
         sw.Stop();
-        return (host.SimulatedSeconds, sw.Elapsed.TotalSeconds, director.Summary ?? "no summary");
+        return (host.SimulatedSeconds, sw.Elapsed.TotalSeconds, CpuSeconds() - cpu0, director.Summary ?? "no summary");
     }
 }
