@@ -48,7 +48,17 @@ internal sealed partial class GpuRenderer : IDisposable
         public Color[] colors = new Color[16];
         public int count;
         public int lastFrame;
+        /// <summary>Squared distance of the batch's nearest instance to the camera this frame.</summary>
+        public float nearest;
     }
+
+    // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
+    private sealed class NearestFirst : IComparer<Batch>
+    {
+        public int Compare(Batch? a, Batch? b) => a!.nearest.CompareTo(b!.nearest);
+    }
+
+    private readonly NearestFirst _nearestFirst = new();
 
     /// <summary>Renderers batch together when they share a mesh and every material setting but the colour.</summary>
     private readonly struct BatchKey(Mesh mesh, Material m) : IEquatable<BatchKey>
@@ -362,7 +372,8 @@ internal sealed partial class GpuRenderer : IDisposable
             var t = r.transform;
             var m = t.localToWorldMatrix;
             Vector3 center = Vector3.FromNumerics(NV3.Transform(mesh.bounds.center.ToNumerics(), m));
-            if (!proj.SphereVisible(center, Radius(mesh, t.lossyScale))) { stats.culled++; continue; }
+            float radius = Radius(mesh, t.lossyScale);
+            if (!proj.SphereVisible(center, radius)) { stats.culled++; continue; }
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (IsTransparent(mat))
             {
@@ -375,7 +386,10 @@ internal sealed partial class GpuRenderer : IDisposable
                 b = new Batch { mesh = mesh, material = mat };
                 _batches[key] = b;
             }
-            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; _activeBatches.Add(b); }
+            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; _activeBatches.Add(b); }
+            // Distance to the nearest point of the bounding sphere, so big floors do not count as far.
+            float d = MathF.Max(0f, (center - proj.position).magnitude - radius);
+            if (d * d < b.nearest) b.nearest = d * d;
             b.gpu = gpu;
             if (b.count == b.transforms.Length)
             {
@@ -387,6 +401,7 @@ internal sealed partial class GpuRenderer : IDisposable
             _owner.drawRecorder?.Draw(mesh, m, mat.color);
         }
 
+        if (draw) _activeBatches.Sort(_nearestFirst);
         for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
