@@ -64,7 +64,10 @@ public static class LevelFrames
         using var p = Process.Start(psi)!;
         string? result = null;
         while (p.StandardOutput.ReadLine() is { } line)
+        {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+        }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
         var f = result.Split(' ');
@@ -147,6 +150,7 @@ public static class LevelFrames
             }
             double cpu = (CpuMilliseconds() - cpu0) / frames;
             renderer.drawRecorder = null;
+            Console.WriteLine(MemoryNote());
             recorder.Write(dumpPath);
             Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
             rt.Dispose();
@@ -219,6 +223,20 @@ public static class LevelFrames
         Raylib.CloseWindow();
         Report(times, draws / frames, tris / frames, cpu);
         return 0;
+    }
+
+    /// <summary>Where the game's memory is: the managed heap, the clips synthesised so far, the resident set.</summary>
+    private static string MemoryNote()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        long clipBytes = 0;
+        var bank = SoundBank.Shared;
+        foreach (var name in SoundBank.Names)
+            if (bank.IsBuilt(name) && bank.TryGetClip(name, out var clip) && clip is not null) clipBytes += (long)clip.samples * clip.channels * sizeof(float);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"memory: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB (committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), " +
+            $"live after a full collection {GC.GetTotalMemory(true) / 1048576.0:F1} MB, sound clips {clipBytes / 1048576.0:F1} MB ({bank.BuiltCount} built), " +
+            $"resident {Environment.WorkingSet / 1048576.0:F1} MB");
     }
 
     private static double PeakResidentMb()

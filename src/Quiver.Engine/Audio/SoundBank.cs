@@ -109,6 +109,9 @@ public sealed partial class SoundBank
         }
     }
 
+    /// <summary>Whether the clip of that name has been synthesised.</summary>
+    public bool IsBuilt(string name) => IndexByName.TryGetValue(name, out int i) && _clips[i].IsValueCreated;
+
     /// <summary>Every clip (synthesising the ones not built yet).</summary>
     public IReadOnlyCollection<AudioClip> Clips
     {
