@@ -1,0 +1,52 @@
+using Quiver.Engine;
+
+namespace Quiver.Engine.Tests.Physics;
+
+/// <summary>Triggers and colliders with no rigid body: their overlap is remembered until one of them moves.</summary>
+public class StaticTriggerTests
+{
+    [Fact]
+    public void Moving_a_static_collider_in_and_out_of_a_static_trigger_reports_each_crossing()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Sphere("zone", Vector3.zero, 1f);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
+        var log = zone.AddComponent<PhysicsRecorder>();
+        var crate = s.Box("crate", new Vector3(5f, 0f, 0f), Vector3.one);
+
+        s.Steps(10);
+        Assert.Empty(log.enters);
+
+        crate.transform.position = new Vector3(0.8f, 0f, 0f);
+        s.Steps(10);
+        Assert.Single(log.enters);
+        Assert.Empty(log.exits);
+
+        crate.transform.position = new Vector3(5f, 0f, 0f);
+        s.Steps(10);
+        Assert.Single(log.exits);
+
+        crate.transform.position = new Vector3(0f, 0.9f, 0f);
+        s.Steps(3);
+        Assert.Equal(2, log.enters.Count);
+    }
+
+    [Fact]
+    public void Growing_a_static_trigger_over_a_resting_collider_enters_it()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Sphere("zone", Vector3.zero, 0.5f);
+        var sphere = zone.GetComponent<SphereCollider>()!;
+        sphere.isTrigger = true;
+        var log = zone.AddComponent<PhysicsRecorder>();
+        s.Box("post", new Vector3(1.6f, 0f, 0f), Vector3.one);
+
+        s.Steps(10);
+        Assert.Empty(log.enters);
+
+        sphere.radius = 1.5f;         // the shape changes, not the transform
+        s.Steps(3);
+        Assert.Single(log.enters);
+        Assert.Empty(log.exits);
+    }
+}
