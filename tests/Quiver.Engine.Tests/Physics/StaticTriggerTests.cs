@@ -32,21 +32,23 @@ public class StaticTriggerTests
     }
 
     [Fact]
-    public void Growing_a_static_trigger_over_a_resting_collider_enters_it()
+    public void A_static_trigger_carried_onto_a_resting_collider_and_off_again_enters_and_exits()
     {
         using var s = new PhysicsScene();
-        var zone = s.Sphere("zone", Vector3.zero, 0.5f);
-        var sphere = zone.GetComponent<SphereCollider>()!;
-        sphere.isTrigger = true;
+        var zone = s.Sphere("zone", new Vector3(-5f, 0f, 0f), 1f);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
         var log = zone.AddComponent<PhysicsRecorder>();
-        s.Box("post", new Vector3(1.6f, 0f, 0f), Vector3.one);
+        s.Box("post", new Vector3(1.2f, 0f, 0f), Vector3.one);
 
         s.Steps(10);
         Assert.Empty(log.enters);
 
-        sphere.radius = 1.5f;         // the shape changes, not the transform
-        s.Steps(3);
+        zone.transform.position = Vector3.zero;
+        s.Steps(10);
         Assert.Single(log.enters);
-        Assert.Empty(log.exits);
+
+        zone.transform.position = new Vector3(-0.6f, 0f, 0f);   // 0.1 clear of the post
+        s.Steps(3);
+        Assert.Single(log.exits);
     }
 }
