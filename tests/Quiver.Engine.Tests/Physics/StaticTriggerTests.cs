@@ -51,4 +51,26 @@ public class StaticTriggerTests
         s.Steps(3);
         Assert.Single(log.exits);
     }
+
+    [Fact]
+    public void A_collider_slid_past_the_corner_of_a_trigger_is_judged_by_its_shape_each_time_it_moves()
+    {
+        // Bounding boxes overlap all along; only the shapes decide.
+        using var s = new PhysicsScene();
+        var zone = s.Sphere("zone", Vector3.zero, 1f);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
+        var log = zone.AddComponent<PhysicsRecorder>();
+        var crate = s.Box("crate", new Vector3(1.3f, 1.3f, 0f), Vector3.one);   // corner 1.13 from the centre
+
+        s.Steps(10);
+        Assert.Empty(log.enters);
+
+        crate.transform.position = new Vector3(1.15f, 1.15f, 0f);                 // corner 0.92 from the centre
+        s.Steps(5);
+        Assert.Single(log.enters);
+
+        crate.transform.position = new Vector3(1.3f, 1.3f, 0f);
+        s.Steps(5);
+        Assert.Single(log.exits);
+    }
 }
