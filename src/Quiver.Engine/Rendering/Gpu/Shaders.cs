@@ -150,7 +150,9 @@ internal static class Shaders
                 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
             float s = max(dot(dir, -sunDirection), 0.0);
-            c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
+            // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
+            // the sky skips both powers.
+            if (s > 0.75) c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;
