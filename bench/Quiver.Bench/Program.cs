@@ -23,6 +23,13 @@ public static class Program
             case "headless-speed":
                 HeadlessSpeed.Run();
                 return 0;
+            case "level-frames":
+                return LevelFrames.Run(args[1..]);
+            case "level-frames-game":
+                return LevelFrames.RunGame(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
+                    int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]);
+            case "level-frames-bare":
+                return LevelFrames.RunBare(args[1]);
             case "scene-load":
                 SceneLoad.Run();
                 return 0;
@@ -30,7 +37,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

@@ -14,11 +14,15 @@ public static class SandboxAllocation
         rt.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         rt.Scenes.LoadNow(SandboxScene.Name);
         for (int i = 0; i < 300; i++) host.Step();
+        // The F2 overlay is shown: its figures refresh several times a second and must not allocate either.
+        var overlay = rt.GetModule<Renderer>().performanceOverlay;
+        if (overlay is not null) overlay.visible = true;
+        for (int i = 0; i < 60; i++) host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 600;
         for (int i = 0; i < frames; i++) host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"sandbox-alloc: {frames} window frames: {bytes} bytes allocated ({(double)bytes / frames:F1} B/frame)");
+        Console.WriteLine($"sandbox-alloc: {frames} window frames (performance overlay {(overlay?.visible == true ? "shown" : "missing")}): {bytes} bytes allocated ({(double)bytes / frames:F1} B/frame)");
         rt.Dispose();
         return bytes == 0 ? 0 : 1;
     }

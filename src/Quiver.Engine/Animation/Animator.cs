@@ -158,9 +158,12 @@ public sealed class Animator : Behaviour
         }
         if (t.conditions.Count == 0 && !t.hasExitTime) return false;
         var c = _controller!;
-        foreach (var cond in t.conditions)
+        var conditions = t.conditions;
+        var indexes = t.ConditionIndexes(c);
+        for (int k = 0; k < indexes.Length; k++)
         {
-            int i = c.IndexOf(cond.parameter);
+            var cond = conditions[k];
+            int i = indexes[k];
             if (i < 0) return false;
             float v = _values[i];
             bool ok = cond.mode switch
@@ -181,9 +184,10 @@ public sealed class Animator : Behaviour
     {
         var c = _controller!;
         // A transition consumes the triggers it used.
-        foreach (var cond in t.conditions)
+        var indexes = t.ConditionIndexes(c);
+        for (int k = 0; k < indexes.Length; k++)
         {
-            int i = c.IndexOf(cond.parameter);
+            int i = indexes[k];
             if (i >= 0 && c.parameters[i].type == AnimatorControllerParameterType.Trigger) _values[i] = 0f;
         }
         Begin(t.destination, t.duration);
@@ -293,17 +297,30 @@ public sealed class Animator : Behaviour
     private static void ApplyTrack(Rig r, int b, BoneTrack track, float t, float weight)
     {
         var bone = r.bones[b];
+        // One write per bone, and none when the pose holds still: every write re-marks the bone's
+        // whole subtree for the transform caches. (The setters store rotations normalised.)
+        Quaternion rotation = default;
+        Vector3 position = default;
+        bool rotate = false, move = false;
         if (track.rotations.Count > 0)
         {
             var target = r.bindRotations[b] * track.SampleRotation(t);
-            bone.localRotation = weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight);
+            rotation = weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight);
+            rotate = !Same(rotation.normalized, bone.localRotation);
         }
         if (track.positions.Count > 0)
         {
             var target = r.bindPositions[b] + track.SamplePosition(t);
-            bone.localPosition = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
+            position = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
+            move = !Same(position, bone.localPosition);
         }
+        if (rotate && move) bone.SetLocalPositionAndRotation(position, rotation);
+        else if (rotate) bone.localRotation = rotation;
+        else if (move) bone.localPosition = position;
     }
+
+    private static bool Same(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
+    private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 }
 
 /// <summary>Evaluates every enabled animator once per frame, after delayed calls and before LateUpdate.</summary>

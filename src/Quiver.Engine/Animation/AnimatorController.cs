@@ -35,6 +35,25 @@ public sealed class AnimatorTransition(AnimatorState destination)
     public float duration = 0.15f;
     public bool canTransitionToSelf;
 
+    // Parameter index of each condition, resolved once per controller (animators test transitions
+    // every frame; names are looked up again only when the conditions or parameters change).
+    private int[] _indexes = [];
+    private AnimatorController? _indexedFor;
+    private int _indexedParameters = -1;
+
+    internal int[] ConditionIndexes(AnimatorController c)
+    {
+        if (_indexedFor != c || _indexedParameters != c.parameters.Count || _indexes.Length != conditions.Count)
+        {
+            var next = new int[conditions.Count];
+            for (int i = 0; i < next.Length; i++) next[i] = c.IndexOf(conditions[i].parameter);
+            _indexes = next;
+            _indexedFor = c;
+            _indexedParameters = c.parameters.Count;
+        }
+        return _indexes;
+    }
+
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
     {
         conditions.Add(new AnimatorCondition(parameter, mode, threshold));

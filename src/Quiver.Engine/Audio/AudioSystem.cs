@@ -30,8 +30,9 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
         _runtime = runtime;
         if (runtime.Options.Headless)
             return;
-        // Synthesis takes a moment; start it now so the first scene finds the clips ready.
-        _ = Task.Run(() => SoundBank.Shared);
+        // Synthesis takes a moment; start the effects now so the first scene finds them ready
+        // (music is made when a scene asks for it, so only the music that plays is ever built).
+        _ = Task.Run(() => SoundBank.Shared.SynthesiseEffects());
         UseOutput(new RaylibAudioOutput(line => runtime.Log.Write(LogLevel.Warning, line)));
     }
 

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Quiver.Engine;
 
 /// <summary>
-/// Every sound effect and music loop of the game, synthesised at start-up from small DSP recipes
-/// (no sample files). The same seed always gives the same samples. Clips are looked up by the
+/// Every sound effect and music loop of the game, synthesised from small DSP recipes (no sample
+/// files) the first time each is asked for. The same seed always gives the same samples. Clips are looked up by the
 /// stable names below.
 /// </summary>
 public sealed partial class SoundBank
@@ -64,58 +64,114 @@ public sealed partial class SoundBank
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => Build(DefaultSeed), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly Dictionary<string, AudioClip> _clips;
+    private static readonly Dictionary<string, int> IndexByName = BuildIndex();
 
-    private SoundBank(Dictionary<string, AudioClip> clips, int seed, TimeSpan buildTime)
+    // Each clip is synthesised the first time it is asked for: a scene pays only for the sounds it
+    // uses (the menu never builds the gameplay music), and the synthesis buffers of clips nobody
+    // plays never exist.
+    private readonly Lazy<AudioClip>[] _clips;
+    private long _buildTicks;
+
+    private SoundBank(int seed)
     {
-        _clips = clips;
         Seed = seed;
-        BuildTime = buildTime;
+        _clips = new Lazy<AudioClip>[Recipes.Length];
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            int index = i;
+            _clips[i] = new Lazy<AudioClip>(() => Synthesise(index), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
 
-    /// <summary>The bank built once with <see cref="DefaultSeed"/>, on first use.</summary>
+    private static Dictionary<string, int> BuildIndex()
+    {
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < Recipes.Length; i++) map.Add(Recipes[i].Name, i);
+        return map;
+    }
+
+    /// <summary>The bank with <see cref="DefaultSeed"/>, made on first use.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
     public int Seed { get; }
 
-    /// <summary>Wall time the synthesis took (reported at start-up, not asserted on).</summary>
-    public TimeSpan BuildTime { get; }
+    /// <summary>Wall time spent synthesising the clips built so far (reported, not asserted on).</summary>
+    public TimeSpan BuildTime => TimeSpan.FromTicks(Interlocked.Read(ref _buildTicks));
 
-    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
+    /// <summary>Clips synthesised so far.</summary>
+    public int BuiltCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _clips) if (c.IsValueCreated) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether the clip of that name has been synthesised.</summary>
+    public bool IsBuilt(string name) => IndexByName.TryGetValue(name, out int i) && _clips[i].IsValueCreated;
+
+    /// <summary>Every clip (synthesising the ones not built yet).</summary>
+    public IReadOnlyCollection<AudioClip> Clips
+    {
+        get
+        {
+            SynthesiseAll();
+            return Array.ConvertAll(_clips, c => c.Value);
+        }
+    }
 
     /// <summary>The shared bank's clip of that name.</summary>
     public static AudioClip Get(string name) => Shared.GetClip(name);
 
     public AudioClip GetClip(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
+        IndexByName.TryGetValue(name, out int i) ? _clips[i].Value : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
 
-    public bool TryGetClip(string name, out AudioClip? clip) => _clips.TryGetValue(name, out clip);
-
-    /// <summary>Synthesises every clip; recipes run in parallel, each with its own seeded random source.</summary>
-    public static SoundBank Build(int seed = DefaultSeed)
+    public bool TryGetClip(string name, out AudioClip? clip)
     {
-        var watch = Stopwatch.StartNew();
-        var clips = new AudioClip[Recipes.Length];
+        clip = IndexByName.TryGetValue(name, out int i) ? _clips[i].Value : null;
+        return clip is not null;
+    }
+
+    /// <summary>A bank for a seed. Nothing is synthesised until a clip is asked for.</summary>
+    public static SoundBank Build(int seed = DefaultSeed) => new(seed);
+
+    /// <summary>Synthesises every clip not built yet, in parallel, each with its own seeded random source.</summary>
+    public void SynthesiseAll()
+    {
         // Longest recipes (the music, listed last) start first so they do not finish last.
-        Parallel.For(0, Recipes.Length, new ParallelOptions(), k =>
+        Parallel.For(0, Recipes.Length, new ParallelOptions(), k => _ = _clips[Recipes.Length - 1 - k].Value);
+    }
+
+    /// <summary>Synthesises the sound effects (not the music), in parallel: every scene plays them.</summary>
+    public void SynthesiseEffects()
+    {
+        Parallel.For(0, Recipes.Length, new ParallelOptions(), i =>
         {
-            int i = Recipes.Length - 1 - k;
-            var entry = Recipes[i];
-            var rng = new SynthRandom(Mix((ulong)(uint)seed, Fnv1a(entry.Name)));
-            float[] data = entry.Build(ref rng);
-            clips[i] = AudioClip.Create(entry.Name, data, entry.Channels, Dsp.Rate);
+            if (!Recipes[i].Name.StartsWith("music_", StringComparison.Ordinal)) _ = _clips[i].Value;
         });
-        var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var clip in clips)
-            map.Add(clip.name, clip);
-        return new SoundBank(map, seed, watch.Elapsed);
+    }
+
+    private AudioClip Synthesise(int index)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var entry = Recipes[index];
+        var rng = new SynthRandom(Mix((ulong)(uint)Seed, Fnv1a(entry.Name)));
+        float[] data = entry.Build(ref rng);
+        var clip = AudioClip.Create(entry.Name, data, entry.Channels, Dsp.Rate);
+        Interlocked.Add(ref _buildTicks, Stopwatch.GetElapsedTime(start).Ticks);
+        // A music recipe leaves tens of megabytes of large mixing buffers behind; hand them back
+        // now, while a scene is loading anyway, rather than letting the heap grow on top of them.
+        if (entry.Channels == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        return clip;
     }
 
     /// <summary>Writes every clip as a 16-bit PCM WAV file into <paramref name="directory"/>, for listening.</summary>
     public void ExportWav(string directory)
     {
         Directory.CreateDirectory(directory);
-        foreach (var clip in _clips.Values)
+        foreach (var clip in Clips)
             WavWriter.Write(Path.Combine(directory, clip.name + ".wav"), clip);
     }
 

@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     internal bool hostedAsTrigger;
     internal float innerRadius;
     internal Quaternion shapeRotation = Quaternion.identity;
+    /// <summary>Changes whenever the shape's size or world pose may have changed (overlap results keyed on it).</summary>
+    internal int poseStamp;
 
     /// <summary>A trigger reports overlaps (<see cref="Behaviour.OnTriggerEnter"/>) and never pushes anything.</summary>
     public bool isTrigger

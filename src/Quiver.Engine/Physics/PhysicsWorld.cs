@@ -112,6 +112,10 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Number of steps taken so far.</summary>
     public int stepCount => _stepIndex;
 
+    /// <summary>Rigid bodies and colliders the world knows (the performance overlay shows them).</summary>
+    public int bodyCount => _bodies.Count;
+    public int colliderCount => _colliders.Count;
+
     internal World jitter => _world;
 
     // ------------------------------------------------------------------ collision filtering
@@ -297,6 +301,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
     private void Rehost(Collider c)
     {
         c.structureDirty = false;
+        c.poseStamp++;
         c.resolvedParent = c.transform.parent;
         c.resolvedRoot = c.transform.root;
         var rb = Collider.FindRigidbody(c.transform);
@@ -357,8 +362,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
         {
             Vector3 p = t.position;
             Quaternion r = t.rotation;
-            if ((host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon) host.Position = p.ToJ();
-            if (!SameRotation(host.Orientation.ToQ(), r)) host.Orientation = r.ToJ();
+            if ((host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon) { host.Position = p.ToJ(); changed = true; }
+            if (!SameRotation(host.Orientation.ToQ(), r)) { host.Orientation = r.ToJ(); changed = true; }
             translation = centerOffset;
             localRotation = c.PrimitiveRotation;
         }
@@ -382,6 +387,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
             shape.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
             changed = true;
         }
+        if (changed) c.poseStamp++;
         if (changed && c.attached is not null) c.attached.massDirty = true;
     }
 
@@ -685,9 +691,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
                 if (oBody is null || oBody == tBody || SameThing(trigger, other) || Ignores(trigger, other)) continue;
                 long pairKey = PairKey(trigger.id, other.id);
                 if (_nextTriggerKeys.Contains(pairKey)) continue;
-                JQuaternion oOri = oBody.Orientation;
-                JVector oPos = oBody.Position;
-                if (!NarrowPhase.Overlap(tShape, oShape, tOri, oOri, tPos, oPos)) continue;
+                if (!Overlaps(trigger, other, pairKey, tShape, oShape, tOri, tPos, oBody)) continue;
                 _nextTriggerKeys.Add(pairKey);
                 _nextTriggerPairs.Add(new TriggerPair(trigger, other, pairKey));
             }
@@ -702,7 +706,40 @@ public sealed class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDisposable
 
         (_triggerKeys, _nextTriggerKeys) = (_nextTriggerKeys, _triggerKeys);
         (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+        PruneStaticOverlaps();
     }
+
+    // Two colliders that only move when we move them (their own static bodies) overlap or not until
+    // one of them is moved: the answer is kept and the narrow phase runs again only after a move.
+    private readonly Dictionary<long, StaticOverlap> _staticOverlaps = [];
+
+    private readonly record struct StaticOverlap(int stampA, int stampB, bool overlap, int step);
+
+    private bool Overlaps(Collider trigger, Collider other, long pairKey, ColliderShape tShape, ColliderShape oShape,
+        JQuaternion tOri, JVector tPos, RigidBody oBody)
+    {
+        bool fixedPair = trigger.attached is null && trigger.ownBody is not null && other.attached is null && other.ownBody is not null;
+        if (fixedPair && _staticOverlaps.TryGetValue(pairKey, out var known) &&
+            known.stampA == trigger.poseStamp && known.stampB == other.poseStamp)
+        {
+            _staticOverlaps[pairKey] = known with { step = _stepIndex };
+            return known.overlap;
+        }
+        bool overlap = NarrowPhase.Overlap(tShape, oShape, tOri, oBody.Orientation, tPos, oBody.Position);
+        if (fixedPair) _staticOverlaps[pairKey] = new StaticOverlap(trigger.poseStamp, other.poseStamp, overlap, _stepIndex);
+        return overlap;
+    }
+
+    /// <summary>Forgets kept overlap answers of pairs no step has looked at for a while.</summary>
+    private void PruneStaticOverlaps()
+    {
+        if (_stepIndex % 500 != 0 || _staticOverlaps.Count == 0) return;
+        _staleOverlaps.Clear();
+        foreach (var (key, o) in _staticOverlaps) if (_stepIndex - o.step > 500) _staleOverlaps.Add(key);
+        foreach (var key in _staleOverlaps) _staticOverlaps.Remove(key);
+    }
+
+    private readonly List<long> _staleOverlaps = [];
 
     /// <summary>
     /// Colliders of one object, or static colliders of one hierarchy (a character's trigger and its

@@ -19,6 +19,7 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     private bool _overlaysDirty;
     private Runtime? _runtime;
     private GpuRenderer? _gpu;
+    private PerformanceOverlay? _performance;
 
     public RenderSettingsState settings { get; } = new();
 
@@ -32,6 +33,15 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
 
     /// <summary>Per-frame counters of the last <see cref="Render"/> (for benchmarks and the debug overlay).</summary>
     public RenderStats stats { get; } = new();
+
+    /// <summary>Which passes draw (all by default); benchmarks switch passes off to price each one.</summary>
+    public RenderPasses passes { get; set; } = RenderPasses.All;
+
+    /// <summary>When set, every mesh the renderer draws is reported to it (benchmarks replay them bare).</summary>
+    public IDrawListRecorder? drawRecorder { get; set; }
+
+    /// <summary>The F2 frame-time and memory overlay (exists once a window has drawn a frame).</summary>
+    public PerformanceOverlay? performanceOverlay => _performance;
 
     public void Attach(Runtime runtime)
     {
@@ -154,7 +164,11 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     public void Render(int width, int height)
     {
         if (!GpuRenderer.WindowOpen) return;
-        _gpu ??= new GpuRenderer(this);
+        if (_gpu is null)
+        {
+            _gpu = new GpuRenderer(this);
+            if (_runtime is not null) AddOverlay(_performance ??= new PerformanceOverlay(_runtime));
+        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _gpu.Render(width, height);
         stats.submitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -201,13 +215,40 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     public void Dispose()
     {
         ReleaseGpu();
+        _performance?.Dispose();
         if (_runtime is not null) _runtime.VibrationRequested -= OnVibration;
     }
+}
+
+[Flags]
+public enum RenderPasses
+{
+    None = 0,
+    Opaque = 1,
+    Sky = 2,
+    Shadows = 4,
+    Outlines = 8,
+    Transparent = 16,
+    Particles = 32,
+    Lines = 64,
+    Overlays = 128,
+    All = Opaque | Sky | Shadows | Outlines | Transparent | Particles | Lines | Overlays,
+}
+
+/// <summary>Sees each camera's matrices and every mesh drawn under them, with its world matrix and colour.</summary>
+public interface IDrawListRecorder
+{
+    /// <summary>A camera starts drawing; matrices are row-vector (System.Numerics) view and projection.</summary>
+    void BeginCamera(in System.Numerics.Matrix4x4 view, in System.Numerics.Matrix4x4 projection);
+
+    /// <summary>One mesh drawn at a world matrix (row-vector), in a colour.</summary>
+    void Draw(Mesh mesh, in System.Numerics.Matrix4x4 world, Color color);
 }
 
 public sealed class RenderStats
 {
     public int drawCalls;
+    public long triangles;
     public int instancedBatches;
     public int instances;
     public int culled;
@@ -219,6 +260,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
+        triangles = 0;
         drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
     }
 }

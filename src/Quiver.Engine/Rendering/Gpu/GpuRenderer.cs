@@ -19,7 +19,8 @@ internal sealed partial class GpuRenderer : IDisposable
     /// <summary>Set by the window host on its thread while its GL context lives (GL calls belong to that thread).</summary>
     [ThreadStatic] internal static bool WindowOpen;
 
-    private const int InstanceThreshold = 6;
+    // One instanced draw costs a software rasteriser less than two plain ones.
+    private const int InstanceThreshold = 2;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Renderer _owner;
@@ -31,7 +32,7 @@ internal sealed partial class GpuRenderer : IDisposable
     private readonly uint _whiteTexture;
 
     private readonly List<Camera> _cameraOrder = [];
-    private readonly Dictionary<(Mesh, Material), Batch> _batches = [];
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
     private readonly List<TransparentItem> _transparent = [];
     private readonly TransparentComparer _transparentComparer = new();
@@ -40,11 +41,44 @@ internal sealed partial class GpuRenderer : IDisposable
     private sealed class Batch
     {
         public Mesh mesh = null!;
+        /// <summary>The first material of the frame: everything but the colour is the same for all.</summary>
         public Material material = null!;
         public GpuResources.GpuMesh gpu = null!;
         public M4[] transforms = new M4[16];
+        public Color[] colors = new Color[16];
         public int count;
         public int lastFrame;
+        /// <summary>Squared distance of the batch's nearest instance to the camera this frame.</summary>
+        public float nearest;
+    }
+
+    // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
+    private sealed class NearestFirst : IComparer<Batch>
+    {
+        public int Compare(Batch? a, Batch? b) => a!.nearest.CompareTo(b!.nearest);
+    }
+
+    private readonly NearestFirst _nearestFirst = new();
+
+    /// <summary>Renderers batch together when they share a mesh and every material setting but the colour.</summary>
+    private readonly struct BatchKey(Mesh mesh, Material m) : IEquatable<BatchKey>
+    {
+        private readonly Mesh _mesh = mesh;
+        private readonly Texture2D? _texture = m.mainTexture;
+        private readonly Color _emission = m.emission;
+        private readonly float _smoothness = m.smoothness;
+        private readonly bool _unlit = m.unlit, _doubleSided = m.doubleSided;
+
+        public bool Equals(BatchKey o) =>
+            ReferenceEquals(_mesh, o._mesh) && ReferenceEquals(_texture, o._texture) && _emission == o._emission &&
+            _smoothness == o._smoothness && _unlit == o._unlit && _doubleSided == o._doubleSided;
+
+        public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+
+        public override int GetHashCode() =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_mesh),
+                _texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_texture),
+                _emission.r, _emission.g, _emission.b, _smoothness, _unlit, _doubleSided);
     }
 
     private struct TransparentItem
@@ -63,7 +97,7 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         public RlShader shader;
         public RlMaterial material;
-        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured;
 
         public unsafe LitShader(bool instanced)
         {
@@ -80,6 +114,7 @@ internal sealed partial class GpuRenderer : IDisposable
             emission = Raylib.GetShaderLocation(shader, "emission");
             smoothness = Raylib.GetShaderLocation(shader, "smoothness");
             mode = Raylib.GetShaderLocation(shader, "mode");
+            textured = Raylib.GetShaderLocation(shader, "textured");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
@@ -95,11 +130,12 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.SetShaderValue(shader, fogParams, f.fogParams, ShaderUniformDataType.Vec4);
         }
 
-        public unsafe void SetMaterial(Material m, uint textureId, int drawMode, Color? colorOverride = null)
+        public unsafe void SetMaterial(Material m, uint textureId, int drawMode, bool hasTexture, Color? colorOverride = null)
         {
             Color c = colorOverride ?? m.color;
             material.Maps[0].Color = ToRl(c);
             material.Maps[0].Texture.Id = textureId;
+            Raylib.SetShaderValue(shader, textured, hasTexture ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
@@ -165,9 +201,13 @@ internal sealed partial class GpuRenderer : IDisposable
         }
         for (int i = 0; i < _cameraOrder.Count; i++)
             RenderCamera(_cameraOrder[i], width, height, first: i == 0);
+        // Blob shadows and particles are camera-facing quads in Raylib's batch: two triangles each.
+        stats.triangles += 2L * (stats.shadows + stats.particles);
 
         var overlays = _owner.SortedOverlays();
-        for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(width, height);
+        bool drawOverlays = (_owner.passes & RenderPasses.Overlays) != 0;
+        for (int i = 0; i < overlays.Count; i++)
+            if (drawOverlays || overlays[i] is PerformanceOverlay) overlays[i].DrawOverlay(width, height);
     }
 
     private void SortCameras()
@@ -186,7 +226,7 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private void DropStaleBatches()
     {
-        List<(Mesh, Material)>? stale = null;
+        List<BatchKey>? stale = null;
         foreach (var (k, b) in _batches) if (_frame - b.lastFrame > 600) (stale ??= []).Add(k);
         if (stale is null) return;
         foreach (var k in stale) _batches.Remove(k);
@@ -242,17 +282,19 @@ internal sealed partial class GpuRenderer : IDisposable
         _litInstanced.SetFrame(lighting);
 
         Begin3D(proj);
+        _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        DrawOpaque(proj);
+        var passes = _owner.passes;
+        DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
         // The sky after the opaque pass: the depth test skips every pixel already covered.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(proj, settings, sunDir, sunColor);
-        DrawShadows(proj);
-        DrawOutlines(proj);
-        DrawTransparent(proj);
-        DrawParticles(proj);
-        DrawLines(proj);
+        if (cam.clearFlags == CameraClearFlags.Skybox && (passes & RenderPasses.Sky) != 0) DrawSky(proj, settings, sunDir, sunColor);
+        if ((passes & RenderPasses.Shadows) != 0) DrawShadows(proj);
+        if ((passes & RenderPasses.Outlines) != 0) DrawOutlines(proj);
+        if ((passes & RenderPasses.Transparent) != 0) DrawTransparent(proj);
+        if ((passes & RenderPasses.Particles) != 0) DrawParticles(proj);
+        if ((passes & RenderPasses.Lines) != 0) DrawLines(proj);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -314,7 +356,7 @@ internal sealed partial class GpuRenderer : IDisposable
         return e.magnitude * s;
     }
 
-    private void DrawOpaque(in Projection proj)
+    private void DrawOpaque(in Projection proj, bool draw)
     {
         var stats = _owner.stats;
         _activeBatches.Clear();
@@ -330,25 +372,37 @@ internal sealed partial class GpuRenderer : IDisposable
             var t = r.transform;
             var m = t.localToWorldMatrix;
             Vector3 center = Vector3.FromNumerics(NV3.Transform(mesh.bounds.center.ToNumerics(), m));
-            if (!proj.SphereVisible(center, Radius(mesh, t.lossyScale))) { stats.culled++; continue; }
+            float radius = Radius(mesh, t.lossyScale);
+            if (!proj.SphereVisible(center, radius)) { stats.culled++; continue; }
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (IsTransparent(mat))
             {
                 _transparent.Add(new TransparentItem { renderer = r, distance = (center - proj.position).sqrMagnitude });
                 continue;
             }
-            if (!_batches.TryGetValue((mesh, mat), out var b))
+            var key = new BatchKey(mesh, mat);
+            if (!_batches.TryGetValue(key, out var b))
             {
                 b = new Batch { mesh = mesh, material = mat };
-                _batches[(mesh, mat)] = b;
+                _batches[key] = b;
             }
-            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; _activeBatches.Add(b); }
+            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; _activeBatches.Add(b); }
+            // Distance to the nearest point of the bounding sphere, so big floors do not count as far.
+            float d = MathF.Max(0f, (center - proj.position).magnitude - radius);
+            if (d * d < b.nearest) b.nearest = d * d;
             b.gpu = gpu;
-            if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
+            if (b.count == b.transforms.Length)
+            {
+                Array.Resize(ref b.transforms, b.count * 2);
+                Array.Resize(ref b.colors, b.count * 2);
+            }
+            b.colors[b.count] = mat.color;
             b.transforms[b.count++] = M4.Transpose(m);
+            _owner.drawRecorder?.Draw(mesh, m, mat.color);
         }
 
-        for (int i = 0; i < _activeBatches.Count; i++)
+        if (draw) _activeBatches.Sort(_nearestFirst);
+        for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
             uint tex = TextureId(b.material);
@@ -356,17 +410,29 @@ internal sealed partial class GpuRenderer : IDisposable
             int mode = b.material.unlit ? 1 : 0;
             if (b.count >= InstanceThreshold)
             {
-                _litInstanced.SetMaterial(b.material, tex, mode);
+                // Each instance's colour rides in its matrix's spare bottom row (see the shader).
+                for (int k = 0; k < b.count; k++)
+                {
+                    ref M4 t = ref b.transforms[k];
+                    Color c = b.colors[k];
+                    t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
+                }
+                _litInstanced.SetMaterial(b.material, tex, mode, tex != _whiteTexture, Color.white);
                 Raylib.DrawMeshInstanced(b.gpu.mesh, _litInstanced.material, b.transforms, b.count);
                 stats.instancedBatches++;
                 stats.instances += b.count;
                 stats.drawCalls++;
+                stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
             }
             else
             {
-                _lit.SetMaterial(b.material, tex, mode);
-                for (int k = 0; k < b.count; k++) Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
+                for (int k = 0; k < b.count; k++)
+                {
+                    _lit.SetMaterial(b.material, tex, mode, tex != _whiteTexture, b.colors[k]);
+                    Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
+                }
                 stats.drawCalls += b.count;
+                stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
             }
             if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -387,10 +453,14 @@ internal sealed partial class GpuRenderer : IDisposable
             if (gpu is null) continue;
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-            _lit.SetMaterial(mat, TextureId(mat), mat.unlit ? 1 : 0);
-            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(r.transform.localToWorldMatrix));
+            uint tex = TextureId(mat);
+            _lit.SetMaterial(mat, tex, mat.unlit ? 1 : 0, tex != _whiteTexture);
+            var world = r.transform.localToWorldMatrix;
+            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+            _owner.drawRecorder?.Draw(r.mesh!, world, mat.color);
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             _owner.stats.drawCalls++;
+            _owner.stats.triangles += gpu.mesh.TriangleCount;
         }
         Rlgl.EnableDepthMask();
     }
@@ -420,9 +490,12 @@ internal sealed partial class GpuRenderer : IDisposable
                 var grow = M4.CreateTranslation(-b.center.x, -b.center.y, -b.center.z)
                          * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
                          * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
-                _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, o.outlineColor);
-                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(grow * t.localToWorldMatrix));
+                _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, false, o.outlineColor);
+                var world = grow * t.localToWorldMatrix;
+                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+                _owner.drawRecorder?.Draw(r.mesh, world, o.outlineColor);
                 _owner.stats.drawCalls++;
+                _owner.stats.triangles += gpu.mesh.TriangleCount;
             }
         }
         Rlgl.SetCullFace(CullFront);

@@ -3,6 +3,9 @@ namespace Quiver.Engine;
 /// <summary>GLSL 330 sources of the renderer: one lit shader (plain and instanced) and the sky.</summary>
 internal static class Shaders
 {
+    // Diffuse and ambient light depend only on the normal, and our meshes are flat-shaded (one normal
+    // per face), so lighting them per vertex gives the same colour as per pixel at a fraction of the
+    // cost on a software rasteriser. Only specular and fog, which depend on the eye, stay per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,27 +18,41 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragLight;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The bottom row of an affine matrix is always (0, 0, 0, 1), so it carries the instance's
+            // colour: materials that differ only in colour share one instanced draw.
+            mat4 t = instanceTransform;
+            vec4 instanceColor = vec4(t[0][3], t[1][3], t[2][3], 1.0);
+            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0;
+            vec4 world = t * vec4(vertexPosition, 1.0);
             // Inverse transpose of rotation × scale without inverse(): divide by the squared axis scales.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(t);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             gl_Position = mvp * world;
         #else
+            vec4 instanceColor = vec4(1.0);
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
+            fragNormal = n;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
         }
         """;
 
@@ -44,6 +61,7 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragLight;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -51,13 +69,12 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 emission;
         uniform float smoothness;
         uniform int mode;
+        uniform int textured;
         out vec4 finalColor;
 
         float fogFactor(float d)
@@ -72,7 +89,8 @@ internal static class Shaders
         void main()
         {
             if (mode == 2) { finalColor = colDiffuse; return; }
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0) base *= texture(texture0, fragTexCoord);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 color;
@@ -82,15 +100,17 @@ internal static class Shaders
             }
             else
             {
-                vec3 n = normalize(fragNormal);
-                vec3 l = -sunDirection;
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = toEye / max(dist, 0.0001);
-                vec3 h = normalize(l + v);
-                float shininess = mix(8.0, 96.0, smoothness);
-                float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
-                color = base.rgb * (ambient + sunColor * diffuse) + sunColor * specular + emission;
+                color = base.rgb * fragLight + emission;
+                if (smoothness > 0.0)
+                {
+                    vec3 n = normalize(fragNormal);
+                    vec3 l = -sunDirection;
+                    float diffuse = max(dot(n, l), 0.0);
+                    vec3 h = normalize(l + toEye / max(dist, 0.0001));
+                    float shininess = mix(8.0, 96.0, smoothness);
+                    float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
+                    color += sunColor * specular;
+                }
             }
             color = mix(color, fogColor, fogFactor(dist));
             finalColor = vec4(color, base.a);
@@ -130,7 +150,9 @@ internal static class Shaders
                 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
             float s = max(dot(dir, -sunDirection), 0.0);
-            c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
+            // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
+            // the sky skips both powers.
+            if (s > 0.75) c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -1,0 +1,394 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quiver.Engine;
+using Quiver.Game;
+using Quiver.Game.Content;
+using Raylib_cs;
+using M4 = System.Numerics.Matrix4x4;
+using Color = Quiver.Engine.Color;
+using Mesh = Quiver.Engine.Mesh;
+
+namespace Quiver.Bench;
+
+/// <summary>
+/// Every level with a data file, in a 1280×720 window with vsync off and the bot playing: per-level
+/// frame times (p50, p95, p99), draw calls and triangles; then the same frames replayed by a bare
+/// Raylib loop (default shader and material, one DrawMesh per mesh drawn, same matrices) — the
+/// renderer's floor. Each run is its own process so peak resident memory compares like with like.
+/// Needs a display.
+/// </summary>
+public static class LevelFrames
+{
+    private const int WarmupFrames = 120;
+    private const int Width = 1280, Height = 720;
+
+    /// <summary>level-frames [frames] [first-level] [last-level]</summary>
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : LevelLibrary.ShippedLevels - 1;
+        Console.WriteLine($"level-frames: {frames} frames per level after {WarmupFrames} warm-up frames, {Width}x{Height}, vsync off; load average {LoadAverage()}");
+        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit ms | peak RSS game / bare / diff MB");
+        int worst = 0;
+        for (int level = first; level <= last; level++)
+        {
+            if (LevelLibrary.Load(level).Level is null) { Console.WriteLine($"{level,5} | no data file"); continue; }
+            string dump = Path.Combine(Path.GetTempPath(), $"quiver-level-frames-{Environment.ProcessId}-{level}.bin");
+            try
+            {
+                var game = Child("level-frames-game", level.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture), dump);
+                var bare = Child("level-frames-bare", dump);
+                if (game is null || bare is null) { Console.WriteLine($"{level,5} | a run failed"); worst = 1; continue; }
+                double ratio = game.p95 / bare.p95;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
+            }
+            finally
+            {
+                File.Delete(dump);
+            }
+        }
+        Console.WriteLine($"level-frames: budget p95 <= 16.7 ms and p95 ratio <= 1.25; peak RSS within 60 MB of the bare run; load average now {LoadAverage()}");
+        return worst;
+    }
+
+    private sealed record RunFigures(double p50, double p95, double p99, double drawCalls, double triangles, double peakMb, double cpu, double logic, double submit);
+
+    private static RunFigures? Child(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Under `dotnet Quiver.Bench.dll` the host needs the assembly first.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(LevelFrames).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string? result = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0 || result is null) return null;
+        var f = result.Split(' ');
+        double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        return new RunFigures(D(1), D(2), D(3), D(4), D(5), D(6), D(7), D(8), D(9));
+    }
+
+    private static void Report(List<double> times, double drawCalls, double triangles, double cpuMsPerFrame, double logicMs = 0, double submitMs = 0)
+    {
+        times.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"result {Pct(times, 0.5):F3} {Pct(times, 0.95):F3} {Pct(times, 0.99):F3} {drawCalls:F1} {triangles:F0} {PeakResidentMb():F1} {cpuMsPerFrame:F3} {logicMs:F3} {submitMs:F3}"));
+    }
+
+    /// <summary>Times the game logic of each frame: from the first phase of a frame to its last.</summary>
+    private sealed class LogicTimer : IPhaseHandler
+    {
+        private long _start;
+        public double lastMilliseconds;
+
+        public void RunPhase(RuntimePhase phase, float deltaTime)
+        {
+            if (phase == RuntimePhase.FrameStart) _start = Stopwatch.GetTimestamp();
+            else if (phase == RuntimePhase.EndOfFrame) lastMilliseconds = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
+    private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
+    private static double Pct(List<double> sorted, double p) =>
+        FrameTimeWindow.Percentile(sorted.ConvertAll(x => (float)x).ToArray(), p);
+
+    /// <summary>The game's frames of one level; writes what was drawn to <paramref name="dumpPath"/>.</summary>
+    public static int RunGame(int level, int frames, string dumpPath)
+    {
+        var clock = Stopwatch.StartNew();
+        string data = Path.Combine(Path.GetTempPath(), $"quiver-level-frames-data-{Environment.ProcessId}");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions
+            {
+                Headless = false, LogToConsole = false, DataDirectory = data,
+                RealtimeSource = () => clock.Elapsed.TotalSeconds,
+            });
+            using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false, resizable = false });
+            host.Open();
+            GameScenes.Register(rt.Scenes);
+            rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
+            PersistentObjects.Create();
+            rt.Scenes.LoadNow(SceneRule.SceneFor(level));
+            AutoplayDirector.Install(-1);
+            host.feedInput = false;
+            var renderer = rt.GetModule<Renderer>();
+            // QUIVER_BENCH_SKIP=Sky,Shadows,... prices passes by leaving them out.
+            if (Environment.GetEnvironmentVariable("QUIVER_BENCH_SKIP") is { Length: > 0 } skip)
+                renderer.passes &= ~Enum.Parse<RenderPasses>(skip);
+            for (int i = 0; i < WarmupFrames; i++) host.Step();
+
+            var recorder = new DrawListRecorder();
+            renderer.drawRecorder = recorder;
+            var times = new List<double>(frames);
+            double draws = 0, tris = 0, logic = 0, submit = 0;
+            var timer = new LogicTimer();
+            rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
+            rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
+            double cpu0 = CpuMilliseconds();
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                recorder.BeginFrame();
+                host.Step();
+                long now = Stopwatch.GetTimestamp();
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                draws += renderer.stats.drawCalls;
+                tris += renderer.stats.triangles;
+                logic += timer.lastMilliseconds;
+                submit += renderer.stats.submitMilliseconds;
+            }
+            double cpu = (CpuMilliseconds() - cpu0) / frames;
+            renderer.drawRecorder = null;
+            Console.WriteLine(MemoryNote());
+            recorder.Write(dumpPath);
+            Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
+            rt.Dispose();
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The bare loop: the dumped meshes at the dumped matrices, nothing else.</summary>
+    public static unsafe int RunBare(string dumpPath)
+    {
+        var list = DrawList.Read(dumpPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "level-frames: bare");
+        var meshes = new Raylib_cs.Mesh[list.meshes.Count];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var (pos, nor) = list.meshes[i];
+            int n = pos.Length / 3;
+            var m = new Raylib_cs.Mesh(n, n / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            pos.CopyTo(m.VerticesAs<float>());
+            nor.CopyTo(m.NormalsAs<float>());
+            Raylib.UploadMesh(ref m, false);
+            meshes[i] = m;
+        }
+        var material = Raylib.LoadMaterialDefault();
+        var dummy = new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+        var times = new List<double>(list.frames.Count);
+        double draws = 0, tris = 0;
+        int total = WarmupFrames + list.frames.Count;
+        long last = 0;
+        double cpu0 = 0;
+        for (int f = 0; f < total; f++)
+        {
+            if (f == WarmupFrames) cpu0 = CpuMilliseconds();
+            var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
+            foreach (var cam in frame)
+            {
+                Raylib.BeginMode3D(dummy);
+                Rlgl.SetMatrixProjection(M4.Transpose(cam.projection));
+                Rlgl.SetMatrixModelView(M4.Transpose(cam.view));
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(0); // the game's matrices mirror handedness, so its front faces cull
+                foreach (var item in cam.items)
+                {
+                    material.Maps[0].Color = item.color;
+                    Raylib.DrawMesh(meshes[item.mesh], material, M4.Transpose(item.world));
+                    if (f >= WarmupFrames) { draws++; tris += meshes[item.mesh].TriangleCount; }
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                Raylib.EndMode3D();
+            }
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            if (f >= WarmupFrames) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        int frames = list.frames.Count;
+        double cpu = (CpuMilliseconds() - cpu0) / frames;
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.CloseWindow();
+        Report(times, draws / frames, tris / frames, cpu);
+        return 0;
+    }
+
+    /// <summary>Where the game's memory is: the managed heap, the clips synthesised so far, the resident set.</summary>
+    private static string MemoryNote()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        long clipBytes = 0;
+        var bank = SoundBank.Shared;
+        foreach (var name in SoundBank.Names)
+            if (bank.IsBuilt(name) && bank.TryGetClip(name, out var clip) && clip is not null) clipBytes += (long)clip.samples * clip.channels * sizeof(float);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"memory: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB (committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), " +
+            $"live after a full collection {GC.GetTotalMemory(true) / 1048576.0:F1} MB, sound clips {clipBytes / 1048576.0:F1} MB ({bank.BuiltCount} built), " +
+            $"resident {Environment.WorkingSet / 1048576.0:F1} MB");
+    }
+
+    private static double PeakResidentMb()
+    {
+        // VmHWM: the high-water mark of the resident set, in kB.
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private readonly record struct Item(int mesh, Raylib_cs.Color color, M4 world);
+
+    private sealed class CameraDraws
+    {
+        public M4 view, projection;
+        public readonly List<Item> items = [];
+    }
+
+    private sealed class DrawList
+    {
+        public readonly List<(float[] positions, float[] normals)> meshes = [];
+        public readonly List<List<CameraDraws>> frames = [];
+
+        public static DrawList Read(string path)
+        {
+            var list = new DrawList();
+            using var r = new BinaryReader(File.OpenRead(path));
+            int meshCount = r.ReadInt32();
+            for (int i = 0; i < meshCount; i++)
+            {
+                int n = r.ReadInt32();
+                var pos = new float[n * 3];
+                var nor = new float[n * 3];
+                for (int k = 0; k < pos.Length; k++) pos[k] = r.ReadSingle();
+                for (int k = 0; k < nor.Length; k++) nor[k] = r.ReadSingle();
+                list.meshes.Add((pos, nor));
+            }
+            int frameCount = r.ReadInt32();
+            for (int f = 0; f < frameCount; f++)
+            {
+                var frame = new List<CameraDraws>();
+                int cams = r.ReadInt32();
+                for (int c = 0; c < cams; c++)
+                {
+                    var cam = new CameraDraws { view = ReadMatrix(r), projection = ReadMatrix(r) };
+                    int items = r.ReadInt32();
+                    for (int k = 0; k < items; k++)
+                    {
+                        int mesh = r.ReadInt32();
+                        var color = new Raylib_cs.Color(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+                        cam.items.Add(new Item(mesh, color, ReadMatrix(r)));
+                    }
+                    frame.Add(cam);
+                }
+                list.frames.Add(frame);
+            }
+            return list;
+        }
+
+        private static M4 ReadMatrix(BinaryReader r)
+        {
+            Span<float> v = stackalloc float[16];
+            for (int i = 0; i < 16; i++) v[i] = r.ReadSingle();
+            return new M4(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15]);
+        }
+    }
+
+    /// <summary>Collects what the renderer draws, frame by frame, and writes it for the bare loop.</summary>
+    private sealed class DrawListRecorder : IDrawListRecorder
+    {
+        private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
+        private readonly List<Mesh> _meshes = [];
+        private readonly List<List<CameraDraws>> _frames = [];
+
+        public void BeginFrame() => _frames.Add([]);
+
+        public void BeginCamera(in M4 view, in M4 projection)
+        {
+            if (_frames.Count == 0) BeginFrame();
+            _frames[^1].Add(new CameraDraws { view = view, projection = projection });
+        }
+
+        public void Draw(Mesh mesh, in M4 world, Color color)
+        {
+            if (_frames.Count == 0 || _frames[^1].Count == 0) return;
+            if (!_meshIndex.TryGetValue(mesh, out int index))
+            {
+                index = _meshes.Count;
+                _meshIndex[mesh] = index;
+                _meshes.Add(mesh);
+            }
+            _frames[^1][^1].items.Add(new Item(index, GpuColor(color), world));
+        }
+
+        private static Raylib_cs.Color GpuColor(Color c) => new(
+            (byte)Math.Clamp((int)(c.r * 255f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f), 0, 255),
+            (byte)Math.Clamp((int)(c.b * 255f), 0, 255), (byte)255);
+
+        public void Write(string path)
+        {
+            using var w = new BinaryWriter(File.Create(path));
+            w.Write(_meshes.Count);
+            foreach (var mesh in _meshes)
+            {
+                // Unindexed and flat, as the game uploads it.
+                var v = mesh.vertices;
+                var t = mesh.triangles;
+                int n = t.Length - t.Length % 3;
+                w.Write(n);
+                for (int i = 0; i < n; i++) { var p = v[Index(t[i], v.Length)]; w.Write(p.x); w.Write(p.y); w.Write(p.z); }
+                for (int i = 0; i < n; i++)
+                {
+                    int f = i - i % 3;
+                    Vector3 a = v[Index(t[f], v.Length)], b = v[Index(t[f + 1], v.Length)], c = v[Index(t[f + 2], v.Length)];
+                    Vector3 nn = Vector3.Cross(b - a, c - a).normalized;
+                    w.Write(nn.x); w.Write(nn.y); w.Write(nn.z);
+                }
+            }
+            w.Write(_frames.Count);
+            foreach (var frame in _frames)
+            {
+                w.Write(frame.Count);
+                foreach (var cam in frame)
+                {
+                    WriteMatrix(w, cam.view);
+                    WriteMatrix(w, cam.projection);
+                    w.Write(cam.items.Count);
+                    foreach (var item in cam.items)
+                    {
+                        w.Write(item.mesh);
+                        w.Write(item.color.R); w.Write(item.color.G); w.Write(item.color.B); w.Write(item.color.A);
+                        WriteMatrix(w, item.world);
+                    }
+                }
+            }
+        }
+
+        private static int Index(int k, int length) => (uint)k < (uint)length ? k : 0;
+
+        private static void WriteMatrix(BinaryWriter w, in M4 m)
+        {
+            w.Write(m.M11); w.Write(m.M12); w.Write(m.M13); w.Write(m.M14);
+            w.Write(m.M21); w.Write(m.M22); w.Write(m.M23); w.Write(m.M24);
+            w.Write(m.M31); w.Write(m.M32); w.Write(m.M33); w.Write(m.M34);
+            w.Write(m.M41); w.Write(m.M42); w.Write(m.M43); w.Write(m.M44);
+        }
+    }
+}
