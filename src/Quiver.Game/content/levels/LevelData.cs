@@ -299,6 +299,8 @@ public sealed class BossData
     public Vector3 backOffset { get; set; } = new(3.5f, 3.1f, -3f);
     /// <summary>Punch and Katana: the fixed point the camera watches the finisher from.</summary>
     public Vector3? finisherCamera { get; set; }
+    /// <summary>Katana: where the camera stands as the sword lands.</summary>
+    public Vector3? katanaCameraPosition { get; set; }
 }
 
 public sealed class HostageData
