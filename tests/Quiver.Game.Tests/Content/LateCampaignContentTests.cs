@@ -60,7 +60,9 @@ public class LateCampaignContentTests
     [Fact]
     public void No_level_borrows_another_layout()
     {
-        static string Shape(LevelData l) => string.Join(";", l.route.Select(c => $"{c.type}@{c.position}"));
+        // A range is its targets; a fight is its route.
+        static string Shape(LevelData l) => string.Join(";", l.route.Select(c => $"{c.type}@{c.position}"))
+            + "|" + string.Join(";", l.bonus?.targets.Select(t => $"{t.kind}@{t.position}") ?? []);
         var shapes = All.Value.Values.GroupBy(Shape).Where(g => g.Count() > 1).Select(g => string.Join(",", g.Select(l => l.index))).ToList();
         Assert.True(shapes.Count == 0, "same route in levels " + string.Join(" | ", shapes));
         Assert.Equal(All.Value.Count, All.Value.Values.Select(l => l.name).Distinct().Count());
@@ -113,10 +115,9 @@ public class LateCampaignContentTests
     {
         var late = Enumerable.Range(First, Last - First + 1).Select(At).ToList();
         Assert.Equal(LevelClasses.Themes.Order(), late.Select(l => l.theme).Distinct().Order());
-        var present = All.Value.Keys.Order().ToList();
-        for (int k = 1; k < present.Count; k++)
-            if (present[k] == present[k - 1] + 1)
-                Assert.True(At(present[k]).theme != At(present[k - 1]).theme, $"levels {present[k - 1]} and {present[k]} are both {At(present[k]).theme}");
+        for (int k = First; k <= Last; k++)
+            if (All.Value.ContainsKey(k - 1))
+                Assert.True(At(k).theme != At(k - 1).theme, $"levels {k - 1} and {k} are both {At(k).theme}");
         foreach (var theme in new[] { "rainy_rooftops", "oil_platform" })
             Assert.True(All.Value.Values.Count(l => l.theme == theme) >= 4, $"{theme} is used fewer than four times");
         Assert.True(late.Select(l => (l.lighting.skyTop, l.lighting.timeOfDay)).Distinct().Count() >= 20);
