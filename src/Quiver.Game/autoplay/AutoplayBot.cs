@@ -96,7 +96,11 @@ public sealed class AutoplayBot : Behaviour
         switch (_phase)
         {
             case Phase.Idle:
-                if (ReadyToAim(gm, cs)) Press();
+                if (!ReadyToAim(gm, cs)) break;
+                // Where the last drag or a tapped button left the pointer there may be a HUD button (an
+                // archer swap): a press there would press it. Hold Space instead.
+                if (!useSpace && EventSystem.current?.IsPointerOverGameObject() == true) useSpace = true;
+                Press();
                 break;
             case Phase.Holding:
                 Hold(gm, cs);
