@@ -140,3 +140,30 @@ public class AutoplayCampaignTests
         }
     }
 }
+
+/// <summary>The whole-campaign option on the command line: it needs the bot and stands alone.</summary>
+public class UntilWrapOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--until-wrap" }, CommandLine.BadArguments, "--until-wrap needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--until-wrap", "--until-level", "5" }, CommandLine.BadArguments, "cannot be combined")]
+    [InlineData(new[] { "--headless", "--autoplay", "--until-wrap" }, 0, null)]
+    public void The_option_is_checked_before_anything_starts(string[] args, int exit, string? message)
+    {
+        LaunchOptions? launched = null;
+        var output = new StringWriter();
+        int code = CommandLine.Run(args, o => { launched = o; return 0; }, output, output);
+        Assert.Equal(exit, code);
+        if (message is null)
+        {
+            Assert.NotNull(launched);
+            Assert.True(launched!.UntilWrap);
+            Assert.Null(launched.UntilLevel);
+        }
+        else
+        {
+            Assert.Null(launched);
+            Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
+        }
+    }
+}
