@@ -22,6 +22,7 @@ public static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays as a player would; with --scene it ends with the level (exit 0 won, 1 failed)." };
         var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N" };
+        var untilWrap = new Option<bool>("--until-wrap") { Description = "With --autoplay: play every level on until the campaign wraps back to the menu, then exit 0." };
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
         var services = new Option<string?>("--services") { Description = "Settings of the outside services to use instead of the shipped ones (how each stand-in behaves and fails).", HelpName = "FILE" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file (at the game's clock, headless too; in a window instead of the sound device).", HelpName = "FILE" };
@@ -45,7 +46,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quiver — a 3D archery action game.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy, services, audioOut,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, untilWrap, acceptPolicy, services, audioOut,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -71,6 +72,7 @@ public static class CommandLine
                 Seed = r.GetValue(seed),
                 Autoplay = r.GetValue(autoplay),
                 UntilLevel = r.GetValue(untilLevel),
+                UntilWrap = r.GetValue(untilWrap),
                 AcceptPolicy = r.GetValue(acceptPolicy),
                 ServicesFile = r.GetValue(services) is { } f ? Path.GetFullPath(f) : null,
                 AudioOut = r.GetValue(audioOut) is { } wav ? Path.GetFullPath(wav) : null,
@@ -78,6 +80,12 @@ public static class CommandLine
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {
                 error.WriteLine("quiver: --until-level needs --autoplay");
+                exit = BadArguments;
+                return;
+            }
+            if (opts.UntilWrap && (!opts.Autoplay || opts.UntilLevel is not null))
+            {
+                error.WriteLine(opts.Autoplay ? "quiver: --until-wrap and --until-level cannot be combined" : "quiver: --until-wrap needs --autoplay");
                 exit = BadArguments;
                 return;
             }

@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
     public int? UntilLevel { get; init; }
+    public bool UntilWrap { get; init; }
     public bool AcceptPolicy { get; init; }
     /// <summary>Settings of the outside services in place of the shipped file.</summary>
     public string? ServicesFile { get; init; }

@@ -96,7 +96,11 @@ public sealed class AutoplayBot : Behaviour
         switch (_phase)
         {
             case Phase.Idle:
-                if (ReadyToAim(gm, cs)) Press();
+                if (!ReadyToAim(gm, cs)) break;
+                // Where the last drag or a tapped button left the pointer there may be a HUD button (an
+                // archer swap): a press there would press it. Hold Space instead.
+                if (!useSpace && EventSystem.current?.IsPointerOverGameObject() == true) useSpace = true;
+                Press();
                 break;
             case Phase.Holding:
                 Hold(gm, cs);
@@ -170,7 +174,7 @@ public sealed class AutoplayBot : Behaviour
         if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
         if (!gm.IsBonusLevel && !gm.isWaitingOnPoint) return false;
-        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : gm.ActiveEnemy is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
+        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Quarry(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
         // Wait in cover while the target is out of sight (a croucher down behind his wall), as a player would.
         // (An unalerted wave only stands up once she starts aiming, so the first aim always goes.)
         if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs)) return false;
@@ -192,7 +196,20 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     private static bool TargetInSight(GameManager gm, CameraScript cs)
     {
-        return gm.ActiveEnemy is { } enemy && enemy && Exposed(enemy);
+        return Quarry(gm) is { } enemy && enemy && Exposed(enemy);
+    }
+
+    /// <summary>
+    /// The soldier to shoot: the targeted one while he stands; once he is down and the wave still
+    /// counts someone, the first of the wave left standing, as a player would pick the next man.
+    /// </summary>
+    private static Transform? Quarry(GameManager gm)
+    {
+        if (gm.ActiveEnemy is { } active && active && active.GetComponent<EnemyAI>() is not { Death: true }) return active;
+        if (gm.EnemiesToClearWave <= 0) return gm.ActiveEnemy;
+        foreach (var e in gm.EnemiesToClear)
+            if (e && e.activeInHierarchy && e.GetComponent<EnemyAI>() is { Death: false }) return e.transform;
+        return gm.ActiveEnemy;
     }
 
     private void Press()
@@ -233,7 +250,7 @@ public sealed class AutoplayBot : Behaviour
             }
             return best;
         }
-        if (gm.ActiveEnemy is not { } enemy || !enemy) return null;
+        if (Quarry(gm) is not { } enemy || !enemy) return null;
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;

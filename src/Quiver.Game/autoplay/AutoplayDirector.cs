@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game.Content.Hud;
 using Quiver.Game.Platform;
@@ -7,26 +8,44 @@ namespace Quiver.Game;
 /// <summary>
 /// Runs the autoplay bots across scenes: a fresh bot in every gameplay scene, the result-panel bot
 /// on its HUD, adverts closed once watched, and the end of the run decided — the level's outcome for
-/// a single-level run, or reaching a level index for a longer one.
+/// a single-level run, reaching a level index for a longer one, or the wrap back to the menu after
+/// the last level for a whole campaign. Along the way it keeps a coin ledger: what each result panel
+/// showed as paid and every drop of the wallet (what was spent), so a run can be checked against the
+/// stored balance.
 /// </summary>
 public sealed class AutoplayDirector : Behaviour
 {
     /// <summary>Stop once "LevelNumber" reaches this; negative plays one level and stops with it.</summary>
     public int untilLevel = -1;
 
+    /// <summary>Play on until the campaign wraps (the stored "CompletedAll" turns 1 and the menu shows).</summary>
+    public bool untilWrap;
+
     public int? ExitCode { get; private set; }
     public string? Summary { get; private set; }
     public int LevelsWon { get; private set; }
+    public int Kills { get; private set; }
+    public int HeadShots { get; private set; }
+    /// <summary>Coins the result panels showed as paid, level by level.</summary>
+    public int CoinsPaid { get; private set; }
+    /// <summary>Coins that left the wallet.</summary>
+    public int CoinsSpent { get; private set; }
+
+    private int _wallet = -1;
+    private bool _paidRead;
+    // The wrap only counts when this run saw the campaign unfinished first.
+    private bool _startedFresh;
 
     private AutoplayBot? _bot;
     private GameManager? _gm;
     private bool _levelOver;
 
-    public static AutoplayDirector Install(int untilLevel)
+    public static AutoplayDirector Install(int untilLevel, bool untilWrap = false)
     {
         var go = new GameObject("Autoplay");
         var d = go.AddComponent<AutoplayDirector>();
         d.untilLevel = untilLevel;
+        d.untilWrap = untilWrap;
         DontDestroyOnLoad(go);
         return d;
     }
@@ -34,7 +53,9 @@ public sealed class AutoplayDirector : Behaviour
     protected override void Update()
     {
         if (ExitCode is not null) return;
+        if (_wallet < 0) _startedFresh = PlayerPrefs.GetInt(PrefKeys.CompletedAll) == 0;
         CloseWatchedAdverts();
+        WatchWallet();
 
         var gm = GameManager.instance;
         if (gm is not null && gm != _gm && gm.isActiveAndEnabled) Attach(gm);
@@ -42,8 +63,16 @@ public sealed class AutoplayDirector : Behaviour
         if (untilLevel >= 0 && PlayerPrefs.GetInt(PrefKeys.LevelNumber) >= untilLevel && (_gm is null || _levelOver))
             Finish(0, $"autoplay reached level {PlayerPrefs.GetInt(PrefKeys.LevelNumber)} after winning {LevelsWon} levels");
 
+        if (_gm is not null && _levelOver && !_paidRead && _gm.Loading is { activeInHierarchy: true }) ReadPaid();
+
+        // A run from a fresh start has never seen the wrap; once it has, and the menu is up, the campaign is done.
+        if (untilWrap && _startedFresh && LevelsWon > 0 && PlayerPrefs.GetInt(PrefKeys.CompletedAll) == 1
+            && Scenes.GetActiveScene().name == SceneRule.MainMenu)
+            Finish(0, string.Create(CultureInfo.InvariantCulture,
+                $"autoplay wrapped the campaign after winning {LevelsWon} levels: {Kills} kills, {HeadShots} head shots, {CoinsPaid} coins paid, {CoinsSpent} spent, wallet {Wallet.Balance}, level {PlayerPrefs.GetInt(PrefKeys.LevelNumber)}"));
+
         // A single level ends once its result panels have led to the loading screen.
-        if (untilLevel < 0 && _bot is { outcome: AutoplayBot.Outcome.Won } && _gm?.Loading is { activeInHierarchy: true })
+        if (untilLevel < 0 && !untilWrap && _bot is { outcome: AutoplayBot.Outcome.Won } && _gm?.Loading is { activeInHierarchy: true })
             Finish(0, _bot.Summary());
     }
 
@@ -51,6 +80,7 @@ public sealed class AutoplayDirector : Behaviour
     {
         _gm = gm;
         _levelOver = false;
+        _paidRead = false;
         var go = new GameObject("AutoplayBot");
         _bot = go.AddComponent<AutoplayBot>();
         _bot.Finished += OnLevelFinished;
@@ -63,6 +93,8 @@ public sealed class AutoplayDirector : Behaviour
     {
         _levelOver = true;
         Console.WriteLine(bot.Summary());
+        Kills += bot.kills;
+        HeadShots += bot.headShots;
         if (bot.outcome == AutoplayBot.Outcome.Won) LevelsWon++;
         else Finish(1, bot.Summary());
     }
@@ -72,6 +104,29 @@ public sealed class AutoplayDirector : Behaviour
         ExitCode = code;
         Summary = summary;
         Runtime.Current.RequestQuit();
+    }
+
+    /// <summary>What the victory panel showed once the panels have led on to the loading screen (a multiplier included).</summary>
+    private void ReadPaid()
+    {
+        _paidRead = true;
+        var ui = UIManager.instance;
+        string? shown = ui is { victoryAmount.Count: > 0 } ? ui.victoryAmount[0].text : null;
+        if (!int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out int paid)) paid = 0;
+        CoinsPaid += paid;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: level {_gm?.selecetedLevel} paid {paid}, wallet {Wallet.Balance}"));
+    }
+
+    /// <summary>Every drop of the stored balance is money spent.</summary>
+    private void WatchWallet()
+    {
+        int now = Wallet.Balance;
+        if (_wallet >= 0 && now < _wallet)
+        {
+            CoinsSpent += _wallet - now;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: spent {_wallet - now}, wallet {now}"));
+        }
+        _wallet = now;
     }
 
     private static void CloseWatchedAdverts()

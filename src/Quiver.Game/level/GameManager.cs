@@ -459,6 +459,8 @@ public partial class GameManager : Behaviour
 
     public void LevelComplete()
     {
+        // A level completes once: an archer handed over at the finish stands in the same trigger.
+        if (isCleared) return;
         isCleared = true;
         playerAnimator?.SetBool("Bonus", true);
         Complete(CompletionPath.LevelComplete);

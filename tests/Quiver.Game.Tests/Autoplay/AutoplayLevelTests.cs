@@ -50,9 +50,62 @@ public class AutoplayLevelTests
     }
 }
 
-/// <summary>The long run: from the splash, through the first twelve levels, the menu, the shop onboarding and the daily reward.</summary>
+/// <summary>The long runs: from the splash, through the menu, the shop onboarding and the daily reward, to level 12 and to the end of the campaign.</summary>
 public class AutoplayCampaignTests
 {
+    [Fact]
+    public void From_a_fresh_start_the_bot_plays_every_level_to_the_wrap_and_the_coins_add_up()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quiver-wrap-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-wrap", "--data-dir", dir], Launcher.Launch, output, output);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        try
+        {
+            var lines = output.ToString().Split('\n').Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToList();
+            Assert.True(code == 0, $"exit {code}: {lines.LastOrDefault()}");
+            Assert.StartsWith("autoplay wrapped the campaign after winning 60 levels", lines[^1]);
+
+            // Every level was played and won, in order, each once.
+            var won = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^autoplay won level (\d+):")).Where(m => m.Success)
+                .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.Equal(Enumerable.Range(0, 60), won);
+            Assert.DoesNotContain(lines, l => l.StartsWith("autoplay failed", StringComparison.Ordinal));
+
+            var store = Quiver.Engine.PreferenceStore.Open(Path.Combine(dir, "prefs.json"));
+            Assert.Equal(1, store.GetInt("CompletedAll"));
+            Assert.Equal(0, store.GetInt("LevelNumber"));
+            Assert.Equal(0, store.GetInt("UnlockedLevel"));
+            Assert.Equal(1, store.GetInt("Loop30"));
+            Assert.Equal(1, store.GetInt("OnBoarding"));
+            Assert.Equal(1, store.GetInt("DailyClaimed0"));
+
+            // The wallet holds what the result panels paid and the calendar gave, less what went out.
+            int Sum(string pattern) => lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, pattern)).Where(m => m.Success)
+                .Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            int paid = Sum(@"^ledger: level \d+ paid (\d+),");
+            int spent = Sum(@"^ledger: spent (\d+),");
+            int daily = Enumerable.Range(0, DailyRewardScript.CoinRewards.Length)
+                .Where(d => store.GetInt("DailyClaimed" + d) == 1).Sum(d => DailyRewardScript.CoinRewards[d]);
+            Assert.Equal(60, lines.Count(l => l.StartsWith("ledger: level ", StringComparison.Ordinal)));
+            Assert.True(paid > 0);
+            Assert.Equal(paid + daily - spent, store.GetInt("WalletAmount"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void From_a_fresh_start_the_bot_plays_to_level_12()
     {
@@ -83,6 +136,33 @@ public class AutoplayCampaignTests
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>The whole-campaign option on the command line: it needs the bot and stands alone.</summary>
+public class UntilWrapOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--until-wrap" }, CommandLine.BadArguments, "--until-wrap needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--until-wrap", "--until-level", "5" }, CommandLine.BadArguments, "cannot be combined")]
+    [InlineData(new[] { "--headless", "--autoplay", "--until-wrap" }, 0, null)]
+    public void The_option_is_checked_before_anything_starts(string[] args, int exit, string? message)
+    {
+        LaunchOptions? launched = null;
+        var output = new StringWriter();
+        int code = CommandLine.Run(args, o => { launched = o; return 0; }, output, output);
+        Assert.Equal(exit, code);
+        if (message is null)
+        {
+            Assert.NotNull(launched);
+            Assert.True(launched!.UntilWrap);
+            Assert.Null(launched.UntilLevel);
+        }
+        else
+        {
+            Assert.Null(launched);
+            Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
         }
     }
 }

@@ -160,9 +160,10 @@ public class LevelContentTests
     [Fact]
     public void Library_faults_are_results_not_exceptions()
     {
-        var missing = LevelLibrary.Load(59);
+        // Every index of the campaign has its file; one past the end has none.
+        var missing = LevelLibrary.Load(60);
         Assert.False(missing.Ok);
-        Assert.Contains("level_59.json", missing.Message, StringComparison.Ordinal);
+        Assert.Contains("level_60.json", missing.Message, StringComparison.Ordinal);
         Assert.False(LevelLibrary.Load(-1).Ok);
     }
 }

@@ -68,6 +68,8 @@ public class GameplaySceneTests
         for (int level = 12; level < 60; level++)
         {
             int data = LevelContent.DataIndexFor(level);
+            // A level designed in a file of its own plays that file; the rest borrow a shipped layout.
+            if (Quiver.Game.Content.LevelLibrary.HasData(level)) { Assert.Equal(level, data); continue; }
             Assert.InRange(data, 0, 11);
             Assert.Equal(LevelClasses.IsBonusLevel(level), LevelClasses.IsBonusLevel(data));
             Assert.Equal(LevelClasses.IsBossLevel(level), LevelClasses.IsBossLevel(data));

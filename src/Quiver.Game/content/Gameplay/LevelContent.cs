@@ -23,7 +23,7 @@ public sealed class LevelContent : Behaviour
     /// </summary>
     public static int DataIndexFor(int level)
     {
-        if (level < LevelLibrary.ShippedLevels) return Math.Max(0, level);
+        if (level < LevelLibrary.ShippedLevels || LevelLibrary.HasData(level)) return Math.Max(0, level);
         if (LevelClasses.IsBonusLevel(level)) return (level / 6) % 2 == 0 ? 5 : 11;
         if (LevelClasses.IsMeleeFinisherLevel(level)) return 10;
         if (LevelClasses.IsBossLevel(level)) return 4;

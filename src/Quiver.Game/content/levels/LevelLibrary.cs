@@ -42,6 +42,15 @@ public static class LevelLibrary
         return LevelLoadResult.Failure(name, new LevelError(name, "", $"no data for level {index}: not embedded and not found in {string.Join(", ", DataDirectories())}"));
     }
 
+    /// <summary>True when the level has a data file of its own (embedded or on disk).</summary>
+    public static bool HasData(int index)
+    {
+        if (index < 0) return false;
+        string name = FileName(index);
+        if (typeof(LevelLibrary).Assembly.GetManifestResourceNames().Any(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name)) return true;
+        return DataDirectories().Any(d => File.Exists(Path.Combine(d, name)));
+    }
+
     /// <summary>Folders searched for level files when they are not embedded.</summary>
     public static IReadOnlyList<string> DataDirectories()
     {
