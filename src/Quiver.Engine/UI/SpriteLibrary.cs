@@ -440,6 +440,50 @@ public static class SpriteLibrary
         p.Fill(dot, Solid(C(0xff, 0x3a, 0x30)));
     }));
 
+    /// <summary>Four red brackets closing on the crosshair: the aim is on something worth shooting.</summary>
+    private static readonly Lazy<Sprite> s_onTarget = L(() => Make("OnTarget", S, S, p =>
+    {
+        Sdf corner(float rot) => IconPainter.Rotate(IconPainter.Union(
+            IconPainter.Segment(34, 22, 50, 22, 3.5f), IconPainter.Segment(22, 34, 22, 50, 3.5f),
+            IconPainter.Segment(22, 34, 34, 22, 3.5f)), rot, 64, 64);
+        Sdf all = IconPainter.Union(corner(0), corner(90), corner(180), corner(270), IconPainter.Ring(64, 64, 24, 2.5f));
+        p.Fill(IconPainter.Offset(all, 2.5f), C(0, 0, 0, 160), 2f);
+        p.Fill(all, Solid(C(0xff, 0x3a, 0x30)));
+    }));
+
+    /// <summary>
+    /// The crossbow's scope: dark all round a clear circle, with a fine cross, range ticks and a rim.
+    /// Large, so its edge stays sharp on a full-height screen.
+    /// </summary>
+    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", 512, 512, p =>
+    {
+        const float c = 256f, r = 236f;
+        Sdf lens = IconPainter.Circle(c, c, r);
+        p.Fill((x, y) => -lens(x, y), C(4, 6, 8, 250), 3f);
+        p.Fill(IconPainter.Ring(c, c, r, 5f), C(20, 22, 26, 255), 1.5f);
+        var lines = new List<Sdf>
+        {
+            IconPainter.Segment(c - r, c, c - 18, c, 1.4f), IconPainter.Segment(c + 18, c, c + r, c, 1.4f),
+            IconPainter.Segment(c, c - r, c, c - 18, 1.4f), IconPainter.Segment(c, c + 18, c, c + r, 1.4f),
+        };
+        for (int i = 1; i <= 4; i++)
+        {
+            float d = 18 + i * 40, h = i % 2 == 0 ? 10 : 6;
+            lines.Add(IconPainter.Segment(c - d, c - h, c - d, c + h, 1.4f));
+            lines.Add(IconPainter.Segment(c + d, c - h, c + d, c + h, 1.4f));
+            lines.Add(IconPainter.Segment(c - h, c + d, c + h, c + d, 1.4f));
+        }
+        p.Fill(IconPainter.Union([.. lines]), C(10, 12, 14, 235), 1.2f);
+    }));
+
+    /// <summary>The scope's centre lit red while a target is in it.</summary>
+    private static readonly Lazy<Sprite> s_scopeDot = L(() => Make("ScopeDot", S, S, p =>
+    {
+        p.Fill(IconPainter.Circle(64, 64, 22), C(0xff, 0x30, 0x24, 90), 14f);
+        p.Fill(IconPainter.Ring(64, 64, 12, 2.5f), Solid(C(0xff, 0x3a, 0x30)));
+        p.Fill(IconPainter.Circle(64, 64, 4.5f), Solid(C(0xff, 0x50, 0x40)));
+    }));
+
     private static Sprite Portrait(string name, Color background, Color hair, Color skin, int style) => Make(name, S, S, p =>
     {
         Sdf disc = IconPainter.Circle(64, 64, 60);
@@ -450,10 +494,9 @@ public static class SpriteLibrary
         Sdf face = IconPainter.Ellipse(64, 62, 23, 27);
         Sdf hairShape = style switch
         {
-            // Short spiky crop.
-            0 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 50, 27, 22),
-                    IconPainter.Polygon(new(38, 46), new(44, 22), new(56, 34), new(62, 16), new(72, 32), new(84, 20), new(90, 46))),
-                 IconPainter.RoundedBox(64, 70, 21, 18, 10)),
+            // Hair drawn back into a high bun.
+            0 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 48, 27, 21), IconPainter.Circle(64, 20, 13)),
+                 IconPainter.RoundedBox(64, 72, 21, 20, 10)),
             // Long hair falling past the shoulders.
             1 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 52, 30, 26), IconPainter.RoundedBox(64, 78, 30, 26, 10)),
                  IconPainter.Union(IconPainter.RoundedBox(64, 72, 20, 22, 10), IconPainter.Ellipse(64, 104, 14, 10))),
@@ -474,9 +517,10 @@ public static class SpriteLibrary
 
     private static readonly Lazy<Sprite>[] s_portraits =
     [
-        L(() => Portrait("PortraitViri", C(0x3a, 0x9a, 0x4a), C(0x2a, 0x22, 0x22), C(0xf2, 0xc8, 0xa0), 0)),
-        L(() => Portrait("PortraitJill", C(0x4a, 0x7a, 0xe0), C(0xf0, 0xc8, 0x50), C(0xf6, 0xd2, 0xb4), 1)),
-        L(() => Portrait("PortraitElektra", C(0x9a, 0x4a, 0xd0), C(0xd0, 0x30, 0x50), C(0xe8, 0xb8, 0x90), 2)),
+        // Each portrait wears its model's hair and skin: auburn ponytail, blonde braid, black bun.
+        L(() => Portrait("PortraitViri", C(0x3a, 0x9a, 0x4a), C(0xb5, 0x45, 0x2a), C(0xf4, 0xcd, 0xb0), 2)),
+        L(() => Portrait("PortraitJill", C(0x4a, 0x7a, 0xe0), C(0xe8, 0xc3, 0x5a), C(0xd9, 0xa2, 0x7c), 1)),
+        L(() => Portrait("PortraitElektra", C(0x9a, 0x4a, 0xd0), C(0x1a, 0x14, 0x14), C(0x8a, 0x5a, 0x3c), 0)),
     ];
 
     private static readonly Lazy<Sprite> s_adBadge = L(() => Make("AdBadge", S, S, p =>
@@ -501,6 +545,9 @@ public static class SpriteLibrary
     public static Sprite chest => s_chest.Value;
     public static Sprite fingerPointer => s_pointer.Value;
     public static Sprite crosshair => s_crosshair.Value;
+    public static Sprite onTarget => s_onTarget.Value;
+    public static Sprite scopeMask => s_scopeMask.Value;
+    public static Sprite scopeDot => s_scopeDot.Value;
     /// <summary>Video badge on buttons that cost a rewarded advert.</summary>
     public static Sprite adBadge => s_adBadge.Value;
 

@@ -160,6 +160,7 @@ public partial class CameraScript : Behaviour
 
     protected override void LateUpdate()
     {
+        HoldCursor();
         var gm = GM;
         if (camTransform is null) return;
         if (IsFlyShot && gm?.ActiveEnemy is { } enemy) TurnTowards(enemy.position - camTransform.position, speed);
