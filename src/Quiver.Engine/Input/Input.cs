@@ -105,7 +105,9 @@ public sealed class InputSystem
     public string inputString => _text;
 
     /// <summary>Axis units per pixel of pointer movement in a frame of <see cref="ReferenceFrameTime"/>.</summary>
-    public const float AxisUnitsPerPixel = 0.1f;
+    public const float AxisUnitsPerPixel = 1f / PixelsPerAxisUnit;
+
+    private const float PixelsPerAxisUnit = 10f;
 
     /// <summary>The frame time at which one pixel reads as <see cref="AxisUnitsPerPixel"/> axis units.</summary>
     public const float ReferenceFrameTime = 1f / 60f;
@@ -119,7 +121,8 @@ public sealed class InputSystem
     {
         float dt = _rt.time.deltaTime;
         if (dt <= 0f || pixels == 0f) return 0f;
-        return pixels * AxisUnitsPerPixel * ReferenceFrameTime / dt;
+        // At the reference frame time the ratio is exactly 1: the axis reads as it always did there.
+        return pixels / PixelsPerAxisUnit * (ReferenceFrameTime / dt);
     }
 
     /// <summary>

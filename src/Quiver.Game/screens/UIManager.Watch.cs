@@ -12,7 +12,7 @@ public partial class UIManager
     // The pause opened over a prompt, whose frozen time the resume must give back.
     private bool _pausedOverPrompt;
 
-    /// <summary>A level is being played: not over, no intro, booster, loading or result screen up, not paused.</summary>
+    /// <summary>A level is being played: not over, no booster, loading or result screen up, not paused.</summary>
     public bool FightRunning
     {
         get
@@ -21,7 +21,6 @@ public partial class UIManager
             if (gm is null || !gm.isActiveAndEnabled || LevelOver()) return false;
             if (pausePannel is { activeSelf: true }) return false;
             if (gm.Loading is { activeInHierarchy: true } || gm.BoosterPannel is { activeInHierarchy: true }) return false;
-            if (LevelRepresentation is { activeInHierarchy: true }) return false;
             if (victoryBanner is { activeInHierarchy: true } || victoryPannel is { activeInHierarchy: true } || VictoryPannel2 is { activeInHierarchy: true }) return false;
             return true;
         }
