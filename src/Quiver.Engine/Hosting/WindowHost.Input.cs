@@ -63,6 +63,12 @@ public sealed partial class WindowHost
         input.WarpPointer(new Vector2(now.X, now.Y));
     }
 
+    /// <summary>
+    /// Holds the left button as if pressed, on top of the real one: scripted checks press the aim
+    /// control this way while the pointer still moves through the window system.
+    /// </summary>
+    public bool holdLeftButton { get; set; }
+
     /// <summary>Whether the host holds the cursor now (a drag is aiming).</summary>
     public bool CursorHeld => _cursorHeld;
 
@@ -71,7 +77,7 @@ public sealed partial class WindowHost
         var input = _runtime.Input;
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, mouse.Y),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left) || holdLeftButton,
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();

@@ -278,15 +278,6 @@ public partial class CameraScript : Behaviour
     private bool IsLastShotOfLevel(GameManager? gm) =>
         gm is not null && gm.activeCheckPoint + 1 == gm._totalCheckpoints && gm.EnemiesToClearWave == 1;
 
-    /// <summary>Where the crosshair sits on the screen (pixels, origin bottom-left).</summary>
-    private Vector2 CrossHairScreen()
-    {
-        if (CrossHair is null) return new Vector2(screenPos.x, screenPos.y);
-        if (CrossHair.GetComponent<RectTransform>() is { } rt) return rt.screenPosition;
-        var p = CrossHair.transform.position;
-        return new Vector2(p.x, p.y);
-    }
-
     private void MoveCrossHair(Vector3 screen)
     {
         if (CrossHair is null) return;
@@ -297,11 +288,10 @@ public partial class CameraScript : Behaviour
     private void MissedAimLine()
     {
         CrossHair?.SetActive(false);
-        Vector2 at = CrossHairScreen();
-        // The crosshair sits on the screen; give its point the depth of the last aimed point.
+        // Nothing in the way: the line runs on along the arrow's path, as far as the last aimed point.
         float depth = screenPos.z > 0.01f ? screenPos.z : 50f;
-        crossHairPos = cam is not null ? cam.ScreenToWorldPoint(new Vector3(at.x, at.y, depth)) : Point!.position + Point.forward * depth;
-        SetAimLine(Point!.position, crossHairPos, Yellow);
+        crossHairPos = Point!.position + Point.forward * depth;
+        SetAimLine(Point.position, crossHairPos, Yellow);
     }
 
     private void PlaceCrossHair(Vector3 worldPoint)
@@ -375,7 +365,9 @@ public partial class CameraScript : Behaviour
         {
             RelaxFieldOfView(ZoomedOutFieldOfView);
             MissedAimLine();
-            dir = camTransform.forward;
+            // Into the open the arrow follows the aim line, as it does onto a hit: the camera's own
+            // forward points elsewhere once the spine bends.
+            dir = Point.forward;
         }
     }
 

@@ -21,6 +21,8 @@ public static class ReticleBuilder
         var marker = Img(cross.transform, "CrossHairChild", SpriteLibrary.onTarget, Color.white, Center, Vector2.zero, CrossHairSize * 1.25f, active: false);
 
         var scope = Full(t, "CrossBowScope", active: false);
+        // Under the rest of the HUD: the range's timer and score read over the dark of the scope.
+        scope.transform.SetAsFirstSibling();
         var frame = scope.gameObject.AddComponent<ScopeFrame>();
         frame.lens = Img(scope, "Lens", SpriteLibrary.scopeMask, Color.white, Center, Vector2.zero, new Vector2(1080f, 1080f)).rectTransform;
         var shade = new Color(4f / 255f, 6f / 255f, 8f / 255f, 250f / 255f);
