@@ -63,7 +63,8 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         public RlShader shader;
         public RlMaterial material;
-        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, rim;
+        public NV3 characterRim;
 
         public unsafe LitShader(bool instanced)
         {
@@ -80,6 +81,7 @@ internal sealed partial class GpuRenderer : IDisposable
             emission = Raylib.GetShaderLocation(shader, "emission");
             smoothness = Raylib.GetShaderLocation(shader, "smoothness");
             mode = Raylib.GetShaderLocation(shader, "mode");
+            rim = Raylib.GetShaderLocation(shader, "rim");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
@@ -103,6 +105,7 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
         }
 
         public void Unload()
@@ -240,6 +243,7 @@ internal sealed partial class GpuRenderer : IDisposable
         };
         _lit.SetFrame(lighting);
         _litInstanced.SetFrame(lighting);
+        _lit.characterRim = _litInstanced.characterRim = N(settings.characterRim);
 
         Begin3D(proj);
         Rlgl.EnableBackfaceCulling();

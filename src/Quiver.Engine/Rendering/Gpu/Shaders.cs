@@ -57,6 +57,7 @@ internal static class Shaders
         uniform vec4 fogParams;
         uniform vec3 emission;
         uniform float smoothness;
+        uniform vec3 rim;
         uniform int mode;
         out vec4 finalColor;
 
@@ -91,6 +92,9 @@ internal static class Shaders
                 float shininess = mix(8.0, 96.0, smoothness);
                 float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
                 color = base.rgb * (ambient + sunColor * diffuse) + sunColor * specular + emission;
+                // Character rim: edges turned away from the eye catch it, faces get a little fill.
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
             }
             color = mix(color, fogColor, fogFactor(dist));
             finalColor = vec4(color, base.a);
