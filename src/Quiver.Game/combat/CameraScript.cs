@@ -178,6 +178,7 @@ public partial class CameraScript : Behaviour
         }
         RelaxFieldOfView(ZoomedOutFieldOfView);
         ZoomedOutPostion();
+        KeepCameraOutOfProps();
     }
 
     protected override void FixedUpdate()
