@@ -453,27 +453,27 @@ public static class SpriteLibrary
 
     /// <summary>
     /// The crossbow's scope: dark all round a clear circle, with a fine cross, range ticks and a rim.
-    /// Large, so its edge stays sharp on a full-height screen.
+    /// As large as the shared art texture has room for; its soft edge reads as the lens' rim.
     /// </summary>
-    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", 512, 512, p =>
+    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", 256, 256, p =>
     {
-        const float c = 256f, r = 236f;
+        const float c = 128f, r = 118f;
         Sdf lens = IconPainter.Circle(c, c, r);
-        p.Fill((x, y) => -lens(x, y), C(4, 6, 8, 250), 3f);
-        p.Fill(IconPainter.Ring(c, c, r, 5f), C(20, 22, 26, 255), 1.5f);
+        p.Fill((x, y) => -lens(x, y), C(4, 6, 8, 250), 1.5f);
+        p.Fill(IconPainter.Ring(c, c, r, 2.5f), C(20, 22, 26, 255), 1f);
         var lines = new List<Sdf>
         {
-            IconPainter.Segment(c - r, c, c - 18, c, 1.4f), IconPainter.Segment(c + 18, c, c + r, c, 1.4f),
-            IconPainter.Segment(c, c - r, c, c - 18, 1.4f), IconPainter.Segment(c, c + 18, c, c + r, 1.4f),
+            IconPainter.Segment(c - r, c, c - 9, c, 0.8f), IconPainter.Segment(c + 9, c, c + r, c, 0.8f),
+            IconPainter.Segment(c, c - r, c, c - 9, 0.8f), IconPainter.Segment(c, c + 9, c, c + r, 0.8f),
         };
         for (int i = 1; i <= 4; i++)
         {
-            float d = 18 + i * 40, h = i % 2 == 0 ? 10 : 6;
-            lines.Add(IconPainter.Segment(c - d, c - h, c - d, c + h, 1.4f));
-            lines.Add(IconPainter.Segment(c + d, c - h, c + d, c + h, 1.4f));
-            lines.Add(IconPainter.Segment(c - h, c + d, c + h, c + d, 1.4f));
+            float d = 9 + i * 20, h = i % 2 == 0 ? 5 : 3;
+            lines.Add(IconPainter.Segment(c - d, c - h, c - d, c + h, 0.8f));
+            lines.Add(IconPainter.Segment(c + d, c - h, c + d, c + h, 0.8f));
+            lines.Add(IconPainter.Segment(c - h, c + d, c + h, c + d, 0.8f));
         }
-        p.Fill(IconPainter.Union([.. lines]), C(10, 12, 14, 235), 1.2f);
+        p.Fill(IconPainter.Union([.. lines]), C(10, 12, 14, 235), 0.8f);
     }));
 
     /// <summary>The scope's centre lit red while a target is in it.</summary>

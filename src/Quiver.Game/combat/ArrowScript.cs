@@ -45,6 +45,7 @@ public sealed class ArrowScript : Behaviour
     /// <summary>What the first contact counted as, and the tag it carried; null while still in flight.</summary>
     public HitClass? Result { get; private set; }
     public string? HitTag { get; private set; }
+    public string? HitName { get; private set; }
 
     protected override void OnEnable()
     {
@@ -92,6 +93,7 @@ public sealed class ArrowScript : Behaviour
         {
             Result = kind;
             HitTag = other.tag;
+            HitName = other.name;
         }
         switch (kind)
         {

@@ -19,6 +19,22 @@ public partial class CameraScript
         if (input.cursorHeld != want) input.cursorHeld = want;
     }
 
+    /// <summary>
+    /// The scope aims along the camera's line, but the bolt sits a hand's breadth beside it: fired
+    /// from there, a post or a tent edge near the line could take a bolt the scope showed clear (or
+    /// the other way round). So the released bolt is set onto the scope's line and flies along it.
+    /// </summary>
+    private void AlignBoltWithScope()
+    {
+        if (camTransform is null || Point is null || !referenceArrow) return;
+        var eye = camTransform.position;
+        var forward = camTransform.forward;
+        var onLine = eye + forward * MathF.Max(0.3f, Vector3.Dot(Point.position - eye, forward));
+        referenceArrow!.transform.position += onLine - Point.position;
+        if (AimedCollider is not null) dir = hit.point - Point.position;
+        else dir = forward;
+    }
+
     protected override void OnDisable()
     {
         // The last arrow's kill switches the camera off mid-drag; the cursor must not stay held.

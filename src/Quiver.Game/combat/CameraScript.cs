@@ -488,6 +488,7 @@ public partial class CameraScript : Behaviour
                 IslastArrowReleased = IslastArrow;
                 HideAim();
                 referenceArrow!.transform.SetParent(null);
+                AlignBoltWithScope();
                 if (IslastArrow && IslastArrowReleased) LastArrowLaunch(LastArrowImpulse);
                 else Shoot(CrossBowImpulse);
             }

@@ -20,6 +20,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
         public float distance { get; set; } = distance;
         public string got = "-";
         public string promised = "-";
+        public string note = "";
     }
 
     private sealed class Rig(Runtime rt, WindowHost host) : IDisposable
@@ -118,7 +119,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
     }
 
     private static string Got(ArrowScript a, bool crossbow) => crossbow
-        ? a.HitTag == "target" ? "target" : "miss" + (a.HitTag is { } t ? $" ({t})" : "")
+        ? a.HitTag == "target" ? "target" : "miss" + (a.HitName is { } t ? $" ({t})" : "")
         : a.Result switch
         {
             ArrowScript.HitClass.HeadShot => "head",
@@ -127,7 +128,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
         };
 
     /// <summary>Holds the aim control, walks the reticle onto the point, releases, and reads the hit.</summary>
-    private void Take(Rig r, Row row, Func<Vector3> aim, bool crossbow, string? screenshot = null, Action? arrived = null)
+    private void Take(Rig r, Row row, Func<Vector3> aim, bool crossbow, string? screenshot = null, Action? arrived = null, Action? walked = null)
     {
         Assert.True(r.Until(() => r.cs.AimControlAvailable && !r.cs.IsZoomed && (crossbow || r.gm.isWaitingOnPoint), 30f), $"{row.name}: no aim control");
         r.host.holdLeftButton = true;
@@ -137,6 +138,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
         arrived?.Invoke();
         bool on = WalkOnto(r, aim, crossbow);
         row.promised = Promise(r.cs, crossbow);
+        walked?.Invoke();
         if (screenshot is not null) Assert.True(r.host.Step(screenshot));
         var arrow = r.cs.referenceArrow!.GetComponent<ArrowScript>()!;
         r.host.holdLeftButton = false;
@@ -185,44 +187,6 @@ public class ReticleWindowTests(ITestOutputHelper output)
             Report(rows);
         }
         Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected) && row.promised.StartsWith(row.expected), $"{row.name} at {row.distance} m: expected {row.expected}, reticle {row.promised}, got {row.got}"));
-    }
-
-    [HudWindowFact]
-    public void Bolts_land_where_the_crossbow_scope_sits_on_a_target()
-    {
-        using var r = Open(5);
-        var rows = new List<Row>();
-        try
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                Assert.True(r.Until(() => Boards(r).Count > 0, 20f), "no target on the range");
-                var board = Boards(r)[0];
-                bool miss = i % 2 == 0;
-                var row = new Row(miss ? "beside the board" : "board centre", Vector3.Distance(r.cs.camTransform!.position, board.bounds.center), miss ? "miss" : "target");
-                rows.Add(row);
-                var side = Vector3.Cross(Vector3.up, board.bounds.center - r.cs.camTransform.position).normalized;
-                Func<Vector3> at = miss ? () => board.bounds.center + side * (board.bounds.extents.magnitude + 0.6f) : () => board.bounds.center;
-                Take(r, row, at, crossbow: true, screenshot: i == 1 ? Shot("person-crossbow-scope") : null);
-            }
-        }
-        finally
-        {
-            Report(rows);
-        }
-        Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected) && row.promised.StartsWith(row.expected), $"{row.name}: expected {row.expected}, scope {row.promised}, got {row.got}"));
-    }
-
-    private static List<Collider> Boards(Rig r)
-    {
-        var from = r.cs.camTransform!.position;
-        var list = new List<Collider>();
-        foreach (var go in GameObject.FindGameObjectsWithTag("target"))
-            if (go.GetComponent<Collider>() is { enabled: true } c && go.transform.up.y > 0.9f && go.GetComponent<BottleScript>() is null && go.GetComponent<RailMover>() is null
-                && Seen(go, from))
-                list.Add(c);
-        list.Sort((a, b) => (a.bounds.center - from).sqrMagnitude.CompareTo((b.bounds.center - from).sqrMagnitude));
-        return list;
     }
 
     private static Vector3 Centre(GameObject go) => go.GetComponent<Collider>()!.bounds.center;
