@@ -34,12 +34,50 @@ public sealed partial class WindowHost
         return KeyCode.None;
     }
 
+    // Where the pointer was when a drag took the cursor: it is given back there.
+    private System.Numerics.Vector2 _heldFrom;
+    private bool _cursorHeld;
+
+    /// <summary>
+    /// Holds and hides the cursor while the game asks (a drag that aims), frees it when it stops
+    /// asking or the window loses focus. Both recentre the system cursor, so the pointer is warped,
+    /// not moved: the jump must not read as a drag.
+    /// </summary>
+    private void ApplyCursorHold()
+    {
+        var input = _runtime.Input;
+        bool want = input.cursorHeld && _focused && feedInput;
+        if (want == _cursorHeld) return;
+        _cursorHeld = want;
+        if (want)
+        {
+            _heldFrom = Raylib.GetMousePosition();
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+            Raylib.SetMousePosition((int)_heldFrom.X, (int)_heldFrom.Y);
+        }
+        var now = Raylib.GetMousePosition();
+        input.WarpPointer(new Vector2(now.X, now.Y));
+    }
+
+    /// <summary>
+    /// Holds the left button as if pressed, on top of the real one: scripted checks press the aim
+    /// control this way while the pointer still moves through the window system.
+    /// </summary>
+    public bool holdLeftButton { get; set; }
+
+    /// <summary>Whether the host holds the cursor now (a drag is aiming).</summary>
+    public bool CursorHeld => _cursorHeld;
+
     private void FeedInput()
     {
         var input = _runtime.Input;
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, mouse.Y),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left) || holdLeftButton,
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();

@@ -121,6 +121,7 @@ public sealed partial class WindowHost : IDisposable
         if (feedInput) FeedInput();
         _runtime.Frame(dt);
         FramesRun++;
+        ApplyCursorHold();
 
         int w = _runtime.screen.width, h = _runtime.screen.height;
         bool ok = true;
@@ -158,6 +159,8 @@ public sealed partial class WindowHost : IDisposable
         {
             _focused = focused;
             _runtime.NotifyFocus(focused);
+            // A lost focus frees the cursor at once; the game pauses and drops the drag.
+            if (!focused) ApplyCursorHold();
         }
         // Minimised is the desktop's "the app went to the background"; restored, back to the foreground.
         bool minimized = Raylib.IsWindowMinimized();

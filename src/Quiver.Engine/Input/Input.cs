@@ -35,7 +35,7 @@ public sealed class InputSystem
     private readonly bool[] _cur = new bool[KeySlots];
     private readonly bool[] _prev = new bool[KeySlots];
     private Vector2 _rawPointer, _pointer, _prevPointer;
-    private bool _pointerValid;
+    private bool _pointerValid, _warped;
     private float _rawScroll, _scroll;
     private readonly System.Text.StringBuilder _rawText = new();
     private string _text = "";
@@ -76,7 +76,8 @@ public sealed class InputSystem
     {
         Array.Copy(_cur, _prev, KeySlots);
         Array.Copy(_raw, _cur, KeySlots);
-        _prevPointer = _pointerValid ? _pointer : _rawPointer;
+        _prevPointer = _pointerValid && !_warped ? _pointer : _rawPointer;
+        _warped = false;
         _pointer = _rawPointer;
         _pointerValid = true;
         _scroll = _rawScroll;
@@ -103,11 +104,47 @@ public sealed class InputSystem
     public Vector2 mouseScrollDelta => new(0f, _scroll);
     public string inputString => _text;
 
-    /// <summary>"Mouse X" / "Mouse Y": one unit per ten pixels moved this frame (Y up).</summary>
+    /// <summary>Axis units per pixel of pointer movement in a frame of <see cref="ReferenceFrameTime"/>.</summary>
+    public const float AxisUnitsPerPixel = 1f / PixelsPerAxisUnit;
+
+    private const float PixelsPerAxisUnit = 10f;
+
+    /// <summary>The frame time at which one pixel reads as <see cref="AxisUnitsPerPixel"/> axis units.</summary>
+    public const float ReferenceFrameTime = 1f / 60f;
+
+    /// <summary>
+    /// "Mouse X" / "Mouse Y" in axis units (Y up). Aiming code multiplies an axis by the frame's delta
+    /// time, so the axis divides by it: one pixel then turns the aim by the same angle at 30 fps as at
+    /// 144. A frozen clock reads no movement.
+    /// </summary>
+    public float PointerAxis(float pixels)
+    {
+        float dt = _rt.time.deltaTime;
+        if (dt <= 0f || pixels == 0f) return 0f;
+        // At the reference frame time the ratio is exactly 1: the axis reads as it always did there.
+        return pixels / PixelsPerAxisUnit * (ReferenceFrameTime / dt);
+    }
+
+    /// <summary>
+    /// Set by the game while a drag aims: the host then holds and hides the cursor, so a drag is not
+    /// stopped by the window's edge, and gives the pointer back when it is cleared.
+    /// </summary>
+    public bool cursorHeld { get; set; }
+
+    /// <summary>
+    /// The host moved the pointer itself (holding or freeing the cursor recentres it): the jump is
+    /// taken as the new position, not as movement.
+    /// </summary>
+    public void WarpPointer(Vector2 topLeftPixels)
+    {
+        _rawPointer = new Vector2(topLeftPixels.x, _rt.screen.height - topLeftPixels.y);
+        _warped = true;
+    }
+
     public float GetAxis(string axis) => axis switch
     {
-        "Mouse X" => mouseDelta.x / 10f,
-        "Mouse Y" => mouseDelta.y / 10f,
+        "Mouse X" => PointerAxis(mouseDelta.x),
+        "Mouse Y" => PointerAxis(mouseDelta.y),
         "Horizontal" => (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) ? 1f : 0f) - (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) ? 1f : 0f),
         "Vertical" => (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) ? 1f : 0f) - (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) ? 1f : 0f),
         "Mouse ScrollWheel" => _scroll,

@@ -15,6 +15,8 @@ public sealed class Material
     public bool transparent;
     /// <summary>Both faces drawn (leaves, flags, cards); otherwise back faces are skipped.</summary>
     public bool doubleSided;
+    /// <summary>Skin and clothes of a character: takes the scene's character rim light, so figures read in the dark.</summary>
+    public bool character;
 
     public Material(string name = "Material") { this.name = name; }
 
@@ -28,6 +30,7 @@ public sealed class Material
         unlit = source.unlit;
         transparent = source.transparent;
         doubleSided = source.doubleSided;
+        character = source.character;
     }
 
     public static Material Create(string name, Color color, float smoothness = 0.2f) =>

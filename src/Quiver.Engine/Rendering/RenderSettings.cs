@@ -23,6 +23,12 @@ public sealed class RenderSettingsState
     /// <summary>Height above the ground at which a blob shadow has faded out.</summary>
     public float shadowFadeHeight = 6f;
 
+    /// <summary>
+    /// Light on the edges of characters (materials marked as such) and a little fill on their faces:
+    /// black by day; dark scenes set it so soldiers stand out against the night.
+    /// </summary>
+    public Color characterRim = Color.black;
+
     public Color EffectiveFogColor => fogColor ?? skyHorizonColor;
 
     /// <summary>Fog amount 0..1 at a distance from the camera; the shader uses the same formula.</summary>

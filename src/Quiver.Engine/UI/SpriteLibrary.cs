@@ -29,19 +29,20 @@ public static class SpriteLibrary
     /// </summary>
     private sealed class Atlas
     {
-        public const int Size = 1024, Pad = 2;
+        // Two 1024 squares stacked: the HUD's reticle and scope art no longer fit in one.
+        public const int Width = 1024, Height = 2048, Pad = 2;
         private readonly object _lock = new();
         private int _x = Pad, _y = Pad, _shelf;
 
-        public Texture2D texture { get; } = new(Size, Size) { name = "UIAtlas" };
+        public Texture2D texture { get; } = new(Width, Height) { name = "UIAtlas" };
 
         public Sprite Add(string name, IconPainter p, SpriteBorder border)
         {
             int x, y;
             lock (_lock)
             {
-                if (_x + p.width + Pad > Size) { _x = Pad; _y += _shelf + 2 * Pad; _shelf = 0; }
-                if (_y + p.height + Pad > Size)
+                if (_x + p.width + Pad > Width) { _x = Pad; _y += _shelf + 2 * Pad; _shelf = 0; }
+                if (_y + p.height + Pad > Height)
                     return new Sprite(p.ToTexture(name), border, name);
                 x = _x; y = _y;
                 _x += p.width + 2 * Pad;
@@ -440,6 +441,50 @@ public static class SpriteLibrary
         p.Fill(dot, Solid(C(0xff, 0x3a, 0x30)));
     }));
 
+    /// <summary>Four red brackets closing on the crosshair: the aim is on something worth shooting.</summary>
+    private static readonly Lazy<Sprite> s_onTarget = L(() => Make("OnTarget", S, S, p =>
+    {
+        Sdf corner(float rot) => IconPainter.Rotate(IconPainter.Union(
+            IconPainter.Segment(34, 22, 50, 22, 3.5f), IconPainter.Segment(22, 34, 22, 50, 3.5f),
+            IconPainter.Segment(22, 34, 34, 22, 3.5f)), rot, 64, 64);
+        Sdf all = IconPainter.Union(corner(0), corner(90), corner(180), corner(270), IconPainter.Ring(64, 64, 24, 2.5f));
+        p.Fill(IconPainter.Offset(all, 2.5f), C(0, 0, 0, 160), 2f);
+        p.Fill(all, Solid(C(0xff, 0x3a, 0x30)));
+    }));
+
+    /// <summary>
+    /// The crossbow's scope: dark all round a clear circle, with a fine cross, range ticks and a rim.
+    /// As large as the shared art texture has room for; its soft edge reads as the lens' rim.
+    /// </summary>
+    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", 256, 256, p =>
+    {
+        const float c = 128f, r = 118f;
+        Sdf lens = IconPainter.Circle(c, c, r);
+        p.Fill((x, y) => -lens(x, y), C(4, 6, 8, 250), 1.5f);
+        p.Fill(IconPainter.Ring(c, c, r, 2.5f), C(20, 22, 26, 255), 1f);
+        var lines = new List<Sdf>
+        {
+            IconPainter.Segment(c - r, c, c - 9, c, 0.8f), IconPainter.Segment(c + 9, c, c + r, c, 0.8f),
+            IconPainter.Segment(c, c - r, c, c - 9, 0.8f), IconPainter.Segment(c, c + 9, c, c + r, 0.8f),
+        };
+        for (int i = 1; i <= 4; i++)
+        {
+            float d = 9 + i * 20, h = i % 2 == 0 ? 5 : 3;
+            lines.Add(IconPainter.Segment(c - d, c - h, c - d, c + h, 0.8f));
+            lines.Add(IconPainter.Segment(c + d, c - h, c + d, c + h, 0.8f));
+            lines.Add(IconPainter.Segment(c - h, c + d, c + h, c + d, 0.8f));
+        }
+        p.Fill(IconPainter.Union([.. lines]), C(10, 12, 14, 235), 0.8f);
+    }));
+
+    /// <summary>The scope's centre lit red while a target is in it.</summary>
+    private static readonly Lazy<Sprite> s_scopeDot = L(() => Make("ScopeDot", S, S, p =>
+    {
+        p.Fill(IconPainter.Circle(64, 64, 22), C(0xff, 0x30, 0x24, 90), 14f);
+        p.Fill(IconPainter.Ring(64, 64, 12, 2.5f), Solid(C(0xff, 0x3a, 0x30)));
+        p.Fill(IconPainter.Circle(64, 64, 4.5f), Solid(C(0xff, 0x50, 0x40)));
+    }));
+
     private static Sprite Portrait(string name, Color background, Color hair, Color skin, int style) => Make(name, S, S, p =>
     {
         Sdf disc = IconPainter.Circle(64, 64, 60);
@@ -450,10 +495,9 @@ public static class SpriteLibrary
         Sdf face = IconPainter.Ellipse(64, 62, 23, 27);
         Sdf hairShape = style switch
         {
-            // Short spiky crop.
-            0 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 50, 27, 22),
-                    IconPainter.Polygon(new(38, 46), new(44, 22), new(56, 34), new(62, 16), new(72, 32), new(84, 20), new(90, 46))),
-                 IconPainter.RoundedBox(64, 70, 21, 18, 10)),
+            // Hair drawn back into a high bun.
+            0 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 48, 27, 21), IconPainter.Circle(64, 20, 13)),
+                 IconPainter.RoundedBox(64, 72, 21, 20, 10)),
             // Long hair falling past the shoulders.
             1 => IconPainter.Subtract(IconPainter.Union(IconPainter.Ellipse(64, 52, 30, 26), IconPainter.RoundedBox(64, 78, 30, 26, 10)),
                  IconPainter.Union(IconPainter.RoundedBox(64, 72, 20, 22, 10), IconPainter.Ellipse(64, 104, 14, 10))),
@@ -474,9 +518,10 @@ public static class SpriteLibrary
 
     private static readonly Lazy<Sprite>[] s_portraits =
     [
-        L(() => Portrait("PortraitViri", C(0x3a, 0x9a, 0x4a), C(0x2a, 0x22, 0x22), C(0xf2, 0xc8, 0xa0), 0)),
-        L(() => Portrait("PortraitJill", C(0x4a, 0x7a, 0xe0), C(0xf0, 0xc8, 0x50), C(0xf6, 0xd2, 0xb4), 1)),
-        L(() => Portrait("PortraitElektra", C(0x9a, 0x4a, 0xd0), C(0xd0, 0x30, 0x50), C(0xe8, 0xb8, 0x90), 2)),
+        // Each portrait wears its model's hair and skin: auburn ponytail, blonde braid, black bun.
+        L(() => Portrait("PortraitViri", C(0x3a, 0x9a, 0x4a), C(0xb5, 0x45, 0x2a), C(0xf4, 0xcd, 0xb0), 2)),
+        L(() => Portrait("PortraitJill", C(0x4a, 0x7a, 0xe0), C(0xe8, 0xc3, 0x5a), C(0xd9, 0xa2, 0x7c), 1)),
+        L(() => Portrait("PortraitElektra", C(0x9a, 0x4a, 0xd0), C(0x1a, 0x14, 0x14), C(0x8a, 0x5a, 0x3c), 0)),
     ];
 
     private static readonly Lazy<Sprite> s_adBadge = L(() => Make("AdBadge", S, S, p =>
@@ -501,6 +546,9 @@ public static class SpriteLibrary
     public static Sprite chest => s_chest.Value;
     public static Sprite fingerPointer => s_pointer.Value;
     public static Sprite crosshair => s_crosshair.Value;
+    public static Sprite onTarget => s_onTarget.Value;
+    public static Sprite scopeMask => s_scopeMask.Value;
+    public static Sprite scopeDot => s_scopeDot.Value;
     /// <summary>Video badge on buttons that cost a rewarded advert.</summary>
     public static Sprite adBadge => s_adBadge.Value;
 

@@ -328,10 +328,11 @@ public sealed class AutoplayBot : Behaviour
         float yawError = YawError(aim, want);
         float elevation = Elevation(aim), pitchError = Elevation(want) - elevation;
 
-        float dt = Math.Max(Time.deltaTime, 1e-4f);
+        // The input platform makes a pixel the same turn at any frame time.
+        float perPixel = InputSystem.AxisUnitsPerPixel * InputSystem.ReferenceFrameTime * cs.sensitivity;
         float factor = bonus ? 2.2f : 1f;
-        float degPerPixelX = 0.1f * dt * cs.sensitivity * (bonus ? 2.2f : 1.2f);
-        float degPerPixelY = 0.1f * dt * cs.sensitivity * factor;
+        float degPerPixelX = perPixel * (bonus ? 2.2f : 1.2f);
+        float degPerPixelY = perPixel * factor;
 
         float dx = degPerPixelX > 0f ? Math.Clamp(0.6f * yawError / degPerPixelX, -150f, 150f) : 0f;
         float dy = 0f;

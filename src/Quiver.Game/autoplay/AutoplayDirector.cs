@@ -73,8 +73,11 @@ public sealed class AutoplayDirector : Behaviour
 
         // A single level ends once its result panels have led to the loading screen.
         if (untilLevel < 0 && !untilWrap && _bot is { outcome: AutoplayBot.Outcome.Won } && _gm?.Loading is { activeInHierarchy: true })
-            Finish(0, _bot.Summary());
+            Finish(0, _levelSummary ?? _bot.Summary());
     }
+
+    // The line of the level just ended, as it stood at its result.
+    private string? _levelSummary;
 
     private void Attach(GameManager gm)
     {
@@ -92,11 +95,18 @@ public sealed class AutoplayDirector : Behaviour
     private void OnLevelFinished(AutoplayBot bot)
     {
         _levelOver = true;
-        Console.WriteLine(bot.Summary());
+        _levelSummary = bot.Summary();
         Kills += bot.kills;
         HeadShots += bot.headShots;
-        if (bot.outcome == AutoplayBot.Outcome.Won) LevelsWon++;
-        else Finish(1, bot.Summary());
+        // The run's last line is printed once, at exit: a level's own line goes out here only when
+        // the run goes on past it.
+        if (bot.outcome != AutoplayBot.Outcome.Won)
+        {
+            Finish(1, _levelSummary);
+            return;
+        }
+        LevelsWon++;
+        if (untilLevel >= 0 || untilWrap) Console.WriteLine(_levelSummary);
     }
 
     private void Finish(int code, string summary)

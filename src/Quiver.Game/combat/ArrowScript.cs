@@ -45,6 +45,11 @@ public sealed class ArrowScript : Behaviour
 
     private float _flight;
 
+    /// <summary>What the first contact counted as, and the tag it carried; null while still in flight.</summary>
+    public HitClass? Result { get; private set; }
+    public string? HitTag { get; private set; }
+    public string? HitName { get; private set; }
+
     protected override void OnEnable()
     {
         gameManager = GameManager.instance;
@@ -93,6 +98,12 @@ public sealed class ArrowScript : Behaviour
         var kind = Classify(other.tag, IsCollided);
         // A soldier already killed (falling, not yet removed) is not killed twice.
         if (kind is HitClass.HeadShot or HitClass.BodyShot && Enemy(other) is { Death: true }) kind = HitClass.Miss;
+        if (Result is null)
+        {
+            Result = kind;
+            HitTag = other.tag;
+            HitName = other.name;
+        }
         switch (kind)
         {
             case HitClass.HeadShot: HeadShot(other, contact); break;
@@ -286,6 +297,7 @@ public sealed class ArrowScript : Behaviour
 
     private void Miss(GameObject? other)
     {
+        Result ??= HitClass.Miss;
         if (Cam is { IslastArrow: true })
         {
             ResetCameraScript();

@@ -163,6 +163,7 @@ public partial class CameraScript : Behaviour
 
     protected override void LateUpdate()
     {
+        HoldCursor();
         var gm = GM;
         if (camTransform is null) return;
         if (IsFlyShot && gm?.ActiveEnemy is { } enemy) TurnTowards(enemy.position - camTransform.position, speed);
@@ -180,6 +181,7 @@ public partial class CameraScript : Behaviour
         }
         RelaxFieldOfView(ZoomedOutFieldOfView);
         ZoomedOutPostion();
+        KeepCameraOutOfProps();
     }
 
     protected override void FixedUpdate()
@@ -287,15 +289,6 @@ public partial class CameraScript : Behaviour
     private bool IsLastShotOfLevel(GameManager? gm) =>
         gm is not null && gm.activeCheckPoint + 1 == gm._totalCheckpoints && gm.EnemiesToClearWave == 1;
 
-    /// <summary>Where the crosshair sits on the screen (pixels, origin bottom-left).</summary>
-    private Vector2 CrossHairScreen()
-    {
-        if (CrossHair is null) return new Vector2(screenPos.x, screenPos.y);
-        if (CrossHair.GetComponent<RectTransform>() is { } rt) return rt.screenPosition;
-        var p = CrossHair.transform.position;
-        return new Vector2(p.x, p.y);
-    }
-
     private void MoveCrossHair(Vector3 screen)
     {
         if (CrossHair is null) return;
@@ -306,11 +299,10 @@ public partial class CameraScript : Behaviour
     private void MissedAimLine()
     {
         CrossHair?.SetActive(false);
-        Vector2 at = CrossHairScreen();
-        // The crosshair sits on the screen; give its point the depth of the last aimed point.
+        // Nothing in the way: the line runs on along the arrow's path, as far as the last aimed point.
         float depth = screenPos.z > 0.01f ? screenPos.z : 50f;
-        crossHairPos = cam is not null ? cam.ScreenToWorldPoint(new Vector3(at.x, at.y, depth)) : Point!.position + Point.forward * depth;
-        SetAimLine(Point!.position, crossHairPos, Yellow);
+        crossHairPos = Point!.position + Point.forward * depth;
+        SetAimLine(Point.position, crossHairPos, Yellow);
     }
 
     private void PlaceCrossHair(Vector3 worldPoint)
@@ -384,7 +376,9 @@ public partial class CameraScript : Behaviour
         {
             RelaxFieldOfView(ZoomedOutFieldOfView);
             MissedAimLine();
-            dir = camTransform.forward;
+            // Into the open the arrow follows the aim line, as it does onto a hit: the camera's own
+            // forward points elsewhere once the spine bends.
+            dir = Point.forward;
         }
     }
 
@@ -504,6 +498,7 @@ public partial class CameraScript : Behaviour
                 IslastArrowReleased = IslastArrow;
                 HideAim();
                 referenceArrow!.transform.SetParent(null);
+                AlignBoltWithScope();
                 if (IslastArrow && IslastArrowReleased) LastArrowLaunch(LastArrowImpulse);
                 else Shoot(CrossBowImpulse);
             }

@@ -104,6 +104,8 @@ public static class PrefKeys
 
     // Daily reward.
     public const string LastRewardDate = "LastRewardDate";
+    /// <summary>The whole date beside the day of the month, so a month later is a new day too.</summary>
+    public const string LastRewardDayNumber = "LastRewardDayNumber";
     public const string Today = "Today";
     public const string DailyClaimedPrefix = "DailyClaimed";
 
@@ -276,6 +278,7 @@ public static class PrefKeys
         Int(ElectraAd, "rewarded adverts watched towards Electra's outfit 1");
 
         Int(LastRewardDate, "day of month the daily counter last advanced; 0 never");
+        Int(LastRewardDayNumber, "that date as days since 1 January of year 1; 0 for a store from before it was kept");
         Int(Today, "day changes seen since the first visit");
         ComposedFlag(DailyClaimedPrefix, "daily reward of day n claimed", FlagTest.EqualsOne);
 

@@ -5,7 +5,7 @@ using Quiver.Engine;
 namespace Quiver.Game;
 
 /// <summary>
-/// The seven-day reward calendar. Counts the days of the month on which the panel has been opened,
+/// The seven-day reward calendar. Counts the days on which the panel has been opened,
 /// unlocks one more slot per new day, and lets every unlocked slot be claimed once.
 /// </summary>
 public sealed class DailyRewardScript : Behaviour
@@ -35,19 +35,23 @@ public sealed class DailyRewardScript : Behaviour
 
     public void CheckRewardScenarios()
     {
+        var now = Clock.Now;
+        int todayNumber = DateOnly.FromDateTime(now).DayNumber;
         LastDate = PlayerPrefs.GetInt(PrefKeys.LastRewardDate);
         if (LastDate == 0)
         {
             // The first opening counts no new day.
-            PlayerPrefs.SetInt(PrefKeys.LastRewardDate, Clock.Now.Day);
+            PlayerPrefs.SetInt(PrefKeys.LastRewardDate, now.Day);
+            PlayerPrefs.SetInt(PrefKeys.LastRewardDayNumber, todayNumber);
             LastDate = PlayerPrefs.GetInt(PrefKeys.LastRewardDate);
         }
-        CurrentDate = Clock.Now.Day;
-        if (CurrentDate != LastDate)
+        CurrentDate = now.Day;
+        if (IsNewDay(LastDate, PlayerPrefs.GetInt(PrefKeys.LastRewardDayNumber), now))
         {
             PlayerPrefs.SetInt(PrefKeys.Today, PlayerPrefs.GetInt(PrefKeys.Today) + 1);
             PlayerPrefs.SetInt(PrefKeys.LastRewardDate, CurrentDate);
         }
+        PlayerPrefs.SetInt(PrefKeys.LastRewardDayNumber, todayNumber);
 
         DayNumber = PlayerPrefs.GetInt(PrefKeys.Today);
         if (NextRewardText is not null)
@@ -56,13 +60,23 @@ public sealed class DailyRewardScript : Behaviour
         for (int i = 0; i < SlotCount; i++)
         {
             if (IsClaimed(i)) ShowClaimed(i);
-            else ShowClaimable(i);
+            else ShowUnclaimed(i);
         }
         if (DayNumber > 6) return;
         for (int i = 0; i <= DayNumber; i++)
             if (!IsClaimed(i)) ShowClaimable(i);
         for (int i = DayNumber + 1; i < SlotCount; i++)
             if (!IsClaimed(i)) ShowFuture(i);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="now"/> falls on another day than the last counted one. The whole date
+    /// decides; a store that kept only the day of the month (no day number yet) compares that.
+    /// </summary>
+    public static bool IsNewDay(int lastDayOfMonth, int lastDayNumber, DateTime now)
+    {
+        if (lastDayNumber > 0) return DateOnly.FromDateTime(now).DayNumber != lastDayNumber;
+        return now.Day != lastDayOfMonth;
     }
 
     public static bool IsClaimed(int slot) => PlayerPrefs.GetInt(PrefKeys.DailyClaimed(slot)) == 1;
@@ -132,6 +146,13 @@ public sealed class DailyRewardScript : Behaviour
         Show(Get(ClaimButton, i), true);
         Show(Get(HighLight, i), true);
         Shine(i, true);
+    }
+
+    /// <summary>An unclaimed slot past the last day: claimable, its day caption hidden.</summary>
+    private void ShowUnclaimed(int i)
+    {
+        ShowClaimable(i);
+        Show(Get(DayNumberText, i), false);
     }
 
     private void ShowFuture(int i)

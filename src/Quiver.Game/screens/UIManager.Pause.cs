@@ -11,6 +11,8 @@ public partial class UIManager
     /// <summary>The pause button's operation (buttons reach it as "PauseButton").</summary>
     internal void PauseGame()
     {
+        if (pausePannel is { activeSelf: true }) return;
+        _pausedOverPrompt = PromptOpen;
         Time.timeScale = 0f;
         pausePannel?.SetActive(true);
         var gm = GM;
@@ -27,7 +29,9 @@ public partial class UIManager
 
     public void ResumeButton()
     {
-        Time.timeScale = 1f;
+        // A prompt keeps time frozen until its button is pressed, through a pause too.
+        Time.timeScale = _pausedOverPrompt && PromptOpen ? 0f : 1f;
+        _pausedOverPrompt = false;
         pausePannel?.SetActive(false);
         var gm = GM;
         bool inCover = gm?.playerAnimator is { } anim && anim.HasParameter("Cover") && anim.GetBool("Cover");

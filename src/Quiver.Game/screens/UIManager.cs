@@ -112,11 +112,7 @@ public partial class UIManager : UIManagerOperations
     protected override void Update()
     {
         // Desktop keys: Esc pauses and resumes, Q and E press the two swap buttons.
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (pausePannel is { activeSelf: true }) ResumeButton();
-            else if (pauseBtn is { activeInHierarchy: true } && !LevelOver()) PauseGame();
-        }
+        if (Input.GetKeyDown(KeyCode.Escape)) PauseKey();
         if (Input.GetKeyDown(KeyCode.Q) && ArcherShiftButton1 is { activeInHierarchy: true }) PressShift(ArcherShiftButton1, 1);
         if (Input.GetKeyDown(KeyCode.E) && ArcherShiftButton2 is { activeInHierarchy: true }) PressShift(ArcherShiftButton2, 2);
     }

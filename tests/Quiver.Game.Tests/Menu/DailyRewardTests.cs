@@ -21,18 +21,35 @@ public class DailyRewardTests
         { "a week away counts one", [new(2026, 3, 10), new(2026, 3, 17)], 1 },
         { "across a month end", [new(2026, 1, 31), new(2026, 2, 1), new(2026, 2, 2)], 2 },
         { "across a year end", [new(2026, 12, 31), new(2027, 1, 1)], 1 },
-        { "a month later on the same day counts none", [new(2026, 3, 10), new(2026, 4, 10)], 0 },
+        { "a month later on the same day counts one", [new(2026, 3, 10), new(2026, 4, 10)], 1 },
+        { "a year later on the same day counts one", [new(2026, 3, 10), new(2027, 3, 10)], 1 },
+        { "same day of three months in a row", [new(2026, 3, 10), new(2026, 4, 10), new(2026, 5, 10), new(2026, 5, 10, 22, 0, 0)], 2 },
         { "leap day then the first", [new(2028, 2, 29), new(2028, 3, 1)], 1 },
     };
 
     [Theory]
     [MemberData(nameof(Openings))]
-    public void Day_count_follows_the_day_of_the_month(string why, DateTime[] openings, int today)
+    public void Day_count_follows_the_date(string why, DateTime[] openings, int today)
     {
         using var w = new MenuWorld(openings[0]);
         foreach (var when in openings) Open(w, when);
         Assert.True(w.Int("Today") == today, why);
         Assert.Equal(openings[^1].Day, w.Int("LastRewardDate"));
+    }
+
+    /// <summary>A store from before the whole date was kept: its day of the month decides once, then the date does.</summary>
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    public void A_store_that_kept_only_the_day_of_the_month_carries_on(int day, int today)
+    {
+        using var w = new MenuWorld(new DateTime(2026, 6, day), p => p.SetInt("LastRewardDate", 10));
+        Open(w, new DateTime(2026, 6, day));
+        Assert.Equal(today, w.Int("Today"));
+        Assert.Equal(DateOnly.FromDateTime(new DateTime(2026, 6, day)).DayNumber, w.Int("LastRewardDayNumber"));
+        // From now on a month later on the same day is a new day.
+        Open(w, new DateTime(2026, 7, day));
+        Assert.Equal(today + 1, w.Int("Today"));
     }
 
     [Fact]
@@ -158,6 +175,8 @@ public class DailyRewardTests
         Open(w, new DateTime(2026, 3, 10));
         var d = w.Menu.daily;
         for (int i = 0; i < 7; i++) Assert.Equal(i != 2, d.ClaimButton[i]!.activeSelf);
+        // Past the last day the open slots carry no day caption; the claimed one keeps its own.
+        for (int i = 0; i < 7; i++) Assert.Equal(i == 2, d.DayNumberText[i]!.activeSelf);
         for (int i = 0; i < 7; i++) if (i != 2) w.Menu.claimButtons[i].Press();
         Assert.Equal(2000 + 3000 + 4000, w.Int("WalletAmount"));
         Assert.All(Enumerable.Range(0, 7), i => Assert.Equal(1, w.Int("DailyClaimed" + i)));

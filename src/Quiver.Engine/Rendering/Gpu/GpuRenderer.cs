@@ -67,18 +67,18 @@ internal sealed partial class GpuRenderer : IDisposable
         private readonly Texture2D? _texture = m.mainTexture;
         private readonly Color _emission = m.emission;
         private readonly float _smoothness = m.smoothness;
-        private readonly bool _unlit = m.unlit, _doubleSided = m.doubleSided;
+        private readonly bool _unlit = m.unlit, _doubleSided = m.doubleSided, _character = m.character;
 
         public bool Equals(BatchKey o) =>
             ReferenceEquals(_mesh, o._mesh) && ReferenceEquals(_texture, o._texture) && _emission == o._emission &&
-            _smoothness == o._smoothness && _unlit == o._unlit && _doubleSided == o._doubleSided;
+            _smoothness == o._smoothness && _unlit == o._unlit && _doubleSided == o._doubleSided && _character == o._character;
 
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
 
         public override int GetHashCode() =>
             HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_mesh),
                 _texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_texture),
-                _emission.r, _emission.g, _emission.b, _smoothness, _unlit, _doubleSided);
+                _emission.r, _emission.g, _emission.b, _smoothness, _unlit, HashCode.Combine(_doubleSided, _character));
     }
 
     private struct TransparentItem
@@ -97,7 +97,8 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         public RlShader shader;
         public RlMaterial material;
-        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured, rim;
+        public NV3 characterRim;
 
         public unsafe LitShader(bool instanced)
         {
@@ -115,6 +116,7 @@ internal sealed partial class GpuRenderer : IDisposable
             smoothness = Raylib.GetShaderLocation(shader, "smoothness");
             mode = Raylib.GetShaderLocation(shader, "mode");
             textured = Raylib.GetShaderLocation(shader, "textured");
+            rim = Raylib.GetShaderLocation(shader, "rim");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
@@ -139,6 +141,7 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
         }
 
         public void Unload()
@@ -280,6 +283,7 @@ internal sealed partial class GpuRenderer : IDisposable
         };
         _lit.SetFrame(lighting);
         _litInstanced.SetFrame(lighting);
+        _lit.characterRim = _litInstanced.characterRim = N(settings.characterRim);
 
         Begin3D(proj);
         _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);

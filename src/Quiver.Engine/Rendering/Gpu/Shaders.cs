@@ -73,6 +73,7 @@ internal static class Shaders
         uniform vec4 fogParams;
         uniform vec3 emission;
         uniform float smoothness;
+        uniform vec3 rim;
         uniform int mode;
         uniform int textured;
         out vec4 finalColor;
@@ -101,15 +102,22 @@ internal static class Shaders
             else
             {
                 color = base.rgb * fragLight + emission;
+                vec3 n = normalize(fragNormal);
+                vec3 v = toEye / max(dist, 0.0001);
                 if (smoothness > 0.0)
                 {
-                    vec3 n = normalize(fragNormal);
                     vec3 l = -sunDirection;
                     float diffuse = max(dot(n, l), 0.0);
-                    vec3 h = normalize(l + toEye / max(dist, 0.0001));
+                    vec3 h = normalize(l + v);
                     float shininess = mix(8.0, 96.0, smoothness);
                     float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
                     color += sunColor * specular;
+                }
+                if (rim.r + rim.g + rim.b > 0.0)
+                {
+                    // Character rim: edges turned away from the eye catch it, faces get a little fill.
+                    float edge = 1.0 - max(dot(n, v), 0.0);
+                    color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
                 }
             }
             color = mix(color, fogColor, fogFactor(dist));

@@ -33,7 +33,7 @@ public sealed class MaterialSet
         Set(SkinSlot.Eyes, eyes ?? new Color(0.12f, 0.1f, 0.12f), 0.6f);
     }
 
-    private void Set(SkinSlot s, Color c, float smooth) => _m[(int)s] = new Material($"{name}.{s}") { color = c, smoothness = smooth };
+    private void Set(SkinSlot s, Color c, float smooth) => _m[(int)s] = new Material($"{name}.{s}") { color = c, smoothness = smooth, character = true };
 
     public Material this[SkinSlot s] => _m[(int)s];
     public Material this[int s] => _m[s];
@@ -41,7 +41,7 @@ public sealed class MaterialSet
     public MaterialSet With(SkinSlot s, Color c, string? newName = null)
     {
         var copy = Copy(newName ?? name);
-        copy._m[(int)s] = new Material($"{copy.name}.{s}") { color = c, smoothness = _m[(int)s].smoothness };
+        copy._m[(int)s] = new Material($"{copy.name}.{s}") { color = c, smoothness = _m[(int)s].smoothness, character = true };
         return copy;
     }
 
@@ -58,7 +58,7 @@ public sealed class MaterialSet
         var tex = new Texture2D(SlotCount, 1) { name = name + ".palette" };
         for (int i = 0; i < SlotCount; i++) tex.SetPixel(i, 0, _m[i].color);
         tex.Apply();
-        return new Material(name) { color = Color.white, smoothness = 0.15f, mainTexture = tex };
+        return new Material(name) { color = Color.white, smoothness = 0.15f, mainTexture = tex, character = true };
     }
 
     /// <summary>Reads a palette material made by <see cref="ToMaterial"/>.</summary>

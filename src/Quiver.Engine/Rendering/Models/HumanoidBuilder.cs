@@ -80,7 +80,7 @@ public static class HumanoidBuilder
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
                 });
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
-                ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+                ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
             }
             return go.transform;

@@ -13,6 +13,9 @@ public static class ModelParts
     /// <summary>White, slightly matte: vertex colours give the look. Shared by every vertex-coloured part.</summary>
     public static readonly Material VertexColour = new("VertexColour") { color = Color.white, smoothness = 0.15f };
 
+    /// <summary>The same for the bodies of characters: it takes the scene's character rim light.</summary>
+    public static readonly Material CharacterVertexColour = new("CharacterVertexColour") { color = Color.white, smoothness = 0.15f, character = true };
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
 
     /// <summary>

@@ -134,5 +134,15 @@ public sealed class LevelContent : Behaviour
             if (Color.TryParseHex(l.sunColor, out var sc)) sun.color = sc;
             sun.intensity = l.sunIntensity;
         }
+        s.characterRim = CharacterRim(l);
+    }
+
+    /// <summary>Cool moonlight on the figures' edges, strong as the scene is dark; none by day.</summary>
+    public static Color CharacterRim(LightingData l)
+    {
+        var amb = l.AmbientColorValue * l.ambientIntensity;
+        float light = (amb.r + amb.g + amb.b) / 3f + l.sunIntensity * 0.35f;
+        float dark = Mathf.Clamp01((0.6f - light) / 0.35f);
+        return new Color(0.55f * dark, 0.68f * dark, 0.95f * dark);
     }
 }

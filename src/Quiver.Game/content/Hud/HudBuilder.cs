@@ -36,7 +36,7 @@ public static class HudBuilder
         var t = root.transform;
         BuildPlay(t, ui, gm);
         BuildLevelTitle(t, ui);
-        BuildScope(t, ui);
+        ReticleBuilder.Build(t, ui, gm);
         BuildSwapPanel(t, ui);
         BuildVictoryBanner(t, ui);
         var auto = root.AddComponent<HudAutoplay>();
@@ -177,6 +177,9 @@ public static class HudBuilder
             var glow = Img(play, name + "Outline", SpriteLibrary.softCircle, new Color(1f, 0.9f, 0.3f, 0.9f), BottomLeft, pos - new Vector2(22f, 22f), new Vector2(194f, 194f), active: false);
             ui.Outline.Add(glow.gameObject);
             var b = Btn(play, name + "Button", SpriteLibrary.buttonGreen, BottomLeft, pos, new Vector2(150f, 150f), icon: icon);
+            var follow = glow.gameObject.AddComponent<GlowFollowsButton>();
+            follow.button = b.gameObject;
+            follow.glow = glow;
             if (ops.Has(op)) b.On(gm, op);
             var chip = Img(b.transform, "Count", SpriteLibrary.circle, Color.FromBytes(0x22, 0x22, 0x2a, 0xff), TopRight, new Vector2(14f, 14f), new Vector2(60f, 60f));
             counts[i] = Label(chip.transform, "Text", "0", 34, Center, Vector2.zero, new Vector2(60f, 60f), color: Color.white, outline: 0f);
@@ -242,14 +245,6 @@ public static class HudBuilder
         title.gameObject.AddComponent<StartGame>();
         title.gameObject.AddComponent<LevelIntro>();
         ui.LevelRepresentation = title.gameObject;
-    }
-
-    private static void BuildScope(Transform t, UIManager ui)
-    {
-        var scope = Full(t, "CrossBowScope", active: false);
-        var ring = Img(scope, "Ring", SpriteLibrary.crosshair, new Color(0.1f, 0.1f, 0.1f, 0.9f), Center, Vector2.zero, new Vector2(700f, 700f));
-        ring.preserveAspect = true;
-        ui.CrossBowScope = scope.gameObject;
     }
 
     private static void BuildSwapPanel(Transform t, UIManager ui)

@@ -157,6 +157,9 @@ public static partial class MainMenuScene
             archer.SetActive(false);
             s_archerModels[a] = archer;
         }
+        var follow = world.AddComponent<ShopPreviewsFollowShop>();
+        follow.handler = handler;
+        follow.previews = [render, shop];
     }
 
     /// <summary>Shop previews drift round and turn under a horizontal drag.</summary>
