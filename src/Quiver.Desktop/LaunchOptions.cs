@@ -3,7 +3,8 @@ namespace Quiver.Desktop;
 /// <summary>What the command line asked for, after validation.</summary>
 public sealed record LaunchOptions
 {
-    public string DataDirectory { get; init; } = DefaultDataDirectory();
+    /// <summary>The --data-dir given, made absolute; null for the user's data directory (made only then).</summary>
+    public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public string? Scene { get; init; }
@@ -15,6 +16,10 @@ public sealed record LaunchOptions
     public int? UntilLevel { get; init; }
     public bool AcceptPolicy { get; init; }
 
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");
+    /// <summary>The user's data folder for Quiver, or null when the system names none. Nothing is created here.</summary>
+    public static string? DefaultDataDirectory()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Quiver");
+    }
 }
