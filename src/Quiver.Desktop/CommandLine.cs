@@ -33,6 +33,9 @@ public static class CommandLine
             dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
         };
 
+        // Directives ("[suggest]", "[diagram]") are for shells and tools; the suggest one throws on some input.
+        root.Directives.Clear();
+
         // "@file" arguments are not response files here: a stray one would read whatever it names.
         ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
