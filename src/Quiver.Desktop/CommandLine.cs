@@ -33,8 +33,15 @@ public static class CommandLine
             dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
         };
 
-        // Directives ("[suggest]", "[diagram]") are for shells and tools; the suggest one throws on some input.
+        // Directives ("[suggest]", "[diagram]") are for shells and tools; the suggest one throws on some input,
+        // and with them off the parser skips a leading "[word]" without a word, so it is refused here.
         root.Directives.Clear();
+        if (args.TakeWhile(a => a.Length > 1 && a[0] == '[' && a[^1] == ']').FirstOrDefault() is { } directive)
+        {
+            error.WriteLine($"quiver: Unrecognized command or argument '{OneLine(directive)}'.");
+            error.WriteLine("Run with --help for the options.");
+            return BadArguments;
+        }
 
         // "@file" arguments are not response files here: a stray one would read whatever it names.
         ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
