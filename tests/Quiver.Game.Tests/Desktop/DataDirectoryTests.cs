@@ -15,27 +15,6 @@ public sealed class DataDirectoryTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    private static (int Code, string Out, string Err) Game(string home, params string[] args)
-    {
-        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quiver.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = home;
-        psi.Environment.Remove("XDG_DATA_HOME");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not end: " + string.Join(" ", args));
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
-
     private static void AssertOneLine(string err, string fragment)
     {
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -47,11 +26,11 @@ public sealed class DataDirectoryTests : IDisposable
     public void An_unusable_home_does_not_matter_with_a_data_directory_and_is_one_line_and_exit_1_without()
     {
         string data = Path.Combine(_root, "data");
-        var given = Game("/dev/null", "--headless", "--frames", "3", "--data-dir", data);
+        var given = GameBinary.Run("/dev/null", "--headless", "--frames", "3", "--data-dir", data);
         Assert.True(given.Code == 0, given.Err);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")) || Directory.Exists(data));
 
-        var fallback = Game("/dev/null", "--headless", "--frames", "3");
+        var fallback = GameBinary.Run("/dev/null", "--headless", "--frames", "3");
         Assert.Equal(Launcher.DataDirectoryUnusable, fallback.Code);
         AssertOneLine(fallback.Err, "/dev/null");
     }
@@ -61,7 +40,7 @@ public sealed class DataDirectoryTests : IDisposable
     {
         string file = Path.Combine(_root, "a-file");
         File.WriteAllText(file, "not a directory");
-        var run = Game(_root, "--headless", "--frames", "3", "--data-dir", file);
+        var run = GameBinary.Run(_root, "--headless", "--frames", "3", "--data-dir", file);
         Assert.Equal(Launcher.DataDirectoryUnusable, run.Code);
         AssertOneLine(run.Err, "is a file, not a directory");
     }
@@ -76,14 +55,14 @@ public sealed class DataDirectoryTests : IDisposable
             Assert.Null(DataDirectory.TryOpen(data, out problem));
             Assert.Contains("another Quiver is already running", problem, StringComparison.Ordinal);
 
-            var second = Game(_root, "--headless", "--frames", "3", "--data-dir", data);
+            var second = GameBinary.Run(_root, "--headless", "--frames", "3", "--data-dir", data);
             Assert.Equal(Launcher.DataDirectoryUnusable, second.Code);
             AssertOneLine(second.Err, "another Quiver is already running on the data directory");
             Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
         }
 
         // Once the first lets go (as a killed process does), the directory is free again.
-        var third = Game(_root, "--headless", "--frames", "3", "--data-dir", data);
+        var third = GameBinary.Run(_root, "--headless", "--frames", "3", "--data-dir", data);
         Assert.True(third.Code == 0, third.Err);
     }
 
@@ -95,7 +74,7 @@ public sealed class DataDirectoryTests : IDisposable
         string data = Path.Combine(_root, "blocked");
         Directory.CreateDirectory(Path.Combine(data, blocked));
 
-        var run = Game(_root, "--headless", "--accept-policy", "--frames", "30", "--data-dir", data);
+        var run = GameBinary.Run(_root, "--headless", "--accept-policy", "--frames", "30", "--data-dir", data);
 
         Assert.Equal(Launcher.SaveFailed, run.Code);
         Assert.Contains("quiver: progress could not be saved:", run.Err, StringComparison.Ordinal);
