@@ -285,10 +285,12 @@ internal static class PreferenceFile
     /// <summary>
     /// Writes <paramref name="content"/> as the new file. With <paramref name="keepBackup"/> the current file becomes
     /// the backup; without it the backup is left alone (used when the current file is known to be damaged).
-    /// Throws on I/O errors; the current file is untouched unless the final swap succeeded.
+    /// Throws on I/O errors; the current file is untouched unless the final swap succeeded. False when the
+    /// backup could not be kept (its path is taken by a directory) but the file was written all the same.
     /// </summary>
-    public static void Write(string path, byte[] content, bool keepBackup)
+    public static bool Write(string path, byte[] content, bool keepBackup)
     {
+        bool backupKept = true;
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
@@ -303,7 +305,18 @@ internal static class PreferenceFile
             }
 
             if (keepBackup && File.Exists(path))
-                File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
+            {
+                try
+                {
+                    File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
+                }
+                catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && Directory.Exists(BackupPath(path)))
+                {
+                    // Something that is not a file sits where the backup goes: the progress matters more than its copy.
+                    File.Move(temp, path, overwrite: true);
+                    backupKept = false;
+                }
+            }
             else
                 File.Move(temp, path, overwrite: true);
         }
@@ -314,6 +327,7 @@ internal static class PreferenceFile
         }
         // The rename lives in the directory: until the directory is on the disk, a power cut can undo it.
         DirectorySync.Flush(string.IsNullOrEmpty(directory) ? "." : directory);
+        return backupKept;
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ public sealed class PreferenceStore
     // A save failure has been logged; stay quiet until a save succeeds again.
     bool _saveFailing;
     string? _lastSaveError;
+    bool _backupWarned;
 
     long _changes;
     long _changesSeenByTick;
@@ -266,7 +267,11 @@ public sealed class PreferenceStore
 
         try
         {
-            PreferenceFile.Write(FilePath, PreferenceFile.Serialize(_values), keepBackup: !_fileUntrusted);
+            if (!PreferenceFile.Write(FilePath, PreferenceFile.Serialize(_values), keepBackup: !_fileUntrusted) && !_backupWarned)
+            {
+                _backupWarned = true;
+                _log?.Invoke(LogLevel.Warning, $"Preferences: {PreferenceFile.BackupPath(FilePath)} is not a file; saving without a backup.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException
                                       or ArgumentException or InvalidOperationException)

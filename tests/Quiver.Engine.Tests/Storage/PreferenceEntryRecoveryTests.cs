@@ -206,6 +206,26 @@ public sealed class PreferenceSaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_directory_where_the_backup_goes_costs_the_backup_not_the_save()
+    {
+        var path = _dir.File("prefs.json");
+        var logs = new List<(LogLevel Level, string Line)>();
+        var store = PreferenceStore.Open(path, (l, line) => logs.Add((l, line)));
+        store.SetInt("LevelNumber", 1);
+        store.Save();
+        Directory.CreateDirectory(PreferenceFile.BackupPath(path));
+
+        store.SetInt("LevelNumber", 2);
+        store.Save();
+        store.SetInt("LevelNumber", 3);
+        store.Save();
+
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(3, PreferenceStore.Open(path).GetInt("LevelNumber"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(logs).Level);
+    }
+
+    [Fact]
     public void Quit_tries_once_more_and_leaves_the_error_for_the_caller_when_it_still_fails()
     {
         var path = _dir.File("prefs.json");
