@@ -19,7 +19,7 @@ internal static class PreferenceFile
     public const int FormatVersion = 1;
 
     // Anything bigger is not a preference file; refusing it keeps a stray huge file from exhausting memory.
-    const int MaxFileBytes = 16 * 1024 * 1024;
+    internal const int MaxFileBytes = 16 * 1024 * 1024;
 
     public static string TempPath(string path) => path + ".tmp";
 
@@ -120,6 +120,58 @@ internal static class PreferenceFile
         {
             ParseEntry(entry, index, values, notes);
             index++;
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// The complete entries at the start of a file that does not parse (cut short, or damaged part way).
+    /// An entry counts only once its closing brace has been read, so a cut inside a value never yields a
+    /// shortened number or text. Meant for a damaged file with no backup to fall back on.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Salvage(ReadOnlyMemory<byte> bytes, List<EntryNote>? notes)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            bytes = bytes[3..];
+        // Not the final block: the reader then never completes a token that the end of the data cuts.
+        var reader = new Utf8JsonReader(bytes.Span, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions { MaxDepth = MaxFileBytes }));
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return values;
+            bool versionSeen = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isVersion = reader.ValueTextEquals("version"u8), isEntries = reader.ValueTextEquals("entries"u8);
+                if (!reader.Read())
+                    return values;
+                if (isVersion)
+                {
+                    // Our files state the version first; entries of another version would mean something else.
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int v) || v != FormatVersion)
+                        return values;
+                    versionSeen = true;
+                }
+                else if (isEntries && versionSeen && reader.TokenType == JsonTokenType.StartArray)
+                {
+                    for (int index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
+                    {
+                        int start = (int)reader.TokenStartIndex;
+                        if (!reader.TrySkip())
+                            return values;
+                        using var entry = JsonDocument.Parse(bytes[start..(int)reader.BytesConsumed], new JsonDocumentOptions { MaxDepth = MaxFileBytes });
+                        ParseEntry(entry.RootElement, index, values, notes);
+                    }
+                    return values;
+                }
+                else if (!reader.TrySkip())
+                    return values;
+            }
+        }
+        catch (JsonException)
+        {
+            // The damage itself: everything before it is kept.
         }
         return values;
     }

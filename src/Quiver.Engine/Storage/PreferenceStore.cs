@@ -330,6 +330,13 @@ public sealed class PreferenceStore
             return;
         }
 
+        if (main == PreferenceFile.ReadStatus.Damaged && backup == PreferenceFile.ReadStatus.Missing && Salvage(path) is { Count: > 0 } salvaged)
+        {
+            Fill(salvaged);
+            MarkChanged();
+            _log?.Invoke(LogLevel.Warning, $"Preferences: {path} {mainState}; there is no backup; kept the {salvaged.Count} complete entries before the damage.");
+            return;
+        }
         var backupState = backup == PreferenceFile.ReadStatus.Missing ? "there is no backup" : $"the backup is damaged too: {backupProblem}";
         _log?.Invoke(LogLevel.Warning, $"Preferences: {path} {mainState}; {backupState}; starting with empty preferences.");
     }
@@ -363,6 +370,20 @@ public sealed class PreferenceStore
             }
         }
         _log?.Invoke(LogLevel.Warning, $"Preferences: {path}: kept {_values.Count} values; {string.Join("; ", lines)}{copy}.");
+    }
+
+    static Dictionary<string, PreferenceValue>? Salvage(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > PreferenceFile.MaxFileBytes)
+                return null;
+            return PreferenceFile.Salvage(File.ReadAllBytes(path), notes: null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Copies the damaged file aside; the text for the log line says where (or why not).</summary>

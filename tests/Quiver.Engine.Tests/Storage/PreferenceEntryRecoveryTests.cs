@@ -138,6 +138,39 @@ public sealed class PreferenceEntryRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_backup_every_cut_of_a_file_keeps_the_entries_written_whole_before_the_cut_and_no_shortened_value()
+    {
+        var full = PreferenceStore.Open(PathName);
+        for (var i = 0; i < 12; i++)
+            full.SetInt("Count" + i, 1_234_567 * (i + 1));
+        full.SetString("Text", "a long text that a cut could shorten");
+        full.Save();
+        var whole = File.ReadAllBytes(PathName);
+        var expected = PreferenceFile.Parse(whole);
+
+        int previous = 0;
+        for (var length = 0; length < whole.Length - 1; length++)
+        {
+            File.WriteAllBytes(PathName, whole.AsSpan(0, length).ToArray());
+            foreach (var f in Directory.GetFiles(_dir.Path, "prefs.json.damaged-*")) File.Delete(f);
+
+            var store = PreferenceStore.Open(PathName, (_, _) => { });
+            int kept = 0;
+            foreach (var (key, value) in expected)
+            {
+                if (!store.HasKey(key)) continue;
+                kept++;
+                if (value.Kind == PreferenceKind.Int) Assert.Equal(value.Int, store.GetInt(key));
+                else Assert.Equal(value.Text, store.GetString(key));
+            }
+            Assert.True(kept >= previous, $"a cut at {length} kept {kept} entries, a shorter one {previous}");
+            Assert.Equal(kept, expected.Keys.Count(store.HasKey));
+            previous = kept;
+        }
+        Assert.True(previous >= expected.Count - 1, $"the longest cut kept only {previous} of {expected.Count}");
+    }
+
+    [Fact]
     public void A_number_kept_as_text_reads_as_an_int_and_is_logged_once()
     {
         var store = PreferenceStore.Open(PathName, (l, line) => _logs.Add((l, line)));
