@@ -4,10 +4,18 @@ using Xunit.Abstractions;
 
 namespace Quiver.Engine.Tests.Storage;
 
+/// <summary>Fuzzing keeps every core busy: it runs alone, so tests that count allocations or frames beside it are left in peace.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FuzzCollection
+{
+    public const string Name = "Fuzz";
+}
+
 /// <summary>
 /// Preference files damaged at random. Loading never throws, every sound entry survives the damage of
 /// its neighbours, and whatever was recovered is saved and read back unchanged.
 /// </summary>
+[Collection(FuzzCollection.Name)]
 public sealed class PreferenceFileFuzzTests(ITestOutputHelper output)
 {
     static int Seconds => int.TryParse(Environment.GetEnvironmentVariable("QUIVER_FUZZ_SECONDS"), out int s) && s > 0 ? s : 2;

@@ -8,10 +8,18 @@ using Xunit.Abstractions;
 
 namespace Quiver.Game.Tests.Fuzz;
 
+/// <summary>Fuzzing keeps every core busy: it runs alone, so tests that count allocations or frames beside it are left in peace.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FuzzCollection
+{
+    public const string Name = "Fuzz";
+}
+
 /// <summary>
 /// Damaged and hostile text through every parser that reads from outside: none throws, and what each
 /// accepts is sound. A short run here; bench/fuzz.sh runs the same targets for longer.
 /// </summary>
+[Collection(FuzzCollection.Name)]
 public sealed class ParserFuzzTests(ITestOutputHelper output)
 {
     static readonly Lazy<string[]> s_levels = new(() =>
