@@ -113,8 +113,9 @@ public sealed class PreferenceStore
             if (_values.TryGetValue(key, out value) && value.Kind == PreferenceKind.String
                 && int.TryParse(value.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
             {
+                // An error, not a warning: it comes long after loading, when the game may have switched diagnostics off.
                 if (_convertedReads.Add(key))
-                    _log?.Invoke(LogLevel.Warning, $"Preferences: \"{key}\" holds the text \"{value.Text}\"; read as the int {parsed}.");
+                    _log?.Invoke(LogLevel.Error, $"Preferences: \"{key}\" holds the text \"{value.Text}\"; read as the int {parsed}.");
                 return parsed;
             }
             return defaultValue;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quiver.Desktop;
 
 namespace Quiver.Game.Tests.Desktop;
