@@ -28,7 +28,7 @@ public static class CommandLine
         var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N", CustomParser = r => (int?)Whole(r, "--until-level", 1, 60, "a level index from 1 to 60") };
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
 
-        var root = new RootCommand("Quiver — a 3D archery action game.")
+        var root = new RootCommand("Quiver — a 3D archery action game.\nExit codes: 0 done; 1 a failed autoplay or an unusable data directory; 2 bad arguments; 3 progress that could not be saved.")
         {
             dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
         };
