@@ -86,7 +86,8 @@ internal static class KillSoak
             {
                 if (stderr.Result.Contains("already running", StringComparison.Ordinal)) tally.Refused++;
                 else tally.OtherExits++;
-                tally.Faults.Add($"run {i}: exit {p.ExitCode}: {stderr.Result.Trim().Split('\n').LastOrDefault()}");
+                // Autoplay prints its summary on the output, the command line and the store on the error stream.
+                tally.Faults.Add($"run {i}: exit {p.ExitCode}: {stdout.Result.Trim().Split('\n').LastOrDefault()} | {stderr.Result.Trim().Split('\n').LastOrDefault()}");
             }
             if (after is null && (before.Count > 0 || problem is not null))
             {
