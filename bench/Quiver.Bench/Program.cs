@@ -33,12 +33,19 @@ public static class Program
             case "scene-load":
                 SceneLoad.Run();
                 return 0;
+            case "kill-soak":
+                return KillSoak.Run(Arg(args, 1, 1000), Arg(args, 2, 4), Arg(args, 3, 8), Arg(args, 4, 1));
+            case "cli-soak":
+                return CommandLineSoak.Run(Arg(args, 1, 1000), Arg(args, 2, 4), Arg(args, 3, 1));
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }
+
+    static int Arg(string[] args, int index, int fallback) =>
+        args.Length > index && int.TryParse(args[index], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 }

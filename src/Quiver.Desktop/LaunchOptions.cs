@@ -3,7 +3,8 @@ namespace Quiver.Desktop;
 /// <summary>What the command line asked for, after validation.</summary>
 public sealed record LaunchOptions
 {
-    public string DataDirectory { get; init; } = DefaultDataDirectory();
+    /// <summary>The --data-dir given, made absolute; null for the user's data directory (made only then).</summary>
+    public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public string? Scene { get; init; }
@@ -19,6 +20,10 @@ public sealed record LaunchOptions
     public string? ServicesFile { get; init; }
     public string? AudioOut { get; init; }
 
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");
+    /// <summary>The user's data folder for Quiver, or null when the system names none. Nothing is created here.</summary>
+    public static string? DefaultDataDirectory()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Quiver");
+    }
 }

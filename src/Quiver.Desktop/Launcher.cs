@@ -7,13 +7,36 @@ namespace Quiver.Desktop;
 /// <summary>Builds the runtime for the options and runs it headless or in a window.</summary>
 public static class Launcher
 {
+    /// <summary>Exit code of a run that ended with progress it could not save.</summary>
+    public const int SaveFailed = 3;
+
+    /// <summary>Exit code when the data directory cannot be used (or another game holds it).</summary>
+    public const int DataDirectoryUnusable = 1;
+
     public static int Launch(LaunchOptions o)
+    {
+        string? dir = o.DataDirectory ?? LaunchOptions.DefaultDataDirectory();
+        if (dir is null)
+        {
+            Console.Error.WriteLine("quiver: this system names no user data directory; choose one with --data-dir DIR");
+            return DataDirectoryUnusable;
+        }
+        using var data = DataDirectory.TryOpen(dir, out string problem);
+        if (data is null)
+        {
+            Console.Error.WriteLine($"quiver: {problem}");
+            return DataDirectoryUnusable;
+        }
+        return Run(o with { DataDirectory = dir }, dir);
+    }
+
+    private static int Run(LaunchOptions o, string dataDirectory)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var rt = new Runtime(new RuntimeOptions
         {
             Headless = o.Headless,
-            DataDirectory = o.DataDirectory,
+            DataDirectory = dataDirectory,
             // Windowed, real-time waits follow the wall clock; headless, they follow the simulated one.
             RealtimeSource = o.Headless ? null : () => clock.Elapsed.TotalSeconds,
         });
@@ -35,6 +58,8 @@ public static class Launcher
             }
             rt.App.urlOpener = new DesktopUrlOpener();
             rt.GetModule<AudioSystem>();
+            // The error log line says it in the console and the log file; in a window the player sees it too.
+            rt.Prefs.SaveFailed += reason => MobileToast.Show("Progress could not be saved: " + reason, isLong: true);
         }
 
         try
@@ -72,6 +97,11 @@ public static class Launcher
             }
             audioOut?.Close();
             rt.Shutdown();
+            if (rt.Prefs.LastSaveError is { } failure)
+            {
+                Console.Error.WriteLine($"quiver: progress could not be saved: {failure}");
+                if (code == 0) code = SaveFailed;
+            }
             return code;
         }
         finally
@@ -93,8 +123,8 @@ public static class Launcher
         GameScenes.Register(rt.Scenes);
         BuiltInScenes.Register(rt.Scenes);
         var settings = ServiceSettings.Load(o.ServicesFile ?? ServiceSettings.DefaultPath);
-        LocalServices.Install(o.DataDirectory, settings);
-        LocalAdServices.Install(o.DataDirectory, settings, o.Headless, o.Seed);
+        LocalServices.Install(o.DataDirectory!, settings);
+        LocalAdServices.Install(o.DataDirectory!, settings, o.Headless, o.Seed);
 
         first = o.Scene ?? GameScenes.Splash;
         if (!rt.Scenes.HasScene(first))

@@ -79,7 +79,7 @@ public sealed class Runtime : IDisposable
             Directory.CreateDirectory(dir);
             App.dataPath = dir;
             Log.OpenFile(Path.Combine(dir, "logs", "engine.log"));
-            Prefs = PreferenceStore.Open(Path.Combine(dir, "prefs.json"), line => Log.Write(LogLevel.Warning, line));
+            Prefs = PreferenceStore.Open(Path.Combine(dir, "prefs.json"), (level, line) => Log.Write(level, line));
         }
         else
         {

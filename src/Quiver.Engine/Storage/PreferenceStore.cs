@@ -24,13 +24,17 @@ public sealed class PreferenceStore
 
     readonly object _gate = new();
     readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
-    readonly Action<string>? _log;
+    readonly Action<LogLevel, string>? _log;
+    // Keys already reported as read across types, so a key read every frame is logged once.
+    readonly HashSet<string> _convertedReads = new(StringComparer.Ordinal);
 
     bool _dirty;
     // The file on disk is damaged (we loaded the backup or nothing): the next save must not rotate it into the backup.
     bool _fileUntrusted;
     // A save failure has been logged; stay quiet until a save succeeds again.
     bool _saveFailing;
+    string? _lastSaveError;
+    bool _backupWarned;
 
     long _changes;
     long _changesSeenByTick;
@@ -43,7 +47,7 @@ public sealed class PreferenceStore
     {
     }
 
-    PreferenceStore(string filePath, Action<string>? log)
+    PreferenceStore(string filePath, Action<LogLevel, string>? log)
     {
         FilePath = Path.GetFullPath(filePath);
         _log = log;
@@ -54,8 +58,35 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string filePath, Action<string>? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        return new PreferenceStore(filePath, log is null ? null : (_, line) => log(line));
+    }
+
+    /// <summary>As <see cref="Open(string, Action{string})"/>; a failed save is logged at <see cref="LogLevel.Error"/>, recovery at <see cref="LogLevel.Warning"/>.</summary>
+    public static PreferenceStore Open(string filePath, Action<LogLevel, string> log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
         return new PreferenceStore(filePath, log);
     }
+
+    /// <summary>
+    /// Raised with the reason when a save fails after the last one succeeded (once per run of failures,
+    /// outside the store's lock, on the thread that saved). The store keeps trying on each change and at quit.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Why the last save failed; null when it succeeded or none was needed.</summary>
+    public string? LastSaveError
+    {
+        get
+        {
+            lock (_gate)
+                return _lastSaveError;
+        }
+    }
+
+    /// <summary>Where the damaged file found at load was copied, if it was.</summary>
+    public string? DamagedCopyPath { get; private set; }
 
     public string? FilePath { get; }
 
@@ -75,7 +106,20 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
-            return TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
+        {
+            if (TryGet(key, PreferenceKind.Int, out var value))
+                return value.Int;
+            // A number kept as text ("12") reads one way only; a hand-edited or older file may hold one.
+            if (_values.TryGetValue(key, out value) && value.Kind == PreferenceKind.String
+                && int.TryParse(value.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+            {
+                // An error, not a warning: it comes long after loading, when the game may have switched diagnostics off.
+                if (_convertedReads.Add(key))
+                    _log?.Invoke(LogLevel.Error, $"Preferences: \"{key}\" holds the text \"{value.Text}\"; read as the int {parsed}.");
+                return parsed;
+            }
+            return defaultValue;
+        }
     }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
@@ -97,7 +141,8 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.FromString(value));
+        // Stored as the file will hold it: a lone surrogate cannot be written as JSON.
+        Set(key, PreferenceValue.FromString(WellFormedText.Repair(value)));
     }
 
     public bool HasKey(string key)
@@ -131,8 +176,16 @@ public sealed class PreferenceStore
     /// <summary>Writes the file now if there are unsaved changes. An I/O error is logged and the data stays dirty.</summary>
     public void Save()
     {
+        string? failure;
         lock (_gate)
-            SaveIfDirty();
+            SaveIfDirty(out failure);
+        Report(failure);
+    }
+
+    void Report(string? newFailure)
+    {
+        if (newFailure is not null)
+            SaveFailed?.Invoke(newFailure);
     }
 
     /// <summary>
@@ -141,6 +194,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Tick(double realtimeSeconds)
     {
+        string? failure = null;
         lock (_gate)
         {
             if (!_dirty || FilePath is null)
@@ -162,9 +216,10 @@ public sealed class PreferenceStore
 
             var quiet = realtimeSeconds - _lastChangeAt >= SaveDelaySeconds;
             var overdue = realtimeSeconds - _firstUnsavedChangeAt >= MaxSaveDelaySeconds;
-            if ((quiet || overdue) && realtimeSeconds >= _retryNotBefore && !SaveIfDirty())
+            if ((quiet || overdue) && realtimeSeconds >= _retryNotBefore && !SaveIfDirty(out failure))
                 _retryNotBefore = realtimeSeconds + RetryDelaySeconds;
         }
+        Report(failure);
     }
 
     public void OnFocusLost() => Save();
@@ -180,6 +235,7 @@ public sealed class PreferenceStore
     void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        key = WellFormedText.Repair(key);
         lock (_gate)
         {
             // Writing the value already stored is not a change: the game rewrites flags at every start-up.
@@ -194,10 +250,14 @@ public sealed class PreferenceStore
     {
         _dirty = true;
         _changes++;
+        // After a failed save, a new change is worth trying again at once rather than after the retry delay.
+        _retryNotBefore = double.NegativeInfinity;
     }
 
-    bool SaveIfDirty()
+    /// <summary>Saves if dirty; <paramref name="newFailure"/> is the reason when this save starts a run of failures.</summary>
+    bool SaveIfDirty(out string? newFailure)
     {
+        newFailure = null;
         if (!_dirty)
             return true;
         if (FilePath is null)
@@ -208,12 +268,21 @@ public sealed class PreferenceStore
 
         try
         {
-            PreferenceFile.Write(FilePath, PreferenceFile.Serialize(_values), keepBackup: !_fileUntrusted);
+            if (!PreferenceFile.Write(FilePath, PreferenceFile.Serialize(_values), keepBackup: !_fileUntrusted) && !_backupWarned)
+            {
+                _backupWarned = true;
+                _log?.Invoke(LogLevel.Warning, $"Preferences: {PreferenceFile.BackupPath(FilePath)} is not a file; saving without a backup.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException
+                                      or ArgumentException or InvalidOperationException)
         {
+            _lastSaveError = $"{FilePath}: {e.Message}";
             if (!_saveFailing)
-                _log?.Invoke($"Preferences: could not save {FilePath} ({e.Message}); the changes are kept in memory and saved later.");
+            {
+                _log?.Invoke(LogLevel.Error, $"Preferences: could not save {FilePath} ({e.Message}); the changes are kept in memory and saved again on the next change and at quit.");
+                newFailure = e.Message;
+            }
             _saveFailing = true;
             return false;
         }
@@ -221,6 +290,7 @@ public sealed class PreferenceStore
         WriteCount++;
         _dirty = false;
         _saveFailing = false;
+        _lastSaveError = null;
         _fileUntrusted = false;
         _firstUnsavedChangeAt = null;
         _retryNotBefore = double.NegativeInfinity;
@@ -230,31 +300,101 @@ public sealed class PreferenceStore
     void Load()
     {
         var path = FilePath!;
-        var main = PreferenceFile.TryRead(path, out var values, out var mainProblem);
-        if (main == PreferenceFile.ReadStatus.Ok)
+        var mainNotes = new List<PreferenceFile.EntryNote>();
+        var main = PreferenceFile.TryRead(path, out var values, out var mainProblem, mainNotes);
+        if (main == PreferenceFile.ReadStatus.Ok && mainNotes.Count == 0)
         {
             Fill(values);
             return;
         }
+        if (main == PreferenceFile.ReadStatus.Ok)
+        {
+            LoadWithDamagedEntries(path, values, mainNotes);
+            return;
+        }
 
         var backupPath = PreferenceFile.BackupPath(path);
-        var backup = PreferenceFile.TryRead(backupPath, out values, out var backupProblem);
+        var backupNotes = new List<PreferenceFile.EntryNote>();
+        var backup = PreferenceFile.TryRead(backupPath, out values, out var backupProblem, backupNotes);
         if (main == PreferenceFile.ReadStatus.Missing && backup == PreferenceFile.ReadStatus.Missing)
             return; // first run
 
         _fileUntrusted = main == PreferenceFile.ReadStatus.Damaged;
-        var mainState = main == PreferenceFile.ReadStatus.Missing ? "is missing" : $"is damaged: {mainProblem}";
+        var mainState = main == PreferenceFile.ReadStatus.Missing ? "is missing" : $"is damaged: {mainProblem}{KeepCopy(path)}";
         if (backup == PreferenceFile.ReadStatus.Ok)
         {
             Fill(values);
             // Dirty, so the next save puts a good file back in place (keeping this backup).
             MarkChanged();
-            _log?.Invoke($"Preferences: {path} {mainState}; restored {values.Count} values from the backup {backupPath}.");
+            var dropped = backupNotes.Count == 0 ? "" : $" ({string.Join("; ", backupNotes.Select(n => n.Message))})";
+            _log?.Invoke(LogLevel.Warning, $"Preferences: {path} {mainState}; restored {values.Count} values from the backup {backupPath}{dropped}.");
             return;
         }
 
+        if (main == PreferenceFile.ReadStatus.Damaged && backup == PreferenceFile.ReadStatus.Missing && Salvage(path) is { Count: > 0 } salvaged)
+        {
+            Fill(salvaged);
+            MarkChanged();
+            _log?.Invoke(LogLevel.Warning, $"Preferences: {path} {mainState}; there is no backup; kept the {salvaged.Count} complete entries before the damage.");
+            return;
+        }
         var backupState = backup == PreferenceFile.ReadStatus.Missing ? "there is no backup" : $"the backup is damaged too: {backupProblem}";
-        _log?.Invoke($"Preferences: {path} {mainState}; {backupState}; starting with empty preferences.");
+        _log?.Invoke(LogLevel.Warning, $"Preferences: {path} {mainState}; {backupState}; starting with empty preferences.");
+    }
+
+    /// <summary>
+    /// The file reads, but some entries could not be taken as written. Every good entry is kept; a dropped
+    /// entry comes back from the backup when the backup has it.
+    /// </summary>
+    void LoadWithDamagedEntries(string path, Dictionary<string, PreferenceValue> values, List<PreferenceFile.EntryNote> notes)
+    {
+        Fill(values);
+        // Rewritten in our own form at the next save.
+        MarkChanged();
+        var lines = notes.Select(n => n.Message).ToList();
+        var droppedKeys = notes.Where(n => n.Dropped && n.Key is not null && !values.ContainsKey(n.Key)).Select(n => n.Key!).Distinct(StringComparer.Ordinal).ToList();
+        bool anyDropped = notes.Any(n => n.Dropped);
+        string copy = "";
+        if (anyDropped)
+        {
+            // The file is not what was saved: never rotate it into the backup, and keep it for a human to look at.
+            _fileUntrusted = true;
+            copy = KeepCopy(path);
+            if (droppedKeys.Count > 0
+                && PreferenceFile.TryRead(PreferenceFile.BackupPath(path), out var backup, out _, notes: null) == PreferenceFile.ReadStatus.Ok)
+            {
+                var restored = droppedKeys.Where(backup.ContainsKey).ToList();
+                foreach (var key in restored)
+                    _values[key] = backup[key];
+                if (restored.Count > 0)
+                    lines.Add($"restored {string.Join(", ", restored.Select(k => "\"" + k + "\""))} from the backup");
+            }
+        }
+        _log?.Invoke(LogLevel.Warning, $"Preferences: {path}: kept {_values.Count} values; {string.Join("; ", lines)}{copy}.");
+    }
+
+    static Dictionary<string, PreferenceValue>? Salvage(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > PreferenceFile.MaxFileBytes)
+                return null;
+            return PreferenceFile.Salvage(File.ReadAllBytes(path), notes: null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Copies the damaged file aside; the text for the log line says where (or why not).</summary>
+    string KeepCopy(string path)
+    {
+        if (!File.Exists(path))
+            return "";
+        var copy = PreferenceFile.KeepDamagedCopy(path, DateTime.UtcNow, out var problem);
+        DamagedCopyPath = copy;
+        return copy is not null ? $" (the damaged file is kept as {copy})" : $" (no copy of the damaged file could be kept: {problem})";
     }
 
     void Fill(Dictionary<string, PreferenceValue> values)

@@ -36,7 +36,8 @@ public sealed class AdsRemoteSettings
         if (string.IsNullOrWhiteSpace(json)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            // Text from the remote service or the store may hold a lone surrogate, which the reader refuses.
+            using var doc = JsonDocument.Parse(WellFormedText.Repair(json));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
             var result = new AdsRemoteSettings();
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -57,7 +58,7 @@ public sealed class AdsRemoteSettings
             settings = result;
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return false;
         }

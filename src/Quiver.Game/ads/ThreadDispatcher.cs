@@ -53,18 +53,31 @@ public sealed class ThreadDispatcher : Behaviour
     protected override void LateUpdate() => Drain();
 
     /// <summary>
-    /// Runs everything queued, oldest first, with the lock held (work queued by an action runs in the
-    /// same drain). An action that throws is reported and the rest still run.
+    /// Runs everything queued, oldest first (work queued by an action runs in the same drain). The queue
+    /// is copied out under the lock and run outside it, so a slow action never holds up another thread's
+    /// <see cref="Enqueue"/>. An action that throws is reported and the rest still run.
     /// </summary>
     internal static void Drain()
     {
         Thread.MemoryBarrier();
         if (adEventsQueueEmpty) return;
-        lock (adEventsQueue)
+        while (true)
         {
-            while (adEventsQueue.Count > 0)
+            Action?[] batch;
+            lock (adEventsQueue)
             {
-                var action = adEventsQueue.Dequeue();
+                if (adEventsQueue.Count == 0)
+                {
+                    Thread.MemoryBarrier();
+                    adEventsQueueEmpty = true;
+                    Thread.MemoryBarrier();
+                    return;
+                }
+                batch = adEventsQueue.ToArray();
+                adEventsQueue.Clear();
+            }
+            foreach (var action in batch)
+            {
                 try
                 {
                     action?.Invoke();
@@ -73,9 +86,6 @@ public sealed class ThreadDispatcher : Behaviour
                 {
                     Report(e);
                 }
-                Thread.MemoryBarrier();
-                adEventsQueueEmpty = true;
-                Thread.MemoryBarrier();
             }
         }
     }

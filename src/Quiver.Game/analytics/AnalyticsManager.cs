@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quiver.Engine;
 using Quiver.Game.Platform;
 
 namespace Quiver.Game;
@@ -57,7 +58,8 @@ public static partial class AnalyticsManager
     private static void AppendEscaped(StringBuilder sb, string? text)
     {
         if (text is null) return;
-        foreach (char c in text)
+        // A lone surrogate cannot be written as UTF-8: it goes out as U+FFFD, so the payload is valid whatever came in.
+        foreach (char c in WellFormedText.Repair(text))
         {
             switch (c)
             {
@@ -88,7 +90,7 @@ public static partial class AnalyticsManager
     public static void ReportRevenue_Applovin(IMediationAdInfo? adInfo, AdFormat format)
     {
         if (adInfo is null) return;
-        double revenue = adInfo.Revenue;
+        double revenue = FiniteRevenue(adInfo.Revenue, "AppLovin");
         string unitName = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", format, adInfo.AdUnitIdentifier);
 
         if (FirebaseManager.hasInitialized)
@@ -119,7 +121,7 @@ public static partial class AnalyticsManager
     {
         if (adValue is null) return;
         // The amount is in millionths; the division is done in 32-bit float, as the reports always were.
-        double revenue = AdmobRevenue(adValue.Value);
+        double revenue = FiniteRevenue(AdmobRevenue(adValue.Value), "Admob");
         string unitName = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", format, adUnit);
 
         if (FirebaseManager.hasInitialized)
@@ -140,6 +142,17 @@ public static partial class AnalyticsManager
         AnalyticsSdks.Attribution.TrackAdRevenue(attribution);
 
         AnalyticsSdks.EventAnalytics.ReportAdRevenue(EventRevenue(revenue, format, "Admob_Native", adUnit));
+    }
+
+    /// <summary>
+    /// The sinks and the attribution record refuse NaN and infinities; such a value is a network's fault,
+    /// so the impression is still reported, as 0, and the fault logged.
+    /// </summary>
+    public static double FiniteRevenue(double revenue, string network)
+    {
+        if (double.IsFinite(revenue)) return revenue;
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} reported a revenue of {1}; reported as 0", network, revenue));
+        return 0d;
     }
 
     /// <summary>A direct-network amount in millionths as the reported value: float quotient, widened.</summary>

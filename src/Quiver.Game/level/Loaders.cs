@@ -31,7 +31,7 @@ public sealed class GameInitializer : SplashCallback
         PlayerPrefs.SetInt(PrefKeys.Banner, 0);
         PlayerPrefs.SetInt(PrefKeys.GoHome, 0);
         PlayerPrefs.SetInt(PrefKeys.Failed, 0);
-        level = PlayerPrefs.GetInt(PrefKeys.LevelNumber);
+        level = StoredLevel.ForLoading();
     }
 
     public void GoToNextScene()
@@ -79,7 +79,7 @@ public sealed class LoadingHandler : Behaviour
             Scenes.LoadSceneAsync(SceneRule.MainMenu);
             return;
         }
-        level = PlayerPrefs.GetInt(PrefKeys.LevelNumber);
+        level = StoredLevel.ForLoading();
         if (level < 0) return;
         if (level >= LevelClasses.LevelCount)
         {
@@ -105,7 +105,7 @@ public sealed class MainMenuLoading : Behaviour
 
     public void GoToNextScene()
     {
-        level = PlayerPrefs.GetInt(PrefKeys.LevelNumber);
+        level = StoredLevel.ForLoading();
         if (level >= 0)
         {
             if (level >= LevelClasses.LevelCount) Routing.Wrap(loadFirst: true);

@@ -87,6 +87,13 @@ public sealed class ServiceSettings
     public static ServiceSettings Parse(string text, string source, Action<string>? log = null, string? baseDirectory = null)
     {
         log ??= static line => Console.Error.WriteLine(line);
+        if (text is null)
+        {
+            log($"[services] {source} holds no text; using built-in defaults");
+            return new ServiceSettings();
+        }
+        // A lone surrogate would make the reader throw; replaced, it is only a wrong character in some value.
+        text = Quiver.Engine.WellFormedText.Repair(text);
         try
         {
             var settings = JsonSerializer.Deserialize<ServiceSettings>(text, s_options);
@@ -102,6 +109,11 @@ public sealed class ServiceSettings
         {
             // The message carries the line and position, never a value.
             log($"[services] {source} is malformed at line {e.LineNumber + 1}, position {e.BytePositionInLine}; using built-in defaults");
+            return new ServiceSettings();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            log($"[services] {source} cannot be read ({e.GetType().Name}); using built-in defaults");
             return new ServiceSettings();
         }
     }

@@ -135,28 +135,28 @@ public partial class UIManager
 
     /// <summary>
     /// Picks the next unclaimed item of the progression list, walking on cyclically from the last
-    /// one picked; marks the queue over when it comes back round without finding one.
+    /// one picked; marks the queue over ("AllUnlocked") when it comes back round without finding one.
     /// </summary>
     public void NextRewardInQueue()
     {
         int n = rewardsItems.Count;
         if (n == 0) return;
         int p = PlayerPrefs.GetInt(PrefKeys.PrevRewardGiven);
+        if (p < 0 || p >= n)
+        {
+            NextRewardAfterDamagedIndex(p, n);
+            return;
+        }
         int i = p;
-        while (true)
+        // With p in range the walk below ends within n steps; the bound only guards the loop itself.
+        for (int step = 0; step <= n; step++)
         {
             i++;
             if (i >= p + 10) return;
             i %= n;
             if (PlayerPrefs.GetInt(PrefKeys.RewardCheckPrefix + Decimal(i)) != 1)
             {
-                PlayerPrefs.SetInt(PrefKeys.PrevRewardGiven, i);
-                var gm = GM;
-                if (gm is not null)
-                {
-                    gm.IsRewardAvailable = true;
-                    gm.NextReward = i;
-                }
+                GiveFromQueue(i);
                 return;
             }
             if (i == p)
@@ -164,6 +164,38 @@ public partial class UIManager
                 PlayerPrefs.SetInt(PrefKeys.AllUnlocked, 1);
                 return;
             }
+        }
+        PlayerPrefs.SetInt(PrefKeys.AllUnlocked, 1);
+    }
+
+    /// <summary>
+    /// A stored "PrevRewardGiven" outside the list (a damaged store) would never meet the walk's exits.
+    /// Every item is looked at once, from the one after it; none unclaimed means none left.
+    /// </summary>
+    private void NextRewardAfterDamagedIndex(int p, int n)
+    {
+        Debug.LogWarning($"Stored PrevRewardGiven is {p}, outside the {n} rewards; searching them all");
+        int start = (int)(((long)p % n + n) % n);
+        for (int step = 1; step <= n; step++)
+        {
+            int i = (start + step) % n;
+            if (PlayerPrefs.GetInt(PrefKeys.RewardCheckPrefix + Decimal(i)) != 1)
+            {
+                GiveFromQueue(i);
+                return;
+            }
+        }
+        PlayerPrefs.SetInt(PrefKeys.AllUnlocked, 1);
+    }
+
+    private void GiveFromQueue(int i)
+    {
+        PlayerPrefs.SetInt(PrefKeys.PrevRewardGiven, i);
+        var gm = GM;
+        if (gm is not null)
+        {
+            gm.IsRewardAvailable = true;
+            gm.NextReward = i;
         }
     }
 

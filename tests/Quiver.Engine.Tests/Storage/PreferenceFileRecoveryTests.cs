@@ -16,6 +16,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>Faults of the file as a whole; a fault of one entry costs only that entry (PreferenceEntryRecoveryTests).</summary>
     public static TheoryData<string, byte[]> DamagedContents => new()
     {
         { "empty file", [] },
@@ -27,15 +28,8 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         { "no version", Encoding.UTF8.GetBytes("{\"entries\":[]}") },
         { "future version", Encoding.UTF8.GetBytes("{\"version\":2,\"entries\":[]}") },
         { "entries not an array", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{}}") },
-        { "int stored as text", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"LevelNumber\",\"type\":\"int\",\"value\":\"4\"}]}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"LevelNumber\",\"type\":\"int\",\"value\":4294967296}]}") },
-        { "fractional int", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"LevelNumber\",\"type\":\"int\",\"value\":1.5}]}") },
-        { "string stored as number", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"AppVersion\",\"type\":\"string\",\"value\":1}]}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"A\",\"type\":\"bool\",\"value\":true}]}") },
-        { "key not a string", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":7,\"type\":\"int\",\"value\":1}]}") },
-        { "missing value", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"A\",\"type\":\"int\"}]}") },
-        { "duplicate key", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"A\",\"type\":\"int\",\"value\":1},{\"key\":\"A\",\"type\":\"int\",\"value\":2}]}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[]} xyz") },
+        { "unclosed deep nesting", Encoding.UTF8.GetBytes(new string('[', 20_000)) },
     };
 
     /// <summary>Saves twice so that the backup holds "LevelNumber" 1 and the file holds 2.</summary>

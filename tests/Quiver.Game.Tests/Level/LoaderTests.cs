@@ -112,7 +112,7 @@ public class LoaderTests
     }
 
     [Fact]
-    public void A_negative_level_loads_nothing()
+    public void A_negative_level_plays_level_0_rather_than_leaving_the_player_on_the_loading_screen()
     {
         using var w = World("Main Menu");
         PlayerPrefs.SetInt("LevelNumber", -3);
@@ -121,6 +121,7 @@ public class LoaderTests
         go.AddComponent<MainMenuLoading>();
         go.SetActive(true);
         w.StepSeconds(1.5f);
-        Assert.Equal("Main Menu", w.Runtime.Scenes.GetActiveScene().name);
+        Assert.Equal(SceneRule.SceneFor(0), w.Runtime.Scenes.GetActiveScene().name);
+        Assert.Equal(0, PlayerPrefs.GetInt("LevelNumber"));
     }
 }

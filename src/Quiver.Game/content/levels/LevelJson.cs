@@ -15,6 +15,7 @@ namespace Quiver.Game.Content;
     Converters =
     [
         typeof(Vector3JsonConverter),
+        typeof(FiniteSingleJsonConverter),
         typeof(ExactNameEnumConverter<ChechkPointType>),
         typeof(ExactNameEnumConverter<EnemyAIType>),
         typeof(ExactNameEnumConverter<EnemyKind>),

@@ -45,6 +45,8 @@ public static class LevelLoader
     {
         ArgumentNullException.ThrowIfNull(fileName);
         if (json is null) return LevelLoadResult.Failure(fileName, new LevelError(fileName, "", "no content"));
+        // The reader refuses text with a lone surrogate outright; as U+FFFD it is just a wrong character.
+        json = Quiver.Engine.WellFormedText.Repair(json);
         LevelData? level;
         try
         {
@@ -53,6 +55,10 @@ public static class LevelLoader
         catch (JsonException ex)
         {
             return LevelLoadResult.Failure(fileName, FromJsonException(fileName, ex));
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            return LevelLoadResult.Failure(fileName, new LevelError(fileName, "", $"cannot be read: {ex.Message}"));
         }
         if (level is null)
             return LevelLoadResult.Failure(fileName, new LevelError(fileName, "", "the file holds null, not a level"));

@@ -104,6 +104,7 @@ public static partial class LevelValidator
             CheckEnemies();
             CheckProps();
             CheckFooting();
+            CheckBelowGround();
             CheckRoute();
             CheckTriggers();
             CheckMembership();
