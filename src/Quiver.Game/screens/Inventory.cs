@@ -444,11 +444,8 @@ public sealed class Inventory : Behaviour
     /// <summary>Takes <paramref name="price"/> from the wallet when it holds enough, and shows the new balance.</summary>
     private static bool Spend(int price)
     {
-        int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount);
-        if (balance < price) return false;
-        balance -= price;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
-        MainMenuHandler.RefreshWallets(balance);
+        if (!Wallet.Spend(price)) return false;
+        MainMenuHandler.RefreshWallets(Wallet.Balance);
         return true;
     }
 

@@ -70,7 +70,7 @@ public sealed class MainMenuHandler : Behaviour
         characterIndex = PrefKeys.WrapIndex(PlayerPrefs.GetInt(PrefKeys.Character), characterMaterials.Length);
         ApplyCharacterMaterial();
 
-        walletAmount = PlayerPrefs.GetInt(PrefKeys.WalletAmount);
+        walletAmount = Wallet.Balance;
         ShowWalletTexts();
     }
 
@@ -314,9 +314,7 @@ public sealed class MainMenuHandler : Behaviour
     public void GiveRewardOnMainMenu()
     {
         Show(coinsPart, true);
-        int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount) + RewardedCoins;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
-        walletAmount = balance;
+        walletAmount = Wallet.Credit(RewardedCoins);
         // The shown balance changes when the coin burst ends.
         Invoke(nameof(ResetParticles), 3f);
     }

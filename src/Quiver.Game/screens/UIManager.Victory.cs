@@ -195,17 +195,3 @@ public partial class UIManager
 
     public void RewardedContinue() => GM?.Loading?.SetActive(true);
 }
-
-/// <summary>The coin wallet: every change reads the stored balance and writes the new one.</summary>
-public static class Wallet
-{
-    public static int Balance => PlayerPrefs.GetInt(PrefKeys.WalletAmount);
-
-    /// <summary>Adds coins; a negative amount is ignored, so a reward never lowers the balance.</summary>
-    public static void Credit(int coins)
-    {
-        if (coins <= 0) return;
-        long sum = (long)PlayerPrefs.GetInt(PrefKeys.WalletAmount) + coins;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, (int)Math.Min(sum, int.MaxValue));
-    }
-}
