@@ -120,7 +120,7 @@ public sealed class CharacterSelectionScript : Behaviour
         MainMenuHandler.RefreshWallets(Wallet.Balance);
     }
 
-    public void ElectraAdButton() => MenuServices.ShowRewarded(RewardElectra, ElectraPlacement);
+    public void ElectraAdButton() => AdRequests.ShowRewarded(RewardElectra, ElectraPlacement);
 
     public void RewardElectra()
     {

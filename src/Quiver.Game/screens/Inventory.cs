@@ -236,7 +236,7 @@ public sealed class Inventory : Behaviour
         Show(bowBuyButton, false);
     }
 
-    public void BowAdButton() => MenuServices.ShowRewarded(RewardBow, "Rewarded_Bow_" + Number(selectedBow));
+    public void BowAdButton() => AdRequests.ShowRewarded(RewardBow, "Rewarded_Bow_" + Number(selectedBow));
 
     public void RewardBow()
     {
@@ -346,7 +346,7 @@ public sealed class Inventory : Behaviour
         Show(arrowBuyButton, false);
     }
 
-    public void ArrowAdButton() => MenuServices.ShowRewarded(RewardArrow, "Rewarded_Arrow_" + Number(selectedArrow));
+    public void ArrowAdButton() => AdRequests.ShowRewarded(RewardArrow, "Rewarded_Arrow_" + Number(selectedArrow));
 
     public void RewardArrow()
     {

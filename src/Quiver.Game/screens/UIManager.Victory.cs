@@ -86,7 +86,7 @@ public partial class UIManager
         var gm = GM;
         int level = gm?.selecetedLevel ?? 0;
         int stored = PlayerPrefs.GetInt(PrefKeys.LevelNumber);
-        if (stored >= 2) HudAds.ShowInterstitial("Level_Complete_Interstitial");
+        if (stored >= 2) AdRequests.ShowInterstitial("Level_Complete_Interstitial");
 
         int completedAll = PlayerPrefs.GetInt(PrefKeys.CompletedAll), loop30 = PlayerPrefs.GetInt(PrefKeys.Loop30);
         if (completedAll != 0 || loop30 != 0)
