@@ -49,7 +49,7 @@ public partial class UIManager
 
     public void BonusLevelVictory()
     {
-        totalSum = BonusLevelHandler.instance is { } bonus ? NamedFields.Read(bonus, "Score", 0) : 0;
+        totalSum = BonusLevelHandler.instance?.Score ?? 0;
         ShowLevelCoins();
         Invoke(nameof(VictoryBanner), 2f);
     }
