@@ -52,7 +52,7 @@ public partial class GameManager
     public const float RainCloudHeight = 6f;
 
     /// <summary>Random source of the fail offer: the runtime's seeded one; tests may set their own.</summary>
-    public System.Random random = Runtime.CurrentOrNull?.GetModule<RandomSource>().Fork("fail offer") ?? new();
+    public System.Random random = (Runtime.CurrentOrNull?.GetModule<RandomSource>() ?? new RandomSource()).Fork("fail offer");
 
     // ---- Set-up ----
 
