@@ -115,6 +115,8 @@ public static class Launcher
     /// <summary>Services, scenes and the first scene; false when the asked-for scene does not exist.</summary>
     private static bool Prepare(Runtime rt, LaunchOptions o, out string first)
     {
+        // Before anything takes a stream of its own: a stream keeps the seed it was forked under.
+        if (o.Seed is int seed) rt.GetModule<RandomSource>().Reseed(seed);
         if (o.Offline) rt.App.forcedOffline = true;
         // Engine diagnostics are written only while the stored logs switch is on; errors always are.
         rt.Log.Enabled = AdConstants.UseLogs;

@@ -10,5 +10,5 @@ public sealed class RewardedAdAdapter : Behaviour
     /// <summary>The scene-configured effects of the reward.</summary>
     public UIEvent OnRewardComplete { get; } = new();
 
-    public void CallRewardedAd() => AdsManager.Instance?.ShowRewarded(OnRewardComplete.Invoke, PlacementName);
+    public void CallRewardedAd() => AdRequests.ShowRewarded(OnRewardComplete.Invoke, PlacementName);
 }

@@ -321,7 +321,7 @@ public sealed class ArrowScript : Behaviour
                 ai.StopAllCoroutines();
             }
         UIManager.instance?.defeatPannel?.SetActive(true);
-        AdsManager.Instance?.ShowInterstitial("Level_Fail_Interstitial");
+        AdRequests.ShowInterstitial("Level_Fail_Interstitial");
     }
 
     public void waitForend()

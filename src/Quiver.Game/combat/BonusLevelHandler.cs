@@ -35,7 +35,7 @@ public sealed class BonusLevelHandler : Behaviour
     /// <summary>The pop-up times' stream of the runtime's seeded source, one per runtime.</summary>
     private sealed class BonusRandom : IRuntimeModule
     {
-        public System.Random Value = new();
+        public System.Random Value = null!; // set in Attach, before anyone can read it
 
         public void Attach(Runtime runtime) => Value = runtime.GetModule<RandomSource>().Fork("bonus targets");
     }

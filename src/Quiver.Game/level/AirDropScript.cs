@@ -32,7 +32,7 @@ public sealed class AirDropScript : Behaviour
             if (GameManager.instance is { } gm)
             {
                 gm.AirDropReferences(right, left, PowerUp1, PowerUp2, crate, smoke);
-                GameManager.RequestRewarded(gm.AirDropReward, "Rewarded_AirDrop");
+                AdRequests.ShowRewarded(gm.AirDropReward, "Rewarded_AirDrop");
             }
             other.SetActive(false);
             return;

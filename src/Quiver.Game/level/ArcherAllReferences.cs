@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Quiver.Engine;
 
 namespace Quiver.Game;
@@ -71,50 +69,4 @@ public sealed class ArcherAllReferences : Behaviour
         int n = Math.Min(target.Count, source.Count);
         for (int i = 0; i < n; i++) target[i] = source[i];
     }
-}
-
-/// <summary>
-/// Reads and writes public fields of a component by their scene names, for the few fields the HUD
-/// reaches that their components may not declare yet (the bonus score, the fail-offer button); a
-/// name a component does not declare is skipped.
-/// </summary>
-public static class NamedFields
-{
-    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_members = new();
-
-    private static MemberInfo? Find(Type type, string name) => s_members.GetOrAdd((type, name), static k =>
-        (MemberInfo?)k.Item1.GetField(k.Item2, BindingFlags.Instance | BindingFlags.Public)
-        ?? k.Item1.GetProperty(k.Item2, BindingFlags.Instance | BindingFlags.Public));
-
-    public static bool Has(object target, string name) => Find(target.GetType(), name) is not null;
-
-    /// <summary>Sets the field when it exists and accepts the value; false otherwise.</summary>
-    public static bool Write(object target, string name, object? value)
-    {
-        switch (Find(target.GetType(), name))
-        {
-            case FieldInfo f when Accepts(f.FieldType, value):
-                f.SetValue(target, value);
-                return true;
-            case PropertyInfo p when p.CanWrite && Accepts(p.PropertyType, value):
-                p.SetValue(target, value);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    public static T? Read<T>(object target, string name) where T : class => Value(target, name) as T;
-
-    public static T Read<T>(object target, string name, T fallback) where T : struct => Value(target, name) is T v ? v : fallback;
-
-    private static object? Value(object target, string name) => Find(target.GetType(), name) switch
-    {
-        FieldInfo f => f.GetValue(target),
-        PropertyInfo p when p.CanRead => p.GetValue(target),
-        _ => null,
-    };
-
-    private static bool Accepts(Type type, object? value) =>
-        value is null ? !type.IsValueType || Nullable.GetUnderlyingType(type) is not null : type.IsInstanceOfType(value);
 }

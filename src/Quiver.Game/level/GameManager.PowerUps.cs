@@ -52,13 +52,7 @@ public partial class GameManager
     public const float RainCloudHeight = 6f;
 
     /// <summary>Random source of the fail offer: the runtime's seeded one; tests may set their own.</summary>
-    public System.Random random = Runtime.CurrentOrNull?.GetModule<RandomSource>().Fork("fail offer") ?? new();
-
-    /// <summary>
-    /// How a rewarded advert is asked for: the reward callback and the placement name. The ads
-    /// manager by default; tests put their own in.
-    /// </summary>
-    public static Action<Action, string> RequestRewarded = (reward, placement) => AdsManager.Instance?.ShowRewarded(reward, placement);
+    public System.Random random = (Runtime.CurrentOrNull?.GetModule<RandomSource>() ?? new RandomSource()).Fork("fail offer");
 
     // ---- Set-up ----
 
@@ -400,7 +394,7 @@ public partial class GameManager
 
     // ---- Fail offer ----
 
-    public void ClaimFailPowerUp() => RequestRewarded(RewardFailPowerUp, "Fail_PowerUp_Reward");
+    public void ClaimFailPowerUp() => AdRequests.ShowRewarded(RewardFailPowerUp, "Fail_PowerUp_Reward");
 
     /// <summary>The two offered power-ups go into the store; the scene is left next, so its counts stay.</summary>
     public void RewardFailPowerUp()

@@ -99,7 +99,7 @@ public partial class GameManager
         string placement = PlayerPrefs.GetInt(PrefKeys.Loop30) != 0
             ? "Level_Complete_Claim_Reward_L2_" + NextReward.ToString(CultureInfo.InvariantCulture)
             : "Level_Complete_Claim_Reward_L1_" + selecetedLevel.ToString(CultureInfo.InvariantCulture);
-        HudAds.ShowRewarded(GiveClaimedReward, placement);
+        AdRequests.ShowRewarded(GiveClaimedReward, placement);
     }
 
     public void GiveClaimedReward()

@@ -555,7 +555,7 @@ public partial class GameManager : Behaviour
         if (_failureReported) return;
         _failureReported = true;
         FailureReports++;
-        if (PlayerPrefs.GetInt(PrefKeys.LevelNumber) > 2) AdsManager.Instance?.ShowInterstitial("Level_Fail_Interstitial");
+        if (PlayerPrefs.GetInt(PrefKeys.LevelNumber) > 2) AdRequests.ShowInterstitial("Level_Fail_Interstitial");
         AnalyticsManager.LogLevelCompleteFailed(selecetedLevel, 0);
         foreach (var e in EnemiesToClear)
             if (e && e.GetComponent<EnemyAI>() is { } ai) ai.CancelInvoke();

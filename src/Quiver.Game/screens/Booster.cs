@@ -23,7 +23,7 @@ public sealed class Booster : Behaviour
         a = number;
         if (PlayerPrefs.GetInt(PrefKeys.ArrowEffect) != 0)
         {
-            HudAds.ShowRewarded(GiveReward, "Arrow_Effect");
+            AdRequests.ShowRewarded(GiveReward, "Arrow_Effect");
             return;
         }
         GiveReward();

@@ -113,17 +113,14 @@ public sealed class CharacterSelectionScript : Behaviour
 
     private void Buy(int price)
     {
-        int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount);
-        if (balance < price) return;
-        balance -= price;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
+        if (!Wallet.Spend(price)) return;
         PlayerPrefs.SetInt(PrefKeys.OutfitOwned(Archer, activeTexture), 1);
         Show(BuyButton, false);
         Show(equipButton, true);
-        MainMenuHandler.RefreshWallets(balance);
+        MainMenuHandler.RefreshWallets(Wallet.Balance);
     }
 
-    public void ElectraAdButton() => MenuServices.ShowRewarded(RewardElectra, ElectraPlacement);
+    public void ElectraAdButton() => AdRequests.ShowRewarded(RewardElectra, ElectraPlacement);
 
     public void RewardElectra()
     {

@@ -97,9 +97,7 @@ public sealed class DailyRewardScript : Behaviour
             case 0:
             case 3:
             case 5:
-                int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount) + CoinRewards[number];
-                PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
-                MainMenuHandler.RefreshWallets(balance);
+                MainMenuHandler.RefreshWallets(Wallet.Credit(CoinRewards[number]));
                 break;
             case 1: PlayerPrefs.SetInt(PrefKeys.BowUnlock(3), 1); break;
             case 2: PlayerPrefs.SetInt(PrefKeys.ArrowUnlock(3), 1); break;

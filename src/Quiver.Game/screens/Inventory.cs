@@ -236,7 +236,7 @@ public sealed class Inventory : Behaviour
         Show(bowBuyButton, false);
     }
 
-    public void BowAdButton() => MenuServices.ShowRewarded(RewardBow, "Rewarded_Bow_" + Number(selectedBow));
+    public void BowAdButton() => AdRequests.ShowRewarded(RewardBow, "Rewarded_Bow_" + Number(selectedBow));
 
     public void RewardBow()
     {
@@ -346,7 +346,7 @@ public sealed class Inventory : Behaviour
         Show(arrowBuyButton, false);
     }
 
-    public void ArrowAdButton() => MenuServices.ShowRewarded(RewardArrow, "Rewarded_Arrow_" + Number(selectedArrow));
+    public void ArrowAdButton() => AdRequests.ShowRewarded(RewardArrow, "Rewarded_Arrow_" + Number(selectedArrow));
 
     public void RewardArrow()
     {
@@ -444,11 +444,8 @@ public sealed class Inventory : Behaviour
     /// <summary>Takes <paramref name="price"/> from the wallet when it holds enough, and shows the new balance.</summary>
     private static bool Spend(int price)
     {
-        int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount);
-        if (balance < price) return false;
-        balance -= price;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
-        MainMenuHandler.RefreshWallets(balance);
+        if (!Wallet.Spend(price)) return false;
+        MainMenuHandler.RefreshWallets(Wallet.Balance);
         return true;
     }
 

@@ -183,13 +183,13 @@ public sealed class LevelSelectionScript : Behaviour
     {
         if (levelNumber == 2)
         {
-            MenuServices.ShowInterstitial("Play_Button_Tutorial");
+            AdRequests.ShowInterstitial("Play_Button_Tutorial");
             PlayerPrefs.SetInt(PrefKeys.OnBoarding, 1);
             PlayerPrefs.SetInt(PrefKeys.LevelSelection2nd, 2);
         }
         else if (levelNumber > 2)
         {
-            MenuServices.ShowInterstitial("Play_Button");
+            AdRequests.ShowInterstitial("Play_Button");
         }
         Show(splash, true);
     }

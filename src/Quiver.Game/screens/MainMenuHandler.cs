@@ -70,7 +70,7 @@ public sealed class MainMenuHandler : Behaviour
         characterIndex = PrefKeys.WrapIndex(PlayerPrefs.GetInt(PrefKeys.Character), characterMaterials.Length);
         ApplyCharacterMaterial();
 
-        walletAmount = PlayerPrefs.GetInt(PrefKeys.WalletAmount);
+        walletAmount = Wallet.Balance;
         ShowWalletTexts();
     }
 
@@ -153,7 +153,7 @@ public sealed class MainMenuHandler : Behaviour
         // Off and on again restarts the preview camera's animation.
         Show(PreviewCamera, false);
         Show(PreviewCamera, true);
-        MenuServices.ShowInterstitial("Shop_From_MainMenu");
+        AdRequests.ShowInterstitial("Shop_From_MainMenu");
         MenuServices.LogCustomEvent("ShopEnteredAtLevel_" + StoredLevel());
     }
 
@@ -162,7 +162,7 @@ public sealed class MainMenuHandler : Behaviour
         Show(Shop, true);
         Show(PreviewCamera, true);
         Show(levelSelectionPannel, false);
-        MenuServices.ShowInterstitial("Shop_From_LevelSelection");
+        AdRequests.ShowInterstitial("Shop_From_LevelSelection");
         MenuServices.LogCustomEvent("ShopEnteredAtLevel_" + StoredLevel());
     }
 
@@ -309,14 +309,12 @@ public sealed class MainMenuHandler : Behaviour
 
     // ---- Rewarded coins ----
 
-    public void Reward() => MenuServices.ShowRewarded(GiveRewardOnMainMenu, RewardedCoinsPlacement);
+    public void Reward() => AdRequests.ShowRewarded(GiveRewardOnMainMenu, RewardedCoinsPlacement);
 
     public void GiveRewardOnMainMenu()
     {
         Show(coinsPart, true);
-        int balance = PlayerPrefs.GetInt(PrefKeys.WalletAmount) + RewardedCoins;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, balance);
-        walletAmount = balance;
+        walletAmount = Wallet.Credit(RewardedCoins);
         // The shown balance changes when the coin burst ends.
         Invoke(nameof(ResetParticles), 3f);
     }

@@ -77,7 +77,7 @@ public sealed class RewardManager : Behaviour
         // Fixed before the request: a reward that arrives at once must already see it.
         pressed = LevelScore;
         if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;
-        HudAds.ShowRewarded(sliderReward, "Multiplier_Reward");
+        AdRequests.ShowRewarded(sliderReward, "Multiplier_Reward");
     }
 
     /// <summary>

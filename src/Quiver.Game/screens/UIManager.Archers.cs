@@ -68,7 +68,7 @@ public partial class UIManager
         SelectedButton = ButtonNumber;
         if (PlayerPrefs.GetInt(PrefKeys.ArcherShift) != 0)
         {
-            HudAds.ShowRewarded(ShiftArcherRewarded, "Archer_Swap_Rewarded");
+            AdRequests.ShowRewarded(ShiftArcherRewarded, "Archer_Swap_Rewarded");
             return;
         }
         ShiftArcherRewarded();

@@ -49,7 +49,7 @@ public partial class UIManager
 
     public void BonusLevelVictory()
     {
-        totalSum = BonusLevelHandler.instance is { } bonus ? NamedFields.Read(bonus, "Score", 0) : 0;
+        totalSum = BonusLevelHandler.instance?.Score ?? 0;
         ShowLevelCoins();
         Invoke(nameof(VictoryBanner), 2f);
     }
@@ -86,7 +86,7 @@ public partial class UIManager
         var gm = GM;
         int level = gm?.selecetedLevel ?? 0;
         int stored = PlayerPrefs.GetInt(PrefKeys.LevelNumber);
-        if (stored >= 2) HudAds.ShowInterstitial("Level_Complete_Interstitial");
+        if (stored >= 2) AdRequests.ShowInterstitial("Level_Complete_Interstitial");
 
         int completedAll = PlayerPrefs.GetInt(PrefKeys.CompletedAll), loop30 = PlayerPrefs.GetInt(PrefKeys.Loop30);
         if (completedAll != 0 || loop30 != 0)
@@ -226,18 +226,4 @@ public partial class UIManager
     }
 
     public void RewardedContinue() => GM?.Loading?.SetActive(true);
-}
-
-/// <summary>The coin wallet: every change reads the stored balance and writes the new one.</summary>
-public static class Wallet
-{
-    public static int Balance => PlayerPrefs.GetInt(PrefKeys.WalletAmount);
-
-    /// <summary>Adds coins; a negative amount is ignored, so a reward never lowers the balance.</summary>
-    public static void Credit(int coins)
-    {
-        if (coins <= 0) return;
-        long sum = (long)PlayerPrefs.GetInt(PrefKeys.WalletAmount) + coins;
-        PlayerPrefs.SetInt(PrefKeys.WalletAmount, (int)Math.Min(sum, int.MaxValue));
-    }
 }

@@ -31,7 +31,6 @@ internal sealed class ActionScene : IDisposable
         CameraScript.instance = null;
         SoundManager.instance = null;
         UIManager.instance = null;
-        GameManager.RequestRewarded = (_, _) => { };
         PlayerPrefs.SetInt("LevelNumber", level);
 
         var canvasGo = new GameObject("HUD");
@@ -178,7 +177,6 @@ internal sealed class ActionScene : IDisposable
 
     public void Dispose()
     {
-        GameManager.RequestRewarded = (reward, placement) => AdsManager.Instance?.ShowRewarded(reward, placement);
         w.Dispose();
     }
 }

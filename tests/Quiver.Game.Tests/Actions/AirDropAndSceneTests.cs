@@ -13,7 +13,7 @@ public class AirDropAndSceneTests
     {
         using var s = Scene(new() { ["Health"] = 1 });
         var asked = new List<(Action reward, string placement)>();
-        GameManager.RequestRewarded = (r, p) => asked.Add((r, p));
+        Runtime.Current.GetModule<AdRequests>().Rewarded = (r, p) => asked.Add((r, p));
         var crate = AirDrops.BuildCrate("Crate", new Vector3(0, 3, 20), GameManager.HealthIndex, GameManager.RageIndex);
 
         var ground = new GameObject("Ground");
@@ -93,25 +93,18 @@ public class AirDropAndSceneTests
 
         // A real arrow flying into the landed crate opens it.
         string? placement = null;
-        GameManager.RequestRewarded = (_, p) => placement = p;
-        try
-        {
-            var arrow = new GameObject("Arrow") { tag = "Arrow" };
-            arrow.transform.position = crate.transform.position + new Vector3(0f, 0.6f, -8f);
-            var rb = arrow.AddComponent<Rigidbody>();
-            rb.useGravity = false;
-            rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
-            arrow.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.05f, 0.6f);
-            rb.AddForce(new Vector3(0f, 0f, 30f), ForceMode.Impulse);
-            new GameObject("GM").AddComponent<GameManager>();
-            Assert.True(w.StepUntil(() => crate.IsCollided, 120), "the arrow never reached the crate");
-            Assert.Equal("Rewarded_AirDrop", placement);
-            Assert.False(arrow.activeSelf);
-        }
-        finally
-        {
-            GameManager.RequestRewarded = (r, p) => AdsManager.Instance?.ShowRewarded(r, p);
-        }
+        Runtime.Current.GetModule<AdRequests>().Rewarded = (_, p) => placement = p;
+        var arrow = new GameObject("Arrow") { tag = "Arrow" };
+        arrow.transform.position = crate.transform.position + new Vector3(0f, 0.6f, -8f);
+        var rb = arrow.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        arrow.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.05f, 0.6f);
+        rb.AddForce(new Vector3(0f, 0f, 30f), ForceMode.Impulse);
+        new GameObject("GM").AddComponent<GameManager>();
+        Assert.True(w.StepUntil(() => crate.IsCollided, 120), "the arrow never reached the crate");
+        Assert.Equal("Rewarded_AirDrop", placement);
+        Assert.False(arrow.activeSelf);
     }
 
     private static GameWorld Gameplay(int level)

@@ -236,27 +236,20 @@ public class PowerUpTests
 
         (string, string)? asked = null;
         Action? reward = null;
-        GameManager.RequestRewarded = (r, placement) => { reward = r; asked = ("", placement); };
-        try
-        {
-            gm.random1 = 1;
-            gm.random2 = 3;
-            gm.RainAmount = 5;
-            gm.FailClaimButon = new GameObject("Claim").AddComponent<Button>();
-            PlayerPrefs.SetInt("Rain", 2);
-            gm.ClaimFailPowerUp();
-            Assert.Equal("Fail_PowerUp_Reward", asked?.Item2);
-            Assert.Equal(2, PlayerPrefs.GetInt("Rain"));
-            reward!();
-            Assert.Equal(3, PlayerPrefs.GetInt("Rain"));
-            Assert.Equal(1, PlayerPrefs.GetInt("Rage"));
-            Assert.Equal(0, PlayerPrefs.GetInt("Dagger") + PlayerPrefs.GetInt("Health"));
-            Assert.Equal(5, gm.RainAmount);
-            Assert.False(gm.FailClaimButon.interactable);
-        }
-        finally
-        {
-            GameManager.RequestRewarded = (r, p) => AdsManager.Instance?.ShowRewarded(r, p);
-        }
+        Runtime.Current.GetModule<AdRequests>().Rewarded = (r, placement) => { reward = r; asked = ("", placement); };
+        gm.random1 = 1;
+        gm.random2 = 3;
+        gm.RainAmount = 5;
+        gm.FailClaimButon = new GameObject("Claim").AddComponent<Button>();
+        PlayerPrefs.SetInt("Rain", 2);
+        gm.ClaimFailPowerUp();
+        Assert.Equal("Fail_PowerUp_Reward", asked?.Item2);
+        Assert.Equal(2, PlayerPrefs.GetInt("Rain"));
+        reward!();
+        Assert.Equal(3, PlayerPrefs.GetInt("Rain"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Rage"));
+        Assert.Equal(0, PlayerPrefs.GetInt("Dagger") + PlayerPrefs.GetInt("Health"));
+        Assert.Equal(5, gm.RainAmount);
+        Assert.False(gm.FailClaimButon.interactable);
     }
 }

@@ -68,6 +68,17 @@ public class PrefKeysTests
     public void Table_rejects_keys_it_does_not_hold(string key) => Assert.Null(PrefKeys.Find(key));
 
     [Fact]
+    public void Defaults_are_refused_for_unknown_keys_and_the_wrong_type()
+    {
+        Assert.Throws<ArgumentException>(() => PrefKeys.DefaultInt("LevelNumbr"));
+        Assert.Throws<ArgumentException>(() => PrefKeys.DefaultInt("Walletamount"));
+        Assert.Throws<ArgumentException>(() => PrefKeys.DefaultString(PrefKeys.LevelNumber));
+        Assert.Throws<ArgumentException>(() => PrefKeys.DefaultInt(PrefKeys.AppVersion));
+        Assert.Equal(1, PrefKeys.DefaultInt(PrefKeys.UMP_isPersonalized));
+        Assert.Equal(0, PrefKeys.DefaultInt(PrefKeys.FirstLaunch)); // a presence key reads as an integer
+    }
+
+    [Fact]
     public void Only_UMP_isPersonalized_defaults_to_one_and_strings_default_empty()
     {
         var nonZero = PrefKeys.All.Where(k => k.Type == PrefType.Int && k.IntDefault != 0).Select(k => k.Key);

@@ -27,7 +27,7 @@ internal sealed class HudFixture
     {
         w = world;
         PlayerPrefs.SetInt(PrefKeys.LevelNumber, storedLevel);
-        var ads = w.Runtime.GetModule<HudAds>();
+        var ads = w.Runtime.GetModule<AdRequests>();
         ads.Rewarded = (reward, placement) =>
         {
             rewarded.Add(placement);

@@ -215,6 +215,21 @@ public class GameManagerTests
         Assert.Equal(1, PlayerPrefs.GetInt("ShowPups"));
     }
 
+    [Theory]
+    [InlineData(2, new string[0])]
+    [InlineData(3, new[] { "Level_Fail_Interstitial" })]
+    public void A_failure_past_the_first_levels_asks_for_the_fail_interstitial_once(int storedLevel, string[] asked)
+    {
+        using var w = new GameWorld();
+        var seen = new List<string>();
+        w.Runtime.GetModule<AdRequests>().Interstitial = seen.Add;
+        var f = new FlowFixture(storedLevel);
+        w.Step();
+        f.gm.log();
+        f.gm.log();
+        Assert.Equal(asked, seen);
+    }
+
     [Fact]
     public void A_health_failure_is_reported_exactly_once_when_the_lagging_bar_arrives()
     {

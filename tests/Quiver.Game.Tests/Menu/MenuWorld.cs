@@ -25,10 +25,10 @@ internal sealed class MenuWorld : IDisposable
         clock = new ManualClock(today ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.App.clock = clock;
         prefs?.Invoke(rt.Prefs);
-        var services = rt.GetModule<MenuServices>();
-        services.interstitialHook = interstitials.Add;
-        services.rewardedHook = (reward, placement) => rewarded.Add((reward, placement));
-        services.eventHook = events.Add;
+        var ads = rt.GetModule<AdRequests>();
+        ads.Interstitial = interstitials.Add;
+        ads.Rewarded = (reward, placement) => rewarded.Add((reward, placement));
+        rt.GetModule<MenuServices>().eventHook = events.Add;
         rt.Scenes.Register("Splash", _ => { });
         rt.Scenes.Register(MainMenuScene.SceneName, MainMenuScene.Build);
         beforeLoad?.Invoke();

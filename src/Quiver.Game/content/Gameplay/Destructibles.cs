@@ -220,7 +220,9 @@ public sealed class Debris : Behaviour
         if (_thrown) return;
         _thrown = true;
         var at = transform.position;
-        var rng = new System.Random(HashCode.Combine(at.x, at.z));
+        // The runtime's seeded source, keyed by the spot: HashCode differs between processes, and
+        // the chunks are bodies in the physics world, so a same-seed run must throw them alike.
+        var rng = Runtime.Current.GetModule<RandomSource>().Fork(FormattableString.Invariant($"debris {at.x:R} {at.z:R}"));
         for (int i = 0; i < pieces; i++)
         {
             float a = i * (MathF.PI * 2f / pieces);

@@ -417,8 +417,8 @@ public static class HudBuilder
         }
 
         var claim = Btn(p, "ClaimPowerUps", SpriteLibrary.buttonGreen, Center, new Vector2(0f, -130f), new Vector2(440f, 120f), "GET BOTH", SpriteLibrary.adBadge, 48);
-        if (NamedOperations.For(typeof(GameManager)).Has("ClaimFailPowerUp")) claim.On(gm, "ClaimFailPowerUp");
-        NamedFields.Write(gm, "FailClaimButon", claim);
+        claim.On(gm, nameof(GameManager.ClaimFailPowerUp));
+        gm.FailClaimButon = claim;
         offers.Add(claim.gameObject);
 
         Btn(p, "Retry", SpriteLibrary.buttonOrange, Bottom, new Vector2(-120f, 50f), new Vector2(400f, 130f), "RETRY", fontSize: 56).On(gm, nameof(GameManager.TryAgainButton));

@@ -3,10 +3,12 @@ using Quiver.Engine;
 namespace Quiver.Game;
 
 /// <summary>
-/// Where the result panels, the archer swap, the multiplier and the boosters send their advert
-/// requests: the ads manager, unless a handler is set for this runtime (tests, tools).
+/// The one way game code asks for a rewarded advert or an interstitial: the HUD, the menus, the
+/// level's crate and fail offer, and scene buttons all come here. One per runtime; by default it
+/// hands the request to this runtime's ads manager. A test or tool sets a handler on its own
+/// runtime to see what was asked for and decide whether the reward is earned.
 /// </summary>
-public sealed class HudAds : IRuntimeModule
+public sealed class AdRequests : IRuntimeModule
 {
     /// <summary>Replaces the ads manager's rewarded advert: (reward callback, placement).</summary>
     public Action<Action, string>? Rewarded;
@@ -16,7 +18,7 @@ public sealed class HudAds : IRuntimeModule
 
     public void Attach(Runtime runtime) { }
 
-    public static HudAds? Current => Runtime.CurrentOrNull?.GetModule<HudAds>();
+    public static AdRequests? Current => Runtime.CurrentOrNull?.GetModule<AdRequests>();
 
     /// <summary>The reward runs only when the advert pays out; there is no failure callback.</summary>
     public static void ShowRewarded(Action reward, string placement)
