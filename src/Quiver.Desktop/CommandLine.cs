@@ -23,6 +23,7 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays as a player would; with --scene it ends with the level (exit 0 won, 1 failed)." };
         var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N" };
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, every frame moves game time by 1/60 s however long it took (repeatable recordings)." };
         untilLevel.Validators.Add(r =>
         {
             if (r.GetValue(untilLevel) is int u && (u < 1 || u > 60)) r.AddError("--until-level must be a level index from 1 to 60");
@@ -43,7 +44,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quiver — a 3D archery action game.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy, fixedStep,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -70,6 +71,7 @@ public static class CommandLine
                 Autoplay = r.GetValue(autoplay),
                 UntilLevel = r.GetValue(untilLevel),
                 AcceptPolicy = r.GetValue(acceptPolicy),
+                FixedStep = r.GetValue(fixedStep),
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

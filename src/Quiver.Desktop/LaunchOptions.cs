@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? UntilLevel { get; init; }
     public bool AcceptPolicy { get; init; }
+    /// <summary>Windowed runs step game time by the headless delta instead of the measured frame time.</summary>
+    public bool FixedStep { get; init; }
 
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quiver");
