@@ -63,6 +63,7 @@ public sealed partial class WindowHost : IDisposable
         if (_open) return;
         // Raylib crashes the process when it cannot reach a display, so make sure there is one first.
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        using var server = X11Connection.Hold(TimeSpan.FromSeconds(5));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
