@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
 using Quiver.Tests.Windows;
 
 namespace Quiver.Engine.Tests.Rendering;
@@ -12,6 +13,7 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"quiver-render-{Environment.ProcessId}.png");
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         using (var host = new WindowHost(rt, WindowTests.Options()))
         {
             host.Open();
@@ -83,6 +85,7 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"quiver-cams-{Environment.ProcessId}.png");
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
         host.Open();
         var main = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
@@ -127,6 +130,7 @@ public class WindowSmokeTests
     public void A_fixed_step_window_moves_game_time_by_its_delta_however_long_frames_take()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
         host.Open();
         var slow = new GameObject("Slow").AddComponent<SlowFrames>();
@@ -143,6 +147,7 @@ public class WindowSmokeTests
     public void Degenerate_content_draws_without_failing()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
         host.Open();
         var cam = new GameObject("Cam").AddComponent<Camera>();

@@ -1,6 +1,7 @@
 using Quiver.Engine;
 using Quiver.Game;
 using Quiver.Game.Content.Hud;
+using Quiver.Tests.Data;
 using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Hud;
@@ -14,6 +15,7 @@ public class HudWindowTests
     public void The_hud_draws_over_a_gameplay_scene_and_its_victory_panel_over_that()
     {
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         var host = new WindowHost(rt, WindowTests.Options());
         try
         {
