@@ -30,10 +30,11 @@ public static class CommandLine
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
         var services = new Option<string?>("--services") { Description = "Settings of the outside services to use instead of the shipped ones (how each stand-in behaves and fails).", HelpName = "FILE", CustomParser = r => PathValue(r, "--services", "a file") };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file (at the game's clock, headless too; in a window instead of the sound device).", HelpName = "FILE", CustomParser = r => PathValue(r, "--audio-out", "a file") };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, every frame moves game time by 1/60 s however long it took (repeatable recordings)." };
 
         var root = new RootCommand("Quiver — a 3D archery action game.\nExit codes: 0 done; 1 a failed autoplay or an unusable data directory; 2 bad arguments; 3 progress that could not be saved.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, untilWrap, acceptPolicy, services, audioOut,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, untilWrap, acceptPolicy, services, audioOut, fixedStep,
         };
 
         // Directives ("[suggest]", "[diagram]") are for shells and tools; the suggest one throws on some input,
@@ -74,6 +75,7 @@ public static class CommandLine
                 AcceptPolicy = r.GetValue(acceptPolicy),
                 ServicesFile = r.GetValue(services),
                 AudioOut = r.GetValue(audioOut),
+                FixedStep = r.GetValue(fixedStep),
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

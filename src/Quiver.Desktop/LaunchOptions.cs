@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     /// <summary>Settings of the outside services in place of the shipped file.</summary>
     public string? ServicesFile { get; init; }
     public string? AudioOut { get; init; }
+    /// <summary>Windowed runs step game time by the headless delta instead of the measured frame time.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>The user's data folder for Quiver, or null when the system names none. Nothing is created here.</summary>
     public static string? DefaultDataDirectory()

@@ -37,15 +37,15 @@ public static class Launcher
         {
             Headless = o.Headless,
             DataDirectory = dataDirectory,
-            // Windowed, real-time waits follow the wall clock; headless, they follow the simulated one.
-            RealtimeSource = o.Headless ? null : () => clock.Elapsed.TotalSeconds,
+            // Windowed, real-time waits follow the wall clock; headless or fixed-step, the simulated one.
+            RealtimeSource = o.Headless || o.FixedStep ? null : () => clock.Elapsed.TotalSeconds,
         });
 
         // The window comes first, so its first frame shows while the rest starts up.
         WindowHost? window = null;
         if (!o.Headless)
         {
-            window = new WindowHost(rt);
+            window = new WindowHost(rt, new WindowHostOptions { fixedDelta = o.FixedStep ? HeadlessHost.StandardDelta : null });
             try
             {
                 window.Open();

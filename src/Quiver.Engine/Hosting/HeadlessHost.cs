@@ -4,8 +4,11 @@ namespace Quiver.Engine;
 /// Runs frames with a fixed delta as fast as the machine allows: game time moves per frame, never
 /// by the wall clock, so runs are exact and repeatable.
 /// </summary>
-public sealed class HeadlessHost(Runtime runtime, float frameDelta = 1f / 60f)
+public sealed class HeadlessHost(Runtime runtime, float frameDelta = HeadlessHost.StandardDelta)
 {
+    /// <summary>The fixed frame delta of headless runs (and of windowed runs asked to step alike).</summary>
+    public const float StandardDelta = 1f / 60f;
+
     public Runtime Runtime { get; } = runtime;
     public float FrameDelta { get; } = frameDelta;
     public long FramesRun { get; private set; }

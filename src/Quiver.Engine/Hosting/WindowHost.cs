@@ -21,11 +21,17 @@ public sealed class WindowHostOptions
         _ => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1",
     };
     public bool resizable = true;
+    /// <summary>
+    /// Null: each frame moves game time by the measured frame time. Set: by exactly this, however
+    /// long the frame took to draw, as headless runs do — for tests and recordings that must play
+    /// the same on any machine.
+    /// </summary>
+    public float? fixedDelta;
 }
 
 /// <summary>
 /// Runs a runtime in a Raylib window: each frame feeds the window's input, runs one frame of game
-/// logic with the measured delta, then draws the scene and the overlays. F11 toggles fullscreen;
+/// logic with the measured delta (or the fixed one, <see cref="WindowHostOptions.fixedDelta"/>), then draws the scene and the overlays. F11 toggles fullscreen;
 /// focus changes reach the runtime. Esc belongs to the game (pause), not to the window.
 /// </summary>
 public sealed partial class WindowHost : IDisposable
@@ -45,6 +51,9 @@ public sealed partial class WindowHost : IDisposable
     public Runtime Runtime => _runtime;
     public long FramesRun { get; private set; }
 
+    /// <summary>The game time each frame moves by, or null when it follows the measured frame time.</summary>
+    public float? FixedDelta => _options.fixedDelta;
+
     /// <summary>Off while a bot drives the game: the window's mouse and keys then leave input alone.</summary>
     public bool feedInput { get; set; } = true;
     public bool IsOpen => _open;
@@ -55,6 +64,7 @@ public sealed partial class WindowHost : IDisposable
         if (_open) return;
         // Raylib crashes the process when it cannot reach a display, so make sure there is one first.
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        using var server = X11Connection.Hold(TimeSpan.FromSeconds(5));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -116,7 +126,7 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>One frame: input, logic, drawing. Returns false if a requested screenshot failed.</summary>
     public bool Step(string? screenshotPath = null)
     {
-        float dt = Raylib.GetFrameTime();
+        float dt = _options.fixedDelta ?? Raylib.GetFrameTime();
         PollWindow();
         if (feedInput) FeedInput();
         _runtime.Frame(dt);

@@ -1,3 +1,5 @@
+using Quiver.Tests.Allocations;
+
 namespace Quiver.Engine.Tests.Audio;
 
 public class AudioMixerTests
@@ -289,24 +291,19 @@ public class AudioMixerTests
         var buffer = new float[2048];
         var g = new AudioMixerGroup();
         mixer.Play(clip, loop: true, group: g);
-        mixer.Mix(buffer);
-        // Every call once first, so compiling them is not counted as the mixer's own allocation.
-        var warm = mixer.Play(clip, 0.5f, group: g);
-        mixer.Mix(buffer);
-        mixer.Stop(warm);
-        _ = mixer.IsGroupPlaying(g);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long bytes = AllocationMeter.Bytes(() =>
         {
-            var h = mixer.Play(clip, 0.5f, group: g);
-            mixer.Mix(buffer);
-            mixer.Stop(h);
-            _ = mixer.IsGroupPlaying(g);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                var h = mixer.Play(clip, 0.5f, group: g);
+                mixer.Mix(buffer);
+                mixer.Stop(h);
+                _ = mixer.IsGroupPlaying(g);
+            }
+        });
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quiver.Engine.Tests.Support;
+using Quiver.Tests.Allocations;
 
 namespace Quiver.Engine.Tests.Audio;
 
@@ -228,18 +229,19 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(hit, 0.5f);
         var buffer = new float[1024];
-        _mixer.Mix(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long bytes = AllocationMeter.Bytes(() =>
         {
-            source.PlayOneShot(hit, 0.5f);
-            source.volume = (i & 1) == 0 ? 0.5f : 1f;
-            _ = source.isPlaying;
-            _ = source.time;
-            _mixer.Mix(buffer);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                source.PlayOneShot(hit, 0.5f);
+                source.volume = (i & 1) == 0 ? 0.5f : 1f;
+                _ = source.isPlaying;
+                _ = source.time;
+                _mixer.Mix(buffer);
+            }
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

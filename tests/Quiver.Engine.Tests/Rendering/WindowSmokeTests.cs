@@ -1,20 +1,8 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
+using Quiver.Tests.Windows;
 
 namespace Quiver.Engine.Tests.Rendering;
-
-/// <summary>Runs only where a display is available (a desktop, or CI under Xvfb).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        bool display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
-            ? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            : Environment.GetEnvironmentVariable("QUIVER_WINDOW_TESTS") == "1";
-        // CI provides a virtual display and insists: a missing one is a failure there, not a skip.
-        bool required = Environment.GetEnvironmentVariable("QUIVER_REQUIRE_WINDOW_TESTS") == "1";
-        if (!display && !required) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
-    }
-}
 
 public class WindowSmokeTests
 {
@@ -25,12 +13,14 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"quiver-render-{Environment.ProcessId}.png");
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        using (var host = new WindowHost(rt, new WindowHostOptions { vsync = false }))
+        using var data = FreshDataPath.For(rt);
+        using (var host = new WindowHost(rt, WindowTests.Options()))
         {
             host.Open();
             Assert.True(host.IsOpen);
             var cam = SampleScene.Build();
-            Assert.Equal(0, host.RunFrames(12, null));
+            // Long enough for the emitters to have particles out.
+            host.RunSeconds(0.2);
 
             var stats = rt.GetModule<Renderer>().stats;
             Assert.True(stats.instancedBatches >= 1, "the pillars share a mesh and a material and should draw instanced");
@@ -95,7 +85,8 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"quiver-cams-{Environment.ProcessId}.png");
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
         host.Open();
         var main = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
         main.transform.rotation = Quaternion.Euler(-30f, 0f, 0f); // looking up at the sky
@@ -124,11 +115,40 @@ public class WindowSmokeTests
         Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
     }
 
+    private sealed class SlowFrames : Behaviour
+    {
+        public readonly List<float> deltas = [];
+
+        protected override void Update()
+        {
+            Thread.Sleep(25); // a frame far slower than the fixed delta
+            deltas.Add(Time.deltaTime);
+        }
+    }
+
+    [WindowFact]
+    public void A_fixed_step_window_moves_game_time_by_its_delta_however_long_frames_take()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        var slow = new GameObject("Slow").AddComponent<SlowFrames>();
+
+        host.RunSeconds(0.5);
+
+        Assert.Equal(30, slow.deltas.Count);
+        Assert.All(slow.deltas, d => Assert.Equal(HeadlessHost.StandardDelta, d));
+        Assert.Equal(0.5, rt.time.timeAsDouble, 5);
+        Assert.Equal(0.5, rt.time.realtimeSinceStartupAsDouble, 5);
+    }
+
     [WindowFact]
     public void Degenerate_content_draws_without_failing()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
         host.Open();
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.fieldOfView = 0f;

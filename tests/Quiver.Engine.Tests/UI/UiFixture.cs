@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
 
 namespace Quiver.Engine.Tests.UI;
 
@@ -6,12 +7,14 @@ namespace Quiver.Engine.Tests.UI;
 internal sealed class UiFixture : IDisposable
 {
     public readonly Runtime rt;
+    private readonly FreshDataPath _data;
     public readonly Canvas canvas;
     public readonly EventSystem events;
 
     public UiFixture(int width = 1280, int height = 720)
     {
         rt = new Runtime(new RuntimeOptions { ThrowOnException = true, LogToConsole = false });
+        _data = FreshDataPath.For(rt);
         rt.screen.width = width;
         rt.screen.height = height;
         canvas = NewCanvas("Canvas", 0);
@@ -91,5 +94,9 @@ internal sealed class UiFixture : IDisposable
         return it.matrix.TransformRect(it.rect);
     }
 
-    public void Dispose() => rt.Dispose();
+    public void Dispose()
+    {
+        rt.Dispose();
+        _data.Dispose();
+    }
 }

@@ -1,4 +1,6 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
+using Quiver.Tests.Windows;
 using Quiver.Game.Tests.Hud;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -53,7 +55,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
     private static Rig Open(int level)
     {
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        var host = new WindowHost(rt, new WindowHostOptions { vsync = false });
+        var host = new WindowHost(rt, WindowTests.Options());
         host.Open();
         GameScenes.Register(rt.Scenes);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
@@ -153,7 +155,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
         foreach (var row in rows) output.WriteLine($"| {row.name} | {row.distance:F0} m | {row.expected} | {row.promised} | {row.got} |");
     }
 
-    [HudWindowFact]
+    [WindowFact]
     public void Arrows_land_where_the_bow_reticle_sits_on_a_soldier_at_20_to_35_m()
     {
         using var r = Open(1);

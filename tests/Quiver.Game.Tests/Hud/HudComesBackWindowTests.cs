@@ -1,4 +1,6 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
+using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Hud;
 
@@ -8,11 +10,11 @@ public class HudComesBackWindowTests
     private static string Shot(string name) =>
         Path.Combine(Environment.GetEnvironmentVariable("QUIVER_HUD_SHOTS") ?? Path.GetTempPath(), $"{name}-{Environment.ProcessId}.png");
 
-    [HudWindowFact]
+    [WindowFact]
     public void Level_6_after_the_plant_shows_its_hud_and_a_lost_focus_leaves_the_pause_panel_up()
     {
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        var host = new WindowHost(rt, new WindowHostOptions { vsync = false });
+        var host = new WindowHost(rt, WindowTests.Options());
         try
         {
             host.Open();

@@ -1,31 +1,22 @@
 using Quiver.Engine;
 using Quiver.Game;
 using Quiver.Game.Content.Hud;
+using Quiver.Tests.Data;
+using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Hud;
-
-/// <summary>Runs only where a display is available (a desktop, or CI under Xvfb).</summary>
-public sealed class HudWindowFactAttribute : FactAttribute
-{
-    public HudWindowFactAttribute()
-    {
-        bool display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
-            ? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            : Environment.GetEnvironmentVariable("QUIVER_WINDOW_TESTS") == "1";
-        if (!display) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
-    }
-}
 
 public class HudWindowTests
 {
     private static string Shot(string name) =>
         Path.Combine(Environment.GetEnvironmentVariable("QUIVER_HUD_SHOTS") ?? Path.GetTempPath(), $"{name}-{Environment.ProcessId}.png");
 
-    [HudWindowFact]
+    [WindowFact]
     public void The_hud_draws_over_a_gameplay_scene_and_its_victory_panel_over_that()
     {
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
-        var host = new WindowHost(rt, new WindowHostOptions { vsync = false });
+        using var data = FreshDataPath.For(rt);
+        var host = new WindowHost(rt, WindowTests.Options());
         try
         {
             host.Open();
@@ -66,7 +57,7 @@ public class HudWindowTests
         ui.headShotScenario!.GetComponent<CallOut>()!.showSeconds = 60f;
         ui.headShotScenario.SetActive(true);
         ui.AlertImage!.SetActive(true);
-        host.RunFrames(40, null);
+        host.RunSeconds(0.7); // the bars and call-outs settle
         string play = Shot("hud-play");
         Assert.True(host.Step(play));
 
@@ -90,8 +81,8 @@ public class HudWindowTests
         GameManager.UpdateProgress(12);
         rt.Prefs.SetInt(PrefKeys.Rate, 1);
         ui.Victory();
-        for (int i = 0; i < 60 * 10 && !ui.victoryPannel!.activeInHierarchy; i++) host.Step();
-        host.RunFrames(40, null); // the panel pops in
+        Assert.True(host.RunUntil(() => ui.victoryPannel!.activeInHierarchy, maxSeconds: 10), "the victory panel did not open within 10 s of game time");
+        host.RunSeconds(0.7); // the panel pops in
         string victory = Shot("hud-victory");
         Assert.True(host.Step(victory));
         Assert.True(ui.victoryPannel!.activeInHierarchy);

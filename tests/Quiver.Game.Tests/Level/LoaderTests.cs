@@ -24,16 +24,9 @@ public class LoaderTests
         return l;
     }
 
-    public static TheoryData<int, string> PostLevelTable()
-    {
-        var d = new TheoryData<int, string>();
-        for (int next = 0; next <= 60; next++) d.Add(next, SceneRule.PostLevelDestination(next)!);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(PostLevelTable))]
-    public void The_post_level_loader_routes_every_next_index(int next, string scene)
+    [MemberData(nameof(ExpectedScenes.RouteOfEveryNextIndex), MemberType = typeof(ExpectedScenes))]
+    public void The_post_level_loader_routes_every_next_index(int next, string? scene)
     {
         using var w = World("GamePlay");
         PlayerPrefs.SetInt("LevelNumber", next);
@@ -41,7 +34,8 @@ public class LoaderTests
         w.StepSeconds(1.9f);
         Assert.Equal("GamePlay", w.Runtime.Scenes.GetActiveScene().name);
         w.StepSeconds(0.3f);
-        Assert.Equal(scene, w.Runtime.Scenes.GetActiveScene().name);
+        // Nothing to load leaves the finished level's scene in place.
+        Assert.Equal(scene ?? "GamePlay", w.Runtime.Scenes.GetActiveScene().name);
         if (next >= 60)
         {
             Assert.Equal(1, PlayerPrefs.GetInt("CompletedAll"));

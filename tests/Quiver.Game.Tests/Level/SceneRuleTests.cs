@@ -4,47 +4,12 @@ namespace Quiver.Game.Tests.Level;
 
 public class SceneRuleTests
 {
-    public static TheoryData<int, string> SceneOfEveryLevel()
-    {
-        var d = new TheoryData<int, string>();
-        for (int l = 0; l < 60; l++)
-        {
-            string s = l switch
-            {
-                <= 5 => "GamePlay", <= 11 => "GamePlay 1", <= 17 => "GamePlay", <= 23 => "GamePlay 1",
-                <= 29 => "GamePlay", <= 35 => "GamePlay 1", <= 41 => "GamePlay", <= 47 => "GamePlay 1",
-                _ => "GamePlay",
-            };
-            d.Add(l, s);
-        }
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(SceneOfEveryLevel))]
+    [MemberData(nameof(ExpectedScenes.SceneOfEveryLevel), MemberType = typeof(ExpectedScenes))]
     public void Every_level_has_its_band_scene(int level, string scene) => Assert.Equal(scene, SceneRule.SceneFor(level));
 
-    public static TheoryData<int, string?> PostLevel()
-    {
-        var d = new TheoryData<int, string?>();
-        for (int next = -1; next <= 61; next++)
-        {
-            string? expected = next switch
-            {
-                < 0 => null,
-                0 or 1 or 3 or 4 or 5 => "GamePlay",
-                2 or 6 => "Main Menu",
-                >= 60 => "Main Menu",
-                _ when next % 3 == 0 => "Main Menu",
-                _ => SceneRule.SceneFor(next),
-            };
-            d.Add(next, expected);
-        }
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(PostLevel))]
+    [MemberData(nameof(ExpectedScenes.RouteOfEveryNextIndex), MemberType = typeof(ExpectedScenes))]
     public void The_post_level_destination_of_every_next_index(int next, string? destination) =>
         Assert.Equal(destination, SceneRule.PostLevelDestination(next));
 

@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
 using Quiver.Game.Content.Menu;
 
 namespace Quiver.Game.Tests.Menu;
@@ -12,6 +13,7 @@ internal sealed class MenuWorld : IDisposable
     public const float Dt = 1f / 60f;
 
     public readonly Runtime rt;
+    private readonly FreshDataPath _data;
     public readonly ManualClock clock;
     public readonly List<string> interstitials = [];
     public readonly List<string> events = [];
@@ -20,6 +22,7 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld(DateTime? today = null, Action<PreferenceStore>? prefs = null, Action? beforeLoad = null)
     {
         rt = new Runtime(new RuntimeOptions { ThrowOnException = true, LogToConsole = false });
+        _data = FreshDataPath.For(rt);
         // Other tests replace the process-wide settings; the menu reads the shipped ones.
         Quiver.Game.Platform.ServiceSettings.Current = Quiver.Game.Platform.ServiceSettings.Load(Quiver.Game.Platform.ServiceSettings.DefaultPath);
         clock = new ManualClock(today ?? new DateTime(2026, 3, 10, 12, 0, 0));
@@ -67,5 +70,9 @@ internal sealed class MenuWorld : IDisposable
         Frames(1);
     }
 
-    public void Dispose() => rt.Dispose();
+    public void Dispose()
+    {
+        rt.Dispose();
+        _data.Dispose();
+    }
 }

@@ -1,5 +1,5 @@
 using Quiver.Engine;
-using Quiver.Game.Tests.Hud;
+using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Startup;
 
@@ -8,18 +8,18 @@ public class SplashWindowTests
     private static string Shot(string name) =>
         Path.Combine(Environment.GetEnvironmentVariable("QUIVER_HUD_SHOTS") ?? Path.GetTempPath(), $"{name}-{Environment.ProcessId}.png");
 
-    [HudWindowFact]
+    [WindowFact]
     public void A_first_launch_draws_the_policy_panel_and_accepting_reveals_the_loading_bar()
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-splash-window-" + Guid.NewGuid().ToString("N"));
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false, DataDirectory = dir });
-        var host = new WindowHost(rt, new WindowHostOptions { vsync = false });
+        var host = new WindowHost(rt, WindowTests.Options());
         try
         {
             host.Open();
             GameScenes.Register(rt.Scenes);
             rt.Scenes.LoadNow(GameScenes.Splash);
-            host.RunFrames(20, null);
+            host.RunSeconds(0.3);
 
             var gate = Quiver.Engine.Object.FindObjectOfType<SplashManager>()!;
             Assert.True(gate.PolicyPanel!.activeInHierarchy);
@@ -29,7 +29,7 @@ public class SplashWindowTests
                            (0.37f, 0.71f, c => c.B > 180 && c.B > c.R + 60, "policy button blue"));
 
             gate.PolicyPanel.GetComponent<SplashPolicyPanel>()!.m_AcceptBtn!.onClick.Invoke();
-            host.RunFrames(90, null);
+            host.RunSeconds(1.5); // a fifth of the way through the loading time
             string loading = Shot("splash-loading");
             Assert.True(host.Step(loading));
             // The gold title across the middle; the bar's left end has filled with orange.

@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
 
 namespace Quiver.Game.Tests.Support;
 
@@ -7,9 +8,14 @@ public sealed class GameWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
+    private readonly FreshDataPath? _data;
+
+    /// <param name="dataDir">Keeps the preferences in this folder; without one they stay in memory and
+    /// whatever else the runtime writes goes to a fresh folder of its own.</param>
     public GameWorld(string? dataDir = null)
     {
         Runtime = new Runtime(new RuntimeOptions { Headless = true, ThrowOnException = true, LogToConsole = false, DataDirectory = dataDir });
+        if (dataDir is null) _data = FreshDataPath.For(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -31,5 +37,9 @@ public sealed class GameWorld : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _data?.Dispose();
+    }
 }
