@@ -10,6 +10,9 @@ public partial class GameManager
 
     internal void ReachCheckpoint(CheckPointsHandler cp, PlayerManager player)
     {
+        // Touching the cover she is already fighting from again must not set its wave up afresh:
+        // that would count the living again and aim at the first soldier of the list, dead or not.
+        if (cp == currentCheckPoint && cp.state == ChechkPointType.Cover && isWaitingOnPoint) return;
         currentCheckPoint = cp;
         switch (cp.state)
         {

@@ -36,6 +36,7 @@ public class AutoplayLevelTests
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
+    [InlineData(14)]
     public void The_bot_wins_the_level(int level)
     {
         var (code, output) = Play(level);

@@ -6,15 +6,28 @@ namespace Quiver.Game.Tests.Content;
 /// <summary>The shipped levels load, validate and keep the design rules the game is built around.</summary>
 public class LevelContentTests
 {
+    /// <summary>
+    /// TEMPORARY: levels whose files are still being designed. Every other index must have its own
+    /// valid file. Delete entries as their files land; delete the list when it is empty.
+    /// </summary>
+    internal static readonly IReadOnlySet<int> NotYetDesigned = new HashSet<int>(Enumerable.Range(15, 21).Concat(Enumerable.Range(36, 24)));
+
+    internal static IEnumerable<int> Designed => Enumerable.Range(0, LevelClasses.LevelCount).Where(i => !NotYetDesigned.Contains(i));
+
     private static readonly Lazy<LevelData[]> Levels = new(() =>
-        Enumerable.Range(0, LevelLibrary.ShippedLevels).Select(i =>
+        Designed.Select(i =>
         {
             var r = LevelLibrary.Load(i);
             Assert.True(r.Ok, r.Message);
             return r.Level!;
         }).ToArray());
 
-    public static TheoryData<int> Indices => new(Enumerable.Range(0, LevelLibrary.ShippedLevels));
+    /// <summary>The first block of twelve, which later blocks are measured against.</summary>
+    private static LevelData[] FirstBlock => Levels.Value.Where(l => l.index < 12).ToArray();
+
+    public static TheoryData<int> Indices => new(Designed);
+
+    private static LevelData At(int index) => Levels.Value.Single(l => l.index == index);
 
     private static IEnumerable<CheckpointData> Waves(LevelData l) => l.route.Where(c => c.type == ChechkPointType.Cover);
     private static EnemyData Enemy(LevelData l, string id) => l.enemies.Single(e => e.id == id);
@@ -33,7 +46,7 @@ public class LevelContentTests
     [MemberData(nameof(Indices))]
     public void Runs_between_checkpoints_are_10_to_30_metres(int index)
     {
-        var l = Levels.Value[index];
+        var l = At(index);
         var from = l.startingPoint.position;
         foreach (var cp in l.route)
         {
@@ -47,7 +60,7 @@ public class LevelContentTests
     [MemberData(nameof(Indices))]
     public void Cover_waves_stand_15_to_35_metres_off(int index)
     {
-        var l = Levels.Value[index];
+        var l = At(index);
         foreach (var cp in Waves(l))
             foreach (var id in cp.enemies)
                 Assert.InRange(Vector3.Distance(Enemy(l, id).position, cp.position), 15f, 35f);
@@ -56,7 +69,7 @@ public class LevelContentTests
     [Fact]
     public void Every_checkpoint_type_is_used()
     {
-        var used = Levels.Value.SelectMany(l => l.route.Concat(l.triggers)).Select(c => c.type).ToHashSet();
+        var used = FirstBlock.SelectMany(l => l.route.Concat(l.triggers)).Select(c => c.type).ToHashSet();
         Assert.Equal(Enum.GetValues<ChechkPointType>().Order(), used.Order());
     }
 
@@ -70,13 +83,18 @@ public class LevelContentTests
     [Fact]
     public void Level_classes_sit_at_their_indices()
     {
-        var l = Levels.Value;
-        Assert.Equal([4, 10], Enumerable.Range(0, l.Length).Where(i => l[i].boss is not null));
-        Assert.Equal(FinisherKind.JumpShot, l[4].boss!.finisher);
-        Assert.Equal(FinisherKind.FlipKick, l[10].boss!.finisher);
-        Assert.Equal(ChechkPointType.FlipKick, l[10].route[^1].type);
-        Assert.Equal([3, 6], Enumerable.Range(0, l.Length).Where(i => l[i].hostages.Count > 0));
-        Assert.Equal([5, 11], Enumerable.Range(0, l.Length).Where(i => l[i].bonus is not null));
+        foreach (var l in Levels.Value)
+        {
+            int i = l.index;
+            Assert.True(LevelClasses.IsBossLevel(i) == l.boss is not null, $"level {i}: boss");
+            if (LevelClasses.Finisher(i) is { } kind)
+            {
+                Assert.Equal(kind, l.boss!.finisher);
+                if (LevelClasses.FinisherCheckpoint(kind) is { } move) Assert.Equal(move, l.route[^1].type);
+            }
+            Assert.True(LevelClasses.IsHostageLevel(i) == l.hostages.Count > 0, $"level {i}: hostages");
+            Assert.True(LevelClasses.IsBonusLevel(i) == l.bonus is not null, $"level {i}: bonus range");
+        }
     }
 
     [Fact]
@@ -96,7 +114,7 @@ public class LevelContentTests
     [Fact]
     public void Air_drops_explosive_vehicles_and_a_sandbag_appear()
     {
-        var l = Levels.Value;
+        var l = FirstBlock;
         Assert.Contains(l, x => x.airDrops.Count > 0);
         Assert.Contains(l, x => x.props.Any(p => p.explosive && p.kind is PropKind.truck or PropKind.helicopter));
         var bagLevel = Assert.Single(l, x => x.enemies.Any(e => e.kind == EnemyKind.sandbagEnemy));
@@ -108,7 +126,7 @@ public class LevelContentTests
     [Fact]
     public void Difficulty_rises_gently()
     {
-        var l = Levels.Value;
+        var l = FirstBlock;
         // Level 0: two waves of one or two plain soldiers.
         var first = Waves(l[0]).ToList();
         Assert.Equal(2, first.Count);
@@ -151,7 +169,7 @@ public class LevelContentTests
     [MemberData(nameof(Indices))]
     public void Written_level_reads_back_the_same(int index)
     {
-        string once = LevelLoader.Serialize(Levels.Value[index]);
+        string once = LevelLoader.Serialize(At(index));
         var again = LevelLoader.Parse(LevelLibrary.FileName(index), once, index);
         Assert.True(again.Ok, again.Message);
         Assert.Equal(once, LevelLoader.Serialize(again.Level!));
@@ -160,9 +178,50 @@ public class LevelContentTests
     [Fact]
     public void Library_faults_are_results_not_exceptions()
     {
-        var missing = LevelLibrary.Load(59);
+        var missing = LevelLibrary.Load(LevelClasses.LevelCount);
         Assert.False(missing.Ok);
-        Assert.Contains("level_59.json", missing.Message, StringComparison.Ordinal);
+        Assert.Contains("level_60.json", missing.Message, StringComparison.Ordinal);
         Assert.False(LevelLibrary.Load(-1).Ok);
+    }
+
+    [Fact]
+    public void Every_level_index_has_its_own_file_and_none_borrows()
+    {
+        for (int i = 0; i < LevelClasses.LevelCount; i++)
+        {
+            var r = LevelLibrary.Load(i);
+            if (NotYetDesigned.Contains(i))
+            {
+                // Until it is designed it may be missing, but never silently filled in by another level.
+                Assert.True(r.Ok || r.Message.Contains(LevelLibrary.FileName(i), StringComparison.Ordinal), r.Message);
+                if (r.Ok) Assert.Equal(i, r.Level!.index);
+                continue;
+            }
+            Assert.True(r.Ok, r.Message);
+            Assert.Equal(i, r.Level!.index);
+        }
+        // Two files with the same route, soldiers and targets would be a borrowed layout under another name.
+        var routes = Levels.Value.Select(l => string.Join(";", l.route.Select(c => $"{c.type}@{c.position}"))
+            + "|" + string.Join(";", l.enemies.Select(e => e.position)) + "|" + string.Join(";", l.bonus?.targets.Select(t => t.position) ?? [])).ToList();
+        Assert.Equal(routes.Count, routes.Distinct().Count());
+    }
+
+    [Fact]
+    public void Neighbouring_levels_are_set_in_different_themes()
+    {
+        var byIndex = Levels.Value.ToDictionary(l => l.index);
+        // From the end of the first block on (its opening desert levels predate the rule).
+        foreach (var l in Levels.Value.Where(l => l.index >= 11))
+            if (byIndex.TryGetValue(l.index + 1, out var next))
+                Assert.True(l.theme != next.theme, $"levels {l.index} and {next.index} are both {l.theme}");
+    }
+
+    [Fact]
+    public void The_level_after_the_first_block_drops_a_sandbag_at_its_last_checkpoint()
+    {
+        var l = At(12);
+        var bag = Assert.Single(l.enemies, e => e.kind == EnemyKind.sandbagEnemy);
+        Assert.Contains(bag.id, l.route[^1].enemies);
+        Assert.Equal(ChechkPointType.Cover, l.route[^1].type);
     }
 }

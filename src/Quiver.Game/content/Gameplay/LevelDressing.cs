@@ -7,6 +7,9 @@ namespace Quiver.Game;
 /// <summary>A level's own props, dressed in its theme's colour scheme.</summary>
 internal static class LevelDressing
 {
+    /// <summary>A prop dressed in the named theme (an unknown name gets the first theme's colours).</summary>
+    public static GameObject Prop(PropData p, string theme) => Prop(p, ThemeRegistry.Find(theme) ?? ThemeRegistry.All[0]);
+
     public static GameObject Prop(PropData p, Theme theme)
     {
         var go = new GameObject(p.id);

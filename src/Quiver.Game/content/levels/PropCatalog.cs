@@ -41,7 +41,7 @@ public static class PropCatalog
         PropKind.waterTank => (3f, 6f, 3f),
         PropKind.acUnit => (1.6f, 1.2f, 1.2f),
         PropKind.derrick => (6f, 24f, 6f),
-        PropKind.temple => (10f, 7f, 8f),
+        PropKind.temple => (10f, 5f, 8f), // the terrace; the pavilion on it is scenery
         _ => (1f, 1f, 1f),
     };
 
@@ -55,8 +55,8 @@ public static class PropCatalog
     public static float? StandingHeight(PropKind kind) => kind switch
     {
         PropKind.building or PropKind.tower or PropKind.container or PropKind.ruin or PropKind.rock
-            or PropKind.crate or PropKind.bridge or PropKind.shelf or PropKind.wagon or PropKind.acUnit => Size(kind).Height,
-        PropKind.temple => 5f,     // the terrace around the pavilion
+            or PropKind.crate or PropKind.bridge or PropKind.shelf or PropKind.wagon or PropKind.acUnit
+            or PropKind.temple => Size(kind).Height,
         PropKind.watchtower => 6f, // the platform under its roof
         PropKind.boat => 1.5f,     // the deck
         _ => null,
