@@ -10,7 +10,7 @@ public class LevelContentTests
     /// TEMPORARY: levels whose files are still being designed. Every other index must have its own
     /// valid file. Delete entries as their files land; delete the list when it is empty.
     /// </summary>
-    internal static readonly IReadOnlySet<int> NotYetDesigned = new HashSet<int>(Enumerable.Range(15, 21).Concat(Enumerable.Range(36, 24)));
+    internal static readonly IReadOnlySet<int> NotYetDesigned = new HashSet<int>(Enumerable.Range(24, 12).Concat(Enumerable.Range(36, 24)));
 
     internal static IEnumerable<int> Designed => Enumerable.Range(0, LevelClasses.LevelCount).Where(i => !NotYetDesigned.Contains(i));
 

@@ -309,6 +309,8 @@ public sealed class BossData
     public Vector3 backOffset { get; set; } = new(3.5f, 3.1f, -3f);
     /// <summary>Punch and Katana: the fixed point the camera watches the finisher from.</summary>
     public Vector3? finisherCamera { get; set; }
+    /// <summary>Katana: where the camera stands while the sword is drawn, before it circles the fallen boss.</summary>
+    public Vector3? katanaCameraPosition { get; set; }
 }
 
 public sealed class HostageData
