@@ -10,7 +10,7 @@ public class LevelContentTests
     /// TEMPORARY: levels whose files are still being designed. Every other index must have its own
     /// valid file. Delete entries as their files land; delete the list when it is empty.
     /// </summary>
-    internal static readonly IReadOnlySet<int> NotYetDesigned = new HashSet<int>(Enumerable.Range(24, 12).Concat(Enumerable.Range(36, 24)));
+    internal static readonly IReadOnlySet<int> NotYetDesigned = new HashSet<int>(Enumerable.Range(36, 24));
 
     internal static IEnumerable<int> Designed => Enumerable.Range(0, LevelClasses.LevelCount).Where(i => !NotYetDesigned.Contains(i));
 
@@ -223,5 +223,50 @@ public class LevelContentTests
         var bag = Assert.Single(l.enemies, e => e.kind == EnemyKind.sandbagEnemy);
         Assert.Contains(bag.id, l.route[^1].enemies);
         Assert.Equal(ChechkPointType.Cover, l.route[^1].type);
+    }
+
+    private static LevelData[] Block(int from, int to) => Levels.Value.Where(l => l.index >= from && l.index <= to).ToArray();
+
+    private static double MeanSoldiers(LevelData[] block) => block.Average(l => l.enemies.Count(e => e.kind != EnemyKind.boss));
+
+    /// <summary>Mean damage of one shot over every soldier and boss who shoots (patrols never do).</summary>
+    private static double MeanDamagePerShot(LevelData[] block) =>
+        block.SelectMany(l => l.enemies).Where(e => e.aiType != EnemyAIType.patrol).Average(e => e.damageToPlayer);
+
+    [Fact]
+    public void The_second_and_third_blocks_are_harder_than_the_first_and_never_ease_off()
+    {
+        LevelData[] first = Block(0, 11), second = Block(12, 23), third = Block(24, 35);
+        Assert.Equal(12, second.Length);
+        Assert.Equal(12, third.Length);
+        Assert.True(MeanSoldiers(second) > MeanSoldiers(first), $"{MeanSoldiers(second):0.00} soldiers a level in 12-23, {MeanSoldiers(first):0.00} in 0-11");
+        Assert.True(MeanSoldiers(third) >= MeanSoldiers(second), $"{MeanSoldiers(third):0.00} soldiers a level in 24-35, {MeanSoldiers(second):0.00} in 12-23");
+        Assert.True(MeanDamagePerShot(second) > MeanDamagePerShot(first));
+        Assert.True(MeanDamagePerShot(third) >= MeanDamagePerShot(second));
+        // More waves and more kinds of soldier in the ordinary fights, too.
+        double Waves(LevelData[] b) => b.Where(l => l.boss is null && l.bonus is null).Average(l => l.route.Count(c => c.type == ChechkPointType.Cover));
+        Assert.True(Waves(second) > Waves(first) && Waves(third) >= Waves(second));
+        foreach (var l in second.Concat(third).Where(l => l.boss is null && l.bonus is null))
+            Assert.True(l.enemies.Select(e => (e.aiType, e.position.y > 0.5f)).Distinct().Count() >= 3, $"level {l.index} fields too few kinds of soldier");
+    }
+
+    [Fact]
+    public void Every_checkpoint_type_is_used_at_least_twice_after_the_first_block()
+    {
+        var uses = Block(12, 35).SelectMany(l => l.route.Concat(l.triggers)).GroupBy(c => c.type).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var t in Enum.GetValues<ChechkPointType>())
+            Assert.True(uses.GetValueOrDefault(t) >= 2, $"{t} is used {uses.GetValueOrDefault(t)} time(s) in 12-35");
+    }
+
+    [Fact]
+    public void The_new_themes_appear_and_every_range_is_its_own()
+    {
+        var block = Block(12, 35);
+        string[] fresh = ["mountain_monastery", "canyon_railyard", "rainy_rooftops", "oil_platform"];
+        Assert.True(block.Select(l => l.theme).Intersect(fresh).Count() >= 2);
+        var ranges = block.Where(l => l.bonus is not null).ToList();
+        Assert.Equal([17, 23, 29, 35], ranges.Select(l => l.index));
+        Assert.Equal(ranges.Count, ranges.Select(l => l.bonus!.totalTime).Distinct().Count());
+        Assert.Equal(ranges.Count, ranges.Select(l => string.Join(",", Enum.GetValues<TargetKind>().Select(k => l.bonus!.targets.Count(t => t.kind == k)))).Distinct().Count());
     }
 }
