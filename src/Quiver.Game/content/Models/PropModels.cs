@@ -297,11 +297,10 @@ public static class PropModels
         for (float x = -3.75f; x <= 3.76f; x += 2.5f) b.Box(V(x, 2.2f, 4.02f), V(0.9f, 2.2f, 0.06f));
         b.Paint(PropBuilder.Hazard * 0.85f);
         b.Box(V(0, 4.2f, 4.02f), V(10f, 0.25f, 0.06f));
+        // A low shrine on the terrace, kept under the height the level checks know.
         b.Paint(wall * 0.95f);
-        b.Box(V(0, 5.6f, -2f), V(3.2f, 1.2f, 2.6f));
+        b.Box(V(0, 5.4f, -2f), V(3.2f, 0.8f, 2.6f));
         b.Paint(roof);
-        using (b.Push(V(0, 6.2f, -2f))) { b.Cylinder(V(0, 0, 0), 2.6f, 0.2f, 0.8f, 4, true, 45f); }
-        b.Paint(PropBuilder.Hazard);
-        b.Cylinder(V(0, 7f, -2f), 0.08f, 0.02f, 0.5f, 6);
+        b.Cylinder(V(0, 5.8f, -2f), 2.6f, 0.2f, 0.5f, 4, true, 45f);
     });
 }
