@@ -27,7 +27,7 @@ public static class LevelFrames
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
-        int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : LevelLibrary.ShippedLevels - 1;
+        int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Quiver.Game.LevelClasses.LevelCount - 1;
         Console.WriteLine($"level-frames: {frames} frames per level after {WarmupFrames} warm-up frames, {Width}x{Height}, vsync off; load average {LoadAverage()}");
         Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit ms | peak RSS game / bare / diff MB");
         int worst = 0;

@@ -214,6 +214,9 @@ public sealed class AutoplayBot : Behaviour
 
     private void Press()
     {
+        // Each aim starts from the middle of the view, as a player's thumb goes back to it: the drags of
+        // earlier shots would otherwise walk the pointer onto the HUD (the archer swap buttons at the side).
+        if (!useSpace) _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         if (useSpace) _spaceDown = true;
         else _pointerDown = true;
         Send();

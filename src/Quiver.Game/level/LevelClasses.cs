@@ -60,7 +60,8 @@ public static class LevelClasses
 
     /// <summary>Environment themes the scene builders know how to dress.</summary>
     public static IReadOnlyList<string> Themes { get; } =
-        ["desert_outpost", "snow_base", "jungle_ruins", "night_harbour", "mountain_monastery", "canyon_railyard", "rainy_rooftops", "oil_platform"];
+        ["desert_outpost", "snow_base", "jungle_ruins", "night_harbour",
+         "mountain_monastery", "canyon_railyard", "rainy_rooftops", "oil_platform"];
 
     /// <summary>Camera shake of the melee finish: 2.5 for flip kicks, 0.5 for punches, none for the katana.</summary>
     public static float FinisherShake(int level) =>

@@ -8,12 +8,9 @@ public class LateCampaignContentTests
 {
     public const int First = 36, Last = 59;
 
-    /// <summary>
-    /// The block the late campaign must be harder than: 24–35 once those levels have files of their
-    /// own, otherwise the first twelve levels. Extend here when more of the campaign is designed.
-    /// </summary>
+    /// <summary>The block the late campaign must be harder than.</summary>
     public static IReadOnlyList<int> BaselineBlock() =>
-        Enumerable.Range(24, 12).All(LevelLibrary.HasData) ? [.. Enumerable.Range(24, 12)] : [.. Enumerable.Range(0, 12)];
+        [.. Enumerable.Range(24, 12)];
 
     private static readonly Lazy<Dictionary<int, LevelData>> All = new(() =>
         Enumerable.Range(0, LevelClasses.LevelCount).Where(LevelLibrary.HasData).ToDictionary(i => i, i =>
@@ -36,7 +33,6 @@ public class LateCampaignContentTests
         Assert.True(r.Ok, r.Message);
         Assert.Equal(index, r.Level!.index);
         Assert.False(string.IsNullOrWhiteSpace(r.Level.name));
-        Assert.Equal(index, LevelContent.DataIndexFor(index)); // the scene builds this file, not a borrowed one
         string once = LevelLoader.Serialize(r.Level);
         Assert.Equal(once, LevelLoader.Serialize(LevelLoader.Parse(LevelLibrary.FileName(index), once, index).Level!));
     }

@@ -54,27 +54,18 @@ public class GameplaySceneTests
     }
 
     [Fact]
-    public void A_level_without_its_own_file_reuses_a_shipped_layout()
+    public void A_level_without_its_own_file_is_not_filled_in_but_reported_and_left_for_the_menu()
     {
-        using var w = Start(13);
-        w.Step();
-        Assert.Equal(13, GameManager.instance!.selecetedLevel);
-        Assert.True(GameManager.instance._totalCheckpoints > 0);
-    }
-
-    [Fact]
-    public void Borrowed_layouts_keep_the_class_of_the_level()
-    {
-        for (int level = 12; level < 60; level++)
-        {
-            int data = LevelContent.DataIndexFor(level);
-            // A level designed in a file of its own plays that file; the rest borrow a shipped layout.
-            if (Quiver.Game.Content.LevelLibrary.HasData(level)) { Assert.Equal(level, data); continue; }
-            Assert.InRange(data, 0, 11);
-            Assert.Equal(LevelClasses.IsBonusLevel(level), LevelClasses.IsBonusLevel(data));
-            Assert.Equal(LevelClasses.IsBossLevel(level), LevelClasses.IsBossLevel(data));
-            Assert.Equal(LevelClasses.IsMeleeFinisherLevel(level), LevelClasses.IsMeleeFinisherLevel(data));
-            Assert.Equal(LevelClasses.IsHostageLevel(level), LevelClasses.IsHostageLevel(data));
-        }
+        // No level has index 60: its file can never exist, so this is the missing-file path for good.
+        using var w = Start(LevelClasses.LevelCount - 1);
+        var content = new GameObject("Level 60");
+        content.SetActive(false);
+        var lc = content.AddComponent<LevelContent>();
+        lc.index = LevelClasses.LevelCount;
+        content.SetActive(true);
+        Assert.Null(lc.data);
+        Assert.Null(content.GetComponent<LevelHandler>());
+        Assert.Contains("level_60.json", lc.loadError, StringComparison.Ordinal);
+        Assert.True(w.StepUntil(() => w.Runtime.Scenes.GetActiveScene().name == SceneRule.MainMenu, 60 * 5), "the game stayed in the broken level");
     }
 }

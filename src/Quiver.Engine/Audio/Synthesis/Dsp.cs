@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Quiver.Engine;
 
 /// <summary>Small deterministic random source for synthesis (xorshift64*), so a seed always gives the same bank.</summary>
-internal struct SynthRandom
+public struct SynthRandom
 {
     private ulong _state;
 
@@ -30,7 +30,7 @@ internal struct SynthRandom
 /// Topology-preserving state-variable filter: cheap to sweep per sample and stable at any cutoff,
 /// which the whooshes and filter envelopes rely on.
 /// </summary>
-internal struct Svf
+public struct Svf
 {
     private float _g, _k, _a1, _a2, _a3, _ic1, _ic2;
     public float Low, Band, High;
@@ -67,7 +67,7 @@ internal struct Svf
 }
 
 /// <summary>Buffer-level helpers shared by the sound recipes.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = 44100;
     public const float TwoPi = MathF.PI * 2f;

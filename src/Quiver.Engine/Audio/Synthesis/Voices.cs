@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Quiver.Engine;
 
 /// <summary>Instrument and noise building blocks the recipes layer together. All add into a buffer.</summary>
-internal static class Voices
+public static class Voices
 {
     private const int Rate = Dsp.Rate;
 

@@ -1,42 +1,31 @@
 using Quiver.Engine;
 using Quiver.Game.Content;
+using Quiver.Game.Content.Themes;
 
 namespace Quiver.Game;
 
 /// <summary>
 /// A level object's content, built from its data file the first time the level is activated, so
-/// the levels a scene does not play cost nothing. Levels without a file of their own reuse the
-/// layout of the shipped level in the same place of the six-level cycle.
+/// the levels a scene does not play cost nothing. A level whose file is missing or broken is never
+/// replaced by another: the fault is logged and the player is taken back to the main menu.
 /// </summary>
 public sealed class LevelContent : Behaviour
 {
     public int index;
     public LevelData? data;
+    /// <summary>Set when the level could not be built; the faults, for the log and for tests.</summary>
+    public string? loadError;
     public readonly Dictionary<string, GameObject> enemies = new(StringComparer.Ordinal);
     public readonly Dictionary<string, GameObject> props = new(StringComparer.Ordinal);
 
-    private static readonly int[] s_plainLayouts = [0, 1, 2, 7, 8, 9];
-
-    /// <summary>
-    /// The data file a level plays: its own, or a shipped layout of the same class (bonus range,
-    /// melee or jump-shot boss, hostage rescue, or an ordinary fight), so the class rules still hold.
-    /// </summary>
-    public static int DataIndexFor(int level)
-    {
-        if (level < LevelLibrary.ShippedLevels || LevelLibrary.HasData(level)) return Math.Max(0, level);
-        if (LevelClasses.IsBonusLevel(level)) return (level / 6) % 2 == 0 ? 5 : 11;
-        if (LevelClasses.IsMeleeFinisherLevel(level)) return 10;
-        if (LevelClasses.IsBossLevel(level)) return 4;
-        if (LevelClasses.IsHostageLevel(level)) return level % 2 == 0 ? 6 : 3;
-        return s_plainLayouts[level % s_plainLayouts.Length];
-    }
-
     protected override void Awake()
     {
-        var result = LevelLibrary.Load(DataIndexFor(index));
+        var result = LevelLibrary.Load(index);
         if (!result.Ok || result.Level is null)
         {
-            Debug.LogError($"Level {index} cannot be built: {string.Join("; ", result.Errors.Select(e => e.ToString()))}");
+            loadError = string.Join("; ", result.Errors.Select(e => e.ToString()));
+            Debug.LogError($"Level {index} cannot be played: {loadError}. Returning to the main menu.");
+            Scenes.LoadSceneAsync(SceneRule.MainMenu);
             return;
         }
         data = result.Level;
@@ -49,11 +38,13 @@ public sealed class LevelContent : Behaviour
         ApplyLighting(d.lighting);
         var root = transform;
 
-        LevelDressing.Ground(root, d.theme, d.lighting);
+        var theme = ThemeRegistry.Find(d.theme) ?? ThemeRegistry.All[0];
+        ThemeDressing.ApplyLook(Runtime.Current.GetModule<Renderer>().settings, theme);
+        ThemeDressing.Apply(root, d, theme);
 
         foreach (var p in d.props)
         {
-            var go = LevelDressing.Prop(p, d.theme);
+            var go = LevelDressing.Prop(p, theme);
             go.transform.SetParent(root, true);
             props[p.id] = go;
         }

@@ -1,20 +1,16 @@
 using Quiver.Engine;
 using Quiver.Game.Content;
+using Quiver.Game.Content.Themes;
 
 namespace Quiver.Game;
 
-/// <summary>Ground and props of a level, by theme and prop kind.</summary>
+/// <summary>A level's own props, dressed in its theme's colour scheme.</summary>
 internal static class LevelDressing
 {
-    public static void Ground(Transform parent, string theme, LightingData lighting)
-    {
-        Color.TryParseHex(lighting.ground, out var g);
-        var ground = Shapes.Box("Ground", parent, new Vector3(0, -0.5f, 60f), new Vector3(160f, 1f, 260f), g);
-        ground.GetComponent<MeshRenderer>()!.castShadows = false;
-        ground.AddComponent<BoxCollider>();
-    }
+    /// <summary>A prop dressed in the named theme (an unknown name gets the first theme's colours).</summary>
+    public static GameObject Prop(PropData p, string theme) => Prop(p, ThemeRegistry.Find(theme) ?? ThemeRegistry.All[0]);
 
-    public static GameObject Prop(PropData p, string theme)
+    public static GameObject Prop(PropData p, Theme theme)
     {
         var go = new GameObject(p.id);
         var model = PropModels.Build(p.kind, VariantFor(p, theme), p.explosive);
@@ -32,11 +28,19 @@ internal static class LevelDressing
         return go;
     }
 
-    /// <summary>Colour schemes follow the theme, so a snow base and a harbour dress the same props differently.</summary>
-    private static int VariantFor(PropData p, string theme)
+    /// <summary>The theme picks the colour variants; the prop's id picks among them, so a yard of containers is not one colour.</summary>
+    public static int VariantFor(PropData p, Theme theme)
     {
-        int t = theme switch { "snow_base" => 1, "night_harbour" => 2, _ => 0 };
-        return (t + (p.id.GetHashCode(StringComparison.Ordinal) & 0x7fffffff) % 2) % 3;
+        var variants = theme.propVariants;
+        return variants[StableHash(p.id) % variants.Count];
+    }
+
+    private static int StableHash(string id)
+    {
+        // Not string.GetHashCode: that differs between runs, and a level must look the same every time.
+        uint h = 2166136261;
+        foreach (char c in id) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quiver.Engine;
+using Quiver.Game.Content.Themes;
 using static Quiver.Game.Content.Menu.MenuUi;
 
 namespace Quiver.Game.Content.Menu;
@@ -9,13 +10,102 @@ public static partial class MainMenuScene
     public const int LevelsPerArea = 6;
     private const float AreaHeight = 300f, MapWidth = 1500f, MapTop = 60f;
 
-    private static readonly Color[] AreaTints =
-    [
-        Color.FromBytes(0x2e, 0x6a, 0x3a), Color.FromBytes(0x7a, 0x5a, 0x2a), Color.FromBytes(0x2a, 0x4a, 0x7a),
-        Color.FromBytes(0x6a, 0x2a, 0x3a), Color.FromBytes(0x3a, 0x3a, 0x4a),
-    ];
+    /// <summary>Shown for levels whose file names no known theme (or is missing): a plain night-blue area.</summary>
+    private static readonly Color UnchartedTint = Color.FromBytes(0x3a, 0x3a, 0x4a);
 
-    private static readonly string[] AreaNames = ["FOREST", "DESERT", "HARBOUR", "FORTRESS", "CITADEL"];
+    /// <summary>The theme of every level, read from its file; null where the file is missing or its theme unknown.</summary>
+    public static Theme?[] LevelThemes()
+    {
+        var themes = new Theme?[LevelSelectionScript.LevelCount];
+        for (int i = 0; i < themes.Length; i++) themes[i] = ThemeRegistry.Find(LevelLibrary.ThemeOf(i));
+        return themes;
+    }
+
+    /// <summary>
+    /// The name of an area of the map: the theme most of its levels are set in, with the area's number
+    /// among the areas that share that theme ("SNOW BASE 2").
+    /// </summary>
+    public static string[] AreaNames(IReadOnlyList<Theme?> themes)
+    {
+        int areas = (themes.Count + LevelsPerArea - 1) / LevelsPerArea;
+        var names = new string[areas];
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int a = 0; a < areas; a++)
+        {
+            var main = Enumerable.Range(a * LevelsPerArea, Math.Min(LevelsPerArea, themes.Count - a * LevelsPerArea))
+                .Select(i => themes[i]).Where(t => t is not null)
+                .GroupBy(t => t!.name).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).FirstOrDefault()?.First();
+            string label = main?.displayName ?? "UNCHARTED";
+            seen[label] = seen.GetValueOrDefault(label) + 1;
+            names[a] = label + " " + seen[label].ToString(CultureInfo.InvariantCulture);
+        }
+        return names;
+    }
+
+    private const int AreaLabelFont = 26;
+
+    /// <summary>Where an area's name is drawn, relative to the area's centre.</summary>
+    public static Rect AreaLabelRect(int area, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var size = new Vector2(name.Length * AreaLabelFont * 0.62f + 24f, AreaLabelFont + 10f);
+        float top = (AreaHeight - 16f) / 2f - 8f - size.y / 2f;
+        float halfWidth = (MapWidth - 40f) / 2f - 16f - size.x / 2f;
+        for (float y = top; y > -top; y -= 12f)
+            for (float x = -halfWidth; x <= halfWidth; x += 10f)
+            {
+                var r = new Rect(x - size.x / 2f, y - size.y / 2f, size.x, size.y);
+                if (!Covered(area, r)) return r;
+            }
+        return new Rect(-halfWidth - size.x / 2f, top - size.y / 2f, size.x, size.y);
+    }
+
+    /// <summary>True when a button of the area, or the pointer hand shown over one, overlaps the rectangle (area-centred coordinates).</summary>
+    public static bool Covered(int area, Rect r)
+    {
+        float centreY = -MapTop - area * AreaHeight - AreaHeight * 0.5f;
+        for (int k = 0; k < LevelsPerArea; k++)
+        {
+            int level = area * LevelsPerArea + k;
+            if (level >= LevelSelectionScript.LevelCount) break;
+            var p = LevelPosition(level);
+            float size = LevelSelectionScript.IsSpecialLevel(level) ? 170f : 140f;
+            var button = new Rect(p.x - size / 2f, p.y - centreY - size / 2f, size, size);
+            var hand = new Rect(p.x - 45f, p.y - centreY + size * 0.75f - 45f, 90f, 90f);
+            if (r.Overlaps(button) || r.Overlaps(hand)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A theme's patch of the map: its sky, its horizon motif and its land.</summary>
+    private static Sprite ThemeTile(Theme theme)
+    {
+        const int W = 160, H = 192;
+        var p = new IconPainter(W, H);
+        var m = theme.map;
+        p.Fill((_, _) => -10f, IconPainter.Vertical(m.SkyTop, m.SkyBottom, 0f, H * 0.62f));
+        float horizon = H * 0.62f;
+        Sdf motif = m.Motif switch
+        {
+            SkylineKind.Dune => (x, y) => (horizon - 18f + 12f * MathF.Sin(x * 0.05f) * MathF.Sin(x * 0.021f + 1f) - y) * 0.8f,
+            SkylineKind.Mesa => IconPainter.Union(IconPainter.Polygon(new(10f, horizon), new(22f, horizon - 46f), new(62f, horizon - 46f), new(72f, horizon)),
+                IconPainter.Polygon(new(88f, horizon), new(98f, horizon - 30f), new(140f, horizon - 30f), new(150f, horizon))),
+            SkylineKind.SnowPeak or SkylineKind.Mountain => IconPainter.Union(IconPainter.Polygon(new(-10f, horizon), new(48f, horizon - 78f), new(104f, horizon)),
+                IconPainter.Polygon(new(60f, horizon), new(118f, horizon - 56f), new(176f, horizon))),
+            SkylineKind.Canopy => IconPainter.Union(IconPainter.Circle(20f, horizon - 10f, 26f), IconPainter.Circle(62f, horizon - 22f, 30f),
+                IconPainter.Circle(108f, horizon - 12f, 28f), IconPainter.Circle(148f, horizon - 18f, 26f)),
+            SkylineKind.Crane => IconPainter.Union(IconPainter.RoundedBox(40f, horizon - 40f, 4f, 40f, 1f), IconPainter.RoundedBox(70f, horizon - 78f, 44f, 4f, 1f),
+                IconPainter.RoundedBox(118f, horizon - 10f, 30f, 10f, 2f)),
+            SkylineKind.CityBlock => IconPainter.Union(IconPainter.RoundedBox(22f, horizon - 40f, 16f, 40f, 1f), IconPainter.RoundedBox(62f, horizon - 62f, 18f, 62f, 1f),
+                IconPainter.RoundedBox(104f, horizon - 30f, 16f, 30f, 1f), IconPainter.RoundedBox(140f, horizon - 50f, 16f, 50f, 1f)),
+            SkylineKind.RigLeg => IconPainter.Union(IconPainter.RoundedBox(80f, horizon - 34f, 46f, 6f, 1f), IconPainter.RoundedBox(46f, horizon - 14f, 4f, 16f, 1f),
+                IconPainter.RoundedBox(114f, horizon - 14f, 4f, 16f, 1f), IconPainter.Polygon(new(92f, horizon - 40f), new(100f, horizon - 84f), new(108f, horizon - 40f))),
+            _ => IconPainter.Polygon(new(0f, horizon), new(80f, horizon - 40f), new(160f, horizon)),
+        };
+        p.Fill(motif, m.Silhouette);
+        p.Fill((_, y) => horizon - y, IconPainter.Vertical(m.Land, m.Land * 0.8f, horizon, H));
+        return new Sprite(p.ToTexture("MapTile " + theme.name), name: "MapTile " + theme.name);
+    }
 
     /// <summary>Centre of level button <paramref name="index"/> on the map content (a path winding down the areas).</summary>
     public static Vector2 LevelPosition(int index)
@@ -64,13 +154,32 @@ public static partial class MainMenuScene
         scroll.content = content;
         scroll.viewport = view;
 
+        // Each area is painted level by level in the themes its levels are set in, and named after the main one.
+        var themes = LevelThemes();
+        var names = AreaNames(themes);
+        var tiles = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        float tileW = (MapWidth - 40f) / LevelsPerArea;
         for (int a = 0; a < areas; a++)
         {
             var bg = Img("Area" + a, content, SpriteLibrary.roundedRect, new Vector2(0.5f, 1f), new Vector2(0f, -MapTop - a * AreaHeight - AreaHeight * 0.5f),
-                new Vector2(MapWidth - 40f, AreaHeight - 16f), AreaTints[a % AreaTints.Length], sliced: true);
+                new Vector2(MapWidth - 40f, AreaHeight - 16f), UnchartedTint, sliced: true);
             bg.preserveAspect = false;
-            Label("Name", bg.transform, AreaNames[a / 2 % AreaNames.Length] + " " + (a + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0f, 1f),
-                new Vector2(150f, -30f), new Vector2(260f, 40f), 28, new Color(1f, 1f, 1f, 0.75f), TextAnchor.MiddleLeft);
+            for (int k = 0; k < LevelsPerArea; k++)
+            {
+                int level = a * LevelsPerArea + k;
+                if (level >= count || themes[level] is not { } theme) continue;
+                if (!tiles.TryGetValue(theme.name, out var tile)) tiles[theme.name] = tile = ThemeTile(theme);
+                // The tile sits under its level's button, which runs back and forth across the area.
+                float x = LevelPosition(level).x;
+                var img = Img("Theme" + level.ToString(CultureInfo.InvariantCulture), bg.transform, tile, Centre, new Vector2(x, 0f), new Vector2(tileW, AreaHeight - 16f));
+                img.preserveAspect = false;
+                img.color = new Color(1f, 1f, 1f, 0.9f);
+            }
+            // The name goes where no button of the area and no pointer hand over one can cover it.
+            var at = AreaLabelRect(a, names[a]);
+            var label = Label("Name", bg.transform, names[a], Centre, at.center, at.size, AreaLabelFont,
+                new Color(1f, 1f, 1f, 0.95f), TextAnchor.MiddleCenter);
+            label.outlineWidth = 3f;
         }
         // The path: a dot between consecutive levels.
         for (int i = 0; i + 1 < count; i++)

@@ -47,6 +47,11 @@ public static class PropModels
             "shelf" => Shelf(),
             "boat" => Boat(),
             "crane" => Crane(),
+            "wagon" => Wagon(variant),
+            "waterTank" => WaterTank(),
+            "acUnit" => AcUnit(),
+            "derrick" => Derrick(),
+            "temple" => Temple(variant),
             _ => throw new ArgumentException($"No prop kind \"{kind}\"", nameof(kind)),
         };
         go.name = kind;
@@ -214,5 +219,88 @@ public static class PropModels
         b.Box(V(0, 0.3f, 0), V(2.4f, 0.6f, 2.4f));
         b.Cylinder(V(0, 7f, 9f), 0.02f, 0.02f, 6f, 4);
         b.Box(V(0, 7f, 9f), V(0.4f, 0.3f, 0.4f));
+    });
+
+    private static GameObject Wagon(int variant) => One("wagon", b =>
+    {
+        var p = variant switch { 1 => C(0.42f, 0.22f, 0.14f), 2 => C(0.2f, 0.3f, 0.42f), _ => C(0.55f, 0.3f, 0.16f) };
+        b.Paint(PropBuilder.DarkSteel);
+        b.Box(V(0, 0.55f, 0), V(2.2f, 0.3f, 8.8f));
+        foreach (float z in new[] { -3.2f, -2.2f, 2.2f, 3.2f })
+            foreach (int s in new[] { -1, 1 })
+                using (b.Push(V(s * 0.75f, 0.45f, z), Quaternion.Euler(0, 0, 90))) b.Cylinder(V(0, -0.08f, 0), 0.42f, 0.42f, 0.16f, 10);
+        b.Paint(p);
+        b.Box(V(0, 1.8f, 0), V(2.6f, 2.2f, 9f), 0.03f);
+        b.Paint(p * 0.78f);
+        for (float z = -4.2f; z <= 4.21f; z += 0.6f) foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.31f, 1.8f, z), V(0.04f, 2.1f, 0.1f));
+        b.Paint(PropBuilder.Steel * 0.8f);
+        b.Box(V(0, 2.95f, 0), V(2.5f, 0.1f, 8.9f));
+        foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.32f, 1.7f, 0), V(0.06f, 1.8f, 1.8f));
+    });
+
+    private static GameObject WaterTank() => One("waterTank", b =>
+    {
+        b.Paint(PropBuilder.DarkWood);
+        foreach (int s in new[] { -1, 1 }) foreach (int t in new[] { -1, 1 }) b.Box(V(s * 1.1f, 1.75f, t * 1.1f), V(0.18f, 3.5f, 0.18f));
+        WeaponBuilder.Beam(b, V(-1.1f, 0.3f, 1.1f), V(1.1f, 3.2f, 1.1f), 0.05f, 0.05f);
+        WeaponBuilder.Beam(b, V(1.1f, 0.3f, -1.1f), V(-1.1f, 3.2f, -1.1f), 0.05f, 0.05f);
+        b.Paint(PropBuilder.Wood);
+        b.Cylinder(V(0, 3.5f, 0), 1.5f, 1.5f, 2.1f, 12);
+        b.Paint(PropBuilder.DarkSteel);
+        foreach (float y in new[] { 3.8f, 4.6f, 5.3f }) b.Cylinder(V(0, y, 0), 1.53f, 1.53f, 0.08f, 12);
+        b.Paint(PropBuilder.DarkWood);
+        b.Cone(V(0, 5.6f, 0), 1.65f, 0.4f, 12);
+    });
+
+    private static GameObject AcUnit() => One("acUnit", b =>
+    {
+        b.Paint(C(0.72f, 0.74f, 0.74f));
+        b.Box(V(0, 0.6f, 0), V(1.6f, 1.1f, 1.2f), 0.03f);
+        b.Paint(C(0.3f, 0.32f, 0.34f));
+        b.Cylinder(V(0.35f, 1.15f, 0), 0.42f, 0.42f, 0.05f, 12);
+        for (float y = 0.2f; y < 1f; y += 0.12f) b.Box(V(0, y, 0.61f), V(1.4f, 0.03f, 0.02f));
+        b.Paint(PropBuilder.DarkSteel);
+        b.Box(V(0, 0.03f, 0), V(1.7f, 0.06f, 1.3f));
+    });
+
+    private static GameObject Derrick() => One("derrick", b =>
+    {
+        b.Paint(C(0.7f, 0.68f, 0.62f));
+        b.Box(V(0, 0.5f, 0), V(6f, 1f, 6f));
+        b.Paint(PropBuilder.Hazard * 0.9f);
+        for (int s = -1; s <= 1; s += 2)
+            for (int t = -1; t <= 1; t += 2) WeaponBuilder.Beam(b, V(s * 2.6f, 1f, t * 2.6f), V(s * 0.5f, 23.5f, t * 0.5f), 0.14f, 0.1f);
+        for (float y = 3f; y < 22f; y += 3f)
+        {
+            float w = 2.6f - (y - 1f) / 22.5f * 2.1f, w2 = 2.6f - (y + 3f - 1f) / 22.5f * 2.1f;
+            WeaponBuilder.Beam(b, V(-w, y, w), V(w2, y + 3f, w2), 0.05f, 0.05f);
+            WeaponBuilder.Beam(b, V(w, y, -w), V(-w2, y + 3f, -w2), 0.05f, 0.05f);
+            b.Box(V(0, y, w), V(2f * w, 0.08f, 0.08f));
+            b.Box(V(0, y, -w), V(2f * w, 0.08f, 0.08f));
+        }
+        b.Paint(PropBuilder.DarkSteel);
+        b.Box(V(0, 23.8f, 0), V(1.6f, 0.6f, 1.6f));
+        b.Box(V(0, 2f, 0), V(2f, 2f, 2f), 0.05f);
+    });
+
+    private static GameObject Temple(int variant) => One("temple", b =>
+    {
+        var wall = variant == 1 ? C(0.86f, 0.82f, 0.72f) : C(0.9f, 0.88f, 0.84f);
+        var roof = variant == 1 ? C(0.35f, 0.22f, 0.16f) : C(0.62f, 0.16f, 0.12f);
+        b.Paint(C(0.55f, 0.52f, 0.46f));
+        b.Box(V(0, 0.4f, 0), V(10.4f, 0.8f, 8.4f));
+        b.Paint(wall);
+        b.Box(V(0, 2.8f, 0), V(10f, 4f, 8f));
+        b.Paint(roof);
+        b.Box(V(0, 4.9f, 0), V(10.6f, 0.2f, 8.6f));
+        b.Paint(C(0.5f, 0.2f, 0.14f));
+        for (float x = -3.75f; x <= 3.76f; x += 2.5f) b.Box(V(x, 2.2f, 4.02f), V(0.9f, 2.2f, 0.06f));
+        b.Paint(PropBuilder.Hazard * 0.85f);
+        b.Box(V(0, 4.2f, 4.02f), V(10f, 0.25f, 0.06f));
+        // A low shrine on the terrace, kept under the height the level checks know.
+        b.Paint(wall * 0.95f);
+        b.Box(V(0, 5.4f, -2f), V(3.2f, 0.8f, 2.6f));
+        b.Paint(roof);
+        b.Cylinder(V(0, 5.8f, -2f), 2.6f, 0.2f, 0.5f, 4, true, 45f);
     });
 }

@@ -81,6 +81,16 @@ public enum PropKind
     shelf,
     boat,
     crane,
+    /// <summary>A goods wagon on the rails; soldiers stand on its roof.</summary>
+    wagon,
+    /// <summary>A water tank on stilts.</summary>
+    waterTank,
+    /// <summary>A rooftop air-conditioning unit, waist high.</summary>
+    acUnit,
+    /// <summary>A drilling derrick.</summary>
+    derrick,
+    /// <summary>A monastery hall with a flat terrace roof and a pavilion on top.</summary>
+    temple,
 }
 
 public sealed class LevelData

@@ -10,9 +10,6 @@ namespace Quiver.Game.Content;
 /// </summary>
 public static class LevelLibrary
 {
-    /// <summary>Number of levels that have data files.</summary>
-    public const int ShippedLevels = 12;
-
     public static string FileName(int index) => $"level_{index.ToString("00", CultureInfo.InvariantCulture)}.json";
 
     /// <summary>The level of an index, validated; faults come back in the result, never as exceptions.</summary>
@@ -49,6 +46,51 @@ public static class LevelLibrary
         string name = FileName(index);
         if (typeof(LevelLibrary).Assembly.GetManifestResourceNames().Any(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name)) return true;
         return DataDirectories().Any(d => File.Exists(Path.Combine(d, name)));
+    }
+
+    /// <summary>
+    /// The theme a level file names, read without validating the rest (the level map asks for all sixty);
+    /// null when the file is missing or names none.
+    /// </summary>
+    public static string? ThemeOf(int index)
+    {
+        if (index < 0 || ReadText(FileName(index)) is not { } json) return null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("theme", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.String ? t.GetString() : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string? ReadText(string name)
+    {
+        var assembly = typeof(LevelLibrary).Assembly;
+        string? resource = assembly.GetManifestResourceNames()
+            .FirstOrDefault(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name);
+        if (resource is not null && assembly.GetManifestResourceStream(resource) is { } stream)
+        {
+            using (stream)
+            using (var reader = new StreamReader(stream))
+                return reader.ReadToEnd();
+        }
+        foreach (var dir in DataDirectories())
+        {
+            string path = Path.Combine(dir, name);
+            try
+            {
+                if (File.Exists(path)) return File.ReadAllText(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>Folders searched for level files when they are not embedded.</summary>

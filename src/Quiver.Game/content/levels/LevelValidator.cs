@@ -91,6 +91,8 @@ public static partial class LevelValidator
             if (!LevelClasses.Themes.Contains(level.theme))
                 Fail("theme", $"unknown theme \"{level.theme}\"; expected one of {string.Join(", ", LevelClasses.Themes)}");
             CheckLighting(level.lighting);
+            if (Themes.ThemeRegistry.Find(level.theme) is { } theme && !theme.AllowsHour(level.lighting.timeOfDay))
+                Fail("lighting.timeOfDay", $"is {F(level.lighting.timeOfDay)}, but {theme.displayName.ToLowerInvariant()} is seen from {F(theme.hours.From)} to {F(theme.hours.To)} h");
             Yaw("startingPoint.yaw", level.startingPoint.yaw);
             Yaw("cameraStartingPoint.yaw", level.cameraStartingPoint.yaw);
             float camera = Vector3.Distance(level.cameraStartingPoint.position, level.startingPoint.position);

@@ -37,6 +37,11 @@ public static class PropCatalog
         PropKind.shelf => (2f, 1.8f, 0.6f),
         PropKind.boat => (3f, 3f, 8f),
         PropKind.crane => (3f, 14f, 3f),
+        PropKind.wagon => (2.6f, 3f, 9f),
+        PropKind.waterTank => (3f, 6f, 3f),
+        PropKind.acUnit => (1.6f, 1.2f, 1.2f),
+        PropKind.derrick => (6f, 24f, 6f),
+        PropKind.temple => (10f, 5f, 8f), // the terrace; the pavilion on it is scenery
         _ => (1f, 1f, 1f),
     };
 
@@ -50,7 +55,8 @@ public static class PropCatalog
     public static float? StandingHeight(PropKind kind) => kind switch
     {
         PropKind.building or PropKind.tower or PropKind.container or PropKind.ruin or PropKind.rock
-            or PropKind.crate or PropKind.bridge or PropKind.shelf => Size(kind).Height,
+            or PropKind.crate or PropKind.bridge or PropKind.shelf or PropKind.wagon or PropKind.acUnit
+            or PropKind.temple => Size(kind).Height,
         PropKind.watchtower => 6f, // the platform under its roof
         PropKind.boat => 1.5f,     // the deck
         _ => null,
@@ -58,7 +64,7 @@ public static class PropCatalog
 
     public static bool CanGiveCover(PropKind kind) => kind is PropKind.coverWall or PropKind.sandbagWall or PropKind.crate
         or PropKind.barrel or PropKind.fuelTank or PropKind.truck or PropKind.jeep or PropKind.container or PropKind.rock
-        or PropKind.ruin or PropKind.fence or PropKind.boat;
+        or PropKind.ruin or PropKind.fence or PropKind.boat or PropKind.acUnit;
 
     public static bool CanExplode(PropKind kind) => kind is PropKind.truck or PropKind.jeep or PropKind.helicopter
         or PropKind.barrel or PropKind.fuelTank or PropKind.crate;

@@ -1,0 +1,123 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Content.Themes;
+
+/// <summary>What falls through the air of a theme, drawn around the camera.</summary>
+public enum Weather
+{
+    None,
+    /// <summary>Slow drifting grains in hot light.</summary>
+    Dust,
+    Snow,
+    Rain,
+    /// <summary>Glowing insects hovering over the ground.</summary>
+    Fireflies,
+    /// <summary>Sparks rising from a gas flare.</summary>
+    Embers,
+}
+
+/// <summary>Marks laid on the ground so it reads as a surface and not a flat colour.</summary>
+public enum GroundMark
+{
+    /// <summary>Irregular flat patches of a second colour: sand, moss, gravel.</summary>
+    Patch,
+    /// <summary>Pairs of long strips along the route: tyre tracks, sledge runs.</summary>
+    Track,
+    /// <summary>Low rounded mounds: snow drifts, sand heaps.</summary>
+    Drift,
+    /// <summary>Glossy dark discs: rain puddles, oil spills.</summary>
+    Puddle,
+    /// <summary>Seams of a steel deck or roof membrane in a grid.</summary>
+    Plate,
+    /// <summary>Small stones and rubble.</summary>
+    Stone,
+    /// <summary>Railway track across the ground: two rails on sleepers.</summary>
+    Rail,
+}
+
+/// <summary>Large shapes far off around the route that give a place its horizon.</summary>
+public enum SkylineKind
+{
+    Mountain,
+    SnowPeak,
+    Dune,
+    Mesa,
+    CityBlock,
+    Crane,
+    Canopy,
+    Pagoda,
+    RigLeg,
+    Ship,
+    PineRidge,
+    Warehouse,
+}
+
+/// <summary>One kind of ground mark: how many, how large, in what colour.</summary>
+public sealed record GroundDetail(GroundMark Mark, Color Color, int Count, float MinSize, float MaxSize);
+
+/// <summary>One kind of horizon shape and where it stands, as fractions of the level's fog end.</summary>
+public sealed record SkylinePiece(SkylineKind Kind, Color Color, int Count, float MinScale, float MaxScale, float Near = 0.45f, float Far = 0.85f);
+
+/// <summary>Props scattered beside the route to tell the place (they carry no colliders and stay clear of the fight).</summary>
+public sealed record DressingPiece(PropKind Kind, int Count, float MinScale = 1f, float MaxScale = 1f);
+
+/// <summary>How the theme's area of the level map is painted.</summary>
+public sealed record MapArt(Color SkyTop, Color SkyBottom, Color Land, Color Silhouette, SkylineKind Motif, Color Label);
+
+/// <summary>
+/// Everything that makes a place look and sound like itself: the ground and its marks, the sky and fog,
+/// the lighting it is usually seen in, horizon shapes and props around the route, the colour scheme of
+/// the level's own props, what falls from the sky, an ambient sound loop and its look on the level map.
+/// A level file names its theme and brings its own route, props and exact lighting.
+/// </summary>
+public sealed class Theme
+{
+    /// <summary>The name level files use ("desert_outpost").</summary>
+    public required string name { get; init; }
+    /// <summary>The name players read on the level map.</summary>
+    public required string displayName { get; init; }
+
+    /// <summary>The theme's usual light; a level sets its own, within <see cref="hours"/>.</summary>
+    public required LightingData lighting { get; init; }
+    /// <summary>Hours of the day a level of this theme may be set in (from, to; wraps past midnight when from &gt; to).</summary>
+    public required (float From, float To) hours { get; init; }
+    /// <summary>Sky colour below the horizon and the ambient light from below.</summary>
+    public required Color skyBottom { get; init; }
+    public required Color ambientGround { get; init; }
+    /// <summary>Darkness of blob shadows: strong in hard sun, faint in rain and at night.</summary>
+    public float shadowStrength { get; init; } = 0.55f;
+
+    public required IReadOnlyList<GroundDetail> ground { get; init; }
+    /// <summary>When set, the walkable ground is a deck of this width (metres) over <see cref="surround"/>.</summary>
+    public float? deckWidth { get; init; }
+    /// <summary>What lies around a deck: sea, or the street far below a roof.</summary>
+    public Color surround { get; init; }
+
+    public required IReadOnlyList<SkylinePiece> skyline { get; init; }
+    public IReadOnlyList<DressingPiece> dressing { get; init; } = [];
+
+    /// <summary>Colour variants of the prop models this theme uses (picked per prop).</summary>
+    public required IReadOnlyList<int> propVariants { get; init; }
+
+    public Weather weather { get; init; }
+
+    /// <summary>Synthesises the ambient loop (interleaved stereo at <see cref="Dsp.Rate"/>).</summary>
+    public required Func<float[]> ambientRecipe { get; init; }
+    public float ambientVolume { get; init; } = 0.35f;
+
+    public required MapArt map { get; init; }
+
+    private readonly Lazy<AudioClip> _ambient;
+
+    public Theme() => _ambient = new Lazy<AudioClip>(() => AudioClip.Create("ambient_" + name, ambientRecipe!(), 2, Dsp.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The ambient loop, synthesised on first use and shared from then on (clips are immutable).</summary>
+    public AudioClip Ambient => _ambient.Value;
+
+    /// <summary>True when an hour of the day falls within <see cref="hours"/>.</summary>
+    public bool AllowsHour(float hour) => hours.From <= hours.To
+        ? hour >= hours.From && hour <= hours.To
+        : hour >= hours.From || hour <= hours.To;
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,117 @@
+using Quiver.Engine;
+using Quiver.Game.Content;
+using Quiver.Game.Content.Themes;
+using Quiver.Game.Tests.Support;
+
+namespace Quiver.Game.Tests.Content;
+
+/// <summary>The environment themes: one description per name, each its own look and sound, and scenery that stays out of the fight.</summary>
+public class ThemeTests
+{
+    public static TheoryData<string> Names => new(ThemeRegistry.All.Select(t => t.name));
+
+    [Fact]
+    public void Every_theme_the_levels_may_name_is_described_once()
+    {
+        Assert.Equal(LevelClasses.Themes.Order(), ThemeRegistry.All.Select(t => t.name).Order());
+        Assert.Equal(ThemeRegistry.All.Count, ThemeRegistry.All.Select(t => t.displayName).Distinct().Count());
+        foreach (var name in new[] { "mountain_monastery", "canyon_railyard", "rainy_rooftops", "oil_platform" })
+            Assert.NotNull(ThemeRegistry.Find(name));
+        Assert.Null(ThemeRegistry.Find("forest"));
+    }
+
+    [Fact]
+    public void Themes_differ_in_ground_sky_horizon_and_map()
+    {
+        var all = ThemeRegistry.All;
+        Assert.Equal(all.Count, all.Select(t => (t.lighting.skyTop, t.lighting.ground)).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(t => t.map.Land).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(t => string.Join(",", t.skyline.Select(p => p.Kind))).Distinct().Count());
+        Assert.All(all, t => Assert.NotEmpty(t.ground));
+        Assert.All(all, t => Assert.True(t.AllowsHour(t.lighting.timeOfDay), $"{t.name}'s own light is outside its hours"));
+    }
+
+    [Theory]
+    [InlineData("mountain_monastery", 6.5f, true)]
+    [InlineData("mountain_monastery", 13f, false)]
+    [InlineData("night_harbour", 23.5f, true)]
+    [InlineData("night_harbour", 2f, true)]
+    [InlineData("night_harbour", 12f, false)]
+    [InlineData("oil_platform", 19f, true)]
+    public void A_theme_is_seen_at_its_own_hours(string name, float hour, bool allowed) =>
+        Assert.Equal(allowed, ThemeRegistry.Find(name)!.AllowsHour(hour));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_ambient_loop_is_stereo_audible_unclipped_and_seamless(string name)
+    {
+        var theme = ThemeRegistry.Find(name)!;
+        var clip = theme.Ambient;
+        Assert.Equal(2, clip.channels);
+        Assert.InRange(clip.length, AmbientSynth.LoopSeconds - 0.01f, AmbientSynth.LoopSeconds + 0.01f);
+        var data = new float[clip.samples * 2];
+        Assert.True(clip.GetData(data, 0));
+        double sum = 0;
+        float peak = 0f;
+        foreach (float s in data) { sum += s * s; peak = MathF.Max(peak, MathF.Abs(s)); }
+        float rms = (float)Math.Sqrt(sum / data.Length);
+        Assert.True(rms > 0.02f, $"{name} is nearly silent (rms {rms})");
+        Assert.True(peak <= 1f);
+        // Across the loop point the signal moves no more than it does between any two neighbouring samples.
+        float maxStep = 0f;
+        for (int i = 2; i < data.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(data[i] - data[i - 2]));
+        for (int ch = 0; ch < 2; ch++)
+            Assert.True(MathF.Abs(data[ch] - data[data.Length - 2 + ch]) <= maxStep, $"{name} clicks at its loop point");
+    }
+
+    [Fact]
+    public void Ambient_loops_of_different_themes_sound_different()
+    {
+        var heads = ThemeRegistry.All.Select(t =>
+        {
+            var d = new float[8192];
+            t.Ambient.GetData(d, 0);
+            return Math.Round(d.Sum(s => Math.Abs(s)), 3);
+        }).ToList();
+        Assert.Equal(heads.Count, heads.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void Standing_scenery_keeps_clear_of_the_runs_and_the_lines_of_fire(int index)
+    {
+        using var w = new GameWorld();
+        var level = LevelLibrary.Load(index).Level!;
+        var theme = ThemeRegistry.Find(level.theme)!;
+        var root = new GameObject("Level").transform;
+        ThemeDressing.Apply(root, level, theme);
+
+        var placed = root.Find("SetDressing")!;
+        Assert.True(placed.childCount > 0, "no props beside the route");
+        var legs = new List<(Vector3, Vector3)>();
+        var from = level.startingPoint.position;
+        foreach (var cp in level.route) { legs.Add((from, cp.position)); from = cp.position; }
+        for (int i = 0; i < placed.childCount; i++)
+        {
+            var p = placed.GetChild(i).position;
+            Assert.Null(placed.GetChild(i).GetComponentInChildren<Collider>(true));
+            foreach (var (a, b) in legs)
+                Assert.True(Flat(p, a, b) >= ThemeDressing.RouteClearance - 1e-3f, $"{placed.GetChild(i).name} at {p} stands on a run");
+            foreach (var cp in level.route)
+                foreach (var e in level.EnemiesOf(cp))
+                    Assert.True(Flat(p, cp.position, e.position) >= ThemeDressing.SightClearance - 1e-3f, $"{placed.GetChild(i).name} at {p} blocks the shot at {e.id}");
+        }
+        Assert.True(root.Find("Skyline")!.childCount >= theme.skyline.Sum(s => s.Count));
+        Assert.NotNull(root.Find("Ambient")!.GetComponent<AudioSource>()!.clip);
+    }
+
+    private static float Flat(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector3(b.x - a.x, 0f, b.z - a.z);
+        var ap = new Vector3(p.x - a.x, 0f, p.z - a.z);
+        float len2 = ab.sqrMagnitude;
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f);
+        return (ap - ab * t).magnitude;
+    }
+}
