@@ -210,6 +210,9 @@ public sealed class ScreenState
     public int height { get; set; } = 720;
     public bool fullScreen { get; set; }
     public float dpi { get; set; } = 96f;
+
+    /// <summary>What the game asks of the window; the window host applies changes as they come.</summary>
+    public DisplayRequest display { get; } = new();
 }
 
 public static class Screen

@@ -342,7 +342,7 @@ public static class ActionButtons
     }
 }
 
-/// <summary>F presses the visible prompt or finisher button; 1–4 the power-ups (health, dagger, rain, rage).</summary>
+/// <summary>The action key (F, pad A) presses the visible prompt or finisher button; the power-up keys (1–4, d-pad) the power-ups.</summary>
 public sealed class ActionKeys : Behaviour
 {
     public GameManager? gameManager;
@@ -351,11 +351,11 @@ public sealed class ActionKeys : Behaviour
     {
         var gm = gameManager ? gameManager : GameManager.instance;
         if (gm is null) return;
-        if (Input.GetKeyDown(KeyCode.F)) PressFirstVisible(gm.stealthButton, gm.KickButton, gm.PlantButton, gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton);
-        if (Input.GetKeyDown(KeyCode.Alpha1)) Press(gm.HealthButton);
-        if (Input.GetKeyDown(KeyCode.Alpha2)) Press(gm.DaggerButton);
-        if (Input.GetKeyDown(KeyCode.Alpha3)) Press(gm.RainArrowsButton);
-        if (Input.GetKeyDown(KeyCode.Alpha4)) Press(gm.RageButton);
+        if (GameControls.Pressed(GameControls.Action)) PressFirstVisible(gm.stealthButton, gm.KickButton, gm.PlantButton, gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton);
+        if (GameControls.Pressed(GameControls.PowerUp1)) Press(gm.HealthButton);
+        if (GameControls.Pressed(GameControls.PowerUp2)) Press(gm.DaggerButton);
+        if (GameControls.Pressed(GameControls.PowerUp3)) Press(gm.RainArrowsButton);
+        if (GameControls.Pressed(GameControls.PowerUp4)) Press(gm.RageButton);
     }
 
     private static void PressFirstVisible(params GameObject?[] buttons)

@@ -69,6 +69,7 @@ public static partial class MainMenuScene
         music.transform.SetParent(parent, false);
         var mainSource = music.AddComponent<AudioSource>();
         mainSource.loop = true;
+        mainSource.isMusic = true;
         var effects = new GameObject("Effects");
         effects.transform.SetParent(parent, false);
         var effectsSource = effects.AddComponent<AudioSource>();
