@@ -75,12 +75,10 @@ public sealed class ControlSettings
         aim.toggleDraw = toggleAim;
         aim.stickScale = stickSensitivity / 100f;
         aim.deadZone = stickDeadZone / 100f;
-        if (rt.FindModule<AudioSystem>() is { } audio)
-        {
-            audio.Mixer.MasterVolume = masterLevel / 100f;
-            audio.Mixer.MusicLevel = musicLevel / 100f;
-            audio.Mixer.EffectsLevel = effectsLevel / 100f;
-        }
+        var mixer = rt.GetModule<AudioSystem>().Mixer;
+        mixer.MasterVolume = masterLevel / 100f;
+        mixer.MusicLevel = musicLevel / 100f;
+        mixer.EffectsLevel = effectsLevel / 100f;
         var d = rt.screen.display;
         d.vsync = vsync;
         d.frameCap = frameCap;
