@@ -112,7 +112,7 @@ public partial class UIManager : UIManagerOperations
     protected override void Update()
     {
         // Bound keys (Esc, Q, E by default; Start and the shoulders on a pad): pause and resume, the two swap buttons.
-        if (GameControls.Pressed(GameControls.Pause)) PauseKey();
+        if (GameControls.Pressed(GameControls.Pause) && !ControlsPanel.Showing()) PauseKey();
         if (GameControls.Pressed(GameControls.SwapArcher1) && ArcherShiftButton1 is { activeInHierarchy: true }) PressShift(ArcherShiftButton1, 1);
         if (GameControls.Pressed(GameControls.SwapArcher2) && ArcherShiftButton2 is { activeInHierarchy: true }) PressShift(ArcherShiftButton2, 2);
     }

@@ -494,6 +494,9 @@ public static class HudBuilder
         ui.SoundOff.SetActive(soundMuted);
         Btn(p, "Home", SpriteLibrary.buttonOrange, Center, new Vector2(190f, -80f), new Vector2(150f, 150f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
         Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 40f), new Vector2(500f, 44f), color: Cream, outline: 2f);
+        var controls = Menu.ControlsPanelBuilder.Build(t);
+        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
+            .onClick.AddListener(controls.Open);
         ui.pausePannel = shade.gameObject;
     }
 

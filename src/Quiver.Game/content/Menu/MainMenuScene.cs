@@ -46,7 +46,8 @@ public static partial class MainMenuScene
         var map = BuildLevelMap(ScreenCanvas("LevelMapCanvas", 10), refs, handler, daily);
         BuildMainPanel(canvas, refs, handler, map);
         BuildShop(ScreenCanvas("ShopCanvas", 20), refs, handler);
-        BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler);
+        var controls = ControlsPanelBuilder.Build(ScreenCanvas("ControlsCanvas", 45));
+        BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler, controls);
         BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
 
         var bot = root.AddComponent<MenuAutoplay>();
@@ -251,33 +252,36 @@ public static partial class MainMenuScene
 
     // ---- Settings ----
 
-    private static void BuildSettings(Component canvas, MenuScene refs, MainMenuHandler handler)
+    private static void BuildSettings(Component canvas, MenuScene refs, MainMenuHandler handler, ControlsPanel controls)
     {
         var modal = Modal("SettingsPanel", canvas);
         modal.gameObject.SetActive(false);
         handler.SettingsPannel = modal.gameObject;
-        var window = Window("Window", modal, new Vector2(920f, 700f), "SETTINGS");
+        var window = Window("Window", modal, new Vector2(920f, 820f), "SETTINGS");
 
         Button Toggle(string name, float y, string op, string label, bool onLook) =>
             Btn(name, window, onLook ? SpriteLibrary.buttonGreen : SpriteLibrary.buttonGrey, Centre, new Vector2(190f, y), new Vector2(260f, 100f), handler, op, label: label);
 
-        Img("MusicIcon", window, SpriteLibrary.music, Centre, new Vector2(-300f, 150f), new Vector2(96f, 96f));
-        Label("MusicLabel", window, "MUSIC", Centre, new Vector2(-110f, 150f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
-        var musicOn = Toggle("MusicOn", 150f, nameof(MainMenuHandler.MusicOnToOff), "ON", true);
-        var musicOff = Toggle("MusicOff", 150f, nameof(MainMenuHandler.MusicOffToON), "OFF", false);
-        Img("SoundIcon", window, SpriteLibrary.sound, Centre, new Vector2(-300f, 20f), new Vector2(96f, 96f));
-        Label("SoundLabel", window, "SOUND", Centre, new Vector2(-110f, 20f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
-        var soundOn = Toggle("SoundOn", 20f, nameof(MainMenuHandler.SoundOnToOff), "ON", true);
-        var soundOff = Toggle("SoundOff", 20f, nameof(MainMenuHandler.SoundOffToON), "OFF", false);
+        Img("MusicIcon", window, SpriteLibrary.music, Centre, new Vector2(-300f, 210f), new Vector2(96f, 96f));
+        Label("MusicLabel", window, "MUSIC", Centre, new Vector2(-110f, 210f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
+        var musicOn = Toggle("MusicOn", 210f, nameof(MainMenuHandler.MusicOnToOff), "ON", true);
+        var musicOff = Toggle("MusicOff", 210f, nameof(MainMenuHandler.MusicOffToON), "OFF", false);
+        Img("SoundIcon", window, SpriteLibrary.sound, Centre, new Vector2(-300f, 85f), new Vector2(96f, 96f));
+        Label("SoundLabel", window, "SOUND", Centre, new Vector2(-110f, 85f), new Vector2(240f, 80f), 52, Cream, TextAnchor.MiddleLeft);
+        var soundOn = Toggle("SoundOn", 85f, nameof(MainMenuHandler.SoundOnToOff), "ON", true);
+        var soundOff = Toggle("SoundOff", 85f, nameof(MainMenuHandler.SoundOffToON), "OFF", false);
         handler.MusicOn = musicOn.gameObject;
         handler.MusicOff = musicOff.gameObject;
         handler.SoundOn = soundOn.gameObject;
         handler.SoundOff = soundOff.gameObject;
 
-        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -115f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
-        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -115f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
-        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -250f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
-        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -250f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
+        // Aim, volume levels, display and keys live on their own panel.
+        var more = Btn("ControlsButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(0f, -40f), new Vector2(740f, 90f), null, null, label: "CONTROLS · DISPLAY · KEYS", fontSize: 36);
+        more.onClick.AddListener(controls.Open);
+        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -160f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
+        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -160f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
+        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -295f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
+        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -295f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
 
         refs.musicOnButton = musicOn;
         refs.musicOffButton = musicOff;
