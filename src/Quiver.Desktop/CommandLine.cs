@@ -23,6 +23,8 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays as a player would; with --scene it ends with the level (exit 0 won, 1 failed)." };
         var untilLevel = new Option<int?>("--until-level") { Description = "With --autoplay: play on until this level index is stored, then exit 0.", HelpName = "N" };
         var acceptPolicy = new Option<bool>("--accept-policy") { Description = "Accept the privacy policy for automated runs." };
+        var botInput = new Option<string>("--bot-input") { Description = "With --autoplay: the bot plays with the mouse (default) or a simulated gamepad.", HelpName = "mouse|gamepad", DefaultValueFactory = _ => "mouse" };
+        botInput.AcceptOnlyFromAmong("mouse", "gamepad");
         untilLevel.Validators.Add(r =>
         {
             if (r.GetValue(untilLevel) is int u && (u < 1 || u > 60)) r.AddError("--until-level must be a level index from 1 to 60");
@@ -43,7 +45,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quiver — a 3D archery action game.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, acceptPolicy, botInput,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -70,6 +72,7 @@ public static class CommandLine
                 Autoplay = r.GetValue(autoplay),
                 UntilLevel = r.GetValue(untilLevel),
                 AcceptPolicy = r.GetValue(acceptPolicy),
+                BotInput = r.GetValue(botInput) == "gamepad" ? Quiver.Game.BotInput.Gamepad : Quiver.Game.BotInput.Mouse,
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

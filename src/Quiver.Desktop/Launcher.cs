@@ -40,7 +40,7 @@ public static class Launcher
         try
         {
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
-            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1) : null;
+            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1, o.BotInput) : null;
             if (director is not null && window is not null) window.feedInput = false;
             int code;
             if (window is null)

@@ -14,6 +14,9 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>Stop once "LevelNumber" reaches this; negative plays one level and stops with it.</summary>
     public int untilLevel = -1;
 
+    /// <summary>The device the bots play with.</summary>
+    public BotInput botInput = BotInput.Mouse;
+
     public int? ExitCode { get; private set; }
     public string? Summary { get; private set; }
     public int LevelsWon { get; private set; }
@@ -22,11 +25,12 @@ public sealed class AutoplayDirector : Behaviour
     private GameManager? _gm;
     private bool _levelOver;
 
-    public static AutoplayDirector Install(int untilLevel)
+    public static AutoplayDirector Install(int untilLevel, BotInput botInput = BotInput.Mouse)
     {
         var go = new GameObject("Autoplay");
         var d = go.AddComponent<AutoplayDirector>();
         d.untilLevel = untilLevel;
+        d.botInput = botInput;
         DontDestroyOnLoad(go);
         return d;
     }
@@ -56,8 +60,9 @@ public sealed class AutoplayDirector : Behaviour
         _levelOver = false;
         var go = new GameObject("AutoplayBot");
         _bot = go.AddComponent<AutoplayBot>();
+        _bot.input = botInput;
         _bot.Finished += OnLevelFinished;
-        go.AddComponent<ActionAutoplay>();
+        go.AddComponent<ActionAutoplay>().usePad = botInput == BotInput.Gamepad;
         if (gm.uiManager?.GetComponent<HudAutoplay>() is { } hud) hud.enabled = true;
         foreach (var extra in GameObject.FindGameObjectsWithTag("AutoplayPrompt")) _bot.extraPrompts.Add(extra);
     }
