@@ -54,6 +54,15 @@ public sealed class ActionMap
     /// <summary>Raised after any binding changed (a rebind, a reset, a load).</summary>
     public event Action? Changed;
 
+    /// <summary>Grows with every change: readers that show bindings redo their text only when it moved.</summary>
+    public int version { get; private set; }
+
+    private void Bump()
+    {
+        version++;
+        Changed?.Invoke();
+    }
+
     public InputAction Define(string name, string label, KeyCode[] keys, GamepadButton pad = GamepadButton.None, bool padTrigger = false)
     {
         if (Find(name) is not null) throw new ArgumentException($"Action \"{name}\" is defined twice", nameof(name));
@@ -95,7 +104,7 @@ public sealed class ActionMap
         if (key != KeyCode.None && a.keys[slot] != key && a.Uses(key))
             return new(false, $"{KeyName(key)} is already bound to {a.label}");
         a.keys[slot] = key;
-        Changed?.Invoke();
+        Bump();
         return new(true, key == KeyCode.None ? $"{a.label}: slot {slot + 1} cleared" : $"{a.label}: {KeyName(key)}");
     }
 
@@ -105,14 +114,14 @@ public sealed class ActionMap
         if (Owner(button) is { } owner && owner != a)
             return new(false, $"{PadName(button)} is already bound to {owner.label}");
         a.pad = button;
-        Changed?.Invoke();
+        Bump();
         return new(true, $"{a.label}: {PadName(button)}");
     }
 
     public void ResetToDefaults()
     {
         foreach (var a in _actions) a.Reset();
-        Changed?.Invoke();
+        Bump();
     }
 
     // ---- Reading ----
@@ -161,7 +170,7 @@ public sealed class ActionMap
     {
         foreach (var a in _actions) a.Reset();
         bool clean = true;
-        if (string.IsNullOrEmpty(text)) { Changed?.Invoke(); return true; }
+        if (string.IsNullOrEmpty(text)) { Bump(); return true; }
         var stored = new Dictionary<InputAction, (KeyCode[] keys, GamepadButton pad)>();
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -195,7 +204,7 @@ public sealed class ActionMap
             if (Owner(pad) is null) a.pad = pad;
             else clean = false;
         }
-        Changed?.Invoke();
+        Bump();
         return clean;
     }
 

@@ -117,8 +117,7 @@ public sealed class ControlsPanel : Behaviour
             return;
         }
         var map = GameControls.Map(input);
-        // A click that opened the wait is still down: the key it binds is the next press.
-        if (input.GetKeyDown(KeyCode.Escape)) { listening = null; Say("Unchanged"); return; }
+        if (input.GetKeyDown(KeyCode.Escape)) { listening = null; Say("Unchanged"); Refresh(); return; }
         RebindResult? r = null;
         if (l.slot >= 0)
         {

@@ -106,7 +106,9 @@ public static class ActionButtons
         var ici = ic.AddComponent<Image>();
         ici.sprite = icon;
         ici.raycastTarget = false;
-        Label(go.transform, caption, 50, new Vector2(50f, 0f), new Vector2(320f, 130f));
+        var text = Label(go.transform, caption, 50, new Vector2(50f, 0f), new Vector2(320f, 130f));
+        // "[F]" follows the action's binding and the device in use (pad A after pad input).
+        KeyGlyph.Attach(text, caption.Replace("[F]", "[{0}]", StringComparison.Ordinal), GameControls.Action);
         go.SetActive(false);
         return go;
     }
