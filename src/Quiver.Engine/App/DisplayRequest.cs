@@ -17,8 +17,8 @@ public sealed class DisplayRequest
     /// <summary>Frames per second at most; 0 leaves the rate to vsync.</summary>
     public int frameCap { get => _frameCap; set => _frameCap = Math.Clamp(value, 0, 1000); }
 
-    /// <summary>Multiplies every canvas's scale; clamped so no panel leaves the screen.</summary>
+    /// <summary>Multiplies every canvas's scale, within the range the menus are laid out for.</summary>
     public float uiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Mathf.Clamp(value, MinUiScale, MaxUiScale) : 1f; }
 
-    public const float MinUiScale = 0.8f, MaxUiScale = 1.2f;
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.15f;
 }

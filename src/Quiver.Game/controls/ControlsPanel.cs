@@ -30,6 +30,8 @@ public sealed class ControlsPanel : Behaviour
 
     public ControlSettings settings = new();
     public readonly List<Row> rows = [];
+    /// <summary>What each choice button does, by its row's name (the buttons call <see cref="Cycle"/>).</summary>
+    public readonly Dictionary<string, Action<ControlSettings>> choices = [];
     public readonly List<KeyRow> keyRows = [];
     public Text? message;
 
@@ -82,6 +84,20 @@ public sealed class ControlsPanel : Behaviour
         Commit();
     }
 
+    /// <summary>A choice button: steps its setting to the next value.</summary>
+    public void Cycle(string choice)
+    {
+        if (choices.TryGetValue(choice, out var next)) Change(next);
+    }
+
+    /// <summary>A key button: "Action/slot", slot -1 for the pad button.</summary>
+    public void ListenFor(string actionAndSlot)
+    {
+        int cut = actionAndSlot.LastIndexOf('/');
+        if (cut <= 0 || !int.TryParse(actionAndSlot.AsSpan(cut + 1), System.Globalization.NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int slot)) return;
+        Listen(actionAndSlot[..cut], slot);
+    }
+
     public void Listen(string action, int slot)
     {
         var a = GameControls.Map(In).Find(action);
@@ -108,8 +124,16 @@ public sealed class ControlsPanel : Behaviour
         Say("Settings and keys back to their defaults");
     }
 
+    /// <summary>The panel's own window: it nearly fills the screen, so a larger UI scale must not grow it.</summary>
+    public RectTransform? window;
+
     protected override void Update()
     {
+        if (window is not null)
+        {
+            float k = MathF.Min(1f, 1f / Runtime.Current.screen.display.uiScale);
+            if (MathF.Abs(window.localScale.x - k) > 1e-4f) window.localScale = new Vector3(k, k, 1f);
+        }
         var input = In;
         if (listening is not { } l)
         {

@@ -498,7 +498,7 @@ public static class HudBuilder
             "{0} resumes", GameControls.Pause);
         var controls = Menu.ControlsPanelBuilder.Build(t);
         Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
-            .onClick.AddListener(controls.Open);
+            .On(controls, nameof(ControlsPanel.Open));
         ui.pausePannel = shade.gameObject;
     }
 

@@ -15,6 +15,7 @@ internal static class ControlsPanelBuilder
         var panel = modal.gameObject.AddComponent<ControlsPanel>();
         var window = Window("Window", modal, new Vector2(1760f, 980f), "SETTINGS", new Vector2(0f, -20f));
         var s = panel;
+        panel.window = window;
 
         // ---- Left: aim, sound, display ----
         Label("SettingsHeader", window, "AIM · SOUND · DISPLAY", Centre, new Vector2(-470f, 395f), new Vector2(780f, 50f), 34, Gold);
@@ -59,21 +60,19 @@ internal static class ControlsPanelBuilder
             for (int slot = 0; slot < ActionMap.Slots; slot++)
             {
                 int sl = slot;
-                var b = Btn("Key" + i + "_" + slot, window, SpriteLibrary.buttonBlue, Centre, new Vector2(slot == 0 ? k1 : k2, y), new Vector2(138f, 42f), null, null);
+                var b = Btn("Key" + i + "_" + slot, window, SpriteLibrary.buttonBlue, Centre, new Vector2(slot == 0 ? k1 : k2, y), new Vector2(138f, 42f),
+                    panel, nameof(ControlsPanel.ListenFor), a.name + "/" + sl.ToString(System.Globalization.CultureInfo.InvariantCulture), hasArgument: true);
                 row.keys[slot] = Caption(b.transform, "", 22);
-                b.onClick.AddListener(() => panel.Listen(a.name, sl));
             }
-            var pb = Btn("Pad" + i, window, SpriteLibrary.buttonGrey, Centre, new Vector2(px, y), new Vector2(156f, 42f), null, null);
+            var pb = Btn("Pad" + i, window, SpriteLibrary.buttonGrey, Centre, new Vector2(px, y), new Vector2(156f, 42f),
+                panel, nameof(ControlsPanel.ListenFor), a.name + "/-1", hasArgument: true);
             row.pad = Caption(pb.transform, "", 22);
-            pb.onClick.AddListener(() => panel.Listen(a.name, -1));
             panel.keyRows.Add(row);
         }
 
         panel.message = Label("Message", window, "", Centre, new Vector2(0f, -358f), new Vector2(1600f, 50f), 30, Gold);
-        var reset = Btn("ResetButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(-260f, -430f), new Vector2(440f, 90f), null, null, label: "RESET DEFAULTS", fontSize: 34);
-        reset.onClick.AddListener(panel.ResetSettings);
-        var back = Btn("BackButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(260f, -430f), new Vector2(440f, 90f), null, null, label: "BACK", fontSize: 40);
-        back.onClick.AddListener(panel.Close);
+        Btn("ResetButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(-260f, -430f), new Vector2(440f, 90f), panel, nameof(ControlsPanel.ResetSettings), label: "RESET DEFAULTS", fontSize: 34);
+        Btn("BackButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(260f, -430f), new Vector2(440f, 90f), panel, nameof(ControlsPanel.Close), label: "BACK", fontSize: 40);
 
         panel.Refresh();
         modal.gameObject.SetActive(false);
@@ -87,9 +86,10 @@ internal static class ControlsPanelBuilder
         Func<ControlSettings, string> show, Action<ControlSettings> next)
     {
         RowLabel(window, y, text);
-        var b = Btn("Choice " + text, window, SpriteLibrary.buttonBlue, Centre, new Vector2(-285f, y), new Vector2(330f, 50f), null, null);
+        var b = Btn("Choice " + text, window, SpriteLibrary.buttonBlue, Centre, new Vector2(-285f, y), new Vector2(330f, 50f),
+            panel, nameof(ControlsPanel.Cycle), text, hasArgument: true);
         var row = new ControlsPanel.Row { value = Caption(b.transform, "", 26), show = show };
-        b.onClick.AddListener(() => panel.Change(next));
+        panel.choices[text] = next;
         panel.rows.Add(row);
     }
 

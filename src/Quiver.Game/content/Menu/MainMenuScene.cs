@@ -276,8 +276,7 @@ public static partial class MainMenuScene
         handler.SoundOff = soundOff.gameObject;
 
         // Aim, volume levels, display and keys live on their own panel.
-        var more = Btn("ControlsButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(0f, -40f), new Vector2(740f, 90f), null, null, label: "CONTROLS · DISPLAY · KEYS", fontSize: 36);
-        more.onClick.AddListener(controls.Open);
+        Btn("ControlsButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(0f, -40f), new Vector2(740f, 90f), controls, nameof(ControlsPanel.Open), label: "CONTROLS · DISPLAY · KEYS", fontSize: 36);
         var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -160f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
         var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -160f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
         var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -295f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
