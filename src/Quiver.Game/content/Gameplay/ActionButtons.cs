@@ -49,6 +49,12 @@ public static class ActionButtons
         if (canvas is null) return;
         var root = Node(canvas, "ActionControls", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         root.GetComponent<RectTransform>()!.Stretch();
+        // Prompts go under the HUD's panels (victory, defeat, booster, pause, settings, loading), not over them.
+        var ui = gm.uiManager ?? UIManager.instance;
+        int under = int.MaxValue;
+        foreach (var panel in new[] { ui?.victoryPannel, ui?.VictoryPannel2, gm.RewardPannel, ui?.defeatPannel, gm.BoosterPannel, ui?.pausePannel, gm.Loading })
+            if (panel is not null && panel && panel.transform.parent == canvas) under = Math.Min(under, panel.transform.GetSiblingIndex());
+        if (under != int.MaxValue) root.transform.SetSiblingIndex(under);
 
         // Prompts: one at a time, above the countdown bar.
         gm.stealthButton ??= Prompt(root.transform, gm, "stealthButton", "KNIFE [F]", SpriteLibrary.dagger);
