@@ -88,3 +88,21 @@ public class ControlsPanelTests
         Assert.Equal("KNIFE [G]", text.text);
     }
 }
+
+public class PromptLayerTests
+{
+    [Fact]
+    public void Action_prompts_draw_under_the_pause_settings_and_result_panels()
+    {
+        using var w = new GameWorld();
+        var f = new Quiver.Game.Tests.Hud.HudFixture(w, 3);
+        ActionButtons.Build(f.gm);
+        var prompts = f.gm.stealthButton!.transform.parent!;
+        int at = prompts.GetSiblingIndex();
+        Assert.Same(f.ui.pausePannel!.transform.parent, prompts.parent);
+        foreach (var panel in new[] { f.ui.pausePannel, f.ui.victoryPannel, f.ui.defeatPannel, f.gm.BoosterPannel })
+            Assert.True(panel!.transform.GetSiblingIndex() > at, panel.name);
+        var settings = prompts.parent!.GetComponentsInChildren<ControlsPanel>(true).Single();
+        Assert.True(settings.transform.GetSiblingIndex() > at);
+    }
+}
