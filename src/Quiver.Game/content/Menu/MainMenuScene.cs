@@ -49,6 +49,7 @@ public static partial class MainMenuScene
         var controls = ControlsPanelBuilder.Build(ScreenCanvas("ControlsCanvas", 45));
         BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler, controls);
         BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
+        FocusNavigator.Install();
 
         var bot = root.AddComponent<MenuAutoplay>();
         // On under the desktop's autoplay switch, or whenever the game's autoplay director runs.
