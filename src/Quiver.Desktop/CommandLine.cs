@@ -31,10 +31,12 @@ public static class CommandLine
         var services = new Option<string?>("--services") { Description = "Settings of the outside services to use instead of the shipped ones (how each stand-in behaves and fails).", HelpName = "FILE", CustomParser = r => PathValue(r, "--services", "a file") };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file (at the game's clock, headless too; in a window instead of the sound device).", HelpName = "FILE", CustomParser = r => PathValue(r, "--audio-out", "a file") };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window too, every frame moves game time by 1/60 s however long it took (repeatable recordings)." };
+        var botInput = new Option<string>("--bot-input") { Description = "With --autoplay: the bot plays with the mouse (default) or a simulated gamepad.", HelpName = "mouse|gamepad", DefaultValueFactory = _ => "mouse" };
+        botInput.AcceptOnlyFromAmong("mouse", "gamepad");
 
         var root = new RootCommand("Quiver — a 3D archery action game.\nExit codes: 0 done; 1 a failed autoplay or an unusable data directory; 2 bad arguments; 3 progress that could not be saved.")
         {
-            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, untilWrap, acceptPolicy, services, audioOut, fixedStep,
+            dataDir, headless, frames, scene, level, offline, screenshot, seed, autoplay, untilLevel, untilWrap, acceptPolicy, services, audioOut, fixedStep, botInput,
         };
 
         // Directives ("[suggest]", "[diagram]") are for shells and tools; the suggest one throws on some input,
@@ -76,6 +78,7 @@ public static class CommandLine
                 ServicesFile = r.GetValue(services),
                 AudioOut = r.GetValue(audioOut),
                 FixedStep = r.GetValue(fixedStep),
+                BotInput = r.GetValue(botInput) == "gamepad" ? Quiver.Game.BotInput.Gamepad : Quiver.Game.BotInput.Mouse,
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

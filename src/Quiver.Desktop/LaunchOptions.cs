@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+    public Quiver.Game.BotInput BotInput { get; init; }
     public int? UntilLevel { get; init; }
     public bool UntilWrap { get; init; }
     public bool AcceptPolicy { get; init; }

@@ -74,7 +74,7 @@ public static class Launcher
                 catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
             }
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
-            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1, o.UntilWrap) : null;
+            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1, o.UntilWrap, o.BotInput) : null;
             if (director is not null && window is not null) window.feedInput = false;
             int code;
             if (window is null)

@@ -237,6 +237,8 @@ public sealed class ScreenState
     /// </summary>
     public float safeAreaBottom { get; set; }
     public float safeAreaTop { get; set; }
+    /// <summary>What the game asks of the window; the window host applies changes as they come.</summary>
+    public DisplayRequest display { get; } = new();
 }
 
 public static class Screen

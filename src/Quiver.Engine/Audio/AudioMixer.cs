@@ -25,6 +25,11 @@ public sealed class AudioMixerGroup
     public float pitch { get => _pitch; set => _pitch = Mathf.Clamp(value, 0.05f, 4f); }
 
     public bool mute { get => _mute; set => _mute = value; }
+
+    /// <summary>Music rather than a sound effect: the mixer's music level applies, not the effects level.</summary>
+    public bool isMusic { get => _isMusic; set => _isMusic = value; }
+    private volatile bool _isMusic;
+
     public bool paused { get => _paused; set => _paused = value; }
 
     /// <summary>Keeps playing while the mixer is globally paused (for menu sounds over a paused game).</summary>
@@ -74,6 +79,7 @@ public sealed class AudioMixer
     private int _nextGeneration = 1;
     private long _nextOrder;
     private volatile float _masterVolume = 1f;
+    private volatile float _musicLevel = 1f, _effectsLevel = 1f;
     private volatile bool _paused;
     private long _framesMixed;
 
@@ -95,6 +101,12 @@ public sealed class AudioMixer
 
     /// <summary>Gain applied to the whole mix before the limiter, in [0, 1].</summary>
     public float MasterVolume { get => _masterVolume; set => _masterVolume = Mathf.Clamp01(value); }
+
+    /// <summary>Gain of voices whose group is marked as music, in [0, 1].</summary>
+    public float MusicLevel { get => _musicLevel; set => _musicLevel = Mathf.Clamp01(value); }
+
+    /// <summary>Gain of every other voice (sound effects), in [0, 1].</summary>
+    public float EffectsLevel { get => _effectsLevel; set => _effectsLevel = Mathf.Clamp01(value); }
 
     /// <summary>Frames produced so far by <see cref="Mix"/>.</summary>
     public long FramesMixed => Interlocked.Read(ref _framesMixed);
@@ -282,7 +294,7 @@ public sealed class AudioMixer
             if (globalPause && (group is null || !group.ignoreListenerPause))
                 continue;
 
-            float gain = v.Volume;
+            float gain = v.Volume * (group is { isMusic: true } ? _musicLevel : _effectsLevel);
             double step = v.Step;
             if (group is not null)
             {

@@ -39,6 +39,9 @@ public sealed class AudioSource : Behaviour
 
     public bool mute { get => _group.mute; set => _group.mute = value; }
 
+    /// <summary>Plays at the mixer's music level instead of its effects level.</summary>
+    public bool isMusic { get => _group.isMusic; set => _group.isMusic = value; }
+
     /// <summary>Playback rate; also shifts the pitch. Clamped to [0.05, 4].</summary>
     public float pitch { get => _group.pitch; set => _group.pitch = value; }
 

@@ -128,7 +128,7 @@ public sealed partial class WindowHost : IDisposable
     {
         float dt = _options.fixedDelta ?? Raylib.GetFrameTime();
         PollWindow();
-        if (feedInput) FeedInput();
+        if (feedInput) { FeedInput(); FeedGamepad(); }
         _runtime.Frame(dt);
         FramesRun++;
         ApplyCursorHold();
@@ -158,11 +158,10 @@ public sealed partial class WindowHost : IDisposable
 
     private void PollWindow()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-            _runtime.screen.fullScreen = !_runtime.screen.fullScreen;
-        }
+        var display = _runtime.screen.display;
+        if (FullscreenPressed())
+            display.windowMode = display.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        ApplyDisplay();
         UpdateScreenSize();
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)

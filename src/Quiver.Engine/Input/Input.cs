@@ -28,7 +28,7 @@ public struct Touch
 /// input phase latches it, so "down this frame" edges are exact per frame.
 /// Positions are pixels with the origin at the bottom-left, like screen points of the cameras.
 /// </summary>
-public sealed class InputSystem
+public sealed partial class InputSystem
 {
     private const int KeySlots = 512;
     private readonly bool[] _raw = new bool[KeySlots];
@@ -84,6 +84,7 @@ public sealed class InputSystem
         _rawScroll = 0f;
         _text = _rawText.Length == 0 ? "" : _rawText.ToString();
         _rawText.Clear();
+        LatchGamepad(KeyboardMouseActive());
     }
 
     public bool GetKey(KeyCode k) => _cur[(int)k];
@@ -148,6 +149,8 @@ public sealed class InputSystem
         "Horizontal" => (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) ? 1f : 0f) - (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) ? 1f : 0f),
         "Vertical" => (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) ? 1f : 0f) - (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) ? 1f : 0f),
         "Mouse ScrollWheel" => _scroll,
+        "Aim X" => AimAxis(false),
+        "Aim Y" => AimAxis(true),
         _ => throw new ArgumentException($"Unknown input axis \"{axis}\"", nameof(axis)),
     };
 

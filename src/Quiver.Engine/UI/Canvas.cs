@@ -56,7 +56,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var s = gameObject.runtime.screen;
-            return ScaleFor(s.width, s.height, referenceResolution, matchWidthOrHeight);
+            return ScaleFor(s.width, s.height, referenceResolution, matchWidthOrHeight) * s.display.uiScale;
         }
     }
 

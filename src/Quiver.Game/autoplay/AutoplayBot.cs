@@ -14,6 +14,12 @@ public sealed class AutoplayBot : Behaviour
 {
     public enum Outcome { Playing, Won, Failed }
 
+    /// <summary>
+    /// The device the bot plays with. With the pad it draws on the right trigger and aims with the
+    /// right stick of a simulated pad, and leaves the pointer and the keys alone.
+    /// </summary>
+    public BotInput input = BotInput.Mouse;
+
     /// <summary>Give up (and fail) after this much simulated time.</summary>
     public float maxSeconds = 900f;
 
@@ -41,6 +47,8 @@ public sealed class AutoplayBot : Behaviour
 
     private Phase _phase;
     private Vector2 _pointer;
+    // Raw right-stick tilt sent with the pad.
+    private Vector2 _stick;
     private bool _pointerDown, _spaceDown;
     private float _phaseTime;
     private int _onTargetFrames, _pressFrames;
@@ -58,7 +66,8 @@ public sealed class AutoplayBot : Behaviour
     protected override void Start()
     {
         _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        In.SetPointerScreen(_pointer, false);
+        if (input == BotInput.Gamepad) In.SetGamepadConnected(true);
+        else In.SetPointerScreen(_pointer, false);
     }
 
     protected override void Update()
@@ -150,6 +159,13 @@ public sealed class AutoplayBot : Behaviour
 
     private void Send()
     {
+        if (input == BotInput.Gamepad)
+        {
+            In.SetGamepadAxis(GamepadAxis.RightTrigger, _pointerDown || _spaceDown ? 1f : 0f);
+            In.SetGamepadAxis(GamepadAxis.RightX, _stick.x);
+            In.SetGamepadAxis(GamepadAxis.RightY, _stick.y);
+            return;
+        }
         In.SetPointerScreen(_pointer, _pointerDown);
         In.SetKey(KeyCode.Space, _spaceDown);
     }
@@ -157,6 +173,7 @@ public sealed class AutoplayBot : Behaviour
     private void LetGo()
     {
         _pointerDown = _spaceDown = false;
+        _stick = Vector2.zero;
         Send();
     }
 
@@ -331,8 +348,8 @@ public sealed class AutoplayBot : Behaviour
         float yawError = YawError(aim, want);
         float elevation = Elevation(aim), pitchError = Elevation(want) - elevation;
 
-        // The input platform makes a pixel the same turn at any frame time.
-        float perPixel = InputSystem.AxisUnitsPerPixel * InputSystem.ReferenceFrameTime * cs.sensitivity;
+        // The input platform makes a pixel the same turn at any frame time; the aim setting scales it.
+        float perPixel = InputSystem.AxisUnitsPerPixel * InputSystem.ReferenceFrameTime * cs.sensitivity * In.aim.pointerScale;
         float factor = bonus ? 2.2f : 1f;
         float degPerPixelX = perPixel * (bonus ? 2.2f : 1.2f);
         float degPerPixelY = perPixel * factor;
@@ -345,6 +362,7 @@ public sealed class AutoplayBot : Behaviour
             // rotationOnX falls by the vertical drag; the aim rises by -gain per degree of it.
             float wantPitchChange = pitchError / _pitchGain;
             dy = degPerPixelY > 0f ? Math.Clamp(-0.6f * wantPitchChange / degPerPixelY, -150f, 150f) : 0f;
+            if (In.aim.invertY) dy = -dy;
         }
         // On the collider, and near the chosen point: an arrow grazing the edge of a head can catch the shoulder.
         var ext = target.bounds.extents;
@@ -359,9 +377,36 @@ public sealed class AutoplayBot : Behaviour
             Release();
             return;
         }
-        _pointer += new Vector2(dx, dy);
-        _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+        if (input == BotInput.Gamepad)
+        {
+            // The same turn as the drag, as a stick tilt held for one frame (at most full tilt).
+            float dt = Time.deltaTime;
+            var aimTuning = In.aim;
+            float perTilt = aimTuning.stickSpeed * aimTuning.stickScale * dt * cs.sensitivity;
+            float sx = perTilt > 0f ? dx * degPerPixelX / (perTilt * (bonus ? 2.2f : 1.2f)) : 0f;
+            // The invert setting flips the stick as it flips the pointer: dy already allows for it.
+            float sy = perTilt > 0f ? dy * degPerPixelY / (perTilt * factor) : 0f;
+            sx = Math.Clamp(sx, -1f, 1f);
+            sy = Math.Clamp(sy, -1f, 1f);
+            _stick = new Vector2(Tilt(sx, aimTuning.deadZone), Tilt(sy, aimTuning.deadZone));
+            // What the stick really turns, in pixels of drag, for the settle test above.
+            _lastDrag = (MathF.Abs(sx) * perTilt * (bonus ? 2.2f : 1.2f)) / MathF.Max(degPerPixelX, 1e-6f)
+                + (MathF.Abs(sy) * perTilt * factor) / MathF.Max(degPerPixelY, 1e-6f);
+        }
+        else
+        {
+            _pointer += new Vector2(dx, dy);
+            _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+        }
         Send();
+    }
+
+    /// <summary>The raw tilt whose shaped value (past the dead zone) is <paramref name="shaped"/>.</summary>
+    private static float Tilt(float shaped, float deadZone)
+    {
+        if (shaped == 0f) return 0f;
+        float dz = Math.Clamp(deadZone, 0f, 0.95f);
+        return MathF.Sign(shaped) * (dz + MathF.Abs(shaped) * (1f - dz) + 1e-4f);
     }
 
     private const int AimSamples = 9;
@@ -428,6 +473,14 @@ public sealed class AutoplayBot : Behaviour
 
     private bool TryClickPrompt(GameManager? gm)
     {
+        if (input == BotInput.Gamepad)
+        {
+            // Finisher buttons are the action button's, on pad A (the action bot's); the rest
+            // (advert close buttons) have no pad control and are pressed as such.
+            foreach (var p in extraPrompts)
+                if (p is not null && p && p.activeInHierarchy && p.GetComponent<Button>() is { interactable: true } b) { b.Press(); return true; }
+            return false;
+        }
         if (gm is not null)
         {
             if (Click(gm.ActionButton) || Click(gm.FlipKickButton) || Click(gm.PunchButton) || Click(gm.KatanaButton)) return true;
@@ -449,3 +502,6 @@ public sealed class AutoplayBot : Behaviour
         return true;
     }
 }
+
+/// <summary>The device an autoplay bot plays with.</summary>
+public enum BotInput { Mouse, Gamepad }

@@ -20,6 +20,8 @@ public sealed class AutoplayDirector : Behaviour
 
     /// <summary>Play on until the campaign wraps (the stored "CompletedAll" turns 1 and the menu shows).</summary>
     public bool untilWrap;
+    /// <summary>The device the bots play with.</summary>
+    public BotInput botInput = BotInput.Mouse;
 
     public int? ExitCode { get; private set; }
     public string? Summary { get; private set; }
@@ -40,12 +42,13 @@ public sealed class AutoplayDirector : Behaviour
     private GameManager? _gm;
     private bool _levelOver;
 
-    public static AutoplayDirector Install(int untilLevel, bool untilWrap = false)
+    public static AutoplayDirector Install(int untilLevel, bool untilWrap = false, BotInput botInput = BotInput.Mouse)
     {
         var go = new GameObject("Autoplay");
         var d = go.AddComponent<AutoplayDirector>();
         d.untilLevel = untilLevel;
         d.untilWrap = untilWrap;
+        d.botInput = botInput;
         DontDestroyOnLoad(go);
         return d;
     }
@@ -86,8 +89,9 @@ public sealed class AutoplayDirector : Behaviour
         _paidRead = false;
         var go = new GameObject("AutoplayBot");
         _bot = go.AddComponent<AutoplayBot>();
+        _bot.input = botInput;
         _bot.Finished += OnLevelFinished;
-        go.AddComponent<ActionAutoplay>();
+        go.AddComponent<ActionAutoplay>().usePad = botInput == BotInput.Gamepad;
         if (gm.uiManager?.GetComponent<HudAutoplay>() is { } hud) hud.enabled = true;
         foreach (var extra in GameObject.FindGameObjectsWithTag("AutoplayPrompt")) _bot.extraPrompts.Add(extra);
     }

@@ -133,18 +133,26 @@ public partial class CameraScript : Behaviour
 
     protected override void Update()
     {
+        var input = Runtime.Current.Input;
         bool wasHeld = AimControlHeld;
-        if (_pointerHolds && !Input.GetMouseButton(0)) _pointerHolds = false;
-        if (_spaceHolds && !Input.GetKey(KeyCode.Space)) _spaceHolds = false;
-        if (_buttonHolds && !Input.GetMouseButton(0)) _buttonHolds = false;
+        if (input.aim.toggleDraw)
+        {
+            if (wasHeld && AimTogglePressed(input)) _pointerHolds = _spaceHolds = _buttonHolds = false;
+        }
+        else
+        {
+            if (_pointerHolds && !GameControls.AimPointerHeld(input)) _pointerHolds = false;
+            if (_spaceHolds && !GameControls.AimKeyHeld(input)) _spaceHolds = false;
+            if (_buttonHolds && !Input.GetMouseButton(0)) _buttonHolds = false;
+        }
         if (wasHeld)
         {
             if (!AimControlHeld) ZoomOut();
             return;
         }
         if (!AimControlAvailable) return;
-        if (Input.GetMouseButtonDown(0) && EventSystem.current?.IsPointerOverGameObject() != true) _pointerHolds = true;
-        else if (Input.GetKeyDown(KeyCode.Space)) _spaceHolds = true;
+        if (GameControls.AimPointerPressed(input) && EventSystem.current?.IsPointerOverGameObject() != true) _pointerHolds = true;
+        else if (GameControls.AimKeyPressed(input)) _spaceHolds = true;
         if (_pointerHolds || _spaceHolds) ZoomIn();
     }
 
@@ -154,6 +162,8 @@ public partial class CameraScript : Behaviour
     /// <summary>The on-screen aim button was pressed (its release is the pointer's release).</summary>
     public void PressAimControl()
     {
+        // Click-to-draw: the button looses a drawn arrow as a second click anywhere would.
+        if (AimControlHeld && Runtime.Current.Input.aim.toggleDraw) { _pointerHolds = _spaceHolds = _buttonHolds = false; ZoomOut(); return; }
         if (AimControlHeld || !AimControlAvailable) return;
         _buttonHolds = true;
         ZoomIn();
@@ -314,8 +324,8 @@ public partial class CameraScript : Behaviour
     public void ZoomingIn()
     {
         float dt = Time.deltaTime;
-        mouseY = Input.GetAxis("Mouse Y") * dt * sensitivity;
-        mouseX = Input.GetAxis("Mouse X") * dt * sensitivity * 1.2f;
+        mouseY = Input.GetAxis("Aim Y") * dt * sensitivity;
+        mouseX = Input.GetAxis("Aim X") * dt * sensitivity * 1.2f;
         rotationOnX = Mathf.Clamp(rotationOnX - mouseY, -90f, 90f);
         BendSpine(rotationOnX - spineRotationDiff);
         mouseX = Mathf.Clamp(mouseX, -90f, 90f);
@@ -388,9 +398,9 @@ public partial class CameraScript : Behaviour
     {
         IsBonusLevel = true;
         float dt = Time.deltaTime;
-        mouseY = Input.GetAxis("Mouse Y") * dt * sensitivity * 2.2f;
+        mouseY = Input.GetAxis("Aim Y") * dt * sensitivity * 2.2f;
         rotationOnX = Mathf.Clamp(rotationOnX - mouseY, -90f, 90f);
-        mouseX = Mathf.Clamp(Input.GetAxis("Mouse X") * dt * sensitivity * 2.2f, -90f, 90f);
+        mouseX = Mathf.Clamp(Input.GetAxis("Aim X") * dt * sensitivity * 2.2f, -90f, 90f);
         TurnPlayer(mouseX);
         camTransform!.SetParent(player);
         BendSpine(rotationOnX);

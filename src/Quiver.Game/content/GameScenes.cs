@@ -9,9 +9,12 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Splash, Content.Splash.SplashScene.Build);
-        scenes.Register(SceneRule.MainMenu, Content.Menu.MainMenuScene.Build);
-        scenes.Register(SceneRule.GamePlay, GameplayScene.Build);
-        scenes.Register(SceneRule.GamePlay1, GameplayScene.Build);
+        scenes.Register(Splash, s => { Settle(true); Content.Splash.SplashScene.Build(s); });
+        scenes.Register(SceneRule.MainMenu, s => { Settle(false); Content.Menu.MainMenuScene.Build(s); });
+        scenes.Register(SceneRule.GamePlay, s => { Settle(false); GameplayScene.Build(s); });
+        scenes.Register(SceneRule.GamePlay1, s => { Settle(false); GameplayScene.Build(s); });
     }
+
+    // The stored controls and sound levels hold in every scene; the window mode is set once at start.
+    private static void Settle(bool window) => ControlSettings.ApplyStored(Runtime.Current, window);
 }

@@ -113,6 +113,21 @@ public static class PrefKeys
     public const string MusicVolume = "MusicVolume";
     public const string SoundVolume = "SoundVolume";
 
+    // Player controls and display. Levels are percent; the mute flags above still silence a channel.
+    public const string AimSensitivity = "AimSensitivity";
+    public const string InvertAim = "InvertAim";
+    public const string AimToggle = "AimToggle";
+    public const string StickSensitivity = "StickSensitivity";
+    public const string StickDeadZone = "StickDeadZone";
+    public const string MasterLevel = "MasterLevel";
+    public const string MusicLevel = "MusicLevel";
+    public const string EffectsLevel = "EffectsLevel";
+    public const string VSync = "VSync";
+    public const string FrameCap = "FrameCap";
+    public const string WindowMode = "WindowMode";
+    public const string UiScale = "UiScale";
+    public const string KeyBindings = "KeyBindings";
+
     // Rating.
     public const string IsRated = "IsRated";
     public const string Rating = "Rating";
@@ -284,6 +299,20 @@ public static class PrefKeys
 
         Int(MusicVolume, "0 music on, 1 muted");
         Int(SoundVolume, "0 sound on, 1 muted");
+
+        Int(AimSensitivity, "pointer aim speed in percent", 100);
+        Flag(InvertAim, "vertical aim inverted", FlagTest.EqualsOne);
+        Flag(AimToggle, "a press draws and the next releases, instead of holding", FlagTest.EqualsOne);
+        Int(StickSensitivity, "right-stick aim speed in percent", 100);
+        Int(StickDeadZone, "right-stick dead zone in percent of full tilt", 20);
+        Int(MasterLevel, "whole mix level in percent", 100);
+        Int(MusicLevel, "music level in percent", 100);
+        Int(EffectsLevel, "sound effects level in percent", 100);
+        Flag(VSync, "wait for the display's refresh", FlagTest.NonZero, def: 1);
+        Int(FrameCap, "frames per second at most; 0 no cap");
+        Int(WindowMode, "0 windowed, 1 borderless, 2 fullscreen");
+        Int(UiScale, "menu and HUD size in percent", 100);
+        Text(KeyBindings, "rebound actions as Name=Key+Key/PadButton;...; empty for the defaults", "");
 
         Flag(IsRated, "rating prompt answered");
         Int(Rating, "stars given");

@@ -111,10 +111,10 @@ public partial class UIManager : UIManagerOperations
 
     protected override void Update()
     {
-        // Desktop keys: Esc pauses and resumes, Q and E press the two swap buttons.
-        if (Input.GetKeyDown(KeyCode.Escape)) PauseKey();
-        if (Input.GetKeyDown(KeyCode.Q) && ArcherShiftButton1 is { activeInHierarchy: true }) PressShift(ArcherShiftButton1, 1);
-        if (Input.GetKeyDown(KeyCode.E) && ArcherShiftButton2 is { activeInHierarchy: true }) PressShift(ArcherShiftButton2, 2);
+        // Bound keys (Esc, Q, E by default; Start and the shoulders on a pad): pause and resume, the two swap buttons.
+        if (GameControls.Pressed(GameControls.Pause) && !ControlsPanel.Showing()) PauseKey();
+        if (GameControls.Pressed(GameControls.SwapArcher1) && ArcherShiftButton1 is { activeInHierarchy: true }) PressShift(ArcherShiftButton1, 1);
+        if (GameControls.Pressed(GameControls.SwapArcher2) && ArcherShiftButton2 is { activeInHierarchy: true }) PressShift(ArcherShiftButton2, 2);
     }
 
     /// <summary>Won or lost: the result panels own the screen and the key no longer pauses.</summary>

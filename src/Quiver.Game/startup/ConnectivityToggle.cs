@@ -4,17 +4,15 @@ using Quiver.Game.Platform;
 namespace Quiver.Game;
 
 /// <summary>
-/// F9 drops the network and brings it back at run time, so every connectivity path can be seen
+/// Its key (F9 by default) drops the network and brings it back at run time, so every connectivity path can be seen
 /// on a desktop that is always online.
 /// </summary>
 public sealed class ConnectivityToggle : Behaviour
 {
     public const string ObjectName = "ConnectivityToggle";
-    public KeyCode Key = KeyCode.F9;
-
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key)) Toggle();
+        if (GameControls.Pressed(GameControls.Connectivity)) Toggle();
     }
 
     /// <summary>Forces the network off, or back to following the machine.</summary>
@@ -23,6 +21,7 @@ public sealed class ConnectivityToggle : Behaviour
         var app = Runtime.Current.App;
         bool goOffline = app.forcedOffline != true;
         app.forcedOffline = goOffline ? true : null;
-        MobileToast.Show(goOffline ? "Network off (F9)" : "Network restored (F9)", false);
+        string key = GameControls.Glyph(Runtime.Current.Input, GameControls.Connectivity);
+        MobileToast.Show(goOffline ? $"Network off ({key})" : $"Network restored ({key})", false);
     }
 }

@@ -79,10 +79,11 @@ public class PrefKeysTests
     }
 
     [Fact]
-    public void Only_UMP_isPersonalized_defaults_to_one_and_strings_default_empty()
+    public void Only_levels_vsync_and_UMP_isPersonalized_default_non_zero_and_strings_default_empty()
     {
-        var nonZero = PrefKeys.All.Where(k => k.Type == PrefType.Int && k.IntDefault != 0).Select(k => k.Key);
-        Assert.Equal(["UMP_isPersonalized"], nonZero);
+        var nonZero = PrefKeys.All.Where(k => k.Type == PrefType.Int && k.IntDefault != 0).Select(k => (k.Key, k.IntDefault));
+        Assert.Equal([("AimSensitivity", 100), ("StickSensitivity", 100), ("StickDeadZone", 20), ("MasterLevel", 100),
+            ("MusicLevel", 100), ("EffectsLevel", 100), ("VSync", 1), ("UiScale", 100), ("UMP_isPersonalized", 1)], nonZero);
         Assert.Equal("", PrefKeys.DefaultString(PrefKeys.AppVersion));
         Assert.Equal("", PrefKeys.DefaultString(PrefKeys.RemoteValues));
         Assert.Null(PrefKeys.Find(PrefKeys.RemoteValues)!.StringDefault); // read by presence first

@@ -49,6 +49,12 @@ public static class ActionButtons
         if (canvas is null) return;
         var root = Node(canvas, "ActionControls", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         root.GetComponent<RectTransform>()!.Stretch();
+        // Prompts go under the HUD's panels (victory, defeat, booster, pause, settings, loading), not over them.
+        var ui = gm.uiManager ?? UIManager.instance;
+        int under = int.MaxValue;
+        foreach (var panel in new[] { ui?.victoryPannel, ui?.VictoryPannel2, gm.RewardPannel, ui?.defeatPannel, gm.BoosterPannel, ui?.pausePannel, gm.Loading })
+            if (panel is not null && panel && panel.transform.parent == canvas) under = Math.Min(under, panel.transform.GetSiblingIndex());
+        if (under != int.MaxValue) root.transform.SetSiblingIndex(under);
 
         // Prompts: one at a time, above the countdown bar.
         gm.stealthButton ??= Prompt(root.transform, gm, "stealthButton", "KNIFE [F]", SpriteLibrary.dagger);
@@ -106,7 +112,9 @@ public static class ActionButtons
         var ici = ic.AddComponent<Image>();
         ici.sprite = icon;
         ici.raycastTarget = false;
-        Label(go.transform, caption, 50, new Vector2(50f, 0f), new Vector2(320f, 130f));
+        var text = Label(go.transform, caption, 50, new Vector2(50f, 0f), new Vector2(320f, 130f));
+        // "[F]" follows the action's binding and the device in use (pad A after pad input).
+        KeyGlyph.Attach(text, caption.Replace("[F]", "[{0}]", StringComparison.Ordinal), GameControls.Action);
         go.SetActive(false);
         return go;
     }
@@ -342,7 +350,7 @@ public static class ActionButtons
     }
 }
 
-/// <summary>F presses the visible prompt or finisher button; 1–4 the power-ups (health, dagger, rain, rage).</summary>
+/// <summary>The action key (F, pad A) presses the visible prompt or finisher button; the power-up keys (1–4, d-pad) the power-ups.</summary>
 public sealed class ActionKeys : Behaviour
 {
     public GameManager? gameManager;
@@ -351,11 +359,11 @@ public sealed class ActionKeys : Behaviour
     {
         var gm = gameManager ? gameManager : GameManager.instance;
         if (gm is null) return;
-        if (Input.GetKeyDown(KeyCode.F)) PressFirstVisible(gm.stealthButton, gm.KickButton, gm.PlantButton, gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton);
-        if (Input.GetKeyDown(KeyCode.Alpha1)) Press(gm.HealthButton);
-        if (Input.GetKeyDown(KeyCode.Alpha2)) Press(gm.DaggerButton);
-        if (Input.GetKeyDown(KeyCode.Alpha3)) Press(gm.RainArrowsButton);
-        if (Input.GetKeyDown(KeyCode.Alpha4)) Press(gm.RageButton);
+        if (GameControls.Pressed(GameControls.Action)) PressFirstVisible(gm.stealthButton, gm.KickButton, gm.PlantButton, gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton);
+        if (GameControls.Pressed(GameControls.PowerUp1)) Press(gm.HealthButton);
+        if (GameControls.Pressed(GameControls.PowerUp2)) Press(gm.DaggerButton);
+        if (GameControls.Pressed(GameControls.PowerUp3)) Press(gm.RainArrowsButton);
+        if (GameControls.Pressed(GameControls.PowerUp4)) Press(gm.RageButton);
     }
 
     private static void PressFirstVisible(params GameObject?[] buttons)

@@ -71,6 +71,7 @@ public static class GameplayScene
         var music = soundGo.AddComponent<AudioSource>();
         music.clip = SoundBank.Get(SoundBank.GameplayMusic);
         music.loop = true;
+        music.isMusic = true;
         music.playOnAwake = true;
         var effects = new GameObject("Effects").AddComponent<AudioSource>();
         effects.transform.SetParent(soundGo.transform, false);

@@ -146,7 +146,8 @@ public static class HudBuilder
             bar.lag.gameObject.SetActive(false);
             var ad = Img(bt, "AdBadge", SpriteLibrary.adBadge, Color.white, TopRight, new Vector2(18f, 22f), new Vector2(72f, 72f), active: false).gameObject;
             var keyChip = Img(bt, "Key", SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.55f), BottomLeft, new Vector2(-6f, -12f), new Vector2(52f, 52f));
-            Label(keyChip.transform, "Letter", key, 32, Center, Vector2.zero, new Vector2(52f, 52f), color: Cream, outline: 0f);
+            KeyGlyph.Attach(Label(keyChip.transform, "Letter", key, 32, Center, Vector2.zero, new Vector2(52f, 52f), color: Cream, outline: 0f),
+                "{0}", number == 1 ? GameControls.SwapArcher1 : GameControls.SwapArcher2);
             return (b.gameObject, avatar, bar.fill, name, ad);
         }
 
@@ -493,7 +494,11 @@ public static class HudBuilder
         ui.SoundOn.SetActive(!soundMuted);
         ui.SoundOff.SetActive(soundMuted);
         Btn(p, "Home", SpriteLibrary.buttonOrange, Center, new Vector2(190f, -80f), new Vector2(150f, 150f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
-        Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 40f), new Vector2(500f, 44f), color: Cream, outline: 2f);
+        KeyGlyph.Attach(Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 40f), new Vector2(500f, 44f), color: Cream, outline: 2f),
+            "{0} resumes", GameControls.Pause);
+        var controls = Menu.ControlsPanelBuilder.Build(t);
+        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
+            .On(controls, nameof(ControlsPanel.Open));
         ui.pausePannel = shade.gameObject;
     }
 

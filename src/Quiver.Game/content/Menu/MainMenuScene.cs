@@ -46,8 +46,10 @@ public static partial class MainMenuScene
         var map = BuildLevelMap(ScreenCanvas("LevelMapCanvas", 10), refs, handler, daily);
         BuildMainPanel(canvas, refs, handler, map);
         BuildShop(ScreenCanvas("ShopCanvas", 20), refs, handler);
-        BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler);
+        var controls = ControlsPanelBuilder.Build(ScreenCanvas("ControlsCanvas", 45));
+        BuildSettings(ScreenCanvas("SettingsCanvas", 40), refs, handler, controls);
         BuildRewardBurst(ScreenCanvas("EffectsCanvas", 50), handler);
+        FocusNavigator.Install();
 
         var bot = root.AddComponent<MenuAutoplay>();
         // On under the desktop's autoplay switch, or whenever the game's autoplay director runs.
@@ -69,6 +71,7 @@ public static partial class MainMenuScene
         music.transform.SetParent(parent, false);
         var mainSource = music.AddComponent<AudioSource>();
         mainSource.loop = true;
+        mainSource.isMusic = true;
         var effects = new GameObject("Effects");
         effects.transform.SetParent(parent, false);
         var effectsSource = effects.AddComponent<AudioSource>();
@@ -250,12 +253,12 @@ public static partial class MainMenuScene
 
     // ---- Settings ----
 
-    private static void BuildSettings(Component canvas, MenuScene refs, MainMenuHandler handler)
+    private static void BuildSettings(Component canvas, MenuScene refs, MainMenuHandler handler, ControlsPanel controls)
     {
         var modal = Modal("SettingsPanel", canvas);
         modal.gameObject.SetActive(false);
         handler.SettingsPannel = modal.gameObject;
-        var window = Window("Window", modal, new Vector2(920f, 820f), "SETTINGS");
+        var window = Window("Window", modal, new Vector2(920f, 880f), "SETTINGS");
 
         Button Toggle(string name, float y, string op, string label, bool onLook) =>
             Btn(name, window, onLook ? SpriteLibrary.buttonGreen : SpriteLibrary.buttonGrey, Centre, new Vector2(190f, y), new Vector2(260f, 100f), handler, op, label: label);
@@ -273,11 +276,13 @@ public static partial class MainMenuScene
         handler.SoundOn = soundOn.gameObject;
         handler.SoundOff = soundOff.gameObject;
 
-        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -35f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
-        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -35f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
+        // Aim, volume levels, display and keys live on their own panel.
+        Btn("ControlsButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(0f, -20f), new Vector2(740f, 90f), controls, nameof(ControlsPanel.Open), label: "CONTROLS · DISPLAY · KEYS", fontSize: 36);
+        var privacy = Btn("PrivacyButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(-200f, -120f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.PrivacyPolicyLink), label: "PRIVACY", fontSize: 36);
+        var rate = Btn("RateButton", window, SpriteLibrary.buttonBlue, Centre, new Vector2(200f, -120f), new Vector2(340f, 80f), handler, nameof(MainMenuHandler.RateUsLink), label: "RATE US", fontSize: 36);
         var (privacyOptions, policy) = BuildPrivacyOptions(modal, window);
-        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -300f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
-        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -300f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
+        var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -335f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
+        var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -335f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
 
         refs.musicOnButton = musicOn;
         refs.musicOffButton = musicOff;
@@ -298,7 +303,7 @@ public static partial class MainMenuScene
     /// </summary>
     private static (Button Options, Button Policy) BuildPrivacyOptions(RectTransform modal, RectTransform window)
     {
-        var row = Rect("PrivacyRow", window, Centre, new Vector2(0f, -150f), new Vector2(760f, 80f));
+        var row = Rect("PrivacyRow", window, Centre, new Vector2(0f, -215f), new Vector2(760f, 80f));
         var preferences = row.gameObject.AddComponent<ConsentPreferences>();
         var options = Btn("PrivacyOptionsButton", row, SpriteLibrary.buttonBlue, Centre, new Vector2(-125f, 0f), new Vector2(490f, 80f), preferences, nameof(ConsentPreferences.OpenSettings), label: "PRIVACY OPTIONS", fontSize: 36);
         var policyBtn = row.gameObject.AddComponent<PrivacyPolicyBtn>();

@@ -73,6 +73,7 @@ public static class SandboxScene
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = SoundBank.Get(SoundBank.GameplayMusic);
         music.loop = true;
+        music.isMusic = true;
         music.volume = 0.35f;
         music.playOnAwake = true;
 

@@ -24,13 +24,13 @@ public sealed class AnalyticsViewerOverlay : ImmediateGuiBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F3))
+        if (GameControls.Pressed(GameControls.AnalyticsViewer))
         {
             viewer.Toggle();
             _refreshIn = 0f;
         }
         if (!viewer.Visible) return;
-        if (Input.GetKeyDown(KeyCode.Tab)) viewer.NextPage();
+        if (GameControls.Pressed(GameControls.ViewerPage)) viewer.NextPage();
         _refreshIn -= Time.unscaledDeltaTime;
         if (_refreshIn <= 0f)
         {

@@ -1,0 +1,24 @@
+namespace Quiver.Engine;
+
+public enum WindowMode { Windowed, Borderless, Fullscreen }
+
+/// <summary>
+/// Window settings the game wants. A headless run keeps them as plain values; the window host
+/// applies each change on its next frame.
+/// </summary>
+public sealed class DisplayRequest
+{
+    private float _uiScale = 1f;
+    private int _frameCap;
+
+    public WindowMode windowMode { get; set; } = WindowMode.Windowed;
+    public bool vsync { get; set; } = true;
+
+    /// <summary>Frames per second at most; 0 leaves the rate to vsync.</summary>
+    public int frameCap { get => _frameCap; set => _frameCap = Math.Clamp(value, 0, 1000); }
+
+    /// <summary>Multiplies every canvas's scale, within the range the menus are laid out for.</summary>
+    public float uiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Mathf.Clamp(value, MinUiScale, MaxUiScale) : 1f; }
+
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.15f;
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The player's control, sound and display settings: read from the preference store, written
+/// back on change, and applied to the runtime at once. Out-of-range stored values are clamped,
+/// so a damaged store never gives an unusable aim or a silent game by accident.
+/// </summary>
+public sealed class ControlSettings
+{
+    public int aimSensitivity = 100;     // percent
+    public bool invertAim;
+    public bool toggleAim;
+    public int stickSensitivity = 100;   // percent
+    public int stickDeadZone = 20;       // percent of full tilt
+    public int masterLevel = 100, musicLevel = 100, effectsLevel = 100;
+    public bool vsync = true;
+    public int frameCap;                 // 0 = none
+    public WindowMode windowMode = WindowMode.Windowed;
+    public int uiScale = 100;            // percent
+
+    public const int MinSensitivity = 10, MaxSensitivity = 400;
+    public const int MaxDeadZone = 60;
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
+
+    public static ControlSettings Load()
+    {
+        var s = new ControlSettings
+        {
+            aimSensitivity = Get(PrefKeys.AimSensitivity, MinSensitivity, MaxSensitivity),
+            invertAim = PlayerPrefs.GetInt(PrefKeys.InvertAim) == 1,
+            toggleAim = PlayerPrefs.GetInt(PrefKeys.AimToggle) == 1,
+            stickSensitivity = Get(PrefKeys.StickSensitivity, MinSensitivity, MaxSensitivity),
+            stickDeadZone = Get(PrefKeys.StickDeadZone, 0, MaxDeadZone),
+            masterLevel = Get(PrefKeys.MasterLevel, 0, 100),
+            musicLevel = Get(PrefKeys.MusicLevel, 0, 100),
+            effectsLevel = Get(PrefKeys.EffectsLevel, 0, 100),
+            vsync = PlayerPrefs.GetInt(PrefKeys.VSync, 1) != 0,
+            frameCap = Get(PrefKeys.FrameCap, 0, 1000),
+            windowMode = (WindowMode)Get(PrefKeys.WindowMode, 0, (int)WindowMode.Fullscreen),
+            uiScale = Get(PrefKeys.UiScale, (int)(DisplayRequest.MinUiScale * 100), (int)(DisplayRequest.MaxUiScale * 100)),
+        };
+        return s;
+    }
+
+    private static int Get(string key, int min, int max) =>
+        Math.Clamp(PlayerPrefs.GetInt(key, PrefKeys.DefaultInt(key)), min, max);
+
+    public void Store()
+    {
+        PlayerPrefs.SetInt(PrefKeys.AimSensitivity, aimSensitivity);
+        PlayerPrefs.SetInt(PrefKeys.InvertAim, invertAim ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.AimToggle, toggleAim ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.StickSensitivity, stickSensitivity);
+        PlayerPrefs.SetInt(PrefKeys.StickDeadZone, stickDeadZone);
+        PlayerPrefs.SetInt(PrefKeys.MasterLevel, masterLevel);
+        PlayerPrefs.SetInt(PrefKeys.MusicLevel, musicLevel);
+        PlayerPrefs.SetInt(PrefKeys.EffectsLevel, effectsLevel);
+        PlayerPrefs.SetInt(PrefKeys.VSync, vsync ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.FrameCap, frameCap);
+        PlayerPrefs.SetInt(PrefKeys.WindowMode, (int)windowMode);
+        PlayerPrefs.SetInt(PrefKeys.UiScale, uiScale);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Puts the settings into effect on a runtime.</summary>
+    /// <param name="window">Also set the window mode; scene loads leave it, so a fullscreen key press holds.</param>
+    public void Apply(Runtime rt, bool window = true)
+    {
+        var aim = rt.Input.aim;
+        aim.pointerScale = aimSensitivity / 100f;
+        aim.invertY = invertAim;
+        aim.toggleDraw = toggleAim;
+        aim.stickScale = stickSensitivity / 100f;
+        aim.deadZone = stickDeadZone / 100f;
+        var mixer = rt.GetModule<AudioSystem>().Mixer;
+        mixer.MasterVolume = masterLevel / 100f;
+        mixer.MusicLevel = musicLevel / 100f;
+        mixer.EffectsLevel = effectsLevel / 100f;
+        var d = rt.screen.display;
+        d.vsync = vsync;
+        d.frameCap = frameCap;
+        if (window) d.windowMode = windowMode;
+        d.uiScale = uiScale / 100f;
+        GameControls.Map(rt.Input);
+    }
+
+    /// <summary>Reads the store and applies it: at start-up and on every scene load.</summary>
+    public static ControlSettings ApplyStored(Runtime rt, bool window)
+    {
+        var s = Load();
+        s.Apply(rt, window);
+        return s;
+    }
+
+    public static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,181 @@
+using Quiver.Engine;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// Menus without a mouse: arrow keys, the d-pad or the left stick move a focus between the buttons
+/// of the topmost screen, Enter or pad A presses the focused one. The focus and its frame show
+/// only once such input came, so pointer play looks as it always did. A focused button inside a
+/// scrolled list (the level map) is brought into view.
+/// </summary>
+public sealed class FocusNavigator : Behaviour
+{
+    /// <summary>Left-stick tilt that counts as a step; it must come back under half of it before the next.</summary>
+    public float stickStep = 0.6f;
+
+    public Button? focused { get; private set; }
+
+    /// <summary>The frame drawn around the focused button.</summary>
+    public RectTransform? frame;
+
+    private bool _stickHeld;
+    private readonly List<Button> _candidates = [];
+
+    public static FocusNavigator Install()
+    {
+        var canvasGo = new GameObject("FocusCanvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.sortingOrder = 900;
+        var frameGo = new GameObject("FocusFrame");
+        frameGo.transform.SetParent(canvasGo.transform, false);
+        var rt = frameGo.AddComponent<RectTransform>();
+        var img = frameGo.AddComponent<Image>();
+        img.sprite = SpriteLibrary.roundedRect;
+        img.type = Image.Type.Sliced;
+        img.color = new Color(1f, 0.85f, 0.3f, 0.45f);
+        img.raycastTarget = false;
+        frameGo.SetActive(false);
+        var nav = canvasGo.AddComponent<FocusNavigator>();
+        nav.frame = rt;
+        return nav;
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Current.Input;
+        Vector2 step = ReadStep(input);
+        bool press = input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A);
+        Collect();
+        if (focused is not null && !_candidates.Contains(focused)) focused = null;
+        if (step != Vector2.zero || press)
+        {
+            if (focused is null) focused = Default();
+            else if (step != Vector2.zero) focused = Neighbour(focused, step) ?? focused;
+            else if (press) focused.Press();
+        }
+        // Every frame, not only on a step: the list settles (pop-ins, a scroll finishing) after it.
+        if (focused is not null) Reveal(focused);
+        // A click or a wheel turn hands the menu back to the pointer.
+        if (input.GetKeyDown(KeyCode.Mouse0) || input.mouseScrollDelta.y != 0f) focused = null;
+        Place();
+    }
+
+    private Vector2 ReadStep(InputSystem input)
+    {
+        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.up;
+        if (input.GetKeyDown(KeyCode.DownArrow) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) return Vector2.down;
+        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return Vector2.left;
+        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.right;
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
+        float m = MathF.Max(MathF.Abs(stick.x), MathF.Abs(stick.y));
+        if (m < stickStep * 0.5f) _stickHeld = false;
+        if (_stickHeld || m < stickStep) return Vector2.zero;
+        _stickHeld = true;
+        return MathF.Abs(stick.x) > MathF.Abs(stick.y) ? new Vector2(MathF.Sign(stick.x), 0f) : new Vector2(0f, MathF.Sign(stick.y));
+    }
+
+    /// <summary>The interactable buttons of the topmost canvas that has any: the screen in front.</summary>
+    private void Collect()
+    {
+        _candidates.Clear();
+        int top = int.MinValue;
+        foreach (var b in FindObjectsOfType<Button>())
+        {
+            if (!b.interactable || !b.gameObject.activeInHierarchy || b.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.screenRect;
+            if (r.width < 4f || r.height < 4f) continue;
+            int order = b.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
+            if (order < top) continue;
+            if (order > top) { top = order; _candidates.Clear(); }
+            _candidates.Add(b);
+        }
+    }
+
+    private static Rect RectOf(Button b) => b.GetComponent<RectTransform>()!.screenRect;
+
+    /// <summary>The biggest button of the screen is where a player's eye starts (PLAY on the menus).</summary>
+    private Button? Default()
+    {
+        Button? best = null;
+        float bestArea = -1f;
+        foreach (var b in _candidates)
+        {
+            var r = RectOf(b);
+            if (r.width * r.height > bestArea) { bestArea = r.width * r.height; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The nearest button in the direction, preferring ones straight ahead over ones off to the
+    /// side. Within a scrolled list the focus stays in it while the list goes on that way (levels
+    /// above the screen's edge before the back button).
+    /// </summary>
+    private Button? Neighbour(Button from, Vector2 dir)
+    {
+        var list = from.GetComponentInParent<ScrollRect>();
+        return list is not null ? Nearest(from, dir, list) ?? Nearest(from, dir, null) : Nearest(from, dir, null);
+    }
+
+    private Button? Nearest(Button from, Vector2 dir, ScrollRect? within)
+    {
+        Vector2 c = RectOf(from).center;
+        Button? best = null;
+        float bestScore = float.PositiveInfinity;
+        foreach (var b in _candidates)
+        {
+            if (b == from) continue;
+            if (within is not null && b.GetComponentInParent<ScrollRect>() != within) continue;
+            Vector2 v = RectOf(b).center - c;
+            float along = v.x * dir.x + v.y * dir.y;
+            if (along <= 1f) continue;
+            float side = MathF.Abs(v.x * dir.y - v.y * dir.x);
+            float score = along + 2f * side;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>Scrolls the list holding the button so the button is inside its viewport.</summary>
+    private static void Reveal(Button b)
+    {
+        var scroll = b.GetComponentInParent<ScrollRect>();
+        if (scroll?.content is not { } content) return;
+        // A scroll still tweening to the stored level would pull the list away from the focus.
+        if (scroll.verticalScrollbar is { } vbar) vbar.DOKill();
+        if (scroll.horizontalScrollbar is { } hbar) hbar.DOKill();
+        var view = scroll.viewport.screenRect;
+        var r = RectOf(b);
+        // A margin around it: the buttons pop in a little larger than they rest.
+        float margin = 0.25f * r.height;
+        r = new Rect(r.x - margin, r.y - margin, r.width + 2f * margin, r.height + 2f * margin);
+        // Screen pixels per unit of the content's own space.
+        var cr = content.screenRect;
+        float scale = content.rect.height > 0f && cr.height > 0f ? cr.height / content.rect.height : 1f;
+        Vector2 shift = Vector2.zero;
+        if (scroll.vertical)
+        {
+            if (r.yMax > view.yMax) shift.y = view.yMax - r.yMax;
+            else if (r.yMin < view.yMin) shift.y = view.yMin - r.yMin;
+        }
+        if (scroll.horizontal)
+        {
+            if (r.xMax > view.xMax) shift.x = view.xMax - r.xMax;
+            else if (r.xMin < view.xMin) shift.x = view.xMin - r.xMin;
+        }
+        if (shift != Vector2.zero) content.anchoredPosition += shift / scale;
+    }
+
+    private void Place()
+    {
+        if (frame is null) return;
+        bool show = focused is not null;
+        if (frame.gameObject.activeSelf != show) frame.gameObject.SetActive(show);
+        if (!show) return;
+        var r = RectOf(focused!);
+        var canvas = frame.GetComponentInParent<Canvas>();
+        float k = canvas is null ? 1f : MathF.Max(canvas.scaleFactor, 1e-3f);
+        frame.sizeDelta = new Vector2(r.width / k + 24f, r.height / k + 24f);
+        frame.SetScreenPosition(r.center);
+    }
+}
