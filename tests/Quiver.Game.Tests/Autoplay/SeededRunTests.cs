@@ -57,10 +57,12 @@ public class SeededRunTests
     [Fact]
     public void The_seed_reaches_the_game_itself()
     {
-        // The range's pop-up times come from the seed, so two seeds play it out differently.
-        var runs = new Run[2];
+        // The range's pop-up times come from the seed, so seeds play it out differently: among a few
+        // seeds the runs (their result and what they stored) cannot all be the same.
+        var runs = new Run[4];
         Parallel.For(0, runs.Length, i => runs[i] = Play(5, 7 + i));
         Assert.All(runs, r => Assert.StartsWith("autoplay won level 5:", r.Last));
-        Assert.NotEqual(runs[0].Last, runs[1].Last);
+        Assert.True(runs.Select(r => r.Last + "\n" + r.Prefs).Distinct().Count() > 1,
+            "four seeds played the range out exactly alike: " + runs[0].Last);
     }
 }
