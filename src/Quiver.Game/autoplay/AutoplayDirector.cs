@@ -58,6 +58,7 @@ public sealed class AutoplayDirector : Behaviour
         if (ExitCode is not null) return;
         if (_wallet < 0) _startedFresh = PlayerPrefs.GetInt(PrefKeys.CompletedAll) == 0;
         CloseWatchedAdverts();
+        AnswerConsentForm();
         WatchWallet();
 
         var gm = GameManager.instance;
@@ -141,6 +142,25 @@ public sealed class AutoplayDirector : Behaviour
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: spent {_wallet - now}, wallet {now}"));
         }
         _wallet = now;
+    }
+
+    private float _formShownFor;
+
+    /// <summary>
+    /// A player reads the consent form in the window for a moment, then accepts it; until then it
+    /// holds the game's time, so a bot that ignored it would stand still for ever.
+    /// </summary>
+    private void AnswerConsentForm()
+    {
+        if (Quiver.Game.Platform.ConsentSdks.FormPresenter is not Quiver.Game.Platform.WindowConsentFormPresenter form || form.Showing is null)
+        {
+            _formShownFor = 0f;
+            return;
+        }
+        _formShownFor += Time.unscaledDeltaTime;
+        if (_formShownFor < 1f) return;
+        _formShownFor = 0f;
+        form.Answer(Quiver.Game.Platform.ConsentAnswer.Accept);
     }
 
     private static void CloseWatchedAdverts()
