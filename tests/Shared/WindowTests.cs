@@ -36,7 +36,9 @@ public static class WindowTests
     /// </summary>
     public static WindowHostOptions Options(bool? msaa = null)
     {
-        var options = new WindowHostOptions { vsync = false, fixedDelta = HeadlessHost.StandardDelta };
+        // Windows of tests in other processes share the display and take its focus; the focus a test
+        // needs it simulates itself.
+        var options = new WindowHostOptions { vsync = false, fixedDelta = HeadlessHost.StandardDelta, followFocus = false };
         if (msaa is bool m) options.msaa = m;
         return options;
     }

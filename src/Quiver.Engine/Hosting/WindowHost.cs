@@ -27,6 +27,11 @@ public sealed class WindowHostOptions
     /// the same on any machine.
     /// </summary>
     public float? fixedDelta;
+    /// <summary>
+    /// Off: the window counts as focused whatever the desktop says — for tests that share one virtual
+    /// display, where another test's window takes the focus and would pause this game.
+    /// </summary>
+    public bool followFocus = true;
 }
 
 /// <summary>
@@ -77,7 +82,7 @@ public sealed partial class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         _open = true;
         GpuRenderer.WindowOpen = true;
-        _focused = Raylib.IsWindowFocused();
+        _focused = !_options.followFocus || Raylib.IsWindowFocused();
         UpdateScreenSize();
 
         Raylib.BeginDrawing();
@@ -163,7 +168,7 @@ public sealed partial class WindowHost : IDisposable
             display.windowMode = display.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         ApplyDisplay();
         UpdateScreenSize();
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = !_options.followFocus || Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
