@@ -59,6 +59,7 @@ public sealed class AutoplayDirector : Behaviour
         if (_wallet < 0) _startedFresh = PlayerPrefs.GetInt(PrefKeys.CompletedAll) == 0;
         CloseWatchedAdverts();
         AnswerConsentForm();
+        if (CheckLevelsLoaded()) return;
         WatchWallet();
 
         var gm = GameManager.instance;
@@ -145,6 +146,25 @@ public sealed class AutoplayDirector : Behaviour
     }
 
     private float _formShownFor;
+    private Scene? _checkedScene;
+
+    /// <summary>
+    /// A level whose file cannot be played sends the game back to the menu, whose play button
+    /// brings the same level again: a bot would go round for ever, so the run fails at once.
+    /// </summary>
+    private bool CheckLevelsLoaded()
+    {
+        var scene = Scenes.GetActiveScene();
+        if (ReferenceEquals(scene, _checkedScene)) return false;
+        _checkedScene = scene;
+        foreach (var level in FindObjectsOfType<LevelContent>(includeInactive: true))
+            if (level.loadError is { } error)
+            {
+                Finish(1, string.Create(CultureInfo.InvariantCulture, $"autoplay cannot play level {level.index}: {error}"));
+                return true;
+            }
+        return false;
+    }
 
     /// <summary>
     /// A player reads the consent form in the window for a moment, then accepts it; until then it

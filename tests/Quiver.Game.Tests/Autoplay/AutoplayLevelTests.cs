@@ -63,7 +63,8 @@ public class AutoplayCampaignTests
         int code;
         try
         {
-            code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-wrap", "--data-dir", dir], Launcher.Launch, output, output);
+            // A bound well past the whole campaign (about 200,000 frames), so a run that goes round in circles fails instead of hanging.
+            code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-wrap", "--frames", "600000", "--data-dir", dir], Launcher.Launch, output, output);
         }
         finally
         {
