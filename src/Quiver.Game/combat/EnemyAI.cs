@@ -137,14 +137,18 @@ public partial class EnemyAI : Behaviour
     public IEnumerator CrouchtoStand()
     {
         yield return new WaitForSeconds(TimeInCrouch);
-        if (LastArrowInFlight || IsDead) yield break;
+        // The slow-motion last arrow is aimed at him as he is: he holds still while it flies, then
+        // goes on. Ending the cycle there left a soldier the arrow missed ducked for good.
+        while (LastArrowInFlight && !IsDead) yield return null;
+        if (IsDead) yield break;
         Stand();
     }
 
     public IEnumerator StandtoCrouch()
     {
         yield return new WaitForSeconds(TimeStanding);
-        if (LastArrowInFlight || IsDead) yield break;
+        while (LastArrowInFlight && !IsDead) yield return null;
+        if (IsDead) yield break;
         Crouch();
     }
 }

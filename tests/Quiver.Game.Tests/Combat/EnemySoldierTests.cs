@@ -141,6 +141,30 @@ public class EnemySoldierTests
     }
 
     [Fact]
+    public void A_crouching_soldier_holds_still_while_the_last_arrow_flies_and_then_carries_on()
+    {
+        var (s, soldier) = Alerted(EnemyAI.EnemyAIType.crouch, ai =>
+        {
+            ai.InitialCrouchWait = 5f;
+            ai.TimeInCrouch = 1f;
+            ai.TimeStanding = 1f;
+        });
+        using var _ = s;
+        s.StepSeconds(0.6f);
+        Assert.True(soldier.anim.GetBool("Crouch"));
+        // The last arrow is let go at him while he is down, and flies past his crouch time.
+        s.cs.IslastArrowReleased = true;
+        s.StepSeconds(2f);
+        Assert.True(soldier.anim.GetBool("Crouch"));
+        // It missed: once its flight is over he stands up again, as before, and the cycle goes on.
+        s.cs.IslastArrowReleased = false;
+        s.StepSeconds(0.1f);
+        Assert.False(soldier.anim.GetBool("Crouch"));
+        s.StepSeconds(1.2f);
+        Assert.True(soldier.anim.GetBool("Crouch"));
+    }
+
+    [Fact]
     public void A_dead_crouching_soldier_never_stands_up_again()
     {
         var (s, soldier) = Alerted(EnemyAI.EnemyAIType.crouch, ai =>
