@@ -128,7 +128,8 @@ public class FinisherAndSwapTests
     [Fact]
     public void Swapping_archers_in_a_wave_whose_first_soldier_is_dead_keeps_the_wave_and_targets_the_living()
     {
-        using var w = Start(13);
+        // A level whose route opens on a cover of several soldiers, with a second archer to swap in.
+        using var w = Start(12);
         var gm = GameManager.instance!;
         var ui = gm.uiManager!;
         Assert.True(w.StepUntil(() => gm.isWaitingOnPoint && gm.activeCheckPoint == 0, 60 * 30), "the archer never took the first cover");
