@@ -53,6 +53,23 @@ public sealed class ControlsPanel : Behaviour
 
     // Esc that closed the panel this frame must not also resume or pause the game under it.
     private int _closedOnFrame = -1;
+    // A frame in which a key or pad button went to a rebinding.
+    private int _listenedOnFrame = -1;
+
+    /// <summary>
+    /// Whether Esc or pad B this frame belongs to a settings panel: a rebinding takes either, and the
+    /// panel closes itself on Esc, so the menus must not also go back a screen with it.
+    /// </summary>
+    public static bool TakesBack(bool escape)
+    {
+        int frame = Time.frameCount;
+        foreach (var p in FindObjectsOfType<ControlsPanel>(includeInactive: true))
+        {
+            if (p.listening is not null || p._listenedOnFrame == frame) return true;
+            if (escape && (p.gameObject.activeInHierarchy || p._closedOnFrame == frame)) return true;
+        }
+        return false;
+    }
 
     public void Open()
     {
@@ -140,6 +157,7 @@ public sealed class ControlsPanel : Behaviour
             if (input.GetKeyDown(KeyCode.Escape)) Close();
             return;
         }
+        _listenedOnFrame = Time.frameCount;
         var map = GameControls.Map(input);
         if (input.GetKeyDown(KeyCode.Escape)) { listening = null; Say("Unchanged"); Refresh(); return; }
         RebindResult? r = null;

@@ -45,8 +45,18 @@ public sealed class FocusNavigator : Behaviour
         var input = Runtime.Current.Input;
         Vector2 step = ReadStep(input);
         bool press = input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A);
+        bool escape = input.GetKeyDown(KeyCode.Escape);
+        bool back = escape || input.GetGamepadButtonDown(GamepadButton.B);
         Collect();
         if (focused is not null && !_candidates.Contains(focused)) focused = null;
+        if (back && !ControlsPanel.TakesBack(escape) && BackButton() is { } leave)
+        {
+            // The screen goes; the focus finds its place on the one under it.
+            focused = null;
+            leave.Press();
+            Place();
+            return;
+        }
         if (step != Vector2.zero || press)
         {
             if (focused is null) focused = Default();
@@ -89,6 +99,14 @@ public sealed class FocusNavigator : Behaviour
             if (order > top) { top = order; _candidates.Clear(); }
             _candidates.Add(b);
         }
+    }
+
+    /// <summary>The marked way out of the screen in front; the main menu has none.</summary>
+    private Button? BackButton()
+    {
+        foreach (var b in _candidates)
+            if (b.GetComponent<FocusBack>() is not null) return b;
+        return null;
     }
 
     private static Rect RectOf(Button b) => b.GetComponent<RectTransform>()!.screenRect;

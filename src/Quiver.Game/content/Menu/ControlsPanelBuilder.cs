@@ -72,7 +72,8 @@ internal static class ControlsPanelBuilder
 
         panel.message = Label("Message", window, "", Centre, new Vector2(0f, -358f), new Vector2(1600f, 50f), 30, Gold);
         Btn("ResetButton", window, SpriteLibrary.buttonOrange, Centre, new Vector2(-260f, -430f), new Vector2(440f, 90f), panel, nameof(ControlsPanel.ResetSettings), label: "RESET DEFAULTS", fontSize: 34);
-        Btn("BackButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(260f, -430f), new Vector2(440f, 90f), panel, nameof(ControlsPanel.Close), label: "BACK", fontSize: 40);
+        Btn("BackButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(260f, -430f), new Vector2(440f, 90f), panel, nameof(ControlsPanel.Close), label: "BACK", fontSize: 40)
+            .gameObject.AddComponent<FocusBack>();
 
         panel.Refresh();
         modal.gameObject.SetActive(false);

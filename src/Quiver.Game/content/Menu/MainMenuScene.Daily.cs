@@ -23,6 +23,7 @@ public static partial class MainMenuScene
         var close = Btn("CloseButton", window, SpriteLibrary.buttonRed, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(100f, 100f), fade, nameof(EasyUIAnimate.FadeOut));
         Img("Icon", close.transform, SpriteLibrary.close, Centre, Vector2.zero, new Vector2(62f, 62f));
         refs.dailyCloseButton = close;
+        close.gameObject.AddComponent<FocusBack>();
 
         int n = DailyRewardScript.SlotCount;
         var slots = new GameObject?[n];

@@ -140,6 +140,7 @@ public static partial class MainMenuScene
         var back = Btn("BackButton", panel, SpriteLibrary.buttonRed, new Vector2(0f, 1f), new Vector2(90f, -80f), new Vector2(110f, 110f), map, nameof(LevelSelectionScript.Back));
         Img("Icon", back.transform, SpriteLibrary.home, Centre, Vector2.zero, new Vector2(70f, 70f));
         refs.mapBackButton = back;
+        back.gameObject.AddComponent<FocusBack>();
         var wallet = WalletChip(panel, new Vector2(1f, 1f), new Vector2(-215f, -80f));
 
         // The scrolling map.

@@ -25,6 +25,7 @@ public static partial class MainMenuScene
         var back = Btn("BackButton", shop, SpriteLibrary.buttonRed, new Vector2(0f, 1f), new Vector2(90f, -80f), new Vector2(110f, 110f), handler, nameof(MainMenuHandler.InventoryBack));
         Img("Icon", back.transform, SpriteLibrary.home, Centre, Vector2.zero, new Vector2(70f, 70f));
         refs.shopBackButton = back;
+        back.gameObject.AddComponent<FocusBack>();
         var wallet = WalletChip(shop, new Vector2(1f, 1f), new Vector2(-215f, -80f));
         handler.wallet = [.. handler.wallet, wallet];
 

@@ -283,6 +283,7 @@ public static partial class MainMenuScene
         var (privacyOptions, policy) = BuildPrivacyOptions(modal, window);
         var save = Btn("SaveButton", window, SpriteLibrary.buttonGreen, Centre, new Vector2(-200f, -335f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.SaveButton), label: "SAVE");
         var cancel = Btn("CancelButton", window, SpriteLibrary.buttonRed, Centre, new Vector2(200f, -335f), new Vector2(340f, 110f), handler, nameof(MainMenuHandler.CancelButton), label: "CANCEL");
+        cancel.gameObject.AddComponent<FocusBack>();
 
         refs.musicOnButton = musicOn;
         refs.musicOffButton = musicOff;
