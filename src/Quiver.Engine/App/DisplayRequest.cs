@@ -12,6 +12,16 @@ public sealed class DisplayRequest
     private int _frameCap;
 
     public WindowMode windowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>Raised with the new mode when the player's fullscreen key switched it.</summary>
+    public event Action<WindowMode>? toggled;
+
+    /// <summary>The fullscreen key: a windowed game goes borderless, any other back to a window.</summary>
+    public void ToggleFullscreen()
+    {
+        windowMode = windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        toggled?.Invoke(windowMode);
+    }
     public bool vsync { get; set; } = true;
 
     /// <summary>Frames per second at most; 0 leaves the rate to vsync.</summary>

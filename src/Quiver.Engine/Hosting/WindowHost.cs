@@ -164,8 +164,7 @@ public sealed partial class WindowHost : IDisposable
     private void PollWindow()
     {
         var display = _runtime.screen.display;
-        if (FullscreenPressed())
-            display.windowMode = display.windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        if (FullscreenPressed()) display.ToggleFullscreen();
         ApplyDisplay();
         UpdateScreenSize();
         bool focused = !_options.followFocus || Raylib.IsWindowFocused();

@@ -83,8 +83,18 @@ public sealed class ControlSettings
         d.vsync = vsync;
         d.frameCap = frameCap;
         if (window) d.windowMode = windowMode;
+        // Once per display: a method group compares equal, so the removal undoes an earlier add.
+        d.toggled -= StoreWindowMode;
+        d.toggled += StoreWindowMode;
         d.uiScale = uiScale / 100f;
         GameControls.Map(rt.Input);
+    }
+
+    /// <summary>The fullscreen key's switch is kept, so the next start opens the way the player left it.</summary>
+    private static void StoreWindowMode(WindowMode mode)
+    {
+        PlayerPrefs.SetInt(PrefKeys.WindowMode, (int)mode);
+        PlayerPrefs.Save();
     }
 
     /// <summary>Reads the store and applies it: at start-up and on every scene load.</summary>

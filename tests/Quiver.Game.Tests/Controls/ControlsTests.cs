@@ -65,6 +65,41 @@ public class ControlsTests
             (damaged.aimSensitivity, damaged.masterLevel, damaged.windowMode, damaged.uiScale));
     }
 
+    [Fact]
+    public void The_fullscreen_key_writes_its_window_mode_to_the_store_and_a_later_start_opens_with_it()
+    {
+        using var w = new GameWorld();
+        var rt = w.Runtime;
+        var d = rt.screen.display;
+        // Start-up, then two scene loads, as the game applies the store.
+        ControlSettings.ApplyStored(rt, window: true);
+        ControlSettings.ApplyStored(rt, window: false);
+        ControlSettings.ApplyStored(rt, window: false);
+        int writes = 0;
+        d.toggled += _ => writes++;
+
+        d.ToggleFullscreen();
+        Assert.Equal(WindowMode.Borderless, d.windowMode);
+        Assert.Equal((int)WindowMode.Borderless, PlayerPrefs.GetInt(PrefKeys.WindowMode, -1));
+        Assert.Equal(WindowMode.Borderless, ControlSettings.Load().windowMode);
+        // A scene load keeps it, and so does the next start, which sets the mode from the store.
+        ControlSettings.ApplyStored(rt, window: false);
+        d.windowMode = WindowMode.Windowed;
+        ControlSettings.ApplyStored(rt, window: true);
+        Assert.Equal(WindowMode.Borderless, d.windowMode);
+
+        d.ToggleFullscreen();
+        Assert.Equal(WindowMode.Windowed, d.windowMode);
+        Assert.Equal(WindowMode.Windowed, ControlSettings.Load().windowMode);
+
+        // Stored fullscreen: the key goes back to a window, and that is kept too.
+        new ControlSettings { windowMode = WindowMode.Fullscreen }.Store();
+        ControlSettings.ApplyStored(rt, window: true);
+        d.ToggleFullscreen();
+        Assert.Equal(WindowMode.Windowed, ControlSettings.Load().windowMode);
+        Assert.Equal(3, writes);
+    }
+
     /// <summary>Yaw and pitch one drag of (dx, dy) pixels gives the archer under the given settings.</summary>
     private static (float yaw, float pitch) Drag(ControlSettings settings, float dx, float dy)
     {
