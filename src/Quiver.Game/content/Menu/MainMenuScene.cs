@@ -130,9 +130,10 @@ public static partial class MainMenuScene
         for (int i = 0; i < bows.Length; i++)
         {
             var pivot = ModelParts.Node("BowPivot" + i, shop.transform);
-            Spin(pivot, 30f);
+            Spin(pivot, 0f); // held face-on; a drag turns it
             pivot.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
-            MenuModels.Bow(i, pivot.transform, Vector3.zero);
+            // A bow's profile lies in its YZ plane: turn it a quarter so the camera sees its face.
+            MenuModels.Bow(i, pivot.transform, Vector3.zero).transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
             pivot.SetActive(false);
             bows[i] = pivot;
         }
