@@ -396,6 +396,72 @@ public static class SpriteLibrary
         p.FillOutlined(Tilt(tips), IconPainter.Vertical(GoldTop, GoldBottom, 4, 124), Outline, 2.5f);
     }));
 
+    /// <summary>
+    /// A side view of a bow drawn from its model's look: the same limb line, riser, tips and colours,
+    /// grip on the right and the string on the left. Each call draws a new sprite; callers keep it.
+    /// </summary>
+    public static Sprite BowIcon(string name, BowStyle style, int size = 96)
+    {
+        return Make(name, size, size, p =>
+        {
+            float k = size / 128f;
+            var line = WeaponBuilder.LimbLine(style.shape, 1f);
+            bool yumi = style.shape == BowShape.Yumi;
+            float up = yumi ? 1.3f : 1f, down = yumi ? 0.7f : 1f;
+            // Long bows fill the card, short ones less; depth is drawn twice over so the curve reads.
+            float span = (70f + 40f * Math.Clamp((style.length - 1f) / 0.9f, 0f, 1f)) * k;
+            float reach = span / (up + down);
+            float gx = 80f * k, gy = size * 0.5f + (up - down) * reach * 0.5f;
+            Vector2 At(Vector2 q, float sgn, float r) => new(gx + q.y * r * 0.9f * 2f, gy - sgn * q.x * r);
+            bool heavy = style.shape is BowShape.Compound or BowShape.Takedown or BowShape.Blade;
+            float wRoot = (style.shape == BowShape.Flat || heavy ? 5f : 4f) * k, wTip = 1.8f * k;
+            var limbs = new List<Sdf>();
+            var tips = new Vector2[2];
+            Vector2? glowA = null, glowB = null;
+            for (int side = 0; side < 2; side++)
+            {
+                float sgn = side == 0 ? 1f : -1f, r = side == 0 ? up * reach : down * reach;
+                Vector2 prev = new(gx, gy);
+                for (int i = 0; i < line.Length; i++)
+                {
+                    var pt = At(line[i], sgn, r);
+                    float w = wRoot + (wTip - wRoot) * (i / (float)(line.Length - 1));
+                    limbs.Add(IconPainter.Segment(prev.x, prev.y, pt.x, pt.y, w));
+                    prev = pt;
+                }
+                tips[side] = prev;
+                if (side == 0) { glowA = At(line[1], sgn, r); glowB = At(line[2], sgn, r); }
+            }
+            Sdf limb = IconPainter.Union([.. limbs]);
+            float rh = (heavy ? 16f : 10f) * k;
+            Sdf riser = heavy
+                ? IconPainter.Polygon(new(gx - 3f * k, gy - rh), new(gx + 6f * k, gy - rh), new(gx + 9f * k, gy - 5f * k), new(gx + 9f * k, gy + 5f * k), new(gx + 6f * k, gy + rh), new(gx - 3f * k, gy + rh))
+                : IconPainter.RoundedBox(gx + 1f * k, gy, 4.5f * k, rh, 2f * k);
+            Sdf grip = IconPainter.RoundedBox(gx + 2f * k, gy, 5.5f * k, 6f * k, 2f * k);
+            float tipR = (style.shape == BowShape.Compound ? 7f : 3.2f) * k;
+            Sdf tipShapes = IconPainter.Union(IconPainter.Circle(tips[0].x, tips[0].y, tipR), IconPainter.Circle(tips[1].x, tips[1].y, tipR));
+            Sdf body = IconPainter.Union(limb, riser, grip, tipShapes);
+            p.Shadow(body, 0, 3 * k, 4f * k);
+            // The string, between the tips.
+            p.Fill(IconPainter.Segment(tips[0].x, tips[0].y, tips[1].x, tips[1].y, 1.9f * k), Outline);
+            p.Fill(IconPainter.Segment(tips[0].x, tips[0].y, tips[1].x, tips[1].y, 0.9f * k), style.bowString);
+            p.Fill(IconPainter.Offset(body, 2.5f * k), Outline);
+            p.Fill(limb, IconPainter.Vertical(Color.Lerp(style.limb, Color.white, 0.25f), style.limb, 0, size));
+            if (style.glow is Color g && glowA is { } a && glowB is { } b)
+            {
+                Sdf streak = IconPainter.Union(IconPainter.Segment(a.x, a.y, b.x, b.y, 1.6f * k), IconPainter.Segment(a.x, 2 * gy - a.y, b.x, 2 * gy - b.y, 1.6f * k));
+                p.Fill(IconPainter.Offset(streak, 3f * k), new Color(g.r, g.g, g.b, 0.45f), 4f * k);
+                p.Fill(streak, g);
+            }
+            p.Fill(riser, IconPainter.Vertical(Color.Lerp(style.riser, Color.white, 0.2f), style.riser, gy - rh, gy + rh));
+            p.FillOutlined(grip, Solid(style.grip), Outline, 1.5f * k);
+            p.Fill(IconPainter.Union(IconPainter.RoundedBox(gx + 2f * k, gy - 6.5f * k, 6f * k, 1.1f * k, 0.5f), IconPainter.RoundedBox(gx + 2f * k, gy + 6.5f * k, 6f * k, 1.1f * k, 0.5f)), style.accent);
+            p.Fill(tipShapes, style.accent);
+            if (style.shape == BowShape.Compound)
+                p.Fill(IconPainter.Union(IconPainter.Circle(tips[0].x, tips[0].y, 2.2f * k), IconPainter.Circle(tips[1].x, tips[1].y, 2.2f * k)), Outline);
+        });
+    }
+
     private static readonly Lazy<Sprite> s_chest = L(() => Make("Chest", S, S, p =>
     {
         Sdf body = IconPainter.RoundedBox(64, 86, 52, 28, 6);

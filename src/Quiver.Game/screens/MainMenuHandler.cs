@@ -150,6 +150,8 @@ public sealed class MainMenuHandler : Behaviour
         Show(Shop, true);
         Show(levelSelectionPannel, false);
         Show(mainMenuPannel, false);
+        // The stage heroine would stand half behind the item panel; the shop shows its own previews.
+        foreach (var c in Characters) Show(c, false);
         // Off and on again restarts the preview camera's animation.
         Show(PreviewCamera, false);
         Show(PreviewCamera, true);

@@ -52,7 +52,7 @@ public static class WeaponBuilder
     }
 
     /// <summary>Limb centre line (y, z) from the grip outwards for the upper limb; the lower limb mirrors it.</summary>
-    private static Vector2[] LimbLine(BowShape shape, float half) => shape switch
+    internal static Vector2[] LimbLine(BowShape shape, float half) => shape switch
     {
         BowShape.Longbow => [new(0.08f, -0.005f), new(0.3f, -0.04f), new(0.55f, -0.085f), new(0.78f, -0.115f), new(1f, -0.13f)],
         BowShape.Compound => [new(0.16f, -0.02f), new(0.45f, -0.06f), new(0.78f, -0.1f), new(1f, -0.12f)],

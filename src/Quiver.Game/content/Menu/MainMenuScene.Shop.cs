@@ -70,7 +70,13 @@ public static partial class MainMenuScene
 
     private static Button[] Cards(Inventory tab) => [.. tab.InventoryItems.Select(c => c!.GetComponent<Button>()!)];
 
-    private static (Sprite, Color) BowIcon(int i) => (SpriteLibrary.bow, Color.Lerp(BowCatalog.Bows[i].style.limb, Color.white, 0.65f));
+    // Each bow's card shows that bow, drawn once from its model's style.
+    private static readonly Lazy<Sprite>[] s_bowIcons =
+        [.. BowCatalog.Bows.Select(b => new Lazy<Sprite>(() => SpriteLibrary.BowIcon("BowIcon" + b.name, b.style), LazyThreadSafetyMode.ExecutionAndPublication))];
+
+    internal static Sprite BowIconSprite(int i) => s_bowIcons[Math.Clamp(i, 0, s_bowIcons.Length - 1)].Value;
+
+    private static (Sprite, Color) BowIcon(int i) => (BowIconSprite(i), Color.white);
 
     /// <summary>A tab: an <see cref="Inventory"/> on its own object with a grid of item cards.</summary>
     private static Inventory BuildItemTab(Component shop, string name, int count, int columns, Func<int, (Sprite icon, Color tint)> icon,

@@ -90,7 +90,7 @@ public static partial class MainMenuScene
     // ---- 3D showcase ----
 
     /// <summary>Where the shop's previews stand: in front of the stage, right of the cards.</summary>
-    private static readonly Vector3 ShopPreview = new(0.9f, 1.1f, -1.2f);
+    private static readonly Vector3 ShopPreview = new(1.25f, 1.1f, -1.2f);
 
     private static void BuildStage(MainMenuHandler handler)
     {
@@ -130,9 +130,12 @@ public static partial class MainMenuScene
         for (int i = 0; i < bows.Length; i++)
         {
             var pivot = ModelParts.Node("BowPivot" + i, shop.transform);
-            Spin(pivot, 30f);
-            pivot.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
-            MenuModels.Bow(i, pivot.transform, Vector3.zero);
+            Spin(pivot, 0f); // held face-on; a drag turns it
+            // Every bow stands about 1.5 m tall, so the longbow and yumi stay between the header and the buttons.
+            float scale = 1.5f / MathF.Max(1f, BowCatalog.Bows[i].style.length);
+            pivot.transform.localScale = new Vector3(scale, scale, scale);
+            // A bow's profile lies in its YZ plane: turn it a quarter so the camera sees its face.
+            MenuModels.Bow(i, pivot.transform, Vector3.zero).transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
             pivot.SetActive(false);
             bows[i] = pivot;
         }
