@@ -19,9 +19,7 @@ public static class LevelLibrary
         if (index < 0) return LevelLoadResult.Failure(name, new LevelError(name, "", $"level index {index} is negative"));
 
         var assembly = typeof(LevelLibrary).Assembly;
-        string? resource = assembly.GetManifestResourceNames()
-            .FirstOrDefault(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name);
-        if (resource is not null)
+        if (FindResource(name) is { } resource)
         {
             using var stream = assembly.GetManifestResourceStream(resource);
             if (stream is not null)
@@ -44,7 +42,7 @@ public static class LevelLibrary
     {
         if (index < 0) return false;
         string name = FileName(index);
-        if (typeof(LevelLibrary).Assembly.GetManifestResourceNames().Any(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name)) return true;
+        if (FindResource(name) is not null) return true;
         return DataDirectories().Any(d => File.Exists(Path.Combine(d, name)));
     }
 
@@ -70,9 +68,7 @@ public static class LevelLibrary
     private static string? ReadText(string name)
     {
         var assembly = typeof(LevelLibrary).Assembly;
-        string? resource = assembly.GetManifestResourceNames()
-            .FirstOrDefault(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name);
-        if (resource is not null && assembly.GetManifestResourceStream(resource) is { } stream)
+        if (FindResource(name) is { } resource && assembly.GetManifestResourceStream(resource) is { } stream)
         {
             using (stream)
             using (var reader = new StreamReader(stream))
@@ -92,6 +88,11 @@ public static class LevelLibrary
         }
         return null;
     }
+
+    /// <summary>The embedded resource holding level file <paramref name="name"/>, if the assembly carries it.</summary>
+    private static string? FindResource(string name) =>
+        typeof(LevelLibrary).Assembly.GetManifestResourceNames()
+            .FirstOrDefault(r => r.EndsWith("." + name, StringComparison.Ordinal) || r == name);
 
     /// <summary>Folders searched for level files when they are not embedded.</summary>
     public static IReadOnlyList<string> DataDirectories()
