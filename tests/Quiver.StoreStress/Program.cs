@@ -6,7 +6,7 @@ namespace Quiver.StoreStress;
 /// <summary>
 /// read FILE int|float|string KEY         prints the value (exit 3 if the key is absent or of another type)
 /// write FILE int|float|string KEY VALUE  stores the value and saves
-/// loop FILE KEYS                         saves forever; each iteration writes its number into every key
+/// loop FILE KEYS                         saves until its standard input closes; each iteration writes its number into every key
 /// </summary>
 public static class Program
 {
@@ -76,6 +76,14 @@ public static class Program
     static int Loop(string file, int keys)
     {
         var store = Open(file);
+        // The test kills us mid-save; if the test host dies first, its end of our stdin closes and we
+        // stop, so a crashed run leaves no process saving forever (stdout to a dead reader does not fail).
+        var parentGone = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(4);
+        }) { IsBackground = true };
+        parentGone.Start();
         for (var i = store.GetInt(IterationKey) + 1; ; i++)
         {
             for (var k = 0; k < keys; k++)

@@ -50,6 +50,8 @@ public static class StoreStressChild
         var info = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
+            // Held open for the child's life: a loop child stops when it closes (our process died).
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             StandardOutputEncoding = new UTF8Encoding(false),
