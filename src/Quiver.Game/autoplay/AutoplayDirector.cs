@@ -59,7 +59,7 @@ public sealed class AutoplayDirector : Behaviour
         if (_wallet < 0) _startedFresh = PlayerPrefs.GetInt(PrefKeys.CompletedAll) == 0;
         CloseWatchedAdverts();
         AnswerConsentForm();
-        if (CheckLevelsLoaded()) return;
+        if (CheckLevelsLoaded() || CheckOffline()) return;
         WatchWallet();
 
         var gm = GameManager.instance;
@@ -147,6 +147,25 @@ public sealed class AutoplayDirector : Behaviour
 
     private float _formShownFor;
     private Scene? _checkedScene;
+    private float _offlineFor;
+
+    /// <summary>
+    /// Without a connection the no-internet panel holds the game until a retry finds one; a bot
+    /// cannot bring the network back, so after a player's moment of reading it the run fails with
+    /// the reason instead of waiting out its time limit.
+    /// </summary>
+    private bool CheckOffline()
+    {
+        bool held = !AdConstants.InternetAvailable
+            && (FindObjectOfType<NoInternetPanel>() is not null
+                || FindObjectOfType<InternetChecker>() is { InternetPannel.activeInHierarchy: true });
+        _offlineFor = held ? _offlineFor + Time.unscaledDeltaTime : 0f;
+        if (_offlineFor < OfflineGrace) return false;
+        Finish(1, "autoplay cannot play: no internet connection, and the no-internet panel holds the game until one comes back");
+        return true;
+    }
+
+    private const float OfflineGrace = 3f;
 
     /// <summary>
     /// A level whose file cannot be played sends the game back to the menu, whose play button

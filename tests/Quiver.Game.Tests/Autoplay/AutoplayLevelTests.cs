@@ -9,7 +9,7 @@ namespace Quiver.Game.Tests.Autoplay;
 /// </summary>
 public class AutoplayLevelTests
 {
-    private static (int code, string last) Play(int level)
+    internal static (int code, string last) Play(int level, params string[] extra)
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-autoplay-" + Guid.NewGuid().ToString("N"));
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -19,7 +19,7 @@ public class AutoplayLevelTests
             UseShellExecute = false,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quiver.dll"), "--headless", "--scene", "GamePlay", "--level",
-            level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--data-dir", dir })
+            level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--data-dir", dir }.Concat(extra))
             start.ArgumentList.Add(a);
         try
         {
