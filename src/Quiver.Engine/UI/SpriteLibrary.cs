@@ -95,8 +95,6 @@ public static class SpriteLibrary
             if (p.PropertyType == typeof(Sprite)) yield return () => (Sprite)p.GetValue(null)!;
     }
 
-    private static Vector2 V(float fx, float fy) => new(fx * S, fy * S);
-
     // Plain shapes for bars, dots and tinted backgrounds.
     private static readonly Lazy<Sprite> s_white = L(() => Make("White", 4, 4, p => p.Fill((_, _) => -10f, Color.white)));
     private static readonly Lazy<Sprite> s_circle = L(() => Make("Circle", S, S, p => p.Fill(IconPainter.Circle(64, 64, 62), Color.white)));

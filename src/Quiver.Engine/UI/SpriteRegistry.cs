@@ -8,12 +8,12 @@ namespace Quiver.Engine;
 public sealed class SpriteRegistry : IRuntimeModule
 {
     private readonly Dictionary<string, Func<Sprite>> _sources = new(StringComparer.Ordinal);
+    private readonly List<string> _order = [];
 
     public void Attach(Runtime runtime) { }
 
     /// <summary>Registered names, in the order they were first registered.</summary>
     public IReadOnlyList<string> Names => _order;
-    private readonly List<string> _order = [];
 
     /// <summary>
     /// Names <paramref name="source"/>'s sprite. Registering a name again replaces its source (a game
