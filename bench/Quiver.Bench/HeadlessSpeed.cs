@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quiver.Engine;
 using Quiver.Game;
+using Quiver.Game.Content;
 
 namespace Quiver.Bench;
 
@@ -9,7 +10,7 @@ public static class HeadlessSpeed
 {
     public static void Run(int firstLevel = 0, int lastLevel = 11)
     {
-        _ = SoundBank.Shared;
+        _ = GameSounds.Shared;
         // One short untimed run first so the JIT's tiers settle before anything is timed.
         Play(0, 1200);
         var speeds = new List<double>();

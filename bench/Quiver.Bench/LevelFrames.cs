@@ -230,8 +230,8 @@ public static class LevelFrames
     {
         var gc = GC.GetGCMemoryInfo();
         long clipBytes = 0;
-        var bank = SoundBank.Shared;
-        foreach (var name in SoundBank.Names)
+        var bank = GameSounds.Shared;
+        foreach (var name in GameSounds.Names)
             if (bank.IsBuilt(name) && bank.TryGetClip(name, out var clip) && clip is not null) clipBytes += (long)clip.samples * clip.channels * sizeof(float);
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB (committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), " +

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quiver.Engine;
 using Quiver.Game;
+using Quiver.Game.Content;
 
 namespace Quiver.Bench;
 
@@ -10,7 +11,7 @@ public static class SceneLoad
     public static void Run()
     {
         // The sound bank is built once per process, at start-up in the game; keep it out of the figure.
-        SoundBank.Shared.SynthesiseAll();
+        GameSounds.Shared.SynthesiseAll();
         for (int round = 0; round < 4; round++)
         {
             foreach (int level in new[] { 0, 3, 6, 10 })

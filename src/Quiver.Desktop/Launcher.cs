@@ -120,9 +120,9 @@ public static class Launcher
         if (o.Offline) rt.App.forcedOffline = true;
         // Engine diagnostics are written only while the stored logs switch is on; errors always are.
         rt.Log.Enabled = AdConstants.UseLogs;
-        // The code-drawn icons are painted on worker threads while the first scene builds.
-        SpriteLibrary.WarmUp();
         GameScenes.Register(rt.Scenes);
+        // The code-drawn icons are painted on worker threads while the first scene builds.
+        rt.GetModule<SpriteRegistry>().WarmUp();
         BuiltInScenes.Register(rt.Scenes);
         var settings = ServiceSettings.Load(o.ServicesFile ?? ServiceSettings.DefaultPath);
         LocalServices.Install(o.DataDirectory!, settings);

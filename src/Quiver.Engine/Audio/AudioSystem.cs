@@ -22,19 +22,33 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
 
     public IAudioOutput? Output { get; private set; }
 
-    /// <summary>The synthesised clips (built once per process, on first use).</summary>
-    public static SoundBank Bank => SoundBank.Shared;
+    /// <summary>The game's synthesised clips, handed over at start-up (null until then).</summary>
+    public SoundBank? Bank { get; private set; }
 
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
         if (runtime.Options.Headless)
             return;
-        // Synthesis takes a moment; start the effects now so the first scene finds them ready
-        // (music is made when a scene asks for it, so only the music that plays is ever built).
-        _ = Task.Run(() => SoundBank.Shared.SynthesiseEffects());
         UseOutput(new RaylibAudioOutput(line => runtime.Log.Write(LogLevel.Warning, line)));
     }
+
+    /// <summary>
+    /// Makes <paramref name="bank"/> this runtime's clips. With a sound device, its effects start
+    /// synthesising now so the first scene finds them ready (music is made when a scene asks for it,
+    /// so only the music that plays is ever built).
+    /// </summary>
+    public void UseBank(SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        Bank = bank;
+        if (_runtime is { Options.Headless: false })
+            _ = Task.Run(bank.SynthesiseEffects);
+    }
+
+    /// <summary>The clip of that name in this runtime's bank.</summary>
+    public AudioClip GetClip(string name) =>
+        (Bank ?? throw new InvalidOperationException($"No sound bank is in use, so there is no sound \"{name}\" (the game hands its bank over at start-up).")).GetClip(name);
 
     /// <summary>Replaces the output (the previous one is closed) and starts it on this mixer.</summary>
     public void UseOutput(IAudioOutput? output)

@@ -2,69 +2,32 @@ using System.Diagnostics;
 
 namespace Quiver.Engine;
 
-/// <summary>
-/// Every sound effect and music loop of the game, synthesised from small DSP recipes (no sample
-/// files) the first time each is asked for. The same seed always gives the same samples. Clips are looked up by the
-/// stable names below.
-/// </summary>
-public sealed partial class SoundBank
-{
-    public const string BowDraw = "bow_draw";
-    public const string BowRelease = "bow_release";
-    public const string ArrowHitFlesh = "arrow_hit_flesh";
-    public const string ArrowHitWood = "arrow_hit_wood";
-    public const string ArrowHitMetal = "arrow_hit_metal";
-    public const string EnemyHurt = "enemy_hurt";
-    public const string HeroineHurt = "heroine_hurt";
-    public const string Gunshot = "gunshot";
-    public const string Explosion = "explosion";
-    public const string RunLoop = "run_loop";
-    public const string ZipLineLoop = "zipline_loop";
-    public const string Coins = "coins";
-    public const string VictoryJingle = "victory_jingle";
-    public const string DefeatSting = "defeat_sting";
-    public const string UiClick = "ui_click";
-    public const string UiWhoosh = "ui_whoosh";
-    public const string MenuMusic = "music_menu";
-    public const string GameplayMusic = "music_gameplay";
+/// <summary>Builds one clip's samples from its own seeded random source.</summary>
+public delegate float[] SynthesisRecipe(ref SynthRandom rng);
 
+/// <summary>
+/// A named clip a bank can synthesise: its recipe, channel count (1 mono, 2 interleaved stereo),
+/// whether it is made to loop, and whether it is music (built only when a scene asks for it).
+/// </summary>
+public sealed record SoundRecipe(string Name, SynthesisRecipe Build, int Channels = 1, bool Loops = false, bool IsMusic = false);
+
+/// <summary>
+/// Clips synthesised from DSP recipes (no sample files) the first time each is asked for. The recipes
+/// come from whoever builds the bank; the same recipes and seed always give the same samples. Clips are
+/// looked up by the recipes' names.
+/// </summary>
+public sealed class SoundBank
+{
     public const int DefaultSeed = 1;
 
-    private delegate float[] Recipe(ref SynthRandom rng);
+    private readonly SoundRecipe[] _recipes;
+    private readonly Dictionary<string, int> _indexByName;
 
-    private readonly record struct Entry(string Name, Recipe Build, int Channels, bool Loops);
-
-    private static readonly Entry[] Recipes =
-    [
-        new(BowDraw, MakeBowDraw, 1, false),
-        new(BowRelease, MakeBowRelease, 1, false),
-        new(ArrowHitFlesh, MakeHitFlesh, 1, false),
-        new(ArrowHitWood, MakeHitWood, 1, false),
-        new(ArrowHitMetal, MakeHitMetal, 1, false),
-        new(EnemyHurt, MakeEnemyHurt, 1, false),
-        new(HeroineHurt, MakeHeroineHurt, 1, false),
-        new(Gunshot, MakeGunshot, 1, false),
-        new(Explosion, MakeExplosion, 1, false),
-        new(RunLoop, MakeRunLoop, 1, true),
-        new(ZipLineLoop, MakeZipLineLoop, 1, true),
-        new(Coins, MakeCoins, 1, false),
-        new(VictoryJingle, MakeVictoryJingle, 1, false),
-        new(DefeatSting, MakeDefeatSting, 1, false),
-        new(UiClick, MakeUiClick, 1, false),
-        new(UiWhoosh, MakeUiWhoosh, 1, false),
-        new(MenuMusic, MakeMenuMusic, 2, true),
-        new(GameplayMusic, MakeGameplayMusic, 2, true),
-    ];
-
-    /// <summary>Every clip name, in a stable order.</summary>
-    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);
+    /// <summary>Every clip name, in the recipes' order.</summary>
+    public IReadOnlyList<string> Names { get; }
 
     /// <summary>Names of the clips made to be played looping (their last sample runs on into their first).</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = Recipes.Where(r => r.Loops).Select(r => r.Name).ToArray();
-
-    private static readonly Lazy<SoundBank> SharedBank = new(() => Build(DefaultSeed), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Dictionary<string, int> IndexByName = BuildIndex();
+    public IReadOnlyList<string> LoopNames { get; }
 
     // Each clip is synthesised the first time it is asked for: a scene pays only for the sounds it
     // uses (the menu never builds the gameplay music), and the synthesis buffers of clips nobody
@@ -72,26 +35,28 @@ public sealed partial class SoundBank
     private readonly Lazy<AudioClip>[] _clips;
     private long _buildTicks;
 
-    private SoundBank(int seed)
+    /// <summary>A bank of <paramref name="recipes"/> for a seed. Nothing is synthesised until a clip is asked for.</summary>
+    public SoundBank(IReadOnlyList<SoundRecipe> recipes, int seed = DefaultSeed)
     {
+        ArgumentNullException.ThrowIfNull(recipes);
         Seed = seed;
-        _clips = new Lazy<AudioClip>[Recipes.Length];
-        for (int i = 0; i < Recipes.Length; i++)
+        _recipes = [.. recipes];
+        _indexByName = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < _recipes.Length; i++)
+        {
+            var r = _recipes[i] ?? throw new ArgumentException($"Recipe {i} is null.", nameof(recipes));
+            if (r.Channels is not (1 or 2)) throw new ArgumentException($"Sound \"{r.Name}\" has {r.Channels} channels; a clip has 1 or 2.", nameof(recipes));
+            if (!_indexByName.TryAdd(r.Name, i)) throw new ArgumentException($"Two recipes are named \"{r.Name}\".", nameof(recipes));
+        }
+        Names = Array.ConvertAll(_recipes, r => r.Name);
+        LoopNames = _recipes.Where(r => r.Loops).Select(r => r.Name).ToArray();
+        _clips = new Lazy<AudioClip>[_recipes.Length];
+        for (int i = 0; i < _recipes.Length; i++)
         {
             int index = i;
             _clips[i] = new Lazy<AudioClip>(() => Synthesise(index), LazyThreadSafetyMode.ExecutionAndPublication);
         }
     }
-
-    private static Dictionary<string, int> BuildIndex()
-    {
-        var map = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < Recipes.Length; i++) map.Add(Recipes[i].Name, i);
-        return map;
-    }
-
-    /// <summary>The bank with <see cref="DefaultSeed"/>, made on first use.</summary>
-    public static SoundBank Shared => SharedBank.Value;
 
     public int Seed { get; }
 
@@ -110,7 +75,7 @@ public sealed partial class SoundBank
     }
 
     /// <summary>Whether the clip of that name has been synthesised.</summary>
-    public bool IsBuilt(string name) => IndexByName.TryGetValue(name, out int i) && _clips[i].IsValueCreated;
+    public bool IsBuilt(string name) => _indexByName.TryGetValue(name, out int i) && _clips[i].IsValueCreated;
 
     /// <summary>Every clip (synthesising the ones not built yet).</summary>
     public IReadOnlyCollection<AudioClip> Clips
@@ -122,47 +87,44 @@ public sealed partial class SoundBank
         }
     }
 
-    /// <summary>The shared bank's clip of that name.</summary>
-    public static AudioClip Get(string name) => Shared.GetClip(name);
+    /// <summary>Whether the bank has a recipe of that name (built or not).</summary>
+    public bool Contains(string name) => _indexByName.ContainsKey(name);
 
     public AudioClip GetClip(string name) =>
-        IndexByName.TryGetValue(name, out int i) ? _clips[i].Value : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
+        _indexByName.TryGetValue(name, out int i) ? _clips[i].Value : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
 
     public bool TryGetClip(string name, out AudioClip? clip)
     {
-        clip = IndexByName.TryGetValue(name, out int i) ? _clips[i].Value : null;
+        clip = _indexByName.TryGetValue(name, out int i) ? _clips[i].Value : null;
         return clip is not null;
     }
-
-    /// <summary>A bank for a seed. Nothing is synthesised until a clip is asked for.</summary>
-    public static SoundBank Build(int seed = DefaultSeed) => new(seed);
 
     /// <summary>Synthesises every clip not built yet, in parallel, each with its own seeded random source.</summary>
     public void SynthesiseAll()
     {
-        // Longest recipes (the music, listed last) start first so they do not finish last.
-        Parallel.For(0, Recipes.Length, new ParallelOptions(), k => _ = _clips[Recipes.Length - 1 - k].Value);
+        // Recipes listed last (by habit the music, the longest) start first so they do not finish last.
+        Parallel.For(0, _recipes.Length, new ParallelOptions(), k => _ = _clips[_recipes.Length - 1 - k].Value);
     }
 
     /// <summary>Synthesises the sound effects (not the music), in parallel: every scene plays them.</summary>
     public void SynthesiseEffects()
     {
-        Parallel.For(0, Recipes.Length, new ParallelOptions(), i =>
+        Parallel.For(0, _recipes.Length, new ParallelOptions(), i =>
         {
-            if (!Recipes[i].Name.StartsWith("music_", StringComparison.Ordinal)) _ = _clips[i].Value;
+            if (!_recipes[i].IsMusic) _ = _clips[i].Value;
         });
     }
 
     private AudioClip Synthesise(int index)
     {
         long start = Stopwatch.GetTimestamp();
-        var entry = Recipes[index];
+        var entry = _recipes[index];
         var rng = new SynthRandom(Mix((ulong)(uint)Seed, Fnv1a(entry.Name)));
         float[] data = entry.Build(ref rng);
         var clip = AudioClip.Create(entry.Name, data, entry.Channels, Dsp.Rate);
         Interlocked.Add(ref _buildTicks, Stopwatch.GetElapsedTime(start).Ticks);
-        // A music recipe leaves tens of megabytes of large mixing buffers behind; hand them back
-        // now, while a scene is loading anyway, rather than letting the heap grow on top of them.
+        // A stereo (music) recipe leaves tens of megabytes of large mixing buffers behind; hand them
+        // back now, while a scene is loading anyway, rather than letting the heap grow on top of them.
         if (entry.Channels == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         return clip;
     }

@@ -2,7 +2,7 @@ namespace Quiver.Engine;
 
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object converts to false, so
-/// <c>if (enemy)</c> reads "still alive".
+/// <c>if (target)</c> reads "still alive".
 /// </summary>
 public abstract class Object
 {

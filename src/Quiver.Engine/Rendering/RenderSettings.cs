@@ -25,7 +25,7 @@ public sealed class RenderSettingsState
 
     /// <summary>
     /// Light on the edges of characters (materials marked as such) and a little fill on their faces:
-    /// black by day; dark scenes set it so soldiers stand out against the night.
+    /// black by day; dark scenes set it so characters stand out against the night.
     /// </summary>
     public Color characterRim = Color.black;
 

@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Game.Content;
 
 namespace Quiver.Game;
 
@@ -9,6 +10,9 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
+        // The engine finds the game's sounds and sprites through the runtime.
+        GameSounds.Register(Runtime.Current);
+        GameSprites.Register(Runtime.Current);
         scenes.Register(Splash, s => { Settle(true); Content.Splash.SplashScene.Build(s); });
         scenes.Register(SceneRule.MainMenu, s => { Settle(false); Content.Menu.MainMenuScene.Build(s); });
         scenes.Register(SceneRule.GamePlay, s => { Settle(false); GameplayScene.Build(s); });

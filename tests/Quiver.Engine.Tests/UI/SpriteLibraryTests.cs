@@ -47,14 +47,8 @@ public class SpriteLibraryTests
     }
 
     [Fact]
-    public void Portraits_differ_by_archer_and_sliced_art_has_borders()
+    public void Sliced_art_has_borders()
     {
-        var a = Pixels(SpriteLibrary.Portrait(0));
-        var b = Pixels(SpriteLibrary.Portrait(1));
-        int differing = 0;
-        for (int i = 0; i < a.Length; i++) if (a[i].r != b[i].r || a[i].g != b[i].g) differing++;
-        Assert.True(differing > a.Length / 4);
-        Assert.Same(SpriteLibrary.Portrait(2), SpriteLibrary.Portrait(7));   // out of range clamps to the last
         foreach (var s in new[] { SpriteLibrary.panel, SpriteLibrary.buttonGreen, SpriteLibrary.barFrame, SpriteLibrary.barFill, SpriteLibrary.ribbon })
             Assert.True(s.hasBorder, s.name);
     }
@@ -65,7 +59,7 @@ public class SpriteLibraryTests
         await SpriteLibrary.WarmUp();
         var sprites = typeof(SpriteLibrary).GetProperties(BindingFlags.Public | BindingFlags.Static)
             .Where(p => p.PropertyType == typeof(Sprite)).Select(p => (Sprite)p.GetValue(null)!)
-            .Concat([SpriteLibrary.Portrait(0), SpriteLibrary.Portrait(1), SpriteLibrary.Portrait(2)]).ToList();
+            .Append(SpriteLibrary.Paint("Painted", 40, 24, p => p.Fill(IconPainter.Circle(20, 12, 10), Color.white))).ToList();
         Assert.All(sprites, s => Assert.Same(SpriteLibrary.atlasTexture, s.texture));
         for (int i = 0; i < sprites.Count; i++)
             for (int j = i + 1; j < sprites.Count; j++)
@@ -79,6 +73,31 @@ public class SpriteLibraryTests
         var white = SpriteLibrary.white;
         var edge = white.texture.GetPixel((int)white.rect.x - 1, (int)white.rect.y);
         Assert.Equal(255, edge.a);
+    }
+
+    [Fact]
+    public void A_runtime_names_the_art_registered_to_it()
+    {
+        using var rt = new Runtime();
+        var registry = rt.GetModule<SpriteRegistry>();
+        int painted = 0;
+        var lazy = new Lazy<Sprite>(() => { painted++; return SpriteLibrary.Paint("Registered", 8, 8, p => p.Fill(IconPainter.Circle(4, 4, 3), Color.white)); });
+        registry.Register("Dot", () => lazy.Value);
+        Assert.Equal(0, painted);
+        Assert.True(registry.Contains("Dot") && !registry.Contains("Dash"));
+        Assert.Same(lazy.Value, registry.Get("Dot"));
+        Assert.Contains("Dash", Assert.Throws<KeyNotFoundException>(() => registry.Get("Dash")).Message);
+        Assert.False(registry.TryGet("Dash", out _));
+
+        // Registering again replaces the source and keeps one entry.
+        registry.Register("Dot", () => SpriteLibrary.circle);
+        Assert.Equal(["Dot"], registry.Names);
+        Assert.Same(SpriteLibrary.circle, registry.Get("Dot"));
+        Assert.Throws<ArgumentException>(() => registry.Register("", () => SpriteLibrary.circle));
+
+        // Another runtime knows nothing of it.
+        using var other = new Runtime();
+        Assert.False(other.GetModule<SpriteRegistry>().Contains("Dot"));
     }
 
     [Fact]

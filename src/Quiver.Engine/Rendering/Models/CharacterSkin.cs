@@ -116,7 +116,7 @@ public sealed class CharacterSkin : Component
         return true;
     }
 
-    /// <summary>The outfit as one palette material (what a shop preview or the level start assigns).</summary>
+    /// <summary>The outfit as one palette material (what code that swaps a single material assigns).</summary>
     public Material? material
     {
         get => _material ??= _set?.ToMaterial();

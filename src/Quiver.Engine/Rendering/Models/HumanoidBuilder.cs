@@ -1,45 +1,10 @@
 namespace Quiver.Engine;
 
-public enum HairStyle { None, Buzz, Short, Bob, Ponytail, Bun, Braid, Long, Mohawk }
-public enum HeadGear { None, Helmet, Cap, Beret, Hood, Bandana, Circlet, Balaclava }
-public enum Sleeves { None, Short, Long }
-public enum Legwear { Pants, Shorts, Skirt }
-public enum BootHeight { Low, Mid, High }
-
-/// <summary>Proportions and dress of a humanoid built from primitives.</summary>
-public sealed class BodyPlan
-{
-    public float height = 1.72f;
-    /// <summary>Width of the body: 1 slim, 1.15 sturdy, 1.35 heavy.</summary>
-    public float build = 1f;
-    public float headSize = 1f;
-    public bool female = true;
-    public HairStyle hair = HairStyle.Ponytail;
-    public HeadGear headGear = HeadGear.None;
-    public Sleeves sleeves = Sleeves.Long;
-    public Legwear legwear = Legwear.Pants;
-    public BootHeight boots = BootHeight.Mid;
-    public bool belt = true;
-    public bool vest;
-    public bool pouches;
-    public bool bracers;
-    public bool gloves;
-    public bool quiver;
-    public bool scarf;
-    public bool beard;
-    public bool kneePads;
-    /// <summary>0 none, 1 leather pauldrons, 2 heavy armour plates.</summary>
-    public int shoulderPads;
-    /// <summary>Armour plates on chest and shins.</summary>
-    public bool armour;
-    /// <summary>A cloth hanging from the belt at the back (cape-like tail).</summary>
-    public bool sash;
-}
-
 /// <summary>
-/// Builds a character as a rig of primitives: one object per bone (named as in <see cref="Rig"/>) with
-/// its body-part mesh, under a "Model" object under the root. Bind pose = the built pose (identity
-/// bone rotations, arms hanging). The root gets the <see cref="Rig"/> and a <see cref="CharacterSkin"/>.
+/// Builds a character as a rig of primitives from a <see cref="HumanoidDescription"/>: one object per
+/// bone (named as in <see cref="Rig"/>) with the part mesh the description shapes for it, under a
+/// "Model" object under the root. Bind pose = the built pose (identity bone rotations, arms hanging).
+/// The root gets the <see cref="Rig"/> and a <see cref="CharacterSkin"/>.
 /// </summary>
 public static class HumanoidBuilder
 {
@@ -54,11 +19,13 @@ public static class HumanoidBuilder
 
     /// <summary>
     /// Builds the body. With <paramref name="shareMeshes"/>, bodies of the same plan and materials share their
-    /// meshes (the renderer can then instance a squad of soldiers); recolouring one of them recolours all,
+    /// meshes (the renderer can then instance a crowd of them); recolouring one of them recolours all,
     /// so characters that change outfit build their own.
     /// </summary>
-    public static GameObject Build(string name, BodyPlan plan, MaterialSet materials, bool shareMeshes = false)
+    public static GameObject Build(string name, HumanoidDescription plan, MaterialSet materials, bool shareMeshes = false)
     {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(materials);
         float s = plan.height / 1.72f, w = plan.build;
         var root = new GameObject(name);
         var model = ModelParts.Node("Model", root.transform);
@@ -66,7 +33,7 @@ public static class HumanoidBuilder
         var skin = root.AddComponent<CharacterSkin>();
 
         // Bodies of the same plan share their geometry; each gets its own mesh so outfits stay per character.
-        string signature = Signature(plan);
+        string signature = plan.GetType().FullName + "|" + plan.Signature;
         var parts = s_parts.GetOrAdd(signature, _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
         Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
         {
@@ -86,26 +53,26 @@ public static class HumanoidBuilder
             return go.transform;
         }
 
-        var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => Hips(b, plan, w));
-        var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => Waist(b, plan, w));
-        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => Chest(b, plan, w));
-        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => Neck(b, plan, w));
-        var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => Head(b, plan));
+        var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => plan.Shape(HumanoidPart.Hips, 0, b));
+        var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => plan.Shape(HumanoidPart.Waist, 0, b));
+        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => plan.Shape(HumanoidPart.Chest, 0, b));
+        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => plan.Shape(HumanoidPart.Neck, 0, b));
+        var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => plan.Shape(HumanoidPart.Head, 0, b));
         var bones = new List<(string, Transform)> { (Rig.Hips, hips), (Rig.Spine, spine), (Rig.Chest, chest), (Rig.Neck, neck), (Rig.Head, head) };
 
         foreach (int side in new[] { -1, 1 })
         {
             string sfx = side < 0 ? ".L" : ".R";
             float sx = side * Reference.ShoulderX * s * (0.85f + 0.15f * w);
-            var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => UpperArm(b, plan, w, side));
-            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => LowerArm(b, plan, w));
-            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => Hand(b, plan, side));
-            // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a bow's tips and arrow).
+            var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => plan.Shape(HumanoidPart.UpperArm, side, b));
+            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => plan.Shape(HumanoidPart.LowerArm, side, b));
+            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => plan.Shape(HumanoidPart.Hand, side, b));
+            // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a held thing's axes).
             ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
-            float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * (plan.female ? 1.05f : 1f);
-            var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => UpperLeg(b, plan, w));
-            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => LowerLeg(b, plan, w));
-            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => Foot(b, plan, w));
+            float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * plan.hipSpread;
+            var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => plan.Shape(HumanoidPart.UpperLeg, side, b));
+            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => plan.Shape(HumanoidPart.LowerLeg, side, b));
+            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => plan.Shape(HumanoidPart.Foot, side, b));
             bones.Add(("upperArm" + sfx, ua));
             bones.Add(("lowerArm" + sfx, la));
             bones.Add(("hand" + sfx, hand));
@@ -113,7 +80,7 @@ public static class HumanoidBuilder
             bones.Add(("lowerLeg" + sfx, ll));
             bones.Add(("foot" + sfx, foot));
         }
-        // The bow hangs diagonally across the back, string outwards.
+        // Whatever is slung on the back hangs diagonally across it.
         ModelParts.Node(Rig.BackSocket, chest, new Vector3(0, 0.11f * s, -0.16f * s * (0.8f + 0.2f * w)), Quaternion.Euler(0, 180, -35));
 
         // Hit volumes stay upright under the model (a crouch moves the head volume in code).
@@ -151,417 +118,4 @@ public static class HumanoidBuilder
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Collections.Concurrent.ConcurrentDictionary<string, PartData>> s_parts = new(StringComparer.Ordinal);
-    private static readonly System.Reflection.FieldInfo[] s_planFields = typeof(BodyPlan).GetFields();
-
-    private static string Signature(BodyPlan plan) =>
-        string.Join("|", s_planFields.Select(f => f.GetValue(plan) is IFormattable v ? v.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : f.GetValue(plan)?.ToString()));
-
-    private const int Skin = (int)SkinSlot.Skin, Hair = (int)SkinSlot.Hair, Top = (int)SkinSlot.Top, Bottoms = (int)SkinSlot.Bottoms;
-    private const int Boots = (int)SkinSlot.Boots, Accent = (int)SkinSlot.Accent, Trim = (int)SkinSlot.Trim, Leather = (int)SkinSlot.Leather;
-    private const int Metal = (int)SkinSlot.Metal, Eyes = (int)SkinSlot.Eyes;
-
-    private static Vector3 V(float x, float y, float z) => new(x, y, z);
-
-    private static void Hips(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float hw = (sp.female ? 0.31f : 0.29f) * w;
-        b.Paint(Bottoms);
-        b.Box(V(0, -0.03f, 0), V(hw, 0.17f, 0.19f * (0.85f + 0.15f * w)), 0.035f);
-        if (sp.legwear == Legwear.Skirt)
-        {
-            b.Paint(Bottoms, 0.95f);
-            b.Cylinder(V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
-            b.Paint(Trim);
-            b.Cylinder(V(0, -0.25f, 0), 0.235f * w, 0.232f * w, 0.03f, 8);
-        }
-        if (sp.belt)
-        {
-            b.Paint(Leather);
-            b.Box(V(0, 0.045f, 0), V(hw + 0.02f, 0.05f, 0.2f * (0.85f + 0.15f * w) + 0.02f), 0.01f);
-            b.Paint(Metal);
-            b.Box(V(0, 0.045f, 0.1f * (0.85f + 0.15f * w) + 0.012f), V(0.05f, 0.04f, 0.015f));
-        }
-        if (sp.pouches)
-        {
-            b.Paint(Leather, 0.85f);
-            foreach (int sx in new[] { -1, 1 })
-                b.Box(V(sx * (hw * 0.5f + 0.02f), 0.0f, 0.03f), V(0.05f, 0.08f, 0.08f), 0.012f);
-            b.Box(V(0, 0.0f, -0.11f * w), V(0.1f, 0.07f, 0.05f), 0.012f);
-        }
-        if (sp.sash)
-        {
-            b.Paint(Accent);
-            b.Box(V(-0.06f, -0.16f, -0.105f * w), V(0.09f, 0.3f, 0.02f), 0.005f);
-        }
-    }
-
-    private static void Waist(MeshBuilder b, BodyPlan sp, float w)
-    {
-        b.Paint(Top);
-        float ww = (sp.female ? 0.24f : 0.27f) * w;
-        b.Box(V(0, 0.085f, 0), V(ww, 0.2f, 0.165f * (0.85f + 0.15f * w)), 0.035f);
-        if (sp.vest)
-        {
-            b.Paint(Accent);
-            b.Box(V(0, 0.1f, 0), V(ww + 0.035f, 0.17f, 0.2f * (0.85f + 0.15f * w)), 0.03f);
-            if (sp.pouches)
-            {
-                b.Paint(Accent, 0.8f);
-                for (int k = -1; k <= 1; k++) b.Box(V(k * 0.07f * w, 0.09f, 0.105f * (0.85f + 0.15f * w)), V(0.055f, 0.075f, 0.035f), 0.01f);
-            }
-        }
-    }
-
-    private static void Chest(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float cw = (sp.female ? 0.32f : 0.36f) * w, cd = 0.2f * (0.85f + 0.15f * w);
-        b.Paint(Top);
-        b.Box(V(0, 0.1f, 0), V(cw, 0.26f, cd), 0.045f);
-        // Shoulders round into the arms.
-        b.Box(V(0, 0.2f, 0), V(cw + 0.04f, 0.07f, cd * 0.85f), 0.03f);
-        if (sp.female)
-        {
-            b.Paint(Top, 0.97f);
-            foreach (int sx in new[] { -1, 1 }) b.Sphere(V(sx * 0.055f, 0.085f, cd * 0.42f), 0.06f, 3, 6, V(1f, 0.85f, 0.8f));
-        }
-        // Neckline.
-        b.Paint(Skin);
-        b.Box(V(0, 0.215f, cd * 0.3f), V(0.1f, 0.05f, 0.05f), 0.015f);
-        if (sp.armour)
-        {
-            b.Paint(Metal, 0.85f);
-            b.Box(V(0, 0.11f, cd * 0.5f + 0.01f), V(cw * 0.8f, 0.2f, 0.04f), 0.015f);
-            b.Paint(Accent);
-            b.Box(V(0, 0.11f, -cd * 0.5f - 0.01f), V(cw * 0.8f, 0.22f, 0.04f), 0.015f);
-        }
-        if (sp.vest)
-        {
-            b.Paint(Accent);
-            b.Box(V(0, 0.07f, 0), V(cw + 0.03f, 0.2f, cd + 0.04f), 0.035f);
-            b.Paint(Accent, 0.85f);
-            foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.09f * w, 0.2f, 0), V(0.06f, 0.05f, cd + 0.04f), 0.01f);
-            if (sp.pouches)
-            {
-                b.Paint(Accent, 0.78f);
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.08f * w, 0.05f, cd * 0.5f + 0.035f), V(0.07f, 0.08f, 0.035f), 0.01f);
-                b.Paint(Metal);
-                b.Box(V(0.08f * w, 0.12f, cd * 0.5f + 0.05f), V(0.02f, 0.05f, 0.01f));
-            }
-        }
-        if (sp.shoulderPads > 0)
-        {
-            b.Paint(sp.shoulderPads == 2 ? Metal : Leather, sp.shoulderPads == 2 ? 0.9f : 1f);
-            foreach (int sx in new[] { -1, 1 })
-            {
-                using (b.Push(V(sx * (cw * 0.5f + 0.02f), 0.205f, 0), Quaternion.Euler(0, 0, sx * -25f)))
-                    b.Box(Vector3.zero, V(0.13f, 0.045f, cd * 0.9f), 0.015f);
-            }
-        }
-        if (sp.quiver)
-        {
-            // Strap across the chest, quiver on the back with fletchings showing.
-            b.Paint(Leather);
-            using (b.Push(V(0, 0.1f, 0), Quaternion.Euler(0, 0, 38f)))
-            {
-                b.Box(V(0, 0, cd * 0.5f + 0.006f), V(0.045f, 0.42f, 0.012f));
-                b.Box(V(0, 0, -cd * 0.5f - 0.006f), V(0.045f, 0.42f, 0.012f));
-            }
-            using (b.Push(V(0.07f, 0.06f, -cd * 0.5f - 0.06f), Quaternion.Euler(0, 0, -22f)))
-            {
-                b.Paint(Leather, 0.9f);
-                b.Cylinder(V(0, -0.2f, 0), 0.055f, 0.06f, 0.42f, 7);
-                b.Paint(Accent);
-                b.Cylinder(V(0, 0.16f, 0), 0.063f, 0.063f, 0.04f, 7);
-                b.Cylinder(V(0, -0.18f, 0), 0.058f, 0.058f, 0.03f, 7);
-                for (int k = 0; k < 4; k++)
-                {
-                    float ax = (k % 2 - 0.5f) * 0.045f, az = (k / 2 - 0.5f) * 0.04f;
-                    b.Paint(new Color(0.55f, 0.4f, 0.25f));
-                    b.Box(V(ax, 0.26f, az), V(0.008f, 0.1f, 0.008f));
-                    b.Paint(k % 2 == 0 ? new Color(0.9f, 0.2f, 0.15f) : new Color(0.95f, 0.95f, 0.9f));
-                    b.Box(V(ax, 0.3f, az), V(0.004f, 0.07f, 0.03f));
-                    b.Box(V(ax, 0.3f, az), V(0.03f, 0.07f, 0.004f));
-                }
-            }
-        }
-        if (sp.scarf)
-        {
-            b.Paint(Trim);
-            b.Cylinder(V(0, 0.2f, 0), 0.085f, 0.075f, 0.06f, 8);
-        }
-    }
-
-    private static void Neck(MeshBuilder b, BodyPlan sp, float w)
-    {
-        b.Paint(Skin, 0.95f);
-        b.Cylinder(V(0, -0.02f, 0), 0.05f * (0.8f + 0.2f * w), 0.045f * (0.8f + 0.2f * w), 0.11f, 7);
-        if (sp.scarf)
-        {
-            b.Paint(Trim);
-            b.Cylinder(V(0, -0.02f, 0), 0.068f, 0.058f, 0.06f, 8);
-        }
-    }
-
-    private static void Head(MeshBuilder b, BodyPlan sp)
-    {
-        float k = sp.headSize;
-        using var _ = b.Push(V(0, 0, 0), Quaternion.identity, V(k, k, k));
-        float hx = sp.female ? 0.092f : 0.1f, hz = 0.105f;
-        b.Paint(Skin);
-        b.Box(V(0, 0.125f, 0), V(hx * 2, 0.2f, hz * 2), 0.05f);            // cranium and cheeks
-        b.Box(V(0, 0.045f, 0.02f), V(hx * 1.6f, 0.08f, hz * 1.6f), 0.03f);  // jaw
-        b.Paint(Skin, 0.96f);
-        b.Wedge(V(0, 0.1f, hz + 0.005f), V(0.028f, 0.05f, 0.03f));          // nose
-        foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.008f), 0.11f, -0.005f), V(0.02f, 0.05f, 0.035f), 0.006f); // ears
-        b.Paint(Eyes);
-        foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.038f, 0.132f, hz - 0.002f), V(0.028f, 0.022f, 0.012f));
-        b.Paint(Color.white);
-        foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.045f, 0.136f, hz + 0.003f), V(0.008f, 0.008f, 0.004f));
-        b.Paint(Hair, 0.75f);
-        foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.038f, 0.158f, hz), V(0.036f, 0.009f, 0.01f));
-        b.Paint(sp.female ? new Color(0.75f, 0.32f, 0.35f) : new Color(0.55f, 0.32f, 0.3f));
-        b.Box(V(0, 0.058f, hz - 0.012f), V(0.036f, 0.01f, 0.01f));
-        if (sp.beard)
-        {
-            b.Paint(Hair, 0.9f);
-            b.Box(V(0, 0.035f, 0.035f), V(hx * 1.75f, 0.07f, hz * 1.5f), 0.025f);
-            b.Box(V(0, 0.075f, hz - 0.002f), V(0.06f, 0.014f, 0.012f));
-        }
-        Hairdo(b, sp, hx, hz);
-        Gear(b, sp, hx, hz);
-    }
-
-    private static void Hairdo(MeshBuilder b, BodyPlan sp, float hx, float hz)
-    {
-        var style = sp.hair;
-        bool covered = sp.headGear is HeadGear.Helmet or HeadGear.Hood or HeadGear.Balaclava;
-        if (style == HairStyle.None) return;
-        b.Paint(Hair);
-        if (style == HairStyle.Buzz || covered)
-        {
-            if (!covered) b.Box(V(0, 0.17f, -0.01f), V(hx * 2 + 0.012f, 0.13f, hz * 2 + 0.005f), 0.05f);
-            else if (style is HairStyle.Ponytail or HairStyle.Braid or HairStyle.Long)
-                b.Tube(V(0, 0.08f, -hz), V(0, -0.08f, -hz - 0.05f), 0.035f, 0.02f, 5);
-            return;
-        }
-        // Cap of hair over the crown and the back of the head, with a fringe.
-        b.Box(V(0, 0.2f, -0.008f), V(hx * 2 + 0.02f, 0.1f, hz * 2 + 0.02f), 0.04f);
-        b.Box(V(0, 0.13f, -hz + 0.025f), V(hx * 2 + 0.02f, 0.17f, 0.07f), 0.03f);
-        b.Paint(Hair, 0.92f);
-        using (b.Push(V(0.02f, 0.215f, hz + 0.002f), Quaternion.Euler(0, 0, -12f))) b.Box(Vector3.zero, V(hx * 1.7f, 0.045f, 0.035f), 0.012f);
-        b.Paint(Hair);
-        switch (style)
-        {
-            case HairStyle.Short:
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.006f), 0.16f, -0.02f), V(0.02f, 0.08f, 0.15f), 0.008f);
-                break;
-            case HairStyle.Bob:
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.1f, -0.01f), V(0.03f, 0.17f, 0.19f), 0.01f);
-                b.Box(V(0, 0.07f, -hz - 0.005f), V(hx * 2 + 0.05f, 0.12f, 0.05f), 0.015f);
-                break;
-            case HairStyle.Ponytail:
-                SideLocks(b, hx, 0.11f);
-                b.Paint(Accent);
-                b.Cylinder(V(0, 0.165f, -hz - 0.03f), 0.028f, 0.028f, 0.03f, 6);
-                b.Paint(Hair);
-                b.Tube(V(0, 0.18f, -hz - 0.03f), V(0, 0.08f, -hz - 0.1f), 0.035f, 0.04f, 6);
-                b.Tube(V(0, 0.08f, -hz - 0.1f), V(0, -0.12f, -hz - 0.09f), 0.04f, 0.012f, 6);
-                break;
-            case HairStyle.Bun:
-                b.Sphere(V(0, 0.26f, -0.055f), 0.055f, 3, 7);
-                b.Paint(Accent);
-                b.Tube(V(-0.07f, 0.27f, -0.05f), V(0.07f, 0.3f, -0.06f), 0.005f, 0.005f, 4);
-                break;
-            case HairStyle.Braid:
-                SideLocks(b, hx, 0.09f);
-                for (int i = 0; i < 5; i++)
-                {
-                    float y = 0.12f - i * 0.065f;
-                    b.Paint(Hair, i % 2 == 0 ? 1f : 0.88f);
-                    b.Sphere(V(0.0f, y, -hz - 0.03f - i * 0.004f), 0.034f - i * 0.003f, 3, 6);
-                }
-                b.Paint(Accent);
-                b.Cylinder(V(0, -0.23f, -hz - 0.05f), 0.016f, 0.016f, 0.025f, 5);
-                break;
-            case HairStyle.Long:
-                b.Box(V(0, -0.02f, -hz + 0.005f), V(hx * 2 + 0.04f, 0.32f, 0.06f), 0.02f);
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.014f), 0.06f, -0.02f), V(0.03f, 0.24f, 0.14f), 0.01f);
-                break;
-            case HairStyle.Mohawk:
-                b.Box(V(0, 0.25f, -0.01f), V(0.035f, 0.08f, hz * 2), 0.01f);
-                break;
-        }
-    }
-
-    // Locks framing the face, down past the ears.
-    private static void SideLocks(MeshBuilder b, float hx, float length)
-    {
-        b.Paint(Hair, 0.95f);
-        foreach (int sx in new[] { -1, 1 })
-        {
-            b.Box(new Vector3(sx * (hx + 0.012f), 0.2f - length * 0.5f, 0.0f), new Vector3(0.028f, length + 0.06f, 0.17f), 0.01f);
-            b.Box(new Vector3(sx * (hx - 0.01f), 0.2f - length * 0.45f, 0.08f), new Vector3(0.03f, length, 0.04f), 0.01f);
-        }
-        b.Paint(Hair);
-    }
-
-    private static void Gear(MeshBuilder b, BodyPlan sp, float hx, float hz)
-    {
-        switch (sp.headGear)
-        {
-            case HeadGear.Helmet:
-                b.Paint(Accent);
-                b.Sphere(V(0, 0.17f, -0.005f), 0.13f, 4, 8, V(1f, 0.72f, 1.05f));
-                b.Paint(Accent, 0.85f);
-                b.Cylinder(V(0, 0.15f, -0.005f), 0.14f, 0.135f, 0.03f, 8);
-                b.Paint(Leather, 0.7f);
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.08f, 0.03f), V(0.012f, 0.1f, 0.02f));
-                b.Paint(Trim);
-                b.Box(V(0, 0.2f, hz + 0.02f), V(0.05f, 0.03f, 0.02f), 0.006f);
-                break;
-            case HeadGear.Cap:
-                b.Paint(Accent);
-                b.Cylinder(V(0, 0.19f, -0.005f), 0.11f, 0.1f, 0.07f, 8);
-                b.Box(V(0, 0.19f, hz + 0.04f), V(0.15f, 0.012f, 0.08f), 0.004f);
-                break;
-            case HeadGear.Beret:
-                b.Paint(Accent);
-                using (b.Push(V(0.02f, 0.23f, -0.01f), Quaternion.Euler(0, 0, -14f))) b.Sphere(Vector3.zero, 0.12f, 3, 8, V(1f, 0.3f, 1f));
-                b.Paint(Metal);
-                b.Box(V(-0.06f, 0.215f, hz - 0.01f), V(0.025f, 0.03f, 0.01f));
-                break;
-            case HeadGear.Hood:
-                b.Paint(Accent);
-                b.Box(V(0, 0.15f, -0.025f), V(hx * 2 + 0.05f, 0.27f, hz * 2 + 0.02f), 0.05f);
-                b.Paint(Accent, 0.8f);
-                b.Wedge(V(0, 0.2f, -hz - 0.04f), V(0.12f, 0.18f, 0.07f));
-                b.Paint(Skin);
-                b.Box(V(0, 0.11f, hz + 0.002f), V(hx * 1.5f, 0.14f, 0.01f));
-                b.Paint(Eyes);
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.038f, 0.132f, hz + 0.007f), V(0.028f, 0.022f, 0.008f));
-                break;
-            case HeadGear.Bandana:
-                b.Paint(Accent);
-                b.Box(V(0, 0.19f, 0), V(hx * 2 + 0.025f, 0.04f, hz * 2 + 0.025f), 0.012f);
-                b.Tube(V(0, 0.19f, -hz - 0.01f), V(0.03f, 0.1f, -hz - 0.06f), 0.015f, 0.01f, 4);
-                break;
-            case HeadGear.Circlet:
-                b.Paint(Metal);
-                b.Box(V(0, 0.185f, 0), V(hx * 2 + 0.02f, 0.018f, hz * 2 + 0.02f), 0.006f);
-                b.Paint(Accent);
-                b.Box(V(0, 0.19f, hz + 0.012f), V(0.025f, 0.03f, 0.01f), 0.004f);
-                break;
-            case HeadGear.Balaclava:
-                b.Paint(Trim);
-                b.Box(V(0, 0.12f, -0.002f), V(hx * 2 + 0.016f, 0.23f, hz * 2 + 0.012f), 0.05f);
-                b.Paint(Skin);
-                b.Box(V(0, 0.135f, hz + 0.005f), V(0.11f, 0.04f, 0.006f));
-                b.Paint(Eyes);
-                foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.035f, 0.135f, hz + 0.01f), V(0.024f, 0.02f, 0.006f));
-                break;
-        }
-    }
-
-    private static void UpperArm(MeshBuilder b, BodyPlan sp, float w, int side)
-    {
-        float r0 = (sp.female ? 0.048f : 0.056f) * w, r1 = r0 * 0.82f;
-        float L = Reference.UpperArm;
-        b.Paint(sp.sleeves == Sleeves.None ? Skin : Top);
-        b.Sphere(V(0, -0.01f, 0), r0 * 1.18f, 3, 7);
-        if (sp.sleeves == Sleeves.Short)
-        {
-            b.Tube(V(0, 0, 0), V(0, -L * 0.45f, 0), r0 * 1.1f, r0 * 1.02f, 7);
-            b.Paint(Skin);
-            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.95f, r1, 7);
-        }
-        else b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), r1 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), 7);
-        if (sp.armour)
-        {
-            b.Paint(Metal, 0.85f);
-            b.Tube(V(0, -0.03f, 0), V(0, -0.15f, 0), r0 * 1.3f, r0 * 1.2f, 6);
-        }
-        _ = side;
-    }
-
-    private static void LowerArm(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float r0 = (sp.female ? 0.04f : 0.047f) * w, r1 = r0 * 0.78f, L = Reference.LowerArm;
-        b.Paint(sp.sleeves == Sleeves.Long ? Top : Skin);
-        b.Sphere(V(0, 0, 0), r0 * 1.05f, 3, 6);
-        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, 7);
-        if (sp.bracers || sp.armour)
-        {
-            b.Paint(sp.armour ? Metal : Leather);
-            b.Tube(V(0, -L * 0.38f, 0), V(0, -L * 0.92f, 0), r0 * 1.12f, r1 * 1.18f, 7);
-            b.Paint(Trim);
-            b.Tube(V(0, -L * 0.36f, 0), V(0, -L * 0.44f, 0), r0 * 1.18f, r0 * 1.16f, 7);
-        }
-        else if (sp.sleeves == Sleeves.Long)
-        {
-            b.Paint(Top, 0.85f);
-            b.Tube(V(0, -L * 0.82f, 0), V(0, -L * 0.95f, 0), r1 * 1.2f, r1 * 1.2f, 7);
-        }
-    }
-
-    private static void Hand(MeshBuilder b, BodyPlan sp, int side)
-    {
-        b.Paint(sp.gloves ? Leather : Skin);
-        b.Box(V(0, -0.035f, 0.004f), V(0.04f, 0.07f, 0.08f), 0.012f);
-        b.Paint(sp.gloves ? Leather : Skin, 0.95f);
-        b.Box(V(0, -0.078f, 0.008f), V(0.036f, 0.035f, 0.072f), 0.01f); // fingers
-        b.Box(V(side * -0.015f, -0.03f, 0.045f), V(0.022f, 0.04f, 0.022f), 0.006f); // thumb
-    }
-
-    private static void UpperLeg(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float r0 = (sp.female ? 0.078f : 0.08f) * w, r1 = r0 * 0.7f, L = Reference.UpperLeg;
-        b.Paint(Bottoms);
-        if (sp.legwear == Legwear.Shorts)
-        {
-            b.Tube(V(0, 0.02f, 0), V(0, -L * 0.45f, 0), r0 * 1.05f, r0 * 0.95f, 7);
-            b.Paint(Skin);
-            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.85f, r1, 7);
-        }
-        else if (sp.legwear == Legwear.Skirt)
-        {
-            b.Paint(Skin);
-            b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * 0.85f, r1, 7);
-        }
-        else b.Tube(V(0, 0.02f, 0), V(0, -L, 0), r0, r1, 7);
-        if (sp.pouches && !sp.female)
-        {
-            b.Paint(Leather, 0.85f);
-            b.Box(V(r0 * 0.8f, -0.17f, 0.01f), V(0.035f, 0.1f, 0.08f), 0.01f);
-        }
-    }
-
-    private static void LowerLeg(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float r0 = 0.054f * (0.8f + 0.2f * w), r1 = r0 * 0.68f, L = Reference.LowerLeg;
-        b.Paint(sp.legwear == Legwear.Pants ? Bottoms : Skin);
-        b.Sphere(V(0, 0, 0), r0 * 1.05f, 3, 6);
-        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, 7);
-        float bootTop = sp.boots switch { BootHeight.High => 0.16f, BootHeight.Mid => 0.28f, _ => 0.38f };
-        b.Paint(Boots);
-        b.Tube(V(0, -bootTop, 0), V(0, -L + 0.01f, 0), r0 * 1.12f, r1 * 1.25f, 7);
-        b.Paint(Boots, 0.8f);
-        b.Tube(V(0, -bootTop - 0.005f, 0), V(0, -bootTop + 0.03f, 0), r0 * 1.2f, r0 * 1.18f, 7);
-        if (sp.kneePads || sp.armour)
-        {
-            b.Paint(sp.armour ? Metal : Accent, 0.9f);
-            b.Box(V(0, -0.02f, r0 * 0.85f), V(0.08f, 0.1f, 0.04f), 0.015f);
-            if (sp.armour) b.Box(V(0, -0.22f, r0 * 0.8f), V(0.07f, 0.2f, 0.03f), 0.01f);
-        }
-    }
-
-    private static void Foot(MeshBuilder b, BodyPlan sp, float w)
-    {
-        float fw = 0.085f * (0.85f + 0.15f * w);
-        b.Paint(Boots);
-        b.Box(V(0, -0.035f, 0.035f), V(fw, 0.085f, 0.2f), 0.025f);
-        b.Box(V(0, -0.045f, 0.115f), V(fw * 0.95f, 0.06f, 0.08f), 0.02f);
-        b.Paint(Leather, 0.55f);
-        b.Box(V(0, -0.077f, 0.045f), V(fw + 0.008f, 0.02f, 0.25f), 0.006f);
-        _ = sp;
-    }
 }

@@ -208,6 +208,16 @@ public sealed class MeshBuilder
 
     public void Cone(Vector3 bottom, float radius, float height, int segments = 8) => Cylinder(bottom, radius, 0f, height, segments);
 
+    /// <summary>A stick between two points, as a box of width <paramref name="w"/> (X) and depth <paramref name="d"/>.</summary>
+    public void Beam(Vector3 a, Vector3 c, float w, float d, float bevel = 0f)
+    {
+        var dir = c - a;
+        float len = dir.magnitude;
+        if (len < 1e-5f) return;
+        using (Push((a + c) * 0.5f, Quaternion.FromToRotation(Vector3.up, dir / len)))
+            Box(Vector3.zero, new Vector3(w, len + MathF.Min(w, d) * 0.5f, d), bevel);
+    }
+
     /// <summary>A frustum from point <paramref name="a"/> to point <paramref name="b"/>.</summary>
     public void Tube(Vector3 a, Vector3 b, float radiusA, float radiusB, int segments = 6, bool caps = true)
     {

@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Game.Content;
 
 namespace Quiver.Game;
 
@@ -57,8 +58,8 @@ public static class ActionButtons
         if (under != int.MaxValue) root.transform.SetSiblingIndex(under);
 
         // Prompts: one at a time, above the countdown bar.
-        gm.stealthButton ??= Prompt(root.transform, gm, "stealthButton", "KNIFE [F]", SpriteLibrary.dagger);
-        gm.KickButton ??= Prompt(root.transform, gm, "KickButton", "KICK [F]", SpriteLibrary.rageFlame);
+        gm.stealthButton ??= Prompt(root.transform, gm, "stealthButton", "KNIFE [F]", GameSprites.dagger);
+        gm.KickButton ??= Prompt(root.transform, gm, "KickButton", "KICK [F]", GameSprites.rageFlame);
         gm.PlantButton ??= Prompt(root.transform, gm, "PlantButton", "PLANT [F]", SpriteLibrary.star);
         if (gm.Timer is null)
         {
@@ -73,10 +74,10 @@ public static class ActionButtons
         }
 
         // Boss finishers: built here only when the HUD has none; either way they press with false.
-        gm.ActionButton ??= Prompt(root.transform, gm, "ActionButton", "FINISH! [F]", SpriteLibrary.bow);
-        gm.FlipKickButton ??= Prompt(root.transform, gm, "FlipKickButton", "KICK! [F]", SpriteLibrary.rageFlame);
-        gm.PunchButton ??= Prompt(root.transform, gm, "PunchButton", "PUNCH! [F]", SpriteLibrary.rageFlame);
-        gm.KatanaButton ??= Prompt(root.transform, gm, "KatanaButton", "SLASH! [F]", SpriteLibrary.dagger);
+        gm.ActionButton ??= Prompt(root.transform, gm, "ActionButton", "FINISH! [F]", GameSprites.bow);
+        gm.FlipKickButton ??= Prompt(root.transform, gm, "FlipKickButton", "KICK! [F]", GameSprites.rageFlame);
+        gm.PunchButton ??= Prompt(root.transform, gm, "PunchButton", "PUNCH! [F]", GameSprites.rageFlame);
+        gm.KatanaButton ??= Prompt(root.transform, gm, "KatanaButton", "SLASH! [F]", GameSprites.dagger);
         foreach (var b in new[] { gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton })
             EnsureStealthBinding(b, gm);
         if (gm.ActionTimer is null)
@@ -135,10 +136,10 @@ public static class ActionButtons
     {
         (Sprite icon, string op, string name)[] kinds =
         [
-            (SpriteLibrary.healthCross, nameof(GameManager.HealthPack), "Health"),
-            (SpriteLibrary.dagger, nameof(GameManager.DaggerPowerUp), "Dagger"),
-            (SpriteLibrary.arrowRain, nameof(GameManager.RainPowerUp), "Rain"),
-            (SpriteLibrary.rageFlame, nameof(GameManager.RagePowerUp), "Rage"),
+            (GameSprites.healthCross, nameof(GameManager.HealthPack), "Health"),
+            (GameSprites.dagger, nameof(GameManager.DaggerPowerUp), "Dagger"),
+            (GameSprites.arrowRain, nameof(GameManager.RainPowerUp), "Rain"),
+            (GameSprites.rageFlame, nameof(GameManager.RagePowerUp), "Rage"),
         ];
         GameObject?[] buttons = [gm.HealthButton, gm.DaggerButton, gm.RainArrowsButton, gm.RageButton];
         for (int i = 0; i < 4; i++)
@@ -288,21 +289,21 @@ public static class ActionButtons
             gm.CloudOfArrows = cloud;
         }
         gm.Initial ??= new GameObject("RainCentre").transform;
-        if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [SpriteLibrary.dagger, SpriteLibrary.arrowRain, SpriteLibrary.healthCross, SpriteLibrary.rageFlame];
+        if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [GameSprites.dagger, GameSprites.arrowRain, GameSprites.healthCross, GameSprites.rageFlame];
         gm.one ??= Material.Create("AirDropOne", Color.white);
         gm.Two ??= Material.Create("AirDropTwo", Color.white);
         gm.Dagger ??= Resources.Load(DaggerTemplate) ?? Resources.Register(DaggerTemplate, BuildDagger);
-        gm.StealthSound ??= SoundBank.Get(SoundBank.EnemyHurt);
-        gm.KickSound ??= SoundBank.Get(SoundBank.ArrowHitFlesh);
-        gm.ZipLineSound ??= SoundBank.Get(SoundBank.ZipLineLoop);
-        gm.ZipLineHook ??= SoundBank.Get(SoundBank.ArrowHitMetal);
-        gm.BombPlant ??= SoundBank.Get(SoundBank.UiClick);
-        gm.BombStart ??= SoundBank.Get(SoundBank.Explosion);
-        gm.healSound ??= SoundBank.Get(SoundBank.UiWhoosh);
-        gm.daggerSound ??= SoundBank.Get(SoundBank.UiWhoosh);
-        gm.rainSound ??= SoundBank.Get(SoundBank.UiWhoosh);
-        gm.rageSound ??= SoundBank.Get(SoundBank.UiWhoosh);
-        gm.rewardSound ??= SoundBank.Get(SoundBank.Coins);
+        gm.StealthSound ??= GameSounds.Get(GameSounds.EnemyHurt);
+        gm.KickSound ??= GameSounds.Get(GameSounds.ArrowHitFlesh);
+        gm.ZipLineSound ??= GameSounds.Get(GameSounds.ZipLineLoop);
+        gm.ZipLineHook ??= GameSounds.Get(GameSounds.ArrowHitMetal);
+        gm.BombPlant ??= GameSounds.Get(GameSounds.UiClick);
+        gm.BombStart ??= GameSounds.Get(GameSounds.Explosion);
+        gm.healSound ??= GameSounds.Get(GameSounds.UiWhoosh);
+        gm.daggerSound ??= GameSounds.Get(GameSounds.UiWhoosh);
+        gm.rainSound ??= GameSounds.Get(GameSounds.UiWhoosh);
+        gm.rageSound ??= GameSounds.Get(GameSounds.UiWhoosh);
+        gm.rewardSound ??= GameSounds.Get(GameSounds.Coins);
     }
 
     /// <summary>A throwing dagger: flies like an arrow and kills like one.</summary>

@@ -156,7 +156,7 @@ public static class BonusRange
         p.startColor = HudKit.Gold;
         p.colorOverLifetime = [Color.white, Color.white, Color.white.WithAlpha(0f)];
         var chime = go.AddComponent<AudioSource>();
-        chime.clip = SoundBank.Get(SoundBank.Coins);
+        chime.clip = GameSounds.Get(GameSounds.Coins);
         chime.playOnAwake = true;
         Object.Destroy(go, 2f);
         return go;

@@ -42,7 +42,7 @@ public static class Destructibles
                 if (level.enemies.TryGetValue(id, out var e)) blast.EnemiesAffected.Add(e);
                 else if (level.props.TryGetValue(id, out var prop)) blast.EnemiesAffected.Add(prop);
             }
-        blast.ExplosionSound = SoundBank.Get(SoundBank.Explosion);
+        blast.ExplosionSound = GameSounds.Get(GameSounds.Explosion);
         blast.nuke = Fireball(go.transform, p.blastRadius, PropCatalog.Size(p.kind).Height);
         var glow = go.GetComponent<Outline>() ?? go.AddComponent<Outline>();
         glow.outlineColor = new Color(1f, 0.45f, 0.1f);
@@ -116,7 +116,7 @@ public static class Destructibles
         var s = go.AddComponent<SandBagScript>();
         s.rb = Body(go, 40f);
         s.rb.useGravity = false;
-        s.SandBagHitSound = SoundBank.Get(SoundBank.ArrowHitWood);
+        s.SandBagHitSound = GameSounds.Get(GameSounds.ArrowHitWood);
         var glow = go.GetComponent<Outline>() ?? go.AddComponent<Outline>();
         glow.outlineColor = new Color(1f, 0.85f, 0.2f);
     }

@@ -59,17 +59,17 @@ public static class GameplayScene
         // The action prompts, finisher and power-up buttons, crates and the archers' event receivers.
         ActionButtons.Install(gm);
 
-        gm.RunSound = SoundBank.Get(SoundBank.RunLoop);
-        gm.ArcherHurtSound = SoundBank.Get(SoundBank.HeroineHurt);
-        gm.EnemyHurt = SoundBank.Get(SoundBank.EnemyHurt);
+        gm.RunSound = GameSounds.Get(GameSounds.RunLoop);
+        gm.ArcherHurtSound = GameSounds.Get(GameSounds.HeroineHurt);
+        gm.EnemyHurt = GameSounds.Get(GameSounds.EnemyHurt);
         gm.coins = BonusRange.Coins;
-        gm.bottleSound = SoundBank.Get(SoundBank.ArrowHitMetal);
+        gm.bottleSound = GameSounds.Get(GameSounds.ArrowHitMetal);
 
         var soundGo = new GameObject("SoundManager");
         soundGo.SetActive(false);
         var sound = soundGo.AddComponent<SoundManager>();
         var music = soundGo.AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(SoundBank.GameplayMusic);
+        music.clip = GameSounds.Get(GameSounds.GameplayMusic);
         music.loop = true;
         music.isMusic = true;
         music.playOnAwake = true;
@@ -119,9 +119,9 @@ internal static class AimingCamera
         for (int i = 0; i < ArrowCatalog.Count; i++) cs.arrowMaterials.Add(ArrowCatalog.Material(i));
         cs.arrow = ArrowTemplates.Arrow;
         cs.CrossBowArrow = ArrowTemplates.Bolt;
-        cs.DrawSound = SoundBank.Get(SoundBank.BowDraw);
-        cs.ReleaseSound = SoundBank.Get(SoundBank.BowRelease);
-        cs.ArrowSlowMoSound = SoundBank.Get(SoundBank.ZipLineLoop);
+        cs.DrawSound = GameSounds.Get(GameSounds.BowDraw);
+        cs.ReleaseSound = GameSounds.Get(GameSounds.BowRelease);
+        cs.ArrowSlowMoSound = GameSounds.Get(GameSounds.ZipLineLoop);
         gm.Cam = camGo.transform;
         gm.playercontroller = cs;
         camGo.SetActive(true);
@@ -172,8 +172,8 @@ public static class ArrowTemplates
         script.Fire = s_fire;
         script.Snow = s_snow;
         script.Lightning = s_lightning;
-        script.ArrowHitSound = SoundBank.Get(SoundBank.ArrowHitWood);
-        script.EnemyHurtSound = SoundBank.Get(SoundBank.ArrowHitFlesh);
+        script.ArrowHitSound = GameSounds.Get(GameSounds.ArrowHitWood);
+        script.EnemyHurtSound = GameSounds.Get(GameSounds.ArrowHitFlesh);
         return a;
     }
 

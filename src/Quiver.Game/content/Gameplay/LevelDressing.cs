@@ -71,7 +71,7 @@ internal static class Soldiers
         ai.spine = m.spine;
         ai.HeadCollider = head;
         ai.BodyCollider = body;
-        ai.EnemyFireSound = SoundBank.Get(SoundBank.Gunshot);
+        ai.EnemyFireSound = GameSounds.Get(GameSounds.Gunshot);
         if (e.crouch is { } c)
         {
             ai.TimeInCrouch = c.timeInCrouch;

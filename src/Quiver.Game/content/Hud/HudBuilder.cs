@@ -30,8 +30,8 @@ public static class HudBuilder
         ui.gameManager = gm;
         gm.uiManager = ui;
         ui.rewardsItems = [.. RewardPictures()];
-        ui.ArchersAvatar = [SpriteLibrary.Portrait(0), SpriteLibrary.Portrait(1), SpriteLibrary.Portrait(2)];
-        if (!Runtime.Current.Options.Headless) ui.VictorySound = SoundBank.Get(SoundBank.VictoryJingle);
+        ui.ArchersAvatar = [GameSprites.Portrait(0), GameSprites.Portrait(1), GameSprites.Portrait(2)];
+        if (!Runtime.Current.Options.Headless) ui.VictorySound = GameSounds.Get(GameSounds.VictoryJingle);
 
         var t = root.transform;
         BuildPlay(t, ui, gm);
@@ -56,14 +56,14 @@ public static class HudBuilder
     /// <summary>One picture per item of the progression list: bow, archer, arrow, archer, then bows and arrows.</summary>
     public static IEnumerable<Sprite> RewardPictures()
     {
-        yield return SpriteLibrary.bow;
-        yield return SpriteLibrary.Portrait(1);
-        yield return SpriteLibrary.arrow;
-        yield return SpriteLibrary.Portrait(2);
+        yield return GameSprites.bow;
+        yield return GameSprites.Portrait(1);
+        yield return GameSprites.arrow;
+        yield return GameSprites.Portrait(2);
         for (int i = 0; i < 3; i++)
         {
-            yield return SpriteLibrary.bow;
-            yield return SpriteLibrary.arrow;
+            yield return GameSprites.bow;
+            yield return GameSprites.arrow;
         }
     }
 
@@ -75,7 +75,7 @@ public static class HudBuilder
         ui.gamePlayPannel = play.gameObject;
 
         // Health and shield, top left, lagging bars behind the live ones.
-        Img(play, "HealthIcon", SpriteLibrary.healthCross, Color.white, TopLeft, new Vector2(28f, -26f), new Vector2(92f, 92f));
+        Img(play, "HealthIcon", GameSprites.healthCross, Color.white, TopLeft, new Vector2(28f, -26f), new Vector2(92f, 92f));
         var health = Bar(play, "PlayerHealthBar", Lag, HudKit.Health, TopLeft, new Vector2(128f, -36f), new Vector2(520f, 48f));
         var shield = Bar(play, "ShieldBar", ShieldLag, Shield, TopLeft, new Vector2(128f, -94f), new Vector2(420f, 30f));
         gm.playerHealthBar = health.root.gameObject;
@@ -144,7 +144,7 @@ public static class HudBuilder
             var name = Label(bt, "Name", "", 34, Left, new Vector2(146f, 26f), new Vector2(170f, 50f), TextAnchor.MiddleLeft, Color.white, 3f);
             var bar = Bar(bt, "Health", Lag, HudKit.Health, Left, new Vector2(148f, -30f), new Vector2(160f, 26f));
             bar.lag.gameObject.SetActive(false);
-            var ad = Img(bt, "AdBadge", SpriteLibrary.adBadge, Color.white, TopRight, new Vector2(18f, 22f), new Vector2(72f, 72f), active: false).gameObject;
+            var ad = Img(bt, "AdBadge", GameSprites.adBadge, Color.white, TopRight, new Vector2(18f, 22f), new Vector2(72f, 72f), active: false).gameObject;
             var keyChip = Img(bt, "Key", SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.55f), BottomLeft, new Vector2(-6f, -12f), new Vector2(52f, 52f));
             KeyGlyph.Attach(Label(keyChip.transform, "Letter", key, 32, Center, Vector2.zero, new Vector2(52f, 52f), color: Cream, outline: 0f),
                 "{0}", number == 1 ? GameControls.SwapArcher1 : GameControls.SwapArcher2);
@@ -163,10 +163,10 @@ public static class HudBuilder
         var ops = NamedOperations.For(typeof(GameManager));
         (Sprite icon, Color tint, string op, string name)[] kinds =
         [
-            (SpriteLibrary.healthCross, Color.white, "HealthPack", "Health"),
-            (SpriteLibrary.dagger, Color.white, "DaggerPowerUp", "Dagger"),
-            (SpriteLibrary.arrowRain, Color.white, "RainPowerUp", "Rain"),
-            (SpriteLibrary.rageFlame, Color.white, "RagePowerUp", "Rage"),
+            (GameSprites.healthCross, Color.white, "HealthPack", "Health"),
+            (GameSprites.dagger, Color.white, "DaggerPowerUp", "Dagger"),
+            (GameSprites.arrowRain, Color.white, "RainPowerUp", "Rain"),
+            (GameSprites.rageFlame, Color.white, "RagePowerUp", "Rage"),
         ];
         var buttons = new GameObject[4];
         var counts = new Text[4];
@@ -215,10 +215,10 @@ public static class HudBuilder
             b.gameObject.AddComponent<Pulse>().scale = 1.08f;
             return b.gameObject;
         }
-        gm.ActionButton = Finisher("ActionButton", "FINISH!", SpriteLibrary.bow);
-        gm.FlipKickButton = Finisher("FlipKickButton", "KICK!", SpriteLibrary.rageFlame);
-        gm.PunchButton = Finisher("PunchButton", "PUNCH!", SpriteLibrary.rageFlame);
-        gm.KatanaButton = Finisher("KatanaButton", "SLASH!", SpriteLibrary.dagger);
+        gm.ActionButton = Finisher("ActionButton", "FINISH!", GameSprites.bow);
+        gm.FlipKickButton = Finisher("FlipKickButton", "KICK!", GameSprites.rageFlame);
+        gm.PunchButton = Finisher("PunchButton", "PUNCH!", GameSprites.rageFlame);
+        gm.KatanaButton = Finisher("KatanaButton", "SLASH!", GameSprites.dagger);
         var timer = Bar(play, "ActionTimer", Lag, Gold, Bottom, new Vector2(0f, 320f), new Vector2(420f, 26f), active: false);
         timer.lag.gameObject.SetActive(false);
         gm.ActionTimer = timer.root.gameObject;
@@ -251,7 +251,7 @@ public static class HudBuilder
     private static void BuildSwapPanel(Transform t, UIManager ui)
     {
         var swap = Backdrop(t, "SwapPanel", new Color(0.04f, 0.05f, 0.1f, 0.82f), active: false);
-        Img(swap.transform, "Bow", SpriteLibrary.bow, Color.white, Center, new Vector2(0f, 60f), new Vector2(200f, 200f)).gameObject.AddComponent<Pulse>();
+        Img(swap.transform, "Bow", GameSprites.bow, Color.white, Center, new Vector2(0f, 60f), new Vector2(200f, 200f)).gameObject.AddComponent<Pulse>();
         Label(swap.transform, "Text", "SWITCHING ARCHER", 64, Center, new Vector2(0f, -90f), new Vector2(1000f, 90f), color: Cream, outline: 4f);
         ui.SwapPanel = swap.gameObject;
     }
@@ -279,7 +279,7 @@ public static class HudBuilder
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
 
-        Img(p, "Coin", SpriteLibrary.coin, Color.white, Top, new Vector2(-200f, -130f), new Vector2(130f, 130f));
+        Img(p, "Coin", GameSprites.coin, Color.white, Top, new Vector2(-200f, -130f), new Vector2(130f, 130f));
         var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -130f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
         while (ui.victoryAmount.Count < (queue ? 2 : 1)) ui.victoryAmount.Add(amount);
         if (queue)
@@ -310,7 +310,7 @@ public static class HudBuilder
             bar.lag.gameObject.SetActive(false);
             bar.fill.fillAmount = 0f;
             ui.fillImage = bar.fill;
-            Img(p, "Chest", SpriteLibrary.chest, Color.white, Top, new Vector2(400f, -456f), new Vector2(130f, 130f));
+            Img(p, "Chest", GameSprites.chest, Color.white, Top, new Vector2(400f, -456f), new Vector2(130f, 130f));
         }
 
         var multiplier = BuildMultiplier(p, queue ? -470f : -548f);
@@ -351,8 +351,8 @@ public static class HudBuilder
         manager.slider = slider;
 
         var button = Btn(p, "MultiplierButton", SpriteLibrary.buttonGreen, Top, new Vector2(390f, y - 30f), new Vector2(300f, 110f));
-        Img(button.transform, "AdBadge", SpriteLibrary.adBadge, Color.white, Left, new Vector2(14f, 0f), new Vector2(76f, 76f));
-        Img(button.transform, "Coin", SpriteLibrary.coin, Color.white, Left, new Vector2(94f, 0f), new Vector2(54f, 54f));
+        Img(button.transform, "AdBadge", GameSprites.adBadge, Color.white, Left, new Vector2(14f, 0f), new Vector2(76f, 76f));
+        Img(button.transform, "Coin", GameSprites.coin, Color.white, Left, new Vector2(94f, 0f), new Vector2(54f, 54f));
         manager.inButtonValue = Label(button.transform, "Amount", "0", 46, Right, new Vector2(-16f, 2f), new Vector2(140f, 80f), TextAnchor.MiddleRight, Color.white, 3f);
         button.On(manager, nameof(RewardManager.ClickedAmount));
         manager.DoubleRewardButton = button;
@@ -377,12 +377,12 @@ public static class HudBuilder
         foreach (var img in ui.ArrowRewardImage) img.preserveAspect = true;
         ui.BowRewardImage.preserveAspect = ui.ArcherRewardImage.preserveAspect = true;
 
-        var chest = Btn(p, "Chest", SpriteLibrary.white, Center, new Vector2(0f, 50f), new Vector2(320f, 320f), icon: SpriteLibrary.chest);
+        var chest = Btn(p, "Chest", SpriteLibrary.white, Center, new Vector2(0f, 50f), new Vector2(320f, 320f), icon: GameSprites.chest);
         chest.targetGraphic!.color = new Color(1f, 1f, 1f, 0f);
         chest.gameObject.AddComponent<Pulse>().scale = 1.06f;
         chest.On(ui, nameof(UIManager.OpenChest)).On(chest.gameObject.AddComponent<HideOnClick>(), nameof(HideOnClick.Hide));
 
-        var claim = Btn(p, "Claim", SpriteLibrary.buttonGreen, Bottom, new Vector2(-210f, 60f), new Vector2(380f, 130f), "CLAIM", SpriteLibrary.adBadge, 52);
+        var claim = Btn(p, "Claim", SpriteLibrary.buttonGreen, Bottom, new Vector2(-210f, 60f), new Vector2(380f, 130f), "CLAIM", GameSprites.adBadge, 52);
         claim.On(gm, nameof(GameManager.ClaimReward));
         gm.claimButton = claim;
         var go = Btn(p, "Continue", SpriteLibrary.buttonGrey, Bottom, new Vector2(210f, 60f), new Vector2(380f, 130f), "CONTINUE", fontSize: 46);
@@ -409,7 +409,7 @@ public static class HudBuilder
         var second = Offer("Offer2", 150f);
         if (gm.First is null) gm.First = first;
         if (gm.Second is null) gm.Second = second;
-        if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [SpriteLibrary.dagger, SpriteLibrary.arrowRain, SpriteLibrary.healthCross, SpriteLibrary.rageFlame];
+        if (gm.FailPowerUps.Count == 0) gm.FailPowerUps = [GameSprites.dagger, GameSprites.arrowRain, GameSprites.healthCross, GameSprites.rageFlame];
         // Already drawn when the level flow woke first.
         if (gm.random1 != gm.random2)
         {
@@ -417,7 +417,7 @@ public static class HudBuilder
             if (gm.random2 >= 0 && gm.random2 < gm.FailPowerUps.Count) gm.Second.sprite ??= gm.FailPowerUps[gm.random2];
         }
 
-        var claim = Btn(p, "ClaimPowerUps", SpriteLibrary.buttonGreen, Center, new Vector2(0f, -130f), new Vector2(440f, 120f), "GET BOTH", SpriteLibrary.adBadge, 48);
+        var claim = Btn(p, "ClaimPowerUps", SpriteLibrary.buttonGreen, Center, new Vector2(0f, -130f), new Vector2(440f, 120f), "GET BOTH", GameSprites.adBadge, 48);
         claim.On(gm, nameof(GameManager.ClaimFailPowerUp));
         gm.FailClaimButon = claim;
         offers.Add(claim.gameObject);
@@ -438,9 +438,9 @@ public static class HudBuilder
         var p = panel.transform;
         (string name, Color tint, Sprite icon)[] kinds =
         [
-            ("FIRE ARROW", Color.FromBytes(0xff, 0x7a, 0x2a, 0xff), SpriteLibrary.rageFlame),
-            ("SNOW ARROW", Color.FromBytes(0x8a, 0xe0, 0xff, 0xff), SpriteLibrary.arrow),
-            ("LIGHTNING ARROW", Color.FromBytes(0xff, 0xf0, 0x50, 0xff), SpriteLibrary.arrow),
+            ("FIRE ARROW", Color.FromBytes(0xff, 0x7a, 0x2a, 0xff), GameSprites.rageFlame),
+            ("SNOW ARROW", Color.FromBytes(0x8a, 0xe0, 0xff, 0xff), GameSprites.arrow),
+            ("LIGHTNING ARROW", Color.FromBytes(0xff, 0xf0, 0x50, 0xff), GameSprites.arrow),
         ];
         for (int i = 0; i < 3; i++)
         {
@@ -453,7 +453,7 @@ public static class HudBuilder
             var take = Btn(c, "Take", SpriteLibrary.buttonGreen, Bottom, new Vector2(0f, 30f), new Vector2(300f, 110f), "TAKE", fontSize: 46);
             take.On(booster, nameof(Booster.RewardAdButton), i);
             booster.ADButtons.Add(take.gameObject);
-            booster.AdText.Add(Img(take.transform, "AdBadge", SpriteLibrary.adBadge, Color.white, TopRight, new Vector2(20f, 24f), new Vector2(70f, 70f)).gameObject);
+            booster.AdText.Add(Img(take.transform, "AdBadge", GameSprites.adBadge, Color.white, TopRight, new Vector2(20f, 24f), new Vector2(70f, 70f)).gameObject);
             var free = Img(take.transform, "Free", SpriteLibrary.roundedRect, Color.FromBytes(0xff, 0x3c, 0x50, 0xff), TopRight, new Vector2(28f, 26f), new Vector2(110f, 54f), active: false);
             Label(free.transform, "Text", "FREE", 30, Center, Vector2.zero, new Vector2(110f, 54f), color: Color.white, outline: 2f);
             booster.FreeText.Add(free.gameObject);
@@ -505,7 +505,7 @@ public static class HudBuilder
     private static GameObject BuildLoading(Transform t)
     {
         var shade = Backdrop(t, "Loading", Color.FromBytes(0x10, 0x0c, 0x08, 0xff), active: false);
-        Img(shade.transform, "Bow", SpriteLibrary.bow, Color.white, Center, new Vector2(0f, 120f), new Vector2(220f, 220f)).gameObject.AddComponent<Pulse>();
+        Img(shade.transform, "Bow", GameSprites.bow, Color.white, Center, new Vector2(0f, 120f), new Vector2(220f, 220f)).gameObject.AddComponent<Pulse>();
         Label(shade.transform, "Text", "LOADING...", 64, Center, new Vector2(0f, -40f), new Vector2(800f, 90f), color: Cream, outline: 4f);
         var bar = Bar(shade.transform, "Bar", Gold, Gold, Center, new Vector2(0f, -150f), new Vector2(900f, 50f));
         bar.lag.gameObject.SetActive(false);

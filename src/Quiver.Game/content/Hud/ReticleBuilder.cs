@@ -24,7 +24,7 @@ public static class ReticleBuilder
         // Under the rest of the HUD: the range's timer and score read over the dark of the scope.
         scope.transform.SetAsFirstSibling();
         var frame = scope.gameObject.AddComponent<ScopeFrame>();
-        frame.lens = Img(scope, "Lens", SpriteLibrary.scopeMask, Color.white, Center, Vector2.zero, new Vector2(1080f, 1080f)).rectTransform;
+        frame.lens = Img(scope, "Lens", GameSprites.scopeMask, Color.white, Center, Vector2.zero, new Vector2(1080f, 1080f)).rectTransform;
         var shade = new Color(4f / 255f, 6f / 255f, 8f / 255f, 250f / 255f);
         RectTransform Band(string name, float anchor)
         {
@@ -37,7 +37,7 @@ public static class ReticleBuilder
         frame.left = Band("ShadeLeft", 0f);
         frame.right = Band("ShadeRight", 0.5f);
         frame.Fit();
-        var red = Img(scope, "RedScope", SpriteLibrary.scopeDot, Color.white, Center, Vector2.zero, new Vector2(150f, 150f), active: false);
+        var red = Img(scope, "RedScope", GameSprites.scopeDot, Color.white, Center, Vector2.zero, new Vector2(150f, 150f), active: false);
 
         ui.CrossBowScope = scope.gameObject;
         if (gm.playercontroller is { } cam) Hand(cam, cross.gameObject, marker.gameObject, red.gameObject, scope.gameObject);

@@ -59,7 +59,7 @@ public static partial class MainMenuScene
             Img("Claimed", cover.transform, SpriteLibrary.check, Centre, new Vector2(0f, 20f), new Vector2(110f, 110f));
             var claim = Btn("ClaimButton", slot, SpriteLibrary.buttonGreen, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(180f, 80f), daily, nameof(DailyRewardScript.ClaimDailyReward), i, true, "CLAIM", 36);
             var burst = Rect("CoinsPart", slot, Centre, Vector2.zero, new Vector2(10f, 10f));
-            for (int c = 0; c < 10; c++) Img("Coin" + c, burst, i is 0 or 3 or 5 ? SpriteLibrary.coin : SpriteLibrary.star, Centre, Vector2.zero, new Vector2(56f, 56f));
+            for (int c = 0; c < 10; c++) Img("Coin" + c, burst, i is 0 or 3 or 5 ? GameSprites.coin : SpriteLibrary.star, Centre, Vector2.zero, new Vector2(56f, 56f));
             burst.gameObject.AddComponent<CoinBurst>().radius = 180f;
             burst.gameObject.SetActive(false);
 
@@ -94,12 +94,12 @@ public static partial class MainMenuScene
 
     private static (Sprite icon, string amount) SlotReward(int slot) => slot switch
     {
-        0 => (SpriteLibrary.coin, "2000"),
-        1 => (SpriteLibrary.bow, "BOW"),
-        2 => (SpriteLibrary.arrow, "ARROW"),
-        3 => (SpriteLibrary.coin, "3000"),
-        4 => (SpriteLibrary.bow, "BOW"),
-        5 => (SpriteLibrary.coin, "4000"),
-        _ => (SpriteLibrary.Portrait(1), "OUTFITS"),
+        0 => (GameSprites.coin, "2000"),
+        1 => (GameSprites.bow, "BOW"),
+        2 => (GameSprites.arrow, "ARROW"),
+        3 => (GameSprites.coin, "3000"),
+        4 => (GameSprites.bow, "BOW"),
+        5 => (GameSprites.coin, "4000"),
+        _ => (GameSprites.Portrait(1), "OUTFITS"),
     };
 }

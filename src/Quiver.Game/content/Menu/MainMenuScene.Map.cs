@@ -205,7 +205,7 @@ public static partial class MainMenuScene
             var marker = Img("Marker", b.transform, SpriteLibrary.fingerPointer, Centre, new Vector2(0f, size * 0.75f), new Vector2(90f, 90f));
             Pulse(marker, 0.9f, 1.1f, 0.9f);
             marker.gameObject.SetActive(false);
-            var badgeSprite = i % 6 == 4 ? SpriteLibrary.crosshair : i % 6 == 5 ? SpriteLibrary.chest : SpriteLibrary.padlock;
+            var badgeSprite = i % 6 == 4 ? SpriteLibrary.crosshair : i % 6 == 5 ? GameSprites.chest : SpriteLibrary.padlock;
             var badge = Img("Badge", b.transform, badgeSprite, Centre, Vector2.zero, new Vector2(size * 0.62f, size * 0.62f));
             badge.gameObject.SetActive(false);
             levels[i] = b.gameObject;
@@ -232,7 +232,7 @@ public static partial class MainMenuScene
         refs.mapPlayButton = play;
         var playBound = Highlight("PlayBound", panel, play.rectTransform);
         map.playbound = playBound;
-        var shop = IconBtn("ShopButton", panel, SpriteLibrary.buttonBlue, SpriteLibrary.bow, new Vector2(0f, 0f), new Vector2(200f, 90f), new Vector2(300f, 120f), map, nameof(LevelSelectionScript.GoToShop), "SHOP");
+        var shop = IconBtn("ShopButton", panel, SpriteLibrary.buttonBlue, GameSprites.bow, new Vector2(0f, 0f), new Vector2(200f, 90f), new Vector2(300f, 120f), map, nameof(LevelSelectionScript.GoToShop), "SHOP");
         refs.mapShopButton = shop;
         map.ShopBound = Highlight("ShopBound", panel, shop.rectTransform);
 

@@ -29,19 +29,19 @@ public static partial class MainMenuScene
         var wallet = WalletChip(shop, new Vector2(1f, 1f), new Vector2(-215f, -80f));
         handler.wallet = [.. handler.wallet, wallet];
 
-        refs.bowTabButton = IconBtn("BowsTabButton", shop, SpriteLibrary.buttonOrange, SpriteLibrary.bow, new Vector2(0f, 1f), new Vector2(200f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.BowTab), "BOWS", 36);
-        refs.arrowTabButton = IconBtn("ArrowsTabButton", shop, SpriteLibrary.buttonOrange, SpriteLibrary.arrow, new Vector2(0f, 1f), new Vector2(470f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArrowTab), "ARROWS", 36);
-        refs.archerTabButton = IconBtn("ArchersTabButton", shop, SpriteLibrary.buttonOrange, SpriteLibrary.Portrait(0), new Vector2(0f, 1f), new Vector2(740f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArmourTab), "ARCHERS", 36);
+        refs.bowTabButton = IconBtn("BowsTabButton", shop, SpriteLibrary.buttonOrange, GameSprites.bow, new Vector2(0f, 1f), new Vector2(200f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.BowTab), "BOWS", 36);
+        refs.arrowTabButton = IconBtn("ArrowsTabButton", shop, SpriteLibrary.buttonOrange, GameSprites.arrow, new Vector2(0f, 1f), new Vector2(470f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArrowTab), "ARROWS", 36);
+        refs.archerTabButton = IconBtn("ArchersTabButton", shop, SpriteLibrary.buttonOrange, GameSprites.Portrait(0), new Vector2(0f, 1f), new Vector2(740f, -215f), new Vector2(250f, 96f), handler, nameof(MainMenuHandler.ArmourTab), "ARCHERS", 36);
 
         var bowTab = BuildItemTab(shop, "BowInventory", MenuModels.BowCount, 3, BowIcon, i => BowCatalog.Bows[i].name.ToUpperInvariant(), nameof(Inventory.SelectedBow));
         bowTab.BowsTab = true;
         bowTab.bows = handler.bows;
         var arrowMaterials = s_arrowLooks ?? MenuModels.ArrowMaterials();
-        var arrowTab = BuildItemTab(shop, "ArrowInventory", MenuModels.ArrowCount, 3, i => (SpriteLibrary.arrow, arrowMaterials[i].color), i => ArrowCatalog.Arrows[i].name.ToUpperInvariant(), nameof(Inventory.SelectedArrow));
+        var arrowTab = BuildItemTab(shop, "ArrowInventory", MenuModels.ArrowCount, 3, i => (GameSprites.arrow, arrowMaterials[i].color), i => ArrowCatalog.Arrows[i].name.ToUpperInvariant(), nameof(Inventory.SelectedArrow));
         arrowTab.ArrowsTab = true;
         arrowTab.arrowMaterials = arrowMaterials;
         arrowTab.gameObject.SetActive(false);
-        var archerTab = BuildItemTab(shop, "ArmourInventory", 3, 3, i => (SpriteLibrary.Portrait(i), Color.white), i => MenuModels.ArcherNames[i], nameof(Inventory.SelectedSkin), archers: true);
+        var archerTab = BuildItemTab(shop, "ArmourInventory", 3, 3, i => (GameSprites.Portrait(i), Color.white), i => MenuModels.ArcherNames[i], nameof(Inventory.SelectedSkin), archers: true);
         archerTab.ArmourTab = true;
         archerTab.Archers = s_archerModels ?? [];
         archerTab.gameObject.SetActive(false);
@@ -72,7 +72,7 @@ public static partial class MainMenuScene
 
     // Each bow's card shows that bow, drawn once from its model's style.
     private static readonly Lazy<Sprite>[] s_bowIcons =
-        [.. BowCatalog.Bows.Select(b => new Lazy<Sprite>(() => SpriteLibrary.BowIcon("BowIcon" + b.name, b.style), LazyThreadSafetyMode.ExecutionAndPublication))];
+        [.. BowCatalog.Bows.Select(b => new Lazy<Sprite>(() => GameSprites.BowIcon("BowIcon" + b.name, b.style), LazyThreadSafetyMode.ExecutionAndPublication))];
 
     internal static Sprite BowIconSprite(int i) => s_bowIcons[Math.Clamp(i, 0, s_bowIcons.Length - 1)].Value;
 
@@ -154,9 +154,9 @@ public static partial class MainMenuScene
         var t = tab.transform;
         tab.equipBowButton = DetailButton(t, "EquipBow", SpriteLibrary.buttonGreen, null, tab, nameof(Inventory.EquipBow), "EQUIP", out _);
         tab.equippedBow = Marker(t, "EquippedBow", "EQUIPPED");
-        tab.bowBuyButton = DetailButton(t, "BuyBow", SpriteLibrary.buttonBlue, SpriteLibrary.coin, tab, nameof(Inventory.BowBuy), "0", out var price);
+        tab.bowBuyButton = DetailButton(t, "BuyBow", SpriteLibrary.buttonBlue, GameSprites.coin, tab, nameof(Inventory.BowBuy), "0", out var price);
         tab.BuyBowText = price;
-        tab.WatchAdForBows = DetailButton(t, "WatchAdForBow", SpriteLibrary.buttonOrange, SpriteLibrary.adBadge, tab, nameof(Inventory.BowAdButton), "Claim0/2", out var ad);
+        tab.WatchAdForBows = DetailButton(t, "WatchAdForBow", SpriteLibrary.buttonOrange, GameSprites.adBadge, tab, nameof(Inventory.BowAdButton), "Claim0/2", out var ad);
         tab.BowAdText = ad;
         tab.UnlokedAtlevel = UnlockLabel(t, "UnlockedAtLevel", out var label);
         tab.UnlockedAtLevelText = label;
@@ -170,9 +170,9 @@ public static partial class MainMenuScene
         var t = tab.transform;
         tab.equipArrowButton = DetailButton(t, "EquipArrow", SpriteLibrary.buttonGreen, null, tab, nameof(Inventory.EquipArrow), "EQUIP", out _);
         tab.equippedArrow = Marker(t, "EquippedArrow", "EQUIPPED");
-        tab.arrowBuyButton = DetailButton(t, "BuyArrow", SpriteLibrary.buttonBlue, SpriteLibrary.coin, tab, nameof(Inventory.ArrowBuy), "0", out var price);
+        tab.arrowBuyButton = DetailButton(t, "BuyArrow", SpriteLibrary.buttonBlue, GameSprites.coin, tab, nameof(Inventory.ArrowBuy), "0", out var price);
         tab.BuyArrowText = price;
-        tab.WatchAdForArrows = DetailButton(t, "WatchAdForArrow", SpriteLibrary.buttonOrange, SpriteLibrary.adBadge, tab, nameof(Inventory.ArrowAdButton), "Claim0/2", out var ad);
+        tab.WatchAdForArrows = DetailButton(t, "WatchAdForArrow", SpriteLibrary.buttonOrange, GameSprites.adBadge, tab, nameof(Inventory.ArrowAdButton), "Claim0/2", out var ad);
         tab.ArrowAdText = ad;
         tab.UnlokedAtlevelArrow = UnlockLabel(t, "UnlockedAtLevelArrow", out var label);
         tab.UnlockedAtLevelTextArrow = label;
@@ -184,7 +184,7 @@ public static partial class MainMenuScene
         // The archer's own controls sit under her card grid; the outfit picker takes the right.
         tab.equipArmourButton = DetailButton(t, "EquipArmour", SpriteLibrary.buttonGreen, null, tab, nameof(Inventory.EquipArmour), "SELECT", out _, 0f);
         tab.equippedArmour = Marker(t, "EquippedArmour", "SELECTED");
-        tab.ArmourBuyButton = DetailButton(t, "BuyArmour", SpriteLibrary.buttonBlue, SpriteLibrary.coin, tab, nameof(Inventory.ArmourBuy), Inventory.ArcherPrice.ToString(CultureInfo.InvariantCulture), out _);
+        tab.ArmourBuyButton = DetailButton(t, "BuyArmour", SpriteLibrary.buttonBlue, GameSprites.coin, tab, nameof(Inventory.ArmourBuy), Inventory.ArcherPrice.ToString(CultureInfo.InvariantCulture), out _);
         tab.UnlockAtLevelArmour = UnlockLabel(t, "UnlockAtLevelArmour", out var label, 150f);
         tab.unlockatlvlarmourtext = label;
         foreach (var go in new[] { tab.equipArmourButton, tab.equippedArmour, tab.ArmourBuyButton, tab.UnlockAtLevelArmour })
@@ -258,18 +258,18 @@ public static partial class MainMenuScene
         {
             case 0:
             {
-                var buy = Action("BuyButton", SpriteLibrary.buttonBlue, SpriteLibrary.coin, nameof(CharacterSelectionScript.FreyaBuyButton), "1000");
+                var buy = Action("BuyButton", SpriteLibrary.buttonBlue, GameSprites.coin, nameof(CharacterSelectionScript.FreyaBuyButton), "1000");
                 picker.BuyButton = buy.gameObject;
                 picker.buyText = buy.GetComponentsInChildren<Text>(true)[0];
                 break;
             }
             case 1:
-                picker.BuyButton = Action("BuyButton", SpriteLibrary.buttonBlue, SpriteLibrary.coin, nameof(CharacterSelectionScript.JillBuyButton),
+                picker.BuyButton = Action("BuyButton", SpriteLibrary.buttonBlue, GameSprites.coin, nameof(CharacterSelectionScript.JillBuyButton),
                     CharacterSelectionScript.JillPrice.ToString(CultureInfo.InvariantCulture)).gameObject;
                 break;
             default:
             {
-                var ad = Action("RewardedButton", SpriteLibrary.buttonOrange, SpriteLibrary.adBadge, nameof(CharacterSelectionScript.ElectraAdButton), "Claim0/2");
+                var ad = Action("RewardedButton", SpriteLibrary.buttonOrange, GameSprites.adBadge, nameof(CharacterSelectionScript.ElectraAdButton), "Claim0/2");
                 picker.RewardedButton = ad.gameObject;
                 picker.RewardVideoText = ad.GetComponentsInChildren<Text>(true)[0];
                 break;
@@ -279,7 +279,7 @@ public static partial class MainMenuScene
         {
             var daily = Img("DailyReward", root, SpriteLibrary.ribbon, new Vector2(0.5f, 0f), at, new Vector2(460f, 110f), sliced: true);
             daily.preserveAspect = false;
-            Img("Chest", daily.transform, SpriteLibrary.chest, new Vector2(0f, 0.5f), new Vector2(80f, 6f), new Vector2(70f, 70f));
+            Img("Chest", daily.transform, GameSprites.chest, new Vector2(0f, 0.5f), new Vector2(80f, 6f), new Vector2(70f, 70f));
             Label("Label", daily.transform, "DAILY REWARD", Centre, new Vector2(30f, 6f), new Vector2(340f, 70f), 38);
             daily.gameObject.SetActive(false);
             picker.dailyReward = daily.gameObject;

@@ -79,8 +79,8 @@ public static partial class MainMenuScene
         // Headless runs have no audio device: skip synthesising the bank.
         if (!Application.isHeadless)
         {
-            mainSource.clip = SoundBank.Get(SoundBank.MenuMusic);
-            effectsSource.clip = SoundBank.Get(SoundBank.UiClick);
+            mainSource.clip = GameSounds.Get(GameSounds.MenuMusic);
+            effectsSource.clip = GameSounds.Get(GameSounds.UiClick);
         }
         else mainSource.playOnAwake = false;
         handler.mainSource = mainSource;
@@ -207,16 +207,16 @@ public static partial class MainMenuScene
         refs.settingsButton = settings;
 
         var coins = Btn("RewardedCoinsButton", panel, SpriteLibrary.buttonOrange, new Vector2(1f, 1f), new Vector2(-215f, -175f), new Vector2(330f, 96f), handler, nameof(MainMenuHandler.Reward));
-        Img("Ad", coins.transform, SpriteLibrary.adBadge, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(76f, 76f));
-        Img("Coin", coins.transform, SpriteLibrary.coin, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(70f, 70f));
+        Img("Ad", coins.transform, GameSprites.adBadge, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(76f, 76f));
+        Img("Coin", coins.transform, GameSprites.coin, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(70f, 70f));
         Label("Amount", coins.transform, "+" + MainMenuHandler.RewardedCoins.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, 0f), new Vector2(160f, 80f), 46);
         Pulse(coins, 1f, 1.05f, 1.6f);
         refs.rewardedCoinsButton = coins;
 
-        var shop = IconBtn("ShopButton", panel, SpriteLibrary.buttonBlue, SpriteLibrary.bow, new Vector2(0f, 0.5f), new Vector2(190f, 110f), new Vector2(300f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), "SHOP");
+        var shop = IconBtn("ShopButton", panel, SpriteLibrary.buttonBlue, GameSprites.bow, new Vector2(0f, 0.5f), new Vector2(190f, 110f), new Vector2(300f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), "SHOP");
         SlideIn(shop.rectTransform, new Vector2(-420f, 0f), 0.45f, 0.1f);
         refs.shopButton = shop;
-        var dailyBtn = IconBtn("DailyButton", panel, SpriteLibrary.buttonOrange, SpriteLibrary.chest, new Vector2(0f, 0.5f), new Vector2(190f, -30f), new Vector2(300f, 120f), map, nameof(LevelSelectionScript.DailyRewardDelay), "DAILY");
+        var dailyBtn = IconBtn("DailyButton", panel, SpriteLibrary.buttonOrange, GameSprites.chest, new Vector2(0f, 0.5f), new Vector2(190f, -30f), new Vector2(300f, 120f), map, nameof(LevelSelectionScript.DailyRewardDelay), "DAILY");
         SlideIn(dailyBtn.rectTransform, new Vector2(-420f, 0f), 0.45f, 0.2f);
         refs.dailyButton = dailyBtn;
         var quit = Btn("ExitButton", panel, SpriteLibrary.buttonRed, new Vector2(0f, 0f), new Vector2(80f, 70f), new Vector2(96f, 96f), handler, nameof(MainMenuHandler.ExitGame));
@@ -227,10 +227,10 @@ public static partial class MainMenuScene
         Pulse(play, 1f, 1.06f, 1.3f);
         handler.PlayButton = play.gameObject;
         refs.playButton = play;
-        var unlockAd = IconBtn("RewardedAdButton", panel, SpriteLibrary.buttonOrange, SpriteLibrary.adBadge, new Vector2(1f, 0f), new Vector2(-300f, 250f), new Vector2(440f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), "UNLOCK");
+        var unlockAd = IconBtn("RewardedAdButton", panel, SpriteLibrary.buttonOrange, GameSprites.adBadge, new Vector2(1f, 0f), new Vector2(-300f, 250f), new Vector2(440f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), "UNLOCK");
         unlockAd.gameObject.SetActive(false);
         handler.RewardedAdButton = unlockAd.gameObject;
-        var unlockCoins = IconBtn("WalletAmountButton", panel, SpriteLibrary.buttonBlue, SpriteLibrary.coin, new Vector2(1f, 0f), new Vector2(-300f, 110f), new Vector2(440f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), Inventory.ArcherPrice.ToString(CultureInfo.InvariantCulture));
+        var unlockCoins = IconBtn("WalletAmountButton", panel, SpriteLibrary.buttonBlue, GameSprites.coin, new Vector2(1f, 0f), new Vector2(-300f, 110f), new Vector2(440f, 120f), handler, nameof(MainMenuHandler.MainScreenShopButton), Inventory.ArcherPrice.ToString(CultureInfo.InvariantCulture));
         unlockCoins.gameObject.SetActive(false);
         handler.WalletAmountButton = unlockCoins.gameObject;
 
@@ -246,7 +246,7 @@ public static partial class MainMenuScene
         for (int a = 0; a < 3; a++)
         {
             var card = Btn("ArcherCard" + a, panel, SpriteLibrary.panelLight, new Vector2(0.5f, 0f), new Vector2(-40f + (a - 1) * 190f, 120f), new Vector2(170f, 190f), handler, nameof(MainMenuHandler.MainMenuPlayerCards), a, true);
-            Img("Portrait", card.transform, SpriteLibrary.Portrait(a), Centre, new Vector2(0f, 16f), new Vector2(130f, 130f));
+            Img("Portrait", card.transform, GameSprites.Portrait(a), Centre, new Vector2(0f, 16f), new Vector2(130f, 130f));
             Label("Name", card.transform, MenuModels.ArcherNames[a], new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(170f, 40f), 28);
             PopIn(card, 0.15f + a * 0.08f);
         }
@@ -329,7 +329,7 @@ public static partial class MainMenuScene
     private static void BuildRewardBurst(Component canvas, MainMenuHandler handler)
     {
         var burst = Rect("CoinsParticles", canvas, new Vector2(1f, 1f), new Vector2(-330f, -120f), new Vector2(10f, 10f));
-        for (int i = 0; i < 14; i++) Img("Coin" + i, burst, SpriteLibrary.coin, Centre, Vector2.zero, new Vector2(64f, 64f));
+        for (int i = 0; i < 14; i++) Img("Coin" + i, burst, GameSprites.coin, Centre, Vector2.zero, new Vector2(64f, 64f));
         burst.gameObject.AddComponent<CoinBurst>();
         burst.gameObject.SetActive(false);
         handler.coinsPart = burst.gameObject;

@@ -119,7 +119,7 @@ internal static class MenuUi
     {
         var chip = Img("Wallet", parent, SpriteLibrary.barFrame, anchor, pos, new Vector2(330f, 84f), sliced: true);
         chip.preserveAspect = false;
-        Img("Coin", chip.transform, SpriteLibrary.coin, new Vector2(0f, 0.5f), new Vector2(18f, 2f), new Vector2(104f, 104f));
+        Img("Coin", chip.transform, GameSprites.coin, new Vector2(0f, 0.5f), new Vector2(18f, 2f), new Vector2(104f, 104f));
         return Label("Amount", chip.transform, "0", Centre, new Vector2(30f, 0f), new Vector2(230f, 70f), 46, Gold);
     }
 

@@ -71,7 +71,7 @@ public static class SandboxScene
         var fire = Effects(barrel.transform, new Vector3(0, 1.3f, 0));
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(SoundBank.GameplayMusic);
+        music.clip = GameSounds.Get(GameSounds.GameplayMusic);
         music.loop = true;
         music.isMusic = true;
         music.volume = 0.35f;
@@ -166,7 +166,7 @@ public static class SandboxScene
         button.onClick.AddListener(() =>
         {
             fire.Emit(60);
-            sfx.PlayOneShot(SoundBank.Get(SoundBank.Explosion), 0.8f);
+            sfx.PlayOneShot(GameSounds.Get(GameSounds.Explosion), 0.8f);
         });
     }
 }

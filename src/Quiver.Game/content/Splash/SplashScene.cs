@@ -65,9 +65,9 @@ public static class SplashScene
         var emblem = HudKit.Node(canvas, "Emblem", HudKit.Center, new Vector2(0f, 230f), new Vector2(360f, 360f));
         HudKit.Img(emblem, "Ring", SpriteLibrary.circle, HudKit.Gold, HudKit.Center, Vector2.zero, new Vector2(340f, 340f)).type = Image.Type.Simple;
         HudKit.Img(emblem, "Disc", SpriteLibrary.circle, Night, HudKit.Center, Vector2.zero, new Vector2(316f, 316f)).type = Image.Type.Simple;
-        HudKit.Img(emblem, "Bow", SpriteLibrary.bow, Color.white, HudKit.Center, Vector2.zero, new Vector2(260f, 260f));
+        HudKit.Img(emblem, "Bow", GameSprites.bow, Color.white, HudKit.Center, Vector2.zero, new Vector2(260f, 260f));
         // The icon points up and to the right; turned to cross the string square, through the grip.
-        var arrow = HudKit.Img(emblem, "Arrow", SpriteLibrary.arrow, Color.white, HudKit.Center, new Vector2(0f, 0f), new Vector2(250f, 250f));
+        var arrow = HudKit.Img(emblem, "Arrow", GameSprites.arrow, Color.white, HudKit.Center, new Vector2(0f, 0f), new Vector2(250f, 250f));
         arrow.rectTransform.localEulerAngles = new Vector3(0f, 0f, -75f);
     }
 

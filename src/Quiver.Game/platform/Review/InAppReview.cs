@@ -1,5 +1,6 @@
 using System.Collections;
 using Quiver.Engine;
+using Quiver.Game.Content;
 using Quiver.Game.Content.Hud;
 
 namespace Quiver.Game.Platform;
@@ -70,7 +71,7 @@ public sealed class InAppReview : Behaviour
         var card = HudKit.Img(root.transform, "Card", SpriteLibrary.roundedRect, Color.FromBytes(0xfa, 0xfa, 0xfc, 0xff), HudKit.Bottom, new Vector2(0f, 0f), new Vector2(980f, 460f));
         card.raycastTarget = true;
         var ct = card.transform;
-        HudKit.Img(ct, "AppIcon", SpriteLibrary.bow, Color.white, HudKit.TopLeft, new Vector2(48f, -40f), new Vector2(120f, 120f));
+        HudKit.Img(ct, "AppIcon", GameSprites.bow, Color.white, HudKit.TopLeft, new Vector2(48f, -40f), new Vector2(120f, 120f));
         HudKit.Label(ct, "Title", "Rate Quiver", 46, HudKit.TopLeft, new Vector2(196f, -48f), new Vector2(600f, 60f), TextAnchor.MiddleLeft, Color.FromBytes(0x20, 0x20, 0x28, 0xff), 0f);
         HudKit.Label(ct, "Sub", "Tell others what you think. Reviews are public.", 28, HudKit.TopLeft, new Vector2(196f, -108f), new Vector2(740f, 40f), TextAnchor.MiddleLeft, Color.FromBytes(0x60, 0x60, 0x70, 0xff), 0f);
         SheetStars.Clear();

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
+using Quiver.Engine;
 
-namespace Quiver.Engine;
+namespace Quiver.Game.Content;
 
-public sealed partial class SoundBank
+public static partial class GameSounds
 {
     /// <summary>Calm menu theme: Am–F–C–G pads, a plucked arpeggio and a soft bass, 84 BPM, four bars.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

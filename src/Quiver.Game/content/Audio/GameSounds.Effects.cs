@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
+using Quiver.Engine;
 
-namespace Quiver.Engine;
+namespace Quiver.Game.Content;
 
-public sealed partial class SoundBank
+public static partial class GameSounds
 {
     private const int Rate = Dsp.Rate;
 

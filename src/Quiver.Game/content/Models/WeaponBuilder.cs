@@ -1,33 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine;
 
-public enum BowShape { Recurve, Longbow, Compound, Reflex, Flat, Horse, Takedown, Yumi, Blade }
-
-/// <summary>Look of a bow: silhouette and colours.</summary>
-public sealed class BowStyle
-{
-    public BowShape shape = BowShape.Recurve;
-    /// <summary>Tip-to-tip length in metres.</summary>
-    public float length = 1.3f;
-    public Color limb = new(0.55f, 0.35f, 0.2f);
-    public Color riser = new(0.35f, 0.22f, 0.13f);
-    public Color grip = new(0.25f, 0.15f, 0.1f);
-    public Color accent = new(0.85f, 0.7f, 0.3f);
-    public Color bowString = new(0.93f, 0.9f, 0.82f);
-    /// <summary>Glowing accent (emissive-looking bright colour) for magical bows; null for none.</summary>
-    public Color? glow;
-}
-
-public enum ArrowHead { Broadhead, Bodkin, Fire, Ice, Lightning, Golden }
-
-public sealed class ArrowStyle
-{
-    public ArrowHead head = ArrowHead.Broadhead;
-    public Color shaft = new(0.62f, 0.45f, 0.28f);
-    public Color fletching = new(0.9f, 0.2f, 0.15f);
-    public Color cockFeather = new(0.95f, 0.95f, 0.9f);
-    public Color headColor = new(0.7f, 0.72f, 0.76f);
-    public float length = 0.8f;
-}
+namespace Quiver.Game.Content;
 
 /// <summary>
 /// Builders for hand-held things. Conventions: a bow's grip is at the origin with its tips along ±Y,
@@ -42,14 +15,7 @@ public static class WeaponBuilder
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     /// <summary>A stick between two points, as a box of width <paramref name="w"/> (X) and depth <paramref name="d"/>.</summary>
-    public static void Beam(MeshBuilder b, Vector3 a, Vector3 c, float w, float d, float bevel = 0f)
-    {
-        var dir = c - a;
-        float len = dir.magnitude;
-        if (len < 1e-5f) return;
-        using (b.Push((a + c) * 0.5f, Quaternion.FromToRotation(Vector3.up, dir / len)))
-            b.Box(Vector3.zero, V(w, len + MathF.Min(w, d) * 0.5f, d), bevel);
-    }
+    public static void Beam(MeshBuilder b, Vector3 a, Vector3 c, float w, float d, float bevel = 0f) => b.Beam(a, c, w, d, bevel);
 
     /// <summary>Limb centre line (y, z) from the grip outwards for the upper limb; the lower limb mirrors it.</summary>
     internal static Vector2[] LimbLine(BowShape shape, float half) => shape switch
@@ -430,56 +396,5 @@ public static class WeaponBuilder
         });
         ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         return go;
-    }
-}
-
-/// <summary>
-/// A bow string in two straight runs from the tips to the nocking point; the runs are stretched each
-/// frame so the string follows the draw.
-/// </summary>
-public sealed class BowString : Behaviour
-{
-    private Transform? _nock, _upper, _lower;
-    private Vector3 _top, _bottom;
-    private Vector3 _last = new(float.NaN, 0, 0);
-
-    public Transform? nock => _nock;
-
-    internal void Build(Vector3 top, Vector3 bottom, Transform nock, Color color)
-    {
-        _top = top;
-        _bottom = bottom;
-        _nock = nock;
-        var mesh = ModelParts.Shared($"bowstring:{color}", () =>
-        {
-            var mb = new MeshBuilder();
-            mb.Paint(color);
-            mb.Box(new Vector3(0, 0.5f, 0), new Vector3(0.004f, 1f, 0.004f));
-            return mb.ToMesh("BowString");
-        });
-        _upper = ModelParts.Part("StringUpper", transform, mesh).transform;
-        _lower = ModelParts.Part("StringLower", transform, mesh).transform;
-        Fit();
-    }
-
-    protected override void LateUpdate() => Fit();
-
-    /// <summary>Stretches the two runs to the nock's current place (in this bow's space).</summary>
-    public void Fit()
-    {
-        if (_nock is null || _upper is null || _lower is null) return;
-        var n = transform.InverseTransformPoint(_nock.position);
-        if (n == _last) return;
-        _last = n;
-        Place(_upper, _top, n);
-        Place(_lower, _bottom, n);
-    }
-
-    private static void Place(Transform seg, Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        float len = MathF.Max(1e-4f, d.magnitude);
-        seg.SetLocalPositionAndRotation(from, Quaternion.FromToRotation(Vector3.up, d / len));
-        seg.localScale = new Vector3(1f, len, 1f);
     }
 }

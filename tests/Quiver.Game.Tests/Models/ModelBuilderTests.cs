@@ -1,9 +1,12 @@
 using Quiver.Engine;
-using Quiver.Engine.Tests.Support;
+using Quiver.Game.Content;
+using Quiver.Game.Tests.Support;
+using Quiver.Tests.Data;
 
-namespace Quiver.Engine.Tests.Models;
+namespace Quiver.Game.Tests.Models;
 
-public class HumanoidBuilderTests
+/// <summary>The game's people as the engine's rig builder makes them from the game's body plans.</summary>
+public class BodyPlanTests
 {
     private static MaterialSet Set(string name, Color top) =>
         new(name, new Color(0.9f, 0.7f, 0.6f), new Color(0.3f, 0.2f, 0.1f), top, new Color(0.2f, 0.2f, 0.3f), new Color(0.1f, 0.1f, 0.1f), new Color(0.8f, 0.6f, 0.2f));
@@ -21,7 +24,7 @@ public class HumanoidBuilderTests
     [MemberData(nameof(Bodies))]
     public void Every_bone_and_socket_is_in_the_rig_and_every_part_mesh_is_valid(string what, BodyPlan plan)
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var root = HumanoidBuilder.Build(what, plan, Set("a", Color.green));
         var rig = root.GetComponent<Rig>()!;
         foreach (var bone in Rig.HumanoidBones.Concat([Rig.HandSocketL, Rig.HandSocketR, Rig.BackSocket]))
@@ -48,7 +51,7 @@ public class HumanoidBuilderTests
     [Fact]
     public void The_bind_pose_is_the_built_pose_and_reset_restores_it()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var root = HumanoidBuilder.Build("a", new BodyPlan(), Set("a", Color.green));
         var rig = root.GetComponent<Rig>()!;
         var built = Rig.HumanoidBones.ToDictionary(b => b, b => (rig.GetBone(b)!.position, rig.GetBone(b)!.rotation));
@@ -75,7 +78,7 @@ public class HumanoidBuilderTests
     [Fact]
     public void An_outfit_recolours_every_part_through_its_slots()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var red = Set("red", new Color(1, 0, 0));
         var blue = Set("blue", new Color(0, 0, 1));
         var root = HumanoidBuilder.Build("a", new BodyPlan { sleeves = Sleeves.Long }, red);
@@ -119,7 +122,7 @@ public class PropAndWeaponBuilderTests
     [MemberData(nameof(Builders))]
     public void Every_builder_makes_valid_meshes_standing_on_the_ground(string what, Func<GameObject> build)
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var go = build();
         var parts = ModelParts.Meshes(go);
         Assert.NotEmpty(parts);
@@ -131,7 +134,7 @@ public class PropAndWeaponBuilderTests
     [Fact]
     public void Vehicles_keep_the_parts_that_change_material_separate()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var truck = PropBuilder.Truck();
         foreach (var part in new[] { "Body", "Tent" }) Assert.NotNull(ModelParts.Find(truck, part).GetComponent<MeshRenderer>());
         var heli = PropBuilder.Helicopter();
@@ -143,7 +146,7 @@ public class PropAndWeaponBuilderTests
     [Fact]
     public void Props_built_alike_share_a_mesh_and_bodies_built_alike_do_not()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         Assert.Same(ModelParts.MeshOf(PropBuilder.Crate()), ModelParts.MeshOf(PropBuilder.Crate()));
         Assert.NotSame(ModelParts.MeshOf(PropBuilder.Crate()), ModelParts.MeshOf(PropBuilder.Crate(2f)));
         Assert.Same(ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject), ModelParts.MeshOf(ModelParts.Find(PropBuilder.Truck(), "Body").gameObject));
@@ -164,7 +167,7 @@ public class PropAndWeaponBuilderTests
     [Fact]
     public void A_bow_string_follows_its_nock()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var bow = WeaponBuilder.Bow("b", new BowStyle { length = 1.2f });
         var s = bow.GetComponent<BowString>()!;
         var nock = s.nock!;
@@ -186,7 +189,7 @@ public class PropAndWeaponBuilderTests
     [Fact]
     public void An_arrow_points_along_plus_z_with_its_point_at_the_tip()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld();
         var arrow = WeaponBuilder.Arrow("a", new ArrowStyle { length = 0.8f });
         var point = arrow.transform.GetChild(0);
         Assert.Equal("Point", point.name);

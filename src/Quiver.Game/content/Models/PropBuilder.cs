@@ -1,4 +1,6 @@
-namespace Quiver.Engine;
+using Quiver.Engine;
+
+namespace Quiver.Game.Content;
 
 /// <summary>
 /// Builders for scenery and shootable props. Each returns a root object standing on its origin (ground

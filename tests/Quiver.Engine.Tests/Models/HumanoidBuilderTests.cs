@@ -1,0 +1,84 @@
+using Quiver.Engine;
+using Quiver.Engine.Tests.Support;
+using Quiver.Tests.Data;
+
+namespace Quiver.Engine.Tests.Models;
+
+/// <summary>The rig builder over a description of its own: every part is a box, and the calls are kept.</summary>
+public class HumanoidBuilderTests
+{
+    private sealed class BlockBody : HumanoidDescription
+    {
+        public float chestDepth = 0.2f;
+        public float spread = 1f;
+        public readonly List<(HumanoidPart part, int side)> calls = [];
+
+        public override float hipSpread => spread;
+
+        public override void Shape(HumanoidPart part, int side, MeshBuilder b)
+        {
+            calls.Add((part, side));
+            b.Paint(part == HumanoidPart.Chest ? (int)SkinSlot.Top : (int)SkinSlot.Skin);
+            b.Box(new Vector3(0, -0.05f, 0), new Vector3(0.08f, 0.1f, part == HumanoidPart.Chest ? chestDepth : 0.08f));
+        }
+    }
+
+    private static MaterialSet Set(string name, Color top) =>
+        new(name, new Color(0.9f, 0.7f, 0.6f), new Color(0.3f, 0.2f, 0.1f), top, new Color(0.2f, 0.2f, 0.3f), new Color(0.1f, 0.1f, 0.1f), new Color(0.8f, 0.6f, 0.2f));
+
+    private static Mesh PartMesh(GameObject root, string bone) => ModelParts.MeshOf(root.GetComponent<Rig>()!.GetBone(bone)!.gameObject)!;
+
+    [Fact]
+    public void The_description_shapes_every_part_once_per_side_into_a_complete_rig()
+    {
+        using var w = new TestWorld();
+        var body = new BlockBody { height = 1.9f, chestDepth = 0.21f };
+        var root = HumanoidBuilder.Build("block", body, Set("a", Color.green));
+        var rig = root.GetComponent<Rig>()!;
+        foreach (var bone in Rig.HumanoidBones.Concat([Rig.HandSocketL, Rig.HandSocketR, Rig.BackSocket]))
+            Assert.True(rig.GetBone(bone)?.IsChildOf(root.transform), bone);
+        foreach (var bone in Rig.HumanoidBones) MeshChecks.Valid(PartMesh(root, bone));
+
+        var limbs = new[] { HumanoidPart.UpperArm, HumanoidPart.LowerArm, HumanoidPart.Hand, HumanoidPart.UpperLeg, HumanoidPart.LowerLeg, HumanoidPart.Foot };
+        var expected = new[] { HumanoidPart.Hips, HumanoidPart.Waist, HumanoidPart.Chest, HumanoidPart.Neck, HumanoidPart.Head }.Select(p => (p, 0))
+            .Concat(limbs.SelectMany(p => new[] { (p, -1), (p, 1) }));
+        Assert.Equal(expected.OrderBy(c => c.ToString()), body.calls.OrderBy(c => c.ToString()));
+
+        // Parts are shaped at the reference height and scaled to the body's.
+        Assert.Equal(0.21f * 1.9f / 1.72f, PartMesh(root, Rig.Chest).bounds.size.z, 3);
+        Assert.InRange(ModelParts.Find(root, "HeadCollider").GetComponent<ModelVolume>()!.center.y, 1.6f, 1.9f);
+    }
+
+    [Fact]
+    public void Descriptions_alike_share_their_shapes_and_any_field_that_differs_does_not()
+    {
+        using var w = new TestWorld();
+        var set = Set("a", Color.green);
+        var first = new BlockBody { chestDepth = 0.23f };
+        HumanoidBuilder.Build("one", first, set);
+        var same = new BlockBody { chestDepth = 0.23f };
+        var two = HumanoidBuilder.Build("two", same, set);
+        Assert.Empty(same.calls);   // shaped once, for the first body
+        var deeper = new BlockBody { chestDepth = 0.3f };
+        HumanoidBuilder.Build("three", deeper, set);
+        Assert.NotEmpty(deeper.calls);
+
+        // The hip spread moves the leg joints apart.
+        var wide = HumanoidBuilder.Build("wide", new BlockBody { chestDepth = 0.23f, spread = 1.5f }, set);
+        float HipX(GameObject g) => g.GetComponent<Rig>()!.GetBone(Rig.UpperLegR)!.localPosition.x;
+        Assert.Equal(HipX(two) * 1.5f, HipX(wide), 4);
+    }
+
+    [Fact]
+    public void An_outfit_recolours_the_parts_through_the_slots_they_were_painted_with()
+    {
+        using var w = new TestWorld();
+        var root = HumanoidBuilder.Build("a", new BlockBody { chestDepth = 0.24f }, Set("red", new Color(1, 0, 0)));
+        var chest = PartMesh(root, Rig.Chest);
+        var head = PartMesh(root, Rig.Head);
+        Assert.All(chest.colors, c => Assert.Equal(new Color(1, 0, 0), c));
+        root.GetComponent<CharacterSkin>()!.Apply(Set("blue", new Color(0, 0, 1)));
+        Assert.All(chest.colors, c => Assert.Equal(new Color(0, 0, 1), c));
+        Assert.All(head.colors, c => Assert.Equal(new Color(0.9f, 0.7f, 0.6f), c));
+    }
+}
