@@ -231,6 +231,9 @@ public sealed class ScreenState
     public bool fullScreen { get; set; }
     public float dpi { get; set; } = 96f;
 
+    /// <summary>Framebuffer pixels per screen unit: above 1 on a scaled display. Width and height stay in screen units.</summary>
+    public PixelScale pixelScale { get; set; } = PixelScale.One;
+
     /// <summary>
     /// Pixels at the bottom and top of the screen that something drawn over the game keeps for itself
     /// (an advert banner strip): root canvases lay out in the screen less these strips.

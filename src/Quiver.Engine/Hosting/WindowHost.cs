@@ -12,14 +12,29 @@ public sealed class WindowHostOptions
     /// 4× multisampling. It about doubles the fill cost of a software GL renderer, so it is off when
     /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1); QUIVER_MSAA=0 or 1 decides explicitly.
     /// </summary>
-    public bool msaa = DefaultMsaa();
+    public bool msaa = MsaaFor(AntiAliasing.Auto);
 
-    private static bool DefaultMsaa() => Environment.GetEnvironmentVariable("QUIVER_MSAA") switch
+    /// <summary>Whether the window multisamples for the player's choice; QUIVER_MSAA, when set, decides over it.</summary>
+    public static bool MsaaFor(AntiAliasing choice) =>
+        ResolveMsaa(choice, Environment.GetEnvironmentVariable("QUIVER_MSAA"), Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"));
+
+    public static bool ResolveMsaa(AntiAliasing choice, string? msaaVariable, string? softwareVariable) => msaaVariable switch
     {
         "0" => false,
         "1" => true,
-        _ => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1",
+        _ => choice switch
+        {
+            AntiAliasing.Off => false,
+            AntiAliasing.Msaa4x => true,
+            _ => softwareVariable != "1",
+        },
     };
+
+    /// <summary>
+    /// Sized for the display's scale: on a scaled (high-DPI) display the window is the asked size in
+    /// screen units, its framebuffer as many more pixels as the scale says.
+    /// </summary>
+    public bool highDpi = true;
     public bool resizable = true;
     /// <summary>
     /// Null: each frame moves game time by the measured frame time. Set: by exactly this, however
@@ -75,6 +90,7 @@ public sealed partial class WindowHost : IDisposable
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.highDpi) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?)");
@@ -83,6 +99,8 @@ public sealed partial class WindowHost : IDisposable
         _open = true;
         GpuRenderer.WindowOpen = true;
         _focused = !_options.followFocus || Raylib.IsWindowFocused();
+        _sizeSeen = new WindowSize(_options.width, _options.height);
+        _runtime.screen.display.msaaActive = _options.msaa;
         UpdateScreenSize();
 
         Raylib.BeginDrawing();
@@ -186,8 +204,17 @@ public sealed partial class WindowHost : IDisposable
 
     private void UpdateScreenSize()
     {
-        _runtime.screen.width = Math.Max(1, Raylib.GetScreenWidth());
-        _runtime.screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        var screen = _runtime.screen;
+        screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = PixelScale.Of(screen.width, screen.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (scale != screen.pixelScale)
+        {
+            screen.pixelScale = scale;
+            // Raylib sets this scale once at the start; a move to a display of another scale needs it again.
+            Raylib.SetMouseScale(1f / scale.x, 1f / scale.y);
+        }
+        UpdateMonitor();
     }
 
     public void Dispose()

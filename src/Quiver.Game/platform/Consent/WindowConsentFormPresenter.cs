@@ -5,7 +5,10 @@ namespace Quiver.Game.Platform;
 /// <summary>
 /// The consent and privacy-options forms in the game window: a panel over everything with three
 /// answers (accept all, reject all, the user's own options). A form asked for from the consent SDK's
-/// thread appears in the next frame; the answer is given on the main thread.
+/// thread appears in the next frame; the answer is given on the main thread. Without a mouse, the
+/// arrow keys, d-pad or stick move a gold frame between its buttons, Enter or pad A presses the
+/// framed one, and Esc or pad B gives the safe answer: reject all, or back from the options page
+/// without saving. Nothing is framed until such a key is used, and a first step frames "Reject all".
 /// </summary>
 public sealed class WindowConsentFormPresenter : IConsentFormPresenter
 {
@@ -31,6 +34,16 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         "Develop and improve services",
     ];
     private Runtime? _overlayRuntime;
+
+    /// <summary>The framed button of the page showing (see <see cref="PageButtons"/>), or null before keys were used.</summary>
+    public int? focus { get; private set; }
+
+    /// <summary>On the three answers, the frame starts on the one that gives nothing away.</summary>
+    public const int SafeAnswer = (int)ConsentAnswer.Reject;
+
+    /// <summary>The options page's buttons in focus order: the purposes, then back (10) and save (11).</summary>
+    public static int OptionsBack => PurposeNames.Length;
+    public static int OptionsSave => PurposeNames.Length + 1;
 
     public WindowConsentFormPresenter()
     {
@@ -61,6 +74,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         {
             if (_showing is not null) return false;
             _showing = (kind, onAnswer);
+            focus = null;
         }
         return true;
     }
@@ -84,6 +98,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             if (_showing is null) return;
             _optionsPage = true;
             Array.Clear(_purposes);
+            if (focus is not null) focus = 0;
         }
     }
 
@@ -104,7 +119,11 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     /// <summary>Back from the options page to the three answers.</summary>
     public void CloseOptions()
     {
-        lock (_lock) _optionsPage = false;
+        lock (_lock)
+        {
+            _optionsPage = false;
+            if (focus is not null) focus = (int)ConsentAnswer.Options;
+        }
     }
 
     /// <summary>Confirms the ticked purposes: the answer is the user's own options.</summary>
@@ -128,8 +147,54 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             onAnswer = _showing?.OnAnswer;
             _showing = null;
             _optionsPage = false;
+            focus = null;
         }
         onAnswer?.Invoke(answer);
+    }
+
+    /// <summary>The buttons of the page showing, in focus order, in window pixels.</summary>
+    public Rect[] PageButtons(int sw, int sh)
+    {
+        if (!OnOptionsPage) return [AnswerButton(0, sw, sh), AnswerButton(1, sw, sh), AnswerButton(2, sw, sh)];
+        var rects = new Rect[PurposeNames.Length + 2];
+        for (int i = 0; i < PurposeNames.Length; i++) rects[i] = PurposeToggle(i, sw, sh);
+        rects[OptionsBack] = OptionsButton(0, sw, sh);
+        rects[OptionsSave] = OptionsButton(1, sw, sh);
+        return rects;
+    }
+
+    /// <summary>A menu step (Y up): the first one frames the page's starting button, later ones move the frame (main thread).</summary>
+    public void Step(Vector2 dir, int sw, int sh)
+    {
+        if (Showing is null) return;
+        var rects = PageButtons(sw, sh);
+        focus = focus is int f && f < rects.Length ? MenuSteps.Nearest(rects, f, dir) : Start();
+    }
+
+    private int Start() => OnOptionsPage ? 0 : SafeAnswer;
+
+    /// <summary>Enter or pad A: presses the framed button, or frames the starting one first (main thread).</summary>
+    public void PressFocused()
+    {
+        if (Showing is null) return;
+        if (focus is not int f) { focus = Start(); return; }
+        if (OnOptionsPage)
+        {
+            if (f < PurposeNames.Length) TogglePurpose(f);
+            else if (f == OptionsBack) CloseOptions();
+            else SaveOptions();
+            return;
+        }
+        if ((ConsentAnswer)f == ConsentAnswer.Options) OpenOptions();
+        else Answer((ConsentAnswer)f);
+    }
+
+    /// <summary>Esc or pad B: the answer that shares nothing, or back from the options page unsaved (main thread).</summary>
+    public void Back()
+    {
+        if (Showing is null) return;
+        if (OnOptionsPage) CloseOptions();
+        else Answer(ConsentAnswer.Reject);
     }
 
     /// <summary>Purpose toggle <paramref name="index"/> on the options page: two columns of five.</summary>
@@ -178,6 +243,30 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     private sealed class FormOverlay : ImmediateGuiBehaviour
     {
         public WindowConsentFormPresenter? Presenter;
+        private readonly MenuSteps _steps = new();
+
+        protected override void Update()
+        {
+            if (Presenter?.Showing is null) return;
+            var input = Runtime.Current.Input;
+            var step = _steps.Read(input);
+            if (MenuSteps.Back(input)) Presenter.Back();
+            else if (step != Vector2.zero) Presenter.Step(step, Screen.width, Screen.height);
+            else if (MenuSteps.Press(input)) Presenter.PressFocused();
+        }
+
+        /// <summary>A gold frame behind the focused button, drawn before it so the button stays readable.</summary>
+        private static void Frame(WindowConsentFormPresenter presenter, int sw, int sh)
+        {
+            if (presenter.focus is not int f) return;
+            var rects = presenter.PageButtons(sw, sh);
+            if (f >= rects.Length) return;
+            var r = rects[f];
+            var keep = ImmediateGui.backgroundColor;
+            ImmediateGui.backgroundColor = new Color(1f, 0.82f, 0.25f, 1f);
+            ImmediateGui.Box(new Rect(r.x - 6, r.y - 6, r.width + 12, r.height + 12));
+            ImmediateGui.backgroundColor = keep;
+        }
 
         public override void OnGUI()
         {
@@ -191,6 +280,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             ImmediateGui.fontSize = 26;
             var panel = Panel(sw, sh);
             ImmediateGui.Box(panel);
+            Frame(Presenter, sw, sh);
             if (Presenter.OnOptionsPage)
             {
                 DrawOptions(Presenter, panel, sw, sh);

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Quiver.Engine;
+
+/// <summary>A window's client area in screen units (on a scaled display, not framebuffer pixels).</summary>
+public readonly record struct WindowSize(int width, int height)
+{
+    public override string ToString() =>
+        width.ToString(CultureInfo.InvariantCulture) + " × " + height.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The sizes a windowed game offers: the common 16:9 and laptop sizes that fit on the monitor, and
+/// the monitor's own size. A wanted size that does not fit (a store written on a bigger monitor)
+/// comes down to the largest one that does.
+/// </summary>
+public static class WindowSizes
+{
+    /// <summary>The size the game has always opened at.</summary>
+    public static readonly WindowSize Default = new(1280, 720);
+
+    /// <summary>Smaller than this the menus do not fit; larger is not a real monitor.</summary>
+    public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
+
+    private static readonly WindowSize[] Standard =
+    [
+        new(640, 360), new(960, 540), new(1024, 576), new(1280, 720), new(1366, 768), new(1600, 900),
+        new(1920, 1080), new(2560, 1440), new(3200, 1800), new(3840, 2160),
+    ];
+
+    /// <summary>Whether a size is one a window can sensibly have at all.</summary>
+    public static bool Plausible(WindowSize s) =>
+        s.width >= MinWidth && s.height >= MinHeight && s.width <= MaxSide && s.height <= MaxSide;
+
+    public static bool Fits(WindowSize s, WindowSize monitor) => s.width <= monitor.width && s.height <= monitor.height;
+
+    /// <summary>The choices for a monitor (null: not known, as headless), smallest first.</summary>
+    public static List<WindowSize> For(WindowSize? monitor)
+    {
+        var list = new List<WindowSize>();
+        foreach (var s in Standard)
+            if (monitor is not { } m || Fits(s, m)) list.Add(s);
+        if (monitor is { } mon && Plausible(mon) && !list.Contains(mon)) list.Add(mon);
+        list.Sort((a, b) => a.width != b.width ? a.width.CompareTo(b.width) : a.height.CompareTo(b.height));
+        if (list.Count == 0) list.Add(monitor ?? Default);
+        return list;
+    }
+
+    /// <summary>
+    /// The size to open or resize to: the wanted one when it is plausible and fits, else the default
+    /// when that fits, else the largest choice that does.
+    /// </summary>
+    public static WindowSize Fit(WindowSize wanted, WindowSize? monitor)
+    {
+        if (!Plausible(wanted)) wanted = Default;
+        if (monitor is not { } m || Fits(wanted, m)) return wanted;
+        if (Fits(Default, m)) return Default;
+        var choices = For(monitor);
+        return choices[^1];
+    }
+
+    /// <summary>The next larger choice after <paramref name="current"/>, round to the smallest.</summary>
+    public static WindowSize Next(WindowSize current, WindowSize? monitor)
+    {
+        var list = For(monitor);
+        foreach (var s in list)
+            if (s.width > current.width || (s.width == current.width && s.height > current.height)) return s;
+        return list[0];
+    }
+}
+
+/// <summary>
+/// Framebuffer pixels per screen unit along each axis. On a scaled (high-DPI) display a window of
+/// 1280 × 720 screen units has a framebuffer of, say, 2560 × 1440 pixels; the game lays out and
+/// takes the pointer in screen units, the window system reports and warps the cursor in pixels.
+/// </summary>
+public readonly record struct PixelScale(float x, float y)
+{
+    public static readonly PixelScale One = new(1f, 1f);
+
+    /// <summary>From the window's screen size and its framebuffer size; 1 where either is unknown.</summary>
+    public static PixelScale Of(int screenWidth, int screenHeight, int pixelWidth, int pixelHeight)
+    {
+        static float Ratio(int px, int screen) => px > 0 && screen > 0 ? (float)px / screen : 1f;
+        return new PixelScale(Ratio(pixelWidth, screenWidth), Ratio(pixelHeight, screenHeight));
+    }
+
+    public Vector2 ToScreen(Vector2 pixels) => new(pixels.x / x, pixels.y / y);
+    public Vector2 ToPixels(Vector2 screen) => new(screen.x * x, screen.y * y);
+}
