@@ -231,8 +231,11 @@ public sealed class ScreenState
     public bool fullScreen { get; set; }
     public float dpi { get; set; } = 96f;
 
-    /// <summary>Framebuffer pixels per screen unit: above 1 on a scaled display. Width and height stay in screen units.</summary>
-    public PixelScale pixelScale { get; set; } = PixelScale.One;
+    /// <summary>
+    /// The display's scale: pixels per unit of a window size, 2 on a display scaled to 200%. Width,
+    /// height and the pointer are pixels; window sizes the player picks are in units.
+    /// </summary>
+    public float displayScale { get; set; } = 1f;
 
     /// <summary>
     /// Pixels at the bottom and top of the screen that something drawn over the game keeps for itself

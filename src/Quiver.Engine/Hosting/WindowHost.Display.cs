@@ -7,10 +7,10 @@ public sealed partial class WindowHost
     private WindowMode _appliedMode = WindowMode.Windowed;
     private bool? _appliedVsync;
     private int _appliedCap = -1;
-    // The windowed size last put into effect (or the size the window opened at).
+    // The windowed size in units last put into effect (or the size the window opened at).
     private WindowSize _sizeSeen;
     private int _monitorSeen = -1;
-    private WindowSize? _monitorSize;
+    private (int w, int h, float scale) _monitorRead;
 
     /// <summary>Applies what changed in the game's display request since the last frame.</summary>
     private void ApplyDisplay()
@@ -53,35 +53,47 @@ public sealed partial class WindowHost
     }
 
     /// <summary>
-    /// Sets the window's client size in screen units and centres it on its monitor. Raylib takes the
-    /// size in the window system's units, which on Windows and X11 are framebuffer pixels.
+    /// The display's scale as the window system gives it (Windows and X11 desktops say 1.25, 1.5, 2).
+    /// macOS scales windows itself, so a size there is already in units.
     /// </summary>
+    private float DisplayScale()
+    {
+        if (!_options.highDpi || OperatingSystem.IsMacOS()) return 1f;
+        float k = Raylib.GetWindowScaleDPI().X;
+        return float.IsFinite(k) && k > 1f ? k : 1f;
+    }
+
+    /// <summary>
+    /// Raylib opened the window at the asked size in pixels; on a scaled display it grows to the
+    /// asked size in units, so it looks as big on the desk as on an unscaled one.
+    /// </summary>
+    private void FitToDisplayScale()
+    {
+        float k = DisplayScale();
+        Raylib.SetWindowMinSize((int)(320 * k), (int)(180 * k));
+        if (k > 1f) Resize(new WindowSize(_options.width, _options.height));
+    }
+
+    /// <summary>Sets the window's client size in units and centres it on its monitor.</summary>
     private void Resize(WindowSize size)
     {
-        float k = SystemUnitsPerScreenUnit();
-        int w = (int)MathF.Round(size.width * k), h = (int)MathF.Round(size.height * k);
-        Raylib.SetWindowSize(w, h);
+        var px = WindowSizes.ToPixels(size, DisplayScale());
+        Raylib.SetWindowSize(px.width, px.height);
         int m = Raylib.GetCurrentMonitor();
         var at = Raylib.GetMonitorPosition(m);
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - px.width) / 2), (int)at.Y + Math.Max(0, (mh - px.height) / 2));
     }
 
-    // macOS sizes windows in points already; elsewhere a scaled display's window units are pixels.
-    private float SystemUnitsPerScreenUnit() =>
-        _options.highDpi && !OperatingSystem.IsMacOS() ? MathF.Max(1f, Raylib.GetWindowScaleDPI().X) : 1f;
-
-    /// <summary>Tells the game the size of the monitor the window is on (it lists the sizes that fit).</summary>
+    /// <summary>Tells the game the size in units of the monitor the window is on (it lists the sizes that fit).</summary>
     private void UpdateMonitor()
     {
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (m == _monitorSeen && _monitorSize is { } known && known.width == mw && known.height == mh) return;
+        float k = _runtime.screen.displayScale;
+        if (m == _monitorSeen && _monitorRead == (mw, mh, k)) return;
         _monitorSeen = m;
-        _monitorSize = new WindowSize(mw, mh);
-        float k = SystemUnitsPerScreenUnit();
-        _runtime.screen.display.monitor = mw > 0 && mh > 0
-            ? new WindowSize((int)MathF.Round(mw / k), (int)MathF.Round(mh / k))
-            : null;
+        _monitorRead = (mw, mh, k);
+        _runtime.screen.display.monitor = mw > 0 && mh > 0 ? WindowSizes.FromPixels(new WindowSize(mw, mh), k) : null;
     }
 }

@@ -57,9 +57,7 @@ public sealed partial class WindowHost
         else
         {
             Raylib.EnableCursor();
-            // The window system warps in framebuffer pixels, the pointer is read in screen units.
-            var back = _runtime.screen.pixelScale.ToPixels(new Vector2(_heldFrom.X, _heldFrom.Y));
-            Raylib.SetMousePosition((int)MathF.Round(back.x), (int)MathF.Round(back.y));
+            Raylib.SetMousePosition((int)_heldFrom.X, (int)_heldFrom.Y);
         }
         var now = Raylib.GetMousePosition();
         input.WarpPointer(new Vector2(now.X, now.Y));

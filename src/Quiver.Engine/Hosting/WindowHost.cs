@@ -31,8 +31,9 @@ public sealed class WindowHostOptions
     };
 
     /// <summary>
-    /// Sized for the display's scale: on a scaled (high-DPI) display the window is the asked size in
-    /// screen units, its framebuffer as many more pixels as the scale says.
+    /// Sized for the display's scale: on a display scaled to 200% the window opens with twice the
+    /// asked width and height in pixels, and the game draws every one of them (the canvases scale
+    /// to the window, so the menus keep their size on the desk and stay sharp).
     /// </summary>
     public bool highDpi = true;
     public bool resizable = true;
@@ -90,13 +91,12 @@ public sealed partial class WindowHost : IDisposable
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
         if (_options.resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.highDpi) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
         _open = true;
+        FitToDisplayScale();
         GpuRenderer.WindowOpen = true;
         _focused = !_options.followFocus || Raylib.IsWindowFocused();
         _sizeSeen = new WindowSize(_options.width, _options.height);
@@ -207,13 +207,7 @@ public sealed partial class WindowHost : IDisposable
         var screen = _runtime.screen;
         screen.width = Math.Max(1, Raylib.GetScreenWidth());
         screen.height = Math.Max(1, Raylib.GetScreenHeight());
-        var scale = PixelScale.Of(screen.width, screen.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (scale != screen.pixelScale)
-        {
-            screen.pixelScale = scale;
-            // Raylib sets this scale once at the start; a move to a display of another scale needs it again.
-            Raylib.SetMouseScale(1f / scale.x, 1f / scale.y);
-        }
+        screen.displayScale = DisplayScale();
         UpdateMonitor();
     }
 

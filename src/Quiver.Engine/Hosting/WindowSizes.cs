@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Quiver.Engine;
 
-/// <summary>A window's client area in screen units (on a scaled display, not framebuffer pixels).</summary>
+/// <summary>
+/// A window's client area in units of the display's scaling: on a display scaled to 200% a window
+/// of 1280 × 720 units has 2560 × 1440 pixels, and looks on the desk as 1280 × 720 does unscaled.
+/// </summary>
 public readonly record struct WindowSize(int width, int height)
 {
     public override string ToString() =>
@@ -59,6 +62,22 @@ public static class WindowSizes
         return choices[^1];
     }
 
+    /// <summary>A size in units as pixels on a display of <paramref name="scale"/> (1 below 1 or when not a number).</summary>
+    public static WindowSize ToPixels(WindowSize s, float scale)
+    {
+        float k = Scale(scale);
+        return new WindowSize((int)MathF.Round(s.width * k), (int)MathF.Round(s.height * k));
+    }
+
+    /// <summary>A size in pixels as units on a display of <paramref name="scale"/>.</summary>
+    public static WindowSize FromPixels(WindowSize s, float scale)
+    {
+        float k = Scale(scale);
+        return new WindowSize((int)MathF.Round(s.width / k), (int)MathF.Round(s.height / k));
+    }
+
+    private static float Scale(float scale) => float.IsFinite(scale) && scale > 1f ? scale : 1f;
+
     /// <summary>The next larger choice after <paramref name="current"/>, round to the smallest.</summary>
     public static WindowSize Next(WindowSize current, WindowSize? monitor)
     {
@@ -67,24 +86,4 @@ public static class WindowSizes
             if (s.width > current.width || (s.width == current.width && s.height > current.height)) return s;
         return list[0];
     }
-}
-
-/// <summary>
-/// Framebuffer pixels per screen unit along each axis. On a scaled (high-DPI) display a window of
-/// 1280 × 720 screen units has a framebuffer of, say, 2560 × 1440 pixels; the game lays out and
-/// takes the pointer in screen units, the window system reports and warps the cursor in pixels.
-/// </summary>
-public readonly record struct PixelScale(float x, float y)
-{
-    public static readonly PixelScale One = new(1f, 1f);
-
-    /// <summary>From the window's screen size and its framebuffer size; 1 where either is unknown.</summary>
-    public static PixelScale Of(int screenWidth, int screenHeight, int pixelWidth, int pixelHeight)
-    {
-        static float Ratio(int px, int screen) => px > 0 && screen > 0 ? (float)px / screen : 1f;
-        return new PixelScale(Ratio(pixelWidth, screenWidth), Ratio(pixelHeight, screenHeight));
-    }
-
-    public Vector2 ToScreen(Vector2 pixels) => new(pixels.x / x, pixels.y / y);
-    public Vector2 ToPixels(Vector2 screen) => new(screen.x * x, screen.y * y);
 }
