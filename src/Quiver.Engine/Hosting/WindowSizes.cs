@@ -51,15 +51,18 @@ public static class WindowSizes
 
     /// <summary>
     /// The size to open or resize to: the wanted one when it is plausible and fits, else the default
-    /// when that fits, else the largest choice that does.
+    /// when that fits, else the largest smaller choice.
     /// </summary>
     public static WindowSize Fit(WindowSize wanted, WindowSize? monitor)
     {
         if (!Plausible(wanted)) wanted = Default;
         if (monitor is not { } m || Fits(wanted, m)) return wanted;
         if (Fits(Default, m)) return Default;
+        // Short of the monitor's own size where there is one: a window that fills it puts its title bar out of reach.
         var choices = For(monitor);
-        return choices[^1];
+        for (int i = choices.Count - 1; i >= 0; i--)
+            if (choices[i] != m) return choices[i];
+        return choices[0];
     }
 
     /// <summary>A size in units as pixels on a display of <paramref name="scale"/> (1 below 1 or when not a number).</summary>
