@@ -7,7 +7,7 @@ namespace Quiver.Game;
 /// and sliders of the topmost screen, Enter or pad A presses the focused button, left and right
 /// move a focused slider a step. The focus and its frame show only once such input came, so
 /// pointer play looks as it always did. A focused button inside a scrolled list (the level map) is
-/// brought into view. Something covering the whole game (an advert, the consent form) has the keys.
+/// brought into view. An overlay over the middle of the screen (an advert, the consent form) has the keys.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
@@ -46,7 +46,9 @@ public sealed class FocusNavigator : Behaviour
     protected override void Update()
     {
         var input = Runtime.Current.Input;
-        if (Quiver.Game.Platform.ScreenCover.OfCurrentRuntime()?.Holding == true) return;
+        // An overlay drawn over the canvases (the consent form, a full-screen advert) takes the keys itself.
+        var rt = Runtime.Current;
+        if (rt.GetModule<UISystem>().gui.IsOver(new Vector2(rt.screen.width * 0.5f, rt.screen.height * 0.5f))) return;
         Vector2 step = steps.Read(input);
         bool press = MenuSteps.Press(input);
         bool escape = input.GetKeyDown(KeyCode.Escape);

@@ -1,6 +1,5 @@
 using Quiver.Engine;
 using Quiver.Game.Content.Menu;
-using Quiver.Game.Platform;
 using Quiver.Game.Tests.Menu;
 using Quiver.Game.Tests.Support;
 
@@ -172,18 +171,29 @@ public class FocusNavigationTests
         Assert.Equal(expected != from, changes > 0);
     }
 
+    /// <summary>An overlay drawn over the canvases, as the consent form and full-screen adverts are.</summary>
+    private sealed class Overlay : IImmediateGui
+    {
+        public bool showing = true;
+
+        public void OnGUI()
+        {
+            if (showing) ImmediateGui.Box(new Rect(0, 0, Screen.width, Screen.height));
+        }
+    }
+
     [Fact]
-    public void Keys_leave_the_menu_alone_while_something_covers_the_game()
+    public void Keys_leave_the_menu_alone_while_an_overlay_covers_it()
     {
         using var w = new MenuWorld();
         var nav = Quiver.Engine.Object.FindObjectOfType<FocusNavigator>()!;
-        bool covered = true;
-        w.rt.GetModule<ScreenCover>().Add(() => covered);
+        var overlay = new Overlay();
+        ImmediateGui.Register(overlay);
         w.Frames(1);
         Tap(w, KeyCode.DownArrow);
         Tap(w, KeyCode.Return);
         Assert.Null(nav.focused);
-        covered = false;
+        overlay.showing = false;
         w.Frames(1);
         Tap(w, KeyCode.DownArrow);
         Assert.NotNull(nav.focused);
