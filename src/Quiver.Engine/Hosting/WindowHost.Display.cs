@@ -64,14 +64,20 @@ public sealed partial class WindowHost
     }
 
     /// <summary>
-    /// Raylib opened the window at the asked size in pixels; on a scaled display it grows to the
-    /// asked size in units, so it looks as big on the desk as on an unscaled one.
+    /// Raylib opened the window at the asked size in pixels. On a scaled display it grows to the
+    /// asked size in units, so it looks as big on the desk as on an unscaled one; a size too big for
+    /// the monitor (kept from a bigger one) comes down to one that fits. Returns the size in units.
     /// </summary>
-    private void FitToDisplayScale()
+    private WindowSize FitToDisplay()
     {
         float k = DisplayScale();
         Raylib.SetWindowMinSize((int)(320 * k), (int)(180 * k));
-        if (k > 1f) Resize(new WindowSize(_options.width, _options.height));
+        _runtime.screen.displayScale = k;
+        UpdateMonitor();
+        var asked = new WindowSize(_options.width, _options.height);
+        var size = WindowSizes.Fit(asked, _runtime.screen.display.monitor);
+        if (k > 1f || size != asked) Resize(size);
+        return size;
     }
 
     /// <summary>Sets the window's client size in units and centres it on its monitor.</summary>

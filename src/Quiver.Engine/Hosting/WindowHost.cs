@@ -96,10 +96,9 @@ public sealed partial class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
-        FitToDisplayScale();
+        _sizeSeen = FitToDisplay();
         GpuRenderer.WindowOpen = true;
         _focused = !_options.followFocus || Raylib.IsWindowFocused();
-        _sizeSeen = new WindowSize(_options.width, _options.height);
         _runtime.screen.display.msaaActive = _options.msaa;
         UpdateScreenSize();
 
