@@ -4,6 +4,7 @@ using Quiver.Tests.Windows;
 
 namespace Quiver.Engine.Tests.Hosting;
 
+[Collection(WindowTests.Collection)]
 public class WindowSizeWindowTests
 {
     [WindowFact]
