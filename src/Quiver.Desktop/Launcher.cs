@@ -45,7 +45,16 @@ public static class Launcher
         WindowHost? window = null;
         if (!o.Headless)
         {
-            window = new WindowHost(rt, new WindowHostOptions { fixedDelta = o.FixedStep ? HeadlessHost.StandardDelta : null });
+            // The stored size and smoothing: multisampling can only be chosen as the window opens.
+            var stored = ControlSettings.Load();
+            var size = WindowSizes.Fit(stored.windowSize, null);
+            window = new WindowHost(rt, new WindowHostOptions
+            {
+                fixedDelta = o.FixedStep ? HeadlessHost.StandardDelta : null,
+                width = size.width,
+                height = size.height,
+                msaa = stored.WantsMsaa,
+            });
             try
             {
                 window.Open();

@@ -17,8 +17,19 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// Window tests of one test process run one at a time: Raylib has one window per process, and a
+/// second opened beside the first takes the process down.
+/// </summary>
+[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+}
+
 public static class WindowTests
 {
+    public const string Collection = "Windows";
+
     public const string RequireVariable = "QUIVER_REQUIRE_WINDOW_TESTS";
 
     /// <summary>Why a window test is skipped, or null when it runs.</summary>

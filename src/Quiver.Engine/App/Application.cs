@@ -232,6 +232,12 @@ public sealed class ScreenState
     public float dpi { get; set; } = 96f;
 
     /// <summary>
+    /// The display's scale: pixels per unit of a window size, 2 on a display scaled to 200%. Width,
+    /// height and the pointer are pixels; window sizes the player picks are in units.
+    /// </summary>
+    public float displayScale { get; set; } = 1f;
+
+    /// <summary>
     /// Pixels at the bottom and top of the screen that something drawn over the game keeps for itself
     /// (an advert banner strip): root canvases lay out in the screen less these strips.
     /// </summary>

@@ -2,6 +2,9 @@ namespace Quiver.Engine;
 
 public enum WindowMode { Windowed, Borderless, Fullscreen }
 
+/// <summary>Edge smoothing: as the machine suits (today's rule), none, or 4× multisampling.</summary>
+public enum AntiAliasing { Auto, Off, Msaa4x }
+
 /// <summary>
 /// Window settings the game wants. A headless run keeps them as plain values; the window host
 /// applies each change on its next frame.
@@ -31,4 +34,16 @@ public sealed class DisplayRequest
     public float uiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Mathf.Clamp(value, MinUiScale, MaxUiScale) : 1f; }
 
     public const float MinUiScale = 0.8f, MaxUiScale = 1.15f;
+
+    /// <summary>The client size of the window in windowed mode; null leaves it as it is.</summary>
+    public WindowSize? windowSize { get; set; }
+
+    /// <summary>The size of the monitor the window is on, in screen units; null while none is known (headless).</summary>
+    public WindowSize? monitor { get; set; }
+
+    /// <summary>The smoothing asked for; multisampling is chosen when the window opens.</summary>
+    public AntiAliasing antiAliasing { get; set; }
+
+    /// <summary>Whether the open window multisamples; null headless.</summary>
+    public bool? msaaActive { get; set; }
 }

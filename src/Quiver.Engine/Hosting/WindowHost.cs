@@ -12,14 +12,30 @@ public sealed class WindowHostOptions
     /// 4× multisampling. It about doubles the fill cost of a software GL renderer, so it is off when
     /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1); QUIVER_MSAA=0 or 1 decides explicitly.
     /// </summary>
-    public bool msaa = DefaultMsaa();
+    public bool msaa = MsaaFor(AntiAliasing.Auto);
 
-    private static bool DefaultMsaa() => Environment.GetEnvironmentVariable("QUIVER_MSAA") switch
+    /// <summary>Whether the window multisamples for the player's choice; QUIVER_MSAA, when set, decides over it.</summary>
+    public static bool MsaaFor(AntiAliasing choice) =>
+        ResolveMsaa(choice, Environment.GetEnvironmentVariable("QUIVER_MSAA"), Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"));
+
+    public static bool ResolveMsaa(AntiAliasing choice, string? msaaVariable, string? softwareVariable) => msaaVariable switch
     {
         "0" => false,
         "1" => true,
-        _ => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1",
+        _ => choice switch
+        {
+            AntiAliasing.Off => false,
+            AntiAliasing.Msaa4x => true,
+            _ => softwareVariable != "1",
+        },
     };
+
+    /// <summary>
+    /// Sized for the display's scale: on a display scaled to 200% the window opens with twice the
+    /// asked width and height in pixels, and the game draws every one of them (the canvases scale
+    /// to the window, so the menus keep their size on the desk and stay sharp).
+    /// </summary>
+    public bool highDpi = true;
     public bool resizable = true;
     /// <summary>
     /// Null: each frame moves game time by the measured frame time. Set: by exactly this, however
@@ -79,10 +95,11 @@ public sealed partial class WindowHost : IDisposable
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
         _open = true;
+        _sizeSeen = FitToDisplay();
         GpuRenderer.WindowOpen = true;
         _focused = !_options.followFocus || Raylib.IsWindowFocused();
+        _runtime.screen.display.msaaActive = _options.msaa;
         UpdateScreenSize();
 
         Raylib.BeginDrawing();
@@ -186,8 +203,11 @@ public sealed partial class WindowHost : IDisposable
 
     private void UpdateScreenSize()
     {
-        _runtime.screen.width = Math.Max(1, Raylib.GetScreenWidth());
-        _runtime.screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        var screen = _runtime.screen;
+        screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        screen.displayScale = DisplayScale();
+        UpdateMonitor();
     }
 
     public void Dispose()

@@ -37,6 +37,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>Which passes draw (all by default); benchmarks switch passes off to price each one.</summary>
     public RenderPasses passes { get; set; } = RenderPasses.All;
 
+    /// <summary>Blob shadows farther than this from the camera are not drawn (a lower shadow quality).</summary>
+    public float shadowDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>When set, every mesh the renderer draws is reported to it (benchmarks replay them bare).</summary>
     public IDrawListRecorder? drawRecorder { get; set; }
 

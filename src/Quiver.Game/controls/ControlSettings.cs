@@ -20,6 +20,12 @@ public sealed class ControlSettings
     public int frameCap;                 // 0 = none
     public WindowMode windowMode = WindowMode.Windowed;
     public int uiScale = 100;            // percent
+    public WindowSize windowSize = WindowSizes.Default;
+    public ShadowQuality shadows = ShadowQuality.High;
+    public AntiAliasing antiAliasing = AntiAliasing.Auto;
+
+    /// <summary>Blob shadows this far from the camera at most on low quality: the soldiers near the heroine keep theirs.</summary>
+    public const float LowShadowDistance = 25f;
 
     public const int MinSensitivity = 10, MaxSensitivity = 400;
     public const int MaxDeadZone = 60;
@@ -41,8 +47,29 @@ public sealed class ControlSettings
             frameCap = Get(PrefKeys.FrameCap, 0, 1000),
             windowMode = (WindowMode)Get(PrefKeys.WindowMode, 0, (int)WindowMode.Fullscreen),
             uiScale = Get(PrefKeys.UiScale, (int)(DisplayRequest.MinUiScale * 100), (int)(DisplayRequest.MaxUiScale * 100)),
+            windowSize = StoredSize(),
+            shadows = (ShadowQuality)Choice(PrefKeys.ShadowQuality, (int)ShadowQuality.High),
+            antiAliasing = (AntiAliasing)Choice(PrefKeys.AntiAliasing, (int)AntiAliasing.Msaa4x),
         };
         return s;
+    }
+
+    /// <summary>A choice out of 0..<paramref name="max"/>; anything else reads as its default, not as its nearest.</summary>
+    private static int Choice(string key, int max)
+    {
+        int v = PlayerPrefs.GetInt(key, PrefKeys.DefaultInt(key));
+        return v >= 0 && v <= max ? v : PrefKeys.DefaultInt(key);
+    }
+
+    /// <summary>
+    /// The stored windowed size, or the default one when either side is implausible: half a size is
+    /// no size. Whether it fits the monitor is the window host's to check, as only it knows the monitor.
+    /// </summary>
+    private static WindowSize StoredSize()
+    {
+        var s = new WindowSize(PlayerPrefs.GetInt(PrefKeys.WindowWidth, PrefKeys.DefaultInt(PrefKeys.WindowWidth)),
+            PlayerPrefs.GetInt(PrefKeys.WindowHeight, PrefKeys.DefaultInt(PrefKeys.WindowHeight)));
+        return WindowSizes.Plausible(s) ? s : WindowSizes.Default;
     }
 
     private static int Get(string key, int min, int max) =>
@@ -62,6 +89,10 @@ public sealed class ControlSettings
         PlayerPrefs.SetInt(PrefKeys.FrameCap, frameCap);
         PlayerPrefs.SetInt(PrefKeys.WindowMode, (int)windowMode);
         PlayerPrefs.SetInt(PrefKeys.UiScale, uiScale);
+        PlayerPrefs.SetInt(PrefKeys.WindowWidth, windowSize.width);
+        PlayerPrefs.SetInt(PrefKeys.WindowHeight, windowSize.height);
+        PlayerPrefs.SetInt(PrefKeys.ShadowQuality, (int)shadows);
+        PlayerPrefs.SetInt(PrefKeys.AntiAliasing, (int)antiAliasing);
         PlayerPrefs.Save();
     }
 
@@ -87,8 +118,19 @@ public sealed class ControlSettings
         d.toggled -= StoreWindowMode;
         d.toggled += StoreWindowMode;
         d.uiScale = uiScale / 100f;
+        d.windowSize = windowSize;
+        d.antiAliasing = antiAliasing;
+        var renderer = rt.GetModule<Renderer>();
+        renderer.passes = shadows == ShadowQuality.Off ? renderer.passes & ~RenderPasses.Shadows : renderer.passes | RenderPasses.Shadows;
+        renderer.shadowDistance = shadows == ShadowQuality.Low ? LowShadowDistance : float.PositiveInfinity;
         GameControls.Map(rt.Input);
     }
+
+    /// <summary>Whether the window multisamples with this choice (it is read when the window opens).</summary>
+    public bool WantsMsaa => WindowHostOptions.MsaaFor(antiAliasing);
+
+    /// <summary>The windowed size as the window will have it on the current monitor.</summary>
+    public WindowSize FittedSize(Runtime rt) => WindowSizes.Fit(windowSize, rt.screen.display.monitor);
 
     /// <summary>The fullscreen key's switch is kept, so the next start opens the way the player left it.</summary>
     private static void StoreWindowMode(WindowMode mode)
@@ -107,3 +149,6 @@ public sealed class ControlSettings
 
     public static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
 }
+
+/// <summary>Blob shadows: none, only near the camera, or all of them (as the game always drew).</summary>
+public enum ShadowQuality { Off, Low, High }

@@ -104,8 +104,14 @@ public sealed class ControlsPanel : Behaviour
     /// <summary>A choice button: steps its setting to the next value.</summary>
     public void Cycle(string choice)
     {
-        if (choices.TryGetValue(choice, out var next)) Change(next);
+        if (!choices.TryGetValue(choice, out var next)) return;
+        Change(next);
+        if (Runtime.Current.screen.display.msaaActive is bool on && on != settings.WantsMsaa && choice == AntiAliasingRow)
+            Say("Anti-aliasing changes when the game next starts");
     }
+
+    /// <summary>The row whose change waits for a restart.</summary>
+    public const string AntiAliasingRow = "ANTI-ALIASING";
 
     /// <summary>A key button: "Action/slot", slot -1 for the pad button.</summary>
     public void ListenFor(string actionAndSlot)
@@ -207,6 +213,26 @@ public sealed class ControlsPanel : Behaviour
         WindowMode.Fullscreen => "FULLSCREEN",
         _ => "WINDOWED",
     };
+
+    public static string ShadowName(ShadowQuality q) => q switch
+    {
+        ShadowQuality.Off => "OFF",
+        ShadowQuality.Low => "LOW",
+        _ => "HIGH",
+    };
+
+    /// <summary>The choice, what "auto" comes to here, and whether it waits for the next start.</summary>
+    public static string AntiAliasingName(ControlSettings c, DisplayRequest d)
+    {
+        string name = c.antiAliasing switch
+        {
+            AntiAliasing.Off => "OFF",
+            AntiAliasing.Msaa4x => "MSAA 4×",
+            _ => c.WantsMsaa ? "AUTO (4×)" : "AUTO (OFF)",
+        };
+        // Multisampling is fixed when the window opens.
+        return d.msaaActive is bool on && on != c.WantsMsaa ? name + " · ON RESTART" : name;
+    }
 
     public static string FrameCapName(int cap) => cap == 0 ? "OFF" : cap.ToString(CultureInfo.InvariantCulture);
 

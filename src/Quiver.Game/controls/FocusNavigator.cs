@@ -4,22 +4,25 @@ namespace Quiver.Game;
 
 /// <summary>
 /// Menus without a mouse: arrow keys, the d-pad or the left stick move a focus between the buttons
-/// of the topmost screen, Enter or pad A presses the focused one. The focus and its frame show
-/// only once such input came, so pointer play looks as it always did. A focused button inside a
-/// scrolled list (the level map) is brought into view.
+/// and sliders of the topmost screen, Enter or pad A presses the focused button, left and right
+/// move a focused slider a step. The focus and its frame show only once such input came, so
+/// pointer play looks as it always did. A focused button inside a scrolled list (the level map) is
+/// brought into view. An overlay over the middle of the screen (an advert, the consent form) has the keys.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
-    /// <summary>Left-stick tilt that counts as a step; it must come back under half of it before the next.</summary>
-    public float stickStep = 0.6f;
+    /// <summary>Arrow keys, d-pad and left stick.</summary>
+    public readonly MenuSteps steps = new();
 
-    public Button? focused { get; private set; }
+    public Selectable? focused { get; private set; }
+
+    /// <summary>Presses of left or right that take a slider from one end to the other.</summary>
+    public const int SliderSteps = 20;
 
     /// <summary>The frame drawn around the focused button.</summary>
     public RectTransform? frame;
 
-    private bool _stickHeld;
-    private readonly List<Button> _candidates = [];
+    private readonly List<Selectable> _candidates = [];
 
     public static FocusNavigator Install()
     {
@@ -43,10 +46,13 @@ public sealed class FocusNavigator : Behaviour
     protected override void Update()
     {
         var input = Runtime.Current.Input;
-        Vector2 step = ReadStep(input);
-        bool press = input.GetKeyDown(KeyCode.Return) || input.GetGamepadButtonDown(GamepadButton.A);
+        // An overlay drawn over the canvases (the consent form, a full-screen advert) takes the keys itself.
+        var rt = Runtime.Current;
+        if (rt.GetModule<UISystem>().gui.IsOver(new Vector2(rt.screen.width * 0.5f, rt.screen.height * 0.5f))) return;
+        Vector2 step = steps.Read(input);
+        bool press = MenuSteps.Press(input);
         bool escape = input.GetKeyDown(KeyCode.Escape);
-        bool back = escape || input.GetGamepadButtonDown(GamepadButton.B);
+        bool back = MenuSteps.Back(input);
         Collect();
         if (focused is not null && !_candidates.Contains(focused)) focused = null;
         if (back && !ControlsPanel.TakesBack(escape) && BackButton() is { } leave)
@@ -60,8 +66,9 @@ public sealed class FocusNavigator : Behaviour
         if (step != Vector2.zero || press)
         {
             if (focused is null) focused = Default();
+            else if (focused is Slider slider && step.y == 0f && step.x != 0f) Nudge(slider, step.x);
             else if (step != Vector2.zero) focused = Neighbour(focused, step) ?? focused;
-            else if (press) focused.Press();
+            else if (press && focused is Button button) button.Press();
         }
         // Every frame, not only on a step: the list settles (pop-ins, a scroll finishing) after it.
         if (focused is not null) Reveal(focused);
@@ -70,27 +77,24 @@ public sealed class FocusNavigator : Behaviour
         Place();
     }
 
-    private Vector2 ReadStep(InputSystem input)
+    /// <summary>One step of a slider, as many as <see cref="SliderSteps"/> across it, at least one whole number.</summary>
+    public static void Nudge(Slider slider, float direction)
     {
-        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.up;
-        if (input.GetKeyDown(KeyCode.DownArrow) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) return Vector2.down;
-        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return Vector2.left;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.right;
-        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
-        float m = MathF.Max(MathF.Abs(stick.x), MathF.Abs(stick.y));
-        if (m < stickStep * 0.5f) _stickHeld = false;
-        if (_stickHeld || m < stickStep) return Vector2.zero;
-        _stickHeld = true;
-        return MathF.Abs(stick.x) > MathF.Abs(stick.y) ? new Vector2(MathF.Sign(stick.x), 0f) : new Vector2(0f, MathF.Sign(stick.y));
+        float range = slider.maxValue - slider.minValue;
+        float step = range / SliderSteps;
+        if (slider.wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        // Through value, so the slider's listeners store and apply it as a drag would.
+        slider.value += MathF.Sign(direction) * step;
     }
 
-    /// <summary>The interactable buttons of the topmost canvas that has any: the screen in front.</summary>
+    /// <summary>The interactable buttons and sliders of the topmost canvas that has any: the screen in front.</summary>
     private void Collect()
     {
         _candidates.Clear();
         int top = int.MinValue;
-        foreach (var b in FindObjectsOfType<Button>())
+        foreach (var b in FindObjectsOfType<Selectable>())
         {
+            if (b is not Button and not Slider) continue;
             if (!b.interactable || !b.gameObject.activeInHierarchy || b.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.screenRect;
             if (r.width < 4f || r.height < 4f) continue;
@@ -105,19 +109,20 @@ public sealed class FocusNavigator : Behaviour
     private Button? BackButton()
     {
         foreach (var b in _candidates)
-            if (b.GetComponent<FocusBack>() is not null) return b;
+            if (b is Button button && b.GetComponent<FocusBack>() is not null) return button;
         return null;
     }
 
-    private static Rect RectOf(Button b) => b.GetComponent<RectTransform>()!.screenRect;
+    private static Rect RectOf(Selectable b) => b.GetComponent<RectTransform>()!.screenRect;
 
     /// <summary>The biggest button of the screen is where a player's eye starts (PLAY on the menus).</summary>
-    private Button? Default()
+    private Selectable? Default()
     {
-        Button? best = null;
+        Selectable? best = null;
         float bestArea = -1f;
         foreach (var b in _candidates)
         {
+            if (b is not Button) continue;
             var r = RectOf(b);
             if (r.width * r.height > bestArea) { bestArea = r.width * r.height; best = b; }
         }
@@ -129,33 +134,28 @@ public sealed class FocusNavigator : Behaviour
     /// side. Within a scrolled list the focus stays in it while the list goes on that way (levels
     /// above the screen's edge before the back button).
     /// </summary>
-    private Button? Neighbour(Button from, Vector2 dir)
+    private Selectable? Neighbour(Selectable from, Vector2 dir)
     {
         var list = from.GetComponentInParent<ScrollRect>();
         return list is not null ? Nearest(from, dir, list) ?? Nearest(from, dir, null) : Nearest(from, dir, null);
     }
 
-    private Button? Nearest(Button from, Vector2 dir, ScrollRect? within)
+    private Selectable? Nearest(Selectable from, Vector2 dir, ScrollRect? within)
     {
         Vector2 c = RectOf(from).center;
-        Button? best = null;
+        Selectable? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var b in _candidates)
         {
             if (b == from) continue;
             if (within is not null && b.GetComponentInParent<ScrollRect>() != within) continue;
-            Vector2 v = RectOf(b).center - c;
-            float along = v.x * dir.x + v.y * dir.y;
-            if (along <= 1f) continue;
-            float side = MathF.Abs(v.x * dir.y - v.y * dir.x);
-            float score = along + 2f * side;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (MenuSteps.Score(RectOf(b).center - c, dir) is float score && score < bestScore) { bestScore = score; best = b; }
         }
         return best;
     }
 
     /// <summary>Scrolls the list holding the button so the button is inside its viewport.</summary>
-    private static void Reveal(Button b)
+    private static void Reveal(Selectable b)
     {
         var scroll = b.GetComponentInParent<ScrollRect>();
         if (scroll?.content is not { } content) return;

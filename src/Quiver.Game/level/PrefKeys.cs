@@ -127,6 +127,10 @@ public static class PrefKeys
     public const string WindowMode = "WindowMode";
     public const string UiScale = "UiScale";
     public const string KeyBindings = "KeyBindings";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    public const string ShadowQuality = "ShadowQuality";
+    public const string AntiAliasing = "AntiAliasing";
 
     // Rating.
     public const string IsRated = "IsRated";
@@ -312,6 +316,10 @@ public static class PrefKeys
         Int(FrameCap, "frames per second at most; 0 no cap");
         Int(WindowMode, "0 windowed, 1 borderless, 2 fullscreen");
         Int(UiScale, "menu and HUD size in percent", 100);
+        Int(WindowWidth, "windowed client width in screen units", 1280);
+        Int(WindowHeight, "windowed client height in screen units", 720);
+        Int(ShadowQuality, "0 no shadows, 1 near shadows only, 2 all shadows", 2);
+        Int(AntiAliasing, "0 as the machine suits, 1 off, 2 multisampling 4x; read when the window opens");
         Text(KeyBindings, "rebound actions as Name=Key+Key/PadButton;...; empty for the defaults", "");
 
         Flag(IsRated, "rating prompt answered");

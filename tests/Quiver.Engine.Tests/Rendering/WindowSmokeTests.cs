@@ -4,6 +4,7 @@ using Quiver.Tests.Windows;
 
 namespace Quiver.Engine.Tests.Rendering;
 
+[Collection(WindowTests.Collection)]
 public class WindowSmokeTests
 {
     private static float Luma(Raylib_cs.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;

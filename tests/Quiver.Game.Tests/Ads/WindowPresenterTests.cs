@@ -185,5 +185,135 @@ public sealed class WindowPresenterTests : IDisposable
         Assert.Equal(personalised, AdmobConsentController.isPersonalized);
     }
 
+    private void Key(KeyCode k)
+    {
+        _bed.Runtime.Input.SetKey(k, true);
+        _bed.Frame();
+        _bed.Runtime.Input.SetKey(k, false);
+        _bed.Frame();
+    }
+
+    private void Pad(GamepadButton b)
+    {
+        var input = _bed.Runtime.Input;
+        input.SetGamepadConnected(true);
+        input.SetGamepadButton(b, true);
+        _bed.Frame();
+        input.SetGamepadButton(b, false);
+        _bed.Frame();
+    }
+
+    private (WindowConsentFormPresenter presenter, List<ConsentAnswer> answers) Form()
+    {
+        var presenter = new WindowConsentFormPresenter();
+        var answers = new List<ConsentAnswer>();
+        presenter.Present(ConsentFormKind.Consent, answers.Add);
+        _bed.Frame();
+        return (presenter, answers);
+    }
+
+    /// <summary>The gold frame: a box just larger than the focused button, drawn before it.</summary>
+    private bool Framed(Rect button) => Drawn.Any(c => c.kind == ImmediateGuiKind.Box
+        && c.rect.x < button.x && c.rect.xMax > button.xMax && c.rect.y < button.y && c.rect.yMax > button.yMax
+        && c.rect.width < button.width + 20);
+
+    [Fact]
+    public void Arrows_move_a_gold_frame_over_the_answers_from_reject_and_enter_gives_the_framed_one()
+    {
+        var (presenter, answers) = Form();
+        int sw = Screen.width, sh = Screen.height;
+        Assert.Null(presenter.focus);
+        Assert.False(Framed(WindowConsentFormPresenter.AnswerButton(1, sw, sh)));
+
+        Key(KeyCode.DownArrow);                       // the first step only shows the frame, on the safe answer
+        Assert.Equal(WindowConsentFormPresenter.SafeAnswer, presenter.focus);
+        Assert.True(Framed(WindowConsentFormPresenter.AnswerButton(1, sw, sh)));
+        var moves = new (KeyCode key, int focus)[]
+        {
+            (KeyCode.RightArrow, 2), (KeyCode.RightArrow, 2), (KeyCode.UpArrow, 2),
+            (KeyCode.LeftArrow, 1), (KeyCode.LeftArrow, 0), (KeyCode.LeftArrow, 0),
+        };
+        foreach (var (key, focus) in moves)
+        {
+            Key(key);
+            Assert.Equal(focus, presenter.focus);
+        }
+        Assert.True(Framed(WindowConsentFormPresenter.AnswerButton(0, sw, sh)));
+        Assert.Empty(answers);
+        Key(KeyCode.Return);
+        Assert.Equal([ConsentAnswer.Accept], answers);
+        Assert.Null(presenter.Showing);
+
+        // A new form starts without a frame again, and pad A on a first press only shows it.
+        presenter.Present(ConsentFormKind.PrivacyOptions, answers.Add);
+        _bed.Frame();
+        Assert.Null(presenter.focus);
+        Pad(GamepadButton.A);
+        Assert.Equal(WindowConsentFormPresenter.SafeAnswer, presenter.focus);
+        Pad(GamepadButton.A);
+        Assert.Equal([ConsentAnswer.Accept, ConsentAnswer.Reject], answers);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Esc_or_pad_B_rejects_whatever_is_framed(bool pad, bool framedOnAccept)
+    {
+        var (presenter, answers) = Form();
+        if (framedOnAccept) { Key(KeyCode.DownArrow); Key(KeyCode.LeftArrow); Assert.Equal(0, presenter.focus); }
+        if (pad) Pad(GamepadButton.B); else Key(KeyCode.Escape);
+        Assert.Equal([ConsentAnswer.Reject], answers);
+        Assert.Null(presenter.Showing);
+    }
+
+    [Fact]
+    public void On_the_options_page_keys_tick_purposes_esc_goes_back_unsaved_and_save_answers_with_what_was_ticked()
+    {
+        var (presenter, answers) = Form();
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);                          // "My options"
+        Assert.True(presenter.OnOptionsPage);
+        Assert.Equal(0, presenter.focus);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.Return);                          // purpose 2
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);                          // purpose 7, beside it
+        Assert.Equal([false, true, false, false, false, false, true, false, false, false],
+            Enumerable.Range(0, PurposeCount).Select(presenter.PurposeTicked));
+
+        Key(KeyCode.Escape);                          // back to the answers, nothing given
+        Assert.False(presenter.OnOptionsPage);
+        Assert.Empty(answers);
+        Assert.Equal((int)ConsentAnswer.Options, presenter.focus);
+
+        Key(KeyCode.Return);                          // in again: a fresh page
+        Key(KeyCode.Return);                          // purpose 1
+        for (int i = 0; i < 6; i++) Key(KeyCode.DownArrow);
+        Assert.Equal(WindowConsentFormPresenter.OptionsBack, presenter.focus);
+        Key(KeyCode.RightArrow);
+        Assert.Equal(WindowConsentFormPresenter.OptionsSave, presenter.focus);
+        Assert.True(Framed(WindowConsentFormPresenter.OptionsButton(1, Screen.width, Screen.height)));
+        Key(KeyCode.Return);
+        Assert.Equal([ConsentAnswer.Options], answers);
+        Assert.Equal("1000000000", presenter.OptionsPurposeConsents);
+    }
+
+    [Fact]
+    public void On_a_display_scaled_twice_the_form_is_laid_out_twice_as_large()
+    {
+        const int sw = 2560, sh = 1440;
+        for (int i = 0; i < 3; i++)
+        {
+            var one = WindowConsentFormPresenter.AnswerButton(i, sw / 2, sh / 2);
+            var two = WindowConsentFormPresenter.AnswerButton(i, sw, sh, 2f);
+            Assert.Equal((one.x * 2, one.y * 2, one.width * 2, one.height * 2), (two.x, two.y, two.width, two.height));
+        }
+        // Unscaled on the big screen, the buttons would be half as tall on the desk.
+        Assert.Equal(70f, WindowConsentFormPresenter.AnswerButton(0, sw, sh).height);
+        Assert.Equal(140f, WindowConsentFormPresenter.AnswerButton(0, sw, sh, 2f).height);
+    }
+
     private static readonly int PurposeCount = WindowConsentFormPresenter.PurposeNames.Length;
 }

@@ -83,7 +83,8 @@ public class PrefKeysTests
     {
         var nonZero = PrefKeys.All.Where(k => k.Type == PrefType.Int && k.IntDefault != 0).Select(k => (k.Key, k.IntDefault));
         Assert.Equal([("AimSensitivity", 100), ("StickSensitivity", 100), ("StickDeadZone", 20), ("MasterLevel", 100),
-            ("MusicLevel", 100), ("EffectsLevel", 100), ("VSync", 1), ("UiScale", 100), ("UMP_isPersonalized", 1)], nonZero);
+            ("MusicLevel", 100), ("EffectsLevel", 100), ("VSync", 1), ("UiScale", 100), ("WindowWidth", 1280), ("WindowHeight", 720), ("ShadowQuality", 2),
+            ("UMP_isPersonalized", 1)], nonZero);
         Assert.Equal("", PrefKeys.DefaultString(PrefKeys.AppVersion));
         Assert.Equal("", PrefKeys.DefaultString(PrefKeys.RemoteValues));
         Assert.Null(PrefKeys.Find(PrefKeys.RemoteValues)!.StringDefault); // read by presence first

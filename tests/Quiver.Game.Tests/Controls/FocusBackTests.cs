@@ -124,8 +124,8 @@ public class FocusBackTests
     private static Button? Reach(MenuWorld w, FocusNavigator nav, KeyCode dir, IReadOnlyCollection<Button> wanted, int tries = 12)
     {
         if (nav.focused is null) Tap(w, dir);
-        for (int i = 0; i < tries && (nav.focused is null || !wanted.Contains(nav.focused)); i++) Tap(w, dir);
-        return nav.focused is { } f && wanted.Contains(f) ? f : null;
+        for (int i = 0; i < tries && (nav.focused is not Button b || !wanted.Contains(b)); i++) Tap(w, dir);
+        return nav.focused is Button f && wanted.Contains(f) ? f : null;
     }
 
     [Fact]

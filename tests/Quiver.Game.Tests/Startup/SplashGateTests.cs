@@ -103,6 +103,40 @@ public sealed class SplashGateTests : IDisposable
         Assert.NotNull(EventSystem.current);
     }
 
+    private void Key(KeyCode k)
+    {
+        _bed.Runtime.Input.SetKey(k, true);
+        _bed.Ads.Frame();
+        _bed.Runtime.Input.SetKey(k, false);
+        _bed.Ads.Frame();
+    }
+
+    [Fact]
+    public void On_the_first_start_the_policy_panel_takes_keys_and_esc_accepts_nothing()
+    {
+        _bed.Ads.CreateManager();
+        _bed.Runtime.Scenes.Register(GameScenes.Splash, SplashScene.Build);
+        _bed.Runtime.Scenes.LoadNow(GameScenes.Splash);
+        _bed.Ads.Frame(2);
+        var gate = Quiver.Engine.Object.FindObjectOfType<SplashManager>()!;
+        var panel = gate.PolicyPanel!.GetComponent<SplashPolicyPanel>()!;
+        var nav = Quiver.Engine.Object.FindObjectOfType<FocusNavigator>()!;
+
+        Key(KeyCode.Escape);
+        Assert.True(gate.PolicyPanel.activeInHierarchy);
+        Assert.False(AdConstants.PolicyAccepted);
+        Key(KeyCode.DownArrow);                      // the focus shows on the panel's big button: the policy
+        Assert.Same(panel.m_PolicyBtn, nav.focused);
+        Key(KeyCode.RightArrow);                     // accept, beside it
+        Assert.Same(panel.m_AcceptBtn, nav.focused);
+        Key(KeyCode.Escape);
+        Assert.False(AdConstants.PolicyAccepted);
+        Assert.Same(panel.m_AcceptBtn, nav.focused);
+        Key(KeyCode.Return);
+        Assert.True(AdConstants.PolicyAccepted);
+        Assert.False(gate.PolicyPanel.activeSelf);
+    }
+
     [Fact]
     public void The_dummy_callback_fills_its_bar_then_loads_its_scene()
     {

@@ -102,7 +102,9 @@ internal sealed partial class GpuRenderer
         float spread = 0.12f + height * 0.12f;
         float rx = b.extents.x * 1.2f + spread, rz = b.extents.z * 1.2f + spread;
         if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), MathF.Max(rx, rz))) return;
-        float fog = s.FogFactor(Vector3.Distance(proj.position, new Vector3(c.x, ground, c.z)));
+        float distance = Vector3.Distance(proj.position, new Vector3(c.x, ground, c.z));
+        if (distance > _owner.shadowDistance) return;
+        float fog = s.FogFactor(distance);
         // Spread-out shadows are fainter: the same darkness over a larger area.
         float soft = 1f / (1f + height * 0.35f);
         byte a = (byte)Math.Clamp((int)(s.shadowStrength * fade * soft * (1f - fog) * 255f), 0, 255);

@@ -6,8 +6,8 @@ namespace Quiver.Game.Content.Menu;
 /// <summary>Builds the settings panel (aim, sound, display, keys) with the menu's kit, hidden.</summary>
 internal static class ControlsPanelBuilder
 {
-    private const float RowStep = 57f, Top = 330f;
-    private const int Font = 30;
+    private const float RowStep = 46f, Top = 345f;
+    private const int Font = 27;
 
     public static ControlsPanel Build(Component parent)
     {
@@ -35,8 +35,13 @@ internal static class ControlsPanelBuilder
         SliderRow(s, window, Y(), "EFFECTS VOLUME", 0, 100, c => c.effectsLevel, (c, v) => c.effectsLevel = v, c => ControlSettings.Percent(c.effectsLevel));
         ChoiceRow(s, window, Y(), "WINDOW MODE", c => ControlsPanel.WindowModeName(c.windowMode),
             c => c.windowMode = (WindowMode)(((int)c.windowMode + 1) % 3));
+        ChoiceRow(s, window, Y(), "RESOLUTION", c => c.FittedSize(Runtime.Current).ToString(),
+            c => c.windowSize = WindowSizes.Next(c.FittedSize(Runtime.Current), Runtime.Current.screen.display.monitor));
         ChoiceRow(s, window, Y(), "VSYNC", c => c.vsync ? "ON" : "OFF", c => c.vsync = !c.vsync);
         ChoiceRow(s, window, Y(), "FRAME CAP", c => ControlsPanel.FrameCapName(c.frameCap), c => c.frameCap = ControlsPanel.NextFrameCap(c.frameCap));
+        ChoiceRow(s, window, Y(), "SHADOWS", c => ControlsPanel.ShadowName(c.shadows), c => c.shadows = (ShadowQuality)(((int)c.shadows + 1) % 3));
+        ChoiceRow(s, window, Y(), ControlsPanel.AntiAliasingRow, c => ControlsPanel.AntiAliasingName(c, Runtime.Current.screen.display),
+            c => c.antiAliasing = (AntiAliasing)(((int)c.antiAliasing + 1) % 3));
         SliderRow(s, window, Y(), "UI SCALE", (int)(DisplayRequest.MinUiScale * 100), (int)(DisplayRequest.MaxUiScale * 100),
             c => c.uiScale, (c, v) => c.uiScale = v, c => ControlSettings.Percent(c.uiScale));
 
@@ -81,15 +86,15 @@ internal static class ControlsPanelBuilder
     }
 
     private static void RowLabel(Component window, float y, string text) =>
-        Label("Label " + text, window, text, Centre, new Vector2(-655f, y), new Vector2(380f, 50f), Font, Cream, TextAnchor.MiddleLeft);
+        Label("Label " + text, window, text, Centre, new Vector2(-655f, y), new Vector2(380f, 44f), Font, Cream, TextAnchor.MiddleLeft);
 
     private static void ChoiceRow(ControlsPanel panel, Component window, float y, string text,
         Func<ControlSettings, string> show, Action<ControlSettings> next)
     {
         RowLabel(window, y, text);
-        var b = Btn("Choice " + text, window, SpriteLibrary.buttonBlue, Centre, new Vector2(-285f, y), new Vector2(330f, 50f),
+        var b = Btn("Choice " + text, window, SpriteLibrary.buttonBlue, Centre, new Vector2(-285f, y), new Vector2(330f, 42f),
             panel, nameof(ControlsPanel.Cycle), text, hasArgument: true);
-        var row = new ControlsPanel.Row { value = Caption(b.transform, "", 26), show = show };
+        var row = new ControlsPanel.Row { value = Caption(b.transform, "", 24), show = show };
         panel.choices[text] = next;
         panel.rows.Add(row);
     }
@@ -98,14 +103,14 @@ internal static class ControlsPanelBuilder
         Func<ControlSettings, int> get, Action<ControlSettings, int> set, Func<ControlSettings, string> show)
     {
         RowLabel(window, y, text);
-        var frame = Rect("Slider " + text, window, Centre, new Vector2(-300f, y), new Vector2(300f, 30f));
+        var frame = Rect("Slider " + text, window, Centre, new Vector2(-300f, y), new Vector2(300f, 28f));
         var bg = Img(frame, SpriteLibrary.barFrame, sliced: true, raycast: true);
         bg.preserveAspect = false;
         var fillArea = Fill("FillArea", frame, 6f, 6f, 6f, 6f);
         var fill = Fill("Fill", fillArea);
         Img(fill, SpriteLibrary.barFill, Gold, sliced: true).preserveAspect = false;
         var handleArea = Fill("HandleArea", frame);
-        var handle = Rect("Handle", handleArea, Centre, Vector2.zero, new Vector2(44f, 44f));
+        var handle = Rect("Handle", handleArea, Centre, Vector2.zero, new Vector2(40f, 40f));
         Img(handle, SpriteLibrary.roundButtonOrange);
         var slider = frame.gameObject.AddComponent<Slider>();
         slider.targetGraphic = bg;
@@ -115,7 +120,7 @@ internal static class ControlsPanelBuilder
         slider.maxValue = max;
         slider.wholeNumbers = true;
         slider.SetValueWithoutNotify(get(panel.settings));
-        var value = Label("Value " + text, window, "", Centre, new Vector2(-80f, y), new Vector2(110f, 50f), Font, Gold);
+        var value = Label("Value " + text, window, "", Centre, new Vector2(-80f, y), new Vector2(110f, 44f), Font, Gold);
         slider.onValueChanged.AddListener(v => panel.Change(c => set(c, (int)MathF.Round(v))));
         panel.rows.Add(new ControlsPanel.Row { value = value, slider = slider, show = show, read = c => get(c) });
     }

@@ -57,6 +57,8 @@ public static class SplashScene
         standby.AddComponent<AppOpenStandby>();
 
         BuildEventSystem();
+        // The privacy-policy panel by keys or pad too; it has no way back, so Esc accepts nothing.
+        FocusNavigator.Install();
     }
 
     /// <summary>A drawn bow with an arrow nocked across it, inside a gold ring.</summary>
