@@ -5,6 +5,7 @@ namespace Quiver.Bench;
 
 /// <summary>Cost of one logic frame of 1,000 busy objects.</summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet ends the runtime in GlobalCleanup.")]
 public class RuntimeFrameBenchmark
 {
     private Runtime _rt = null!;

@@ -97,6 +97,7 @@ public sealed class MixRecorder : IDisposable
 }
 
 /// <summary>Feeds a <see cref="MixRecorder"/> after every frame by the frame's unscaled time; lives across scenes.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A behaviour ends in OnDestroy, which closes the recorder.")]
 public sealed class MixRecorderDriver : Behaviour
 {
     public MixRecorder? recorder;

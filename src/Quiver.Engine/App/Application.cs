@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.NetworkInformation;
 
@@ -23,9 +24,11 @@ public interface IClock
 
 public sealed class SystemClock : IClock
 {
+#pragma warning disable RS0030 // The one place that reads the wall clock; the rest of the code asks an IClock.
     public static readonly SystemClock Instance = new();
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that moves only when told to.</summary>
@@ -172,6 +175,7 @@ public sealed class AppServices
 
     public void Vibrate() => _rt.RaiseVibration();
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one counted way the game asks for a collection.")]
     public void CollectGarbage()
     {
         garbageCollections++;

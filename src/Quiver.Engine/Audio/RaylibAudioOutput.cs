@@ -135,7 +135,7 @@ internal static unsafe partial class AlsaQuiet
         s_done = true;
         try
         {
-            SetHandler(&Ignore);
+            _ = SetHandler(&Ignore); // the previous handler is of no use to us
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -125,7 +125,9 @@ public sealed class SoundBank
         Interlocked.Add(ref _buildTicks, Stopwatch.GetElapsedTime(start).Ticks);
         // A stereo (music) recipe leaves tens of megabytes of large mixing buffers behind; hand them
         // back now, while a scene is loading anyway, rather than letting the heap grow on top of them.
+#pragma warning disable RS0030 // at load time, by design: see above
         if (entry.Channels == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+#pragma warning restore RS0030
         return clip;
     }
 

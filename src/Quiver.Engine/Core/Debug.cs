@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quiver.Engine;
 
 /// <summary>Engine log lines; the game switches them on and off at run time.</summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The log is what owns the console: its lines go there.")]
 public sealed class EngineLog : IDisposable
 {
     private readonly Lock _lock = new();
@@ -48,7 +51,7 @@ public sealed class EngineLog : IDisposable
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
             }
-            _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:O} {line}"));
+            _file?.WriteLine(FormattableString.Invariant($"{SystemClock.Instance.UtcNow:O} {line}"));
         }
         LineWritten?.Invoke(level, message);
     }
@@ -75,6 +78,7 @@ public static class Debug
     public static void LogError(object? message) => Write(LogLevel.Error, message);
     public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "With no runtime current, the console is the log.")]
     private static void Write(LogLevel level, object? message)
     {
         string text = message?.ToString() ?? "null";

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quiver.Engine;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Quiver.Engine;
 /// <see cref="Fork"/>, derived from the seed and the consumer's name, so the numbers one consumer
 /// draws do not depend on how often another drew before it (or on which thread).
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "The runtime's random source: the one place a Random is made.")]
 public sealed class RandomSource : IRuntimeModule
 {
     /// <summary>The seed of a runtime nobody seeded: headless runs are repeatable by default.</summary>
@@ -40,6 +43,12 @@ public sealed class RandomSource : IRuntimeModule
         }
         lock (_lock) return new Random(unchecked(Seed * 31 + (int)hash));
     }
+
+    /// <summary>
+    /// A fixed stream for content that must look the same in every run whatever the seed (prop
+    /// shapes, level dressing, voices): the same <paramref name="seed"/> always gives the same numbers.
+    /// </summary>
+    public static Random Fixed(int seed) => new(seed);
 
     /// <summary>A number in [0, 1) from the shared stream. Any thread.</summary>
     public double NextDouble()

@@ -36,7 +36,9 @@ internal sealed partial class X11Connection : IDisposable
             while ((handle = XOpenDisplay(0)) == 0)
             {
                 if (waited.Elapsed >= patience) throw new InvalidOperationException($"The display {display} refuses connections");
+#pragma warning disable RS0030 // No frame runs yet: the window waits for its X server to accept it.
                 Thread.Sleep(50);
+#pragma warning restore RS0030
             }
         }
         catch (DllNotFoundException)
@@ -49,7 +51,7 @@ internal sealed partial class X11Connection : IDisposable
     public void Dispose()
     {
         if (_display == 0) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display); // nothing to do if closing fails
         _display = 0;
     }
 }

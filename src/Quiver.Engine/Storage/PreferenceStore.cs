@@ -392,7 +392,7 @@ public sealed class PreferenceStore
     {
         if (!File.Exists(path))
             return "";
-        var copy = PreferenceFile.KeepDamagedCopy(path, DateTime.UtcNow, out var problem);
+        var copy = PreferenceFile.KeepDamagedCopy(path, SystemClock.Instance.UtcNow, out var problem);
         DamagedCopyPath = copy;
         return copy is not null ? $" (the damaged file is kept as {copy})" : $" (no copy of the damaged file could be kept: {problem})";
     }

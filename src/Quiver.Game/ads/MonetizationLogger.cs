@@ -34,7 +34,7 @@ public static class MonetizationLogger
         }
         catch (Exception e) when (e is TypeLoadException or MissingMethodException or ArgumentException or InvalidOperationException or IOException)
         {
-            Console.Error.WriteLine($"[monetization {method}] {text} (plugin unavailable: {e.GetType().Name})");
+            Quiver.Engine.Debug.LogWarning($"[monetization {method}] {text} (plugin unavailable: {e.GetType().Name})");
         }
     }
 

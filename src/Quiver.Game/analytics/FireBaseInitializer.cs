@@ -29,7 +29,9 @@ public sealed class FireBaseInitializer : Behaviour
     {
         AnalyticsSdks.Core.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
         {
+#pragma warning disable RS0030 // read once the task ran to completion: never blocks
             _dependencyStatus = task.Status == TaskStatus.RanToCompletion ? task.Result : DependencyStatus.UnavailableOther;
+#pragma warning restore RS0030
             if (_dependencyStatus == DependencyStatus.Available) InitializeFirebase();
             else Debug.LogError("Could not resolve all Firebase dependencies: " + _dependencyStatus);
         });

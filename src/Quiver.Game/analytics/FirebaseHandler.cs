@@ -46,7 +46,9 @@ public sealed class FirebaseHandler : Behaviour
         {
             // Runs on the dependency check's thread (a thread-pool thread): flag and SDK calls only;
             // log lines are queued for the main thread.
+#pragma warning disable RS0030 // read once the task ran to completion: never blocks
             var status = task.Status == TaskStatus.RanToCompletion ? task.Result : DependencyStatus.UnavailableOther;
+#pragma warning restore RS0030
             if (status != DependencyStatus.Available)
             {
                 ThreadDispatcher.Enqueue(() => Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status)));

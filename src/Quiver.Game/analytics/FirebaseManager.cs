@@ -38,7 +38,9 @@ public static class FirebaseManager
             // Runs on the dependency check's thread (a thread-pool thread): only the flag and SDK calls
             // here; the log line is queued for the main thread, which owns the engine log.
             if (generation != Volatile.Read(ref s_generation)) return; // a newer start-up is under way
+#pragma warning disable RS0030 // read once the task ran to completion: never blocks
             if (task.Status != TaskStatus.RanToCompletion || task.Result != DependencyStatus.Available) return;
+#pragma warning restore RS0030
             ThreadDispatcher.Enqueue(static () => Debug.Log("Enabling firebase Analytics"));
             AnalyticsSdks.AppAnalytics.SetAnalyticsCollectionEnabled(true);
             hasInitialized = true;

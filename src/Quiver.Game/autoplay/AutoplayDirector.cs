@@ -13,6 +13,7 @@ namespace Quiver.Game;
 /// showed as paid and every drop of the wallet (what was spent), so a run can be checked against the
 /// stored balance.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "Its level and ledger lines are the command line's output, read by scripts and the campaign run.")]
 public sealed class AutoplayDirector : Behaviour
 {
     /// <summary>Stop once "LevelNumber" reaches this; negative plays one level and stops with it.</summary>

@@ -38,7 +38,7 @@ public static class HostageVoice
     private static AudioClip Synthesise()
     {
         var s = new float[(int)(LoopSeconds * Rate)];
-        var rng = new Random(1709);
+        var rng = RandomSource.Fixed(1709);
         void Sob(float start, float length, float pitchFrom, float pitchPeak, float loud)
         {
             int a = (int)(start * Rate), n = (int)(length * Rate);

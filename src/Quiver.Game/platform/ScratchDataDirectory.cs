@@ -24,7 +24,7 @@ public sealed class ScratchDataDirectory : IRuntimeModule, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[services] cannot remove {Path}: {e.Message}");
+            Debug.LogWarning($"[services] cannot remove {Path}: {e.Message}");
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
                 catch (Exception e)
                 {
                     // An SDK never throws into its host; a broken handler only loses its event.
-                    Console.Error.WriteLine("[services] callback failed: " + e.Message);
+                    Debug.LogError("[services] callback failed: " + e.Message);
                 }
             }
             done.Set();
@@ -203,7 +203,7 @@ public sealed class ServiceTimer
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine("[services] callback failed: " + e.Message);
+                Debug.LogError("[services] callback failed: " + e.Message);
             }
         });
     }

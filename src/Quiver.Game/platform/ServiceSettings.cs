@@ -66,7 +66,7 @@ public sealed class ServiceSettings
     /// </summary>
     public static ServiceSettings Load(string path, Action<string>? log = null)
     {
-        log ??= static line => Console.Error.WriteLine(line);
+        log ??= static line => Quiver.Engine.Debug.LogWarning(line);
         string text;
         try
         {
@@ -86,7 +86,7 @@ public sealed class ServiceSettings
     /// </summary>
     public static ServiceSettings Parse(string text, string source, Action<string>? log = null, string? baseDirectory = null)
     {
-        log ??= static line => Console.Error.WriteLine(line);
+        log ??= static line => Quiver.Engine.Debug.LogWarning(line);
         if (text is null)
         {
             log($"[services] {source} holds no text; using built-in defaults");

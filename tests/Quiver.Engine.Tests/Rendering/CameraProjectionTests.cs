@@ -3,7 +3,7 @@ using Quiver.Engine.Tests.Support;
 
 namespace Quiver.Engine.Tests.Rendering;
 
-public class CameraProjectionTests : IDisposable
+public sealed class CameraProjectionTests : IDisposable
 {
     private readonly TestWorld _world = new();
 

@@ -3,7 +3,7 @@ using Quiver.Engine.Tests.Support;
 
 namespace Quiver.Engine.Tests.Rendering;
 
-public class ParticleSystemTests : IDisposable
+public sealed class ParticleSystemTests : IDisposable
 {
     private readonly TestWorld _world = new();
 

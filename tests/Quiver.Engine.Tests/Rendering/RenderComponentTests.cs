@@ -3,7 +3,7 @@ using Quiver.Engine.Tests.Support;
 
 namespace Quiver.Engine.Tests.Rendering;
 
-public class RenderComponentTests : IDisposable
+public sealed class RenderComponentTests : IDisposable
 {
     private readonly TestWorld _world = new();
 

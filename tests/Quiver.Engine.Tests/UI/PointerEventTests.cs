@@ -10,14 +10,14 @@ public class PointerEventTests
         public readonly List<string> log = [];
         public Vector2 dragged;
         public Vector2 lastPosition;
-        public void OnPointerEnter(PointerEventData e) => log.Add("enter");
-        public void OnPointerExit(PointerEventData e) => log.Add("exit");
-        public void OnPointerDown(PointerEventData e) { log.Add("down"); lastPosition = e.position; }
-        public void OnPointerUp(PointerEventData e) => log.Add("up");
-        public void OnPointerClick(PointerEventData e) => log.Add("click");
-        public void OnBeginDrag(PointerEventData e) => log.Add("begin");
-        public void OnDrag(PointerEventData e) { if (log[^1] != "drag") log.Add("drag"); dragged += e.delta; }
-        public void OnEndDrag(PointerEventData e) => log.Add("end");
+        public void OnPointerEnter(PointerEventData eventData) => log.Add("enter");
+        public void OnPointerExit(PointerEventData eventData) => log.Add("exit");
+        public void OnPointerDown(PointerEventData eventData) { log.Add("down"); lastPosition = eventData.position; }
+        public void OnPointerUp(PointerEventData eventData) => log.Add("up");
+        public void OnPointerClick(PointerEventData eventData) => log.Add("click");
+        public void OnBeginDrag(PointerEventData eventData) => log.Add("begin");
+        public void OnDrag(PointerEventData eventData) { if (log[^1] != "drag") log.Add("drag"); dragged += eventData.delta; }
+        public void OnEndDrag(PointerEventData eventData) => log.Add("end");
     }
 
     [Fact]

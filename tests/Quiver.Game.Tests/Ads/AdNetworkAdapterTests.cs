@@ -125,7 +125,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
             "SetSdkKey",
             "InitializeSdk max-inter,max-rewarded,max-banner,max-appopen",
         ], calls);
-        Assert.Equal("Initializing Applovin...", _bed.NativeLog.Messages.Last());
+        Assert.Equal("Initializing Applovin...", _bed.NativeLog.Messages[^1]);
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
         Assert.Equal(TagForUnderAgeOfConsent.False, _bed.Direct.RequestConfiguration.TagForUnderAgeOfConsent);
         _bed.Frame();
         Assert.Null(GameObject.Find(SimulatedDirectAdSdk.ExecutorObjectName));
-        Assert.Equal("Initializing Admob...", _bed.NativeLog.Messages.Last());
+        Assert.Equal("Initializing Admob...", _bed.NativeLog.Messages[^1]);
     }
 
     [Fact]

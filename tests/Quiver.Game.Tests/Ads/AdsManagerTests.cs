@@ -72,7 +72,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Contains(_bed.EventAnalytics, e => e.TryGetProperty("payload", out var p) && p.GetString() == "{\"Monetization\":{\"PersonalizedAds\":{\"True\":\"Obtained\"}}}");
 
         m.Initialize_AdNetworks();
-        Assert.Equal("Ads v3.0.0 already Initialized", _bed.NativeLog.Errors.Last());
+        Assert.Equal("Ads v3.0.0 already Initialized", _bed.NativeLog.Errors[^1]);
     }
 
     [Fact]
@@ -370,6 +370,6 @@ public sealed class AdsManagerTests : IDisposable
             .Select(o => (o.GetProperty("partner").GetString(), o.GetProperty("key").GetString(), o.GetProperty("value").GetString())).ToArray();
         Assert.Equal([("google_dma", "eea", "1"), ("google_dma", "ad_personalization", "0"), ("google_dma", "ad_user_data", "0")], options);
         Assert.False(_bed.Mediation.HasUserConsent);
-        Assert.Equal("Applying Consent Settings.", _bed.NativeLog.Messages.Last());
+        Assert.Equal("Applying Consent Settings.", _bed.NativeLog.Messages[^1]);
     }
 }

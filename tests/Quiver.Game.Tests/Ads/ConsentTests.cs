@@ -68,7 +68,7 @@ public sealed class ConsentTests : IDisposable
         SetTcf(purposes, 1);
         Controller.CheckPurposeConsent();
         Assert.Equal(personalized, AdmobConsentController.isPersonalized);
-        Assert.Equal($"PurposeConsents = {purposes ?? ""}, gdprApplies = 1", _bed.NativeLog.Messages.Last());
+        Assert.Equal($"PurposeConsents = {purposes ?? ""}, gdprApplies = 1", _bed.NativeLog.Messages[^1]);
     }
 
     [Theory]
@@ -278,7 +278,7 @@ public sealed class ConsentTests : IDisposable
 
         button.OpenSettings();
         _bed.SettleUntil(() => !loading.activeSelf, "options closed");
-        Assert.Equal("Failed to show privacy options with error : Privacy options form is not required", _bed.NativeLog.Errors.Last());
+        Assert.Equal("Failed to show privacy options with error : Privacy options form is not required", _bed.NativeLog.Errors[^1]);
         Assert.DoesNotContain("Applying Consent Settings.", _bed.NativeLog.Messages);
     }
 }

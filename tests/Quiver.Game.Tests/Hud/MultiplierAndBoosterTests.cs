@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game;
 using Quiver.Game.Tests.Support;
@@ -26,7 +27,7 @@ public class MultiplierAndBoosterTests
         m.slider!.value = position;
         m.ReadNeedle();
         Assert.Equal(100 * multiplier, m.LevelScore);
-        Assert.Equal((100 * multiplier).ToString(), m.inButtonValue!.text);
+        Assert.Equal((100 * multiplier).ToString(CultureInfo.InvariantCulture), m.inButtonValue!.text);
     }
 
     [Theory]
@@ -71,8 +72,8 @@ public class MultiplierAndBoosterTests
         m.ClickedAmount();
         Assert.Equal(["Multiplier_Reward"], f.rewarded);
         Assert.False(m.DoubleRewardButton!.interactable);
-        Assert.Equal(shown.ToString(), f.ui.victoryAmount[0].text);
-        Assert.Equal(shown.ToString(), f.ui.victoryAmount[1].text);
+        Assert.Equal(shown.ToString(CultureInfo.InvariantCulture), f.ui.victoryAmount[0].text);
+        Assert.Equal(shown.ToString(CultureInfo.InvariantCulture), f.ui.victoryAmount[1].text);
         // The wallet ends holding the multiplied amount for this level.
         Assert.Equal(5000 + shown, PlayerPrefs.GetInt(PrefKeys.WalletAmount));
     }

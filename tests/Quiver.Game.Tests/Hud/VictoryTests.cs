@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game;
 using Quiver.Game.Tests.Support;
@@ -21,8 +22,8 @@ public class VictoryTests
         f.ui.Victory();
         Assert.Equal(coins, f.ui.totalSum);
         Assert.Equal(1000 + coins, PlayerPrefs.GetInt(PrefKeys.WalletAmount));
-        Assert.All(f.ui.victoryAmount, t => Assert.Equal(coins.ToString(), t.text));
-        Assert.Equal(coins.ToString(), f.ui.SecondVictoryText!.text);
+        Assert.All(f.ui.victoryAmount, t => Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), t.text));
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), f.ui.SecondVictoryText!.text);
         w.StepSeconds(5f);
         Assert.Equal(1000 + coins, PlayerPrefs.GetInt(PrefKeys.WalletAmount));
     }

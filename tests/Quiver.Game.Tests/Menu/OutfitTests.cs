@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Menu;
@@ -66,7 +67,7 @@ public class OutfitTests
         Assert.Equal(bought ? 1 : 0, w.Int("Freya3"));
         Assert.Equal(!bought, picker.BuyButton.activeSelf);
         Assert.Equal(bought, picker.equipButton!.activeSelf);
-        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(w.Int("WalletAmount").ToString(), t!.text));
+        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(w.Int("WalletAmount").ToString(CultureInfo.InvariantCulture), t!.text));
     }
 
     [Fact]

@@ -55,14 +55,14 @@ public class ShopLooksTests
         w.Frames(2);
         menu.MainScreenShopButton();
         w.Frames(2);
-        Assert.DoesNotContain(Quiver.Engine.Object.FindObjectsOfType<Animator>(), a => a.gameObject.activeInHierarchy && a.name.StartsWith("Character"));
+        Assert.DoesNotContain(Quiver.Engine.Object.FindObjectsOfType<Animator>(), a => a.gameObject.activeInHierarchy && a.name.StartsWith("Character", StringComparison.Ordinal));
 
         var cam = Camera.main!;
         for (int i = 0; i < menu.bows.Length; i++)
         {
             var pivot = menu.bows[i]!;
             pivot.SetActive(true);
-            var bow = Enumerable.Range(0, pivot.transform.childCount).Select(pivot.transform.GetChild).Single(c => c.name.StartsWith("Bow."));
+            var bow = Enumerable.Range(0, pivot.transform.childCount).Select(pivot.transform.GetChild).Single(c => c.name.StartsWith("Bow.", StringComparison.Ordinal));
             // The bow's limbs curve in its local YZ plane: that plane faces the camera when local X looks along the view.
             float facing = MathF.Abs(Vector3.Dot(bow.TransformDirection(Vector3.right).normalized, cam.transform.forward));
             Assert.True(facing > 0.9f, $"bow {i} turned {facing}");

@@ -7,7 +7,7 @@ public class ShopStageTests
     /// <summary>Archer models showing anywhere in the menu world: the stage's and the shop's.</summary>
     private static List<string> HeroinesShown() =>
         [.. Quiver.Engine.Object.FindObjectsOfType<Animator>()
-            .Where(a => a.gameObject.activeInHierarchy && (a.name.StartsWith("Character") || a.name.StartsWith("ShopArcher")))
+            .Where(a => a.gameObject.activeInHierarchy && (a.name.StartsWith("Character", StringComparison.Ordinal) || a.name.StartsWith("ShopArcher", StringComparison.Ordinal)))
             .Select(a => a.name)];
 
     [Fact]

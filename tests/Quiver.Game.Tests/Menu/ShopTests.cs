@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 
 namespace Quiver.Game.Tests.Menu;
@@ -156,7 +157,7 @@ public class ShopTests
         Assert.Equal(bought ? balance - price : balance, w.Int("WalletAmount"));
         Assert.Equal(bought ? 1 : 0, w.Int(owned));
         if (reward is not null) Assert.Equal(bought ? 1 : 0, w.Int(reward));
-        Assert.All(m.handler.wallet, t => Assert.Equal(w.Int("WalletAmount").ToString(), t!.text));
+        Assert.All(m.handler.wallet, t => Assert.Equal(w.Int("WalletAmount").ToString(CultureInfo.InvariantCulture), t!.text));
         if (bought) Assert.False(Lock(tab, item));
     }
 

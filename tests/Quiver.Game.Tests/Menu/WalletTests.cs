@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Engine;
 using Quiver.Game.Tests.Support;
 
@@ -46,7 +47,7 @@ public class WalletTests
         w.Frames(1);
         w.Menu.claimButtons[0].Press();
         Assert.Equal(int.MaxValue, w.Int("WalletAmount"));
-        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(int.MaxValue.ToString(), t!.text));
+        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(int.MaxValue.ToString(CultureInfo.InvariantCulture), t!.text));
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class WalletTests
         w.GrantReward();
         Assert.Equal(int.MaxValue, w.Int("WalletAmount"));
         w.Seconds(3.1f);
-        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(int.MaxValue.ToString(), t!.text));
+        Assert.All(w.Menu.handler.wallet, t => Assert.Equal(int.MaxValue.ToString(CultureInfo.InvariantCulture), t!.text));
     }
 
     [Fact]

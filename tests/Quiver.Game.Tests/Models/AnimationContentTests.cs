@@ -162,7 +162,7 @@ public class AnimationContentTests
     }
 
     /// <summary>The names added to the animator's recent-events window (which drops its oldest past 32).</summary>
-    private static IEnumerable<string> Fresh(List<string> before, IReadOnlyList<string> after)
+    private static List<string> Fresh(List<string> before, IReadOnlyList<string> after)
     {
         for (int n = Math.Max(0, after.Count - before.Count); n <= after.Count; n++)
         {

@@ -195,7 +195,7 @@ public static class Destructibles
     {
         const int rate = 22050;
         var s = new float[rate];
-        var rng = new System.Random(7);
+        var rng = RandomSource.Fixed(7);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)rate;

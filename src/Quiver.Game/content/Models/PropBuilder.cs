@@ -294,36 +294,36 @@ public static class PropBuilder
     /// <summary>A tree: 0 leafy broadleaf (8 m), 1 palm (9 m), 2 pine (10 m).</summary>
     public static GameObject Tree(int kind = 0, int seed = 1) => One(kind switch { 1 => "Palm", 2 => "Pine", _ => "Tree" }, b =>
     {
-        var rnd = new Random(seed);
+        var rnd = RandomSource.Fixed(seed);
         float R(float a, float z) => a + (float)rnd.NextDouble() * (z - a);
         var bark = C(0.42f, 0.3f, 0.2f);
         switch (kind)
         {
             case 1:
+            {
+                var p = Vector3.zero;
+                for (int i = 0; i < 6; i++)
                 {
-                    var p = Vector3.zero;
-                    for (int i = 0; i < 6; i++)
-                    {
-                        var n = p + V(0.12f * i * 0.3f, 1.45f, 0);
-                        b.Paint(bark * (i % 2 == 0 ? 1f : 0.85f));
-                        b.Tube(p, n, 0.2f - i * 0.018f, 0.19f - i * 0.018f, 7);
-                        p = n;
-                    }
-                    for (int k = 0; k < 7; k++)
-                    {
-                        float yaw = k * 360f / 7 + R(-10, 10);
-                        b.Paint(Leaf * R(0.85f, 1.1f));
-                        using (b.Push(p, Quaternion.Euler(0, yaw, 0)))
-                        {
-                            WeaponBuilder.Beam(b, V(0, 0, 0), V(0, 0.5f, 1.4f), 0.55f, 0.04f);
-                            WeaponBuilder.Beam(b, V(0, 0.5f, 1.4f), V(0, -0.3f, 2.8f), 0.4f, 0.04f);
-                        }
-                    }
-                    b.Paint(C(0.45f, 0.3f, 0.15f));
-                    b.Sphere(p + V(0.15f, -0.2f, 0), 0.14f, 3, 6);
-                    b.Sphere(p + V(-0.1f, -0.22f, 0.12f), 0.14f, 3, 6);
-                    break;
+                    var n = p + V(0.12f * i * 0.3f, 1.45f, 0);
+                    b.Paint(bark * (i % 2 == 0 ? 1f : 0.85f));
+                    b.Tube(p, n, 0.2f - i * 0.018f, 0.19f - i * 0.018f, 7);
+                    p = n;
                 }
+                for (int k = 0; k < 7; k++)
+                {
+                    float yaw = k * 360f / 7 + R(-10, 10);
+                    b.Paint(Leaf * R(0.85f, 1.1f));
+                    using (b.Push(p, Quaternion.Euler(0, yaw, 0)))
+                    {
+                        WeaponBuilder.Beam(b, V(0, 0, 0), V(0, 0.5f, 1.4f), 0.55f, 0.04f);
+                        WeaponBuilder.Beam(b, V(0, 0.5f, 1.4f), V(0, -0.3f, 2.8f), 0.4f, 0.04f);
+                    }
+                }
+                b.Paint(C(0.45f, 0.3f, 0.15f));
+                b.Sphere(p + V(0.15f, -0.2f, 0), 0.14f, 3, 6);
+                b.Sphere(p + V(-0.1f, -0.22f, 0.12f), 0.14f, 3, 6);
+                break;
+            }
             case 2:
                 b.Paint(bark);
                 b.Cylinder(V(0, 0, 0), 0.25f, 0.12f, 3f, 7);
@@ -353,7 +353,7 @@ public static class PropBuilder
     /// <summary>A boulder (about 1.2 m) of flat-shaded facets.</summary>
     public static GameObject Rock(float size = 1.2f, int seed = 3) => One("Rock", b =>
     {
-        var rnd = new Random(seed);
+        var rnd = RandomSource.Fixed(seed);
         float R(float a, float z) => a + (float)rnd.NextDouble() * (z - a);
         var grey = C(0.55f, 0.53f, 0.5f);
         b.Paint(grey * R(0.9f, 1.05f));

@@ -64,41 +64,41 @@ internal static class Silhouettes
                 });
                 break;
             case SkylineKind.CityBlock:
+            {
+                float w = 8f + 4f * shape, h = 26f + 14f * shape;
+                Part(go, $"city:{c}:{shape}", b =>
                 {
-                    float w = 8f + 4f * shape, h = 26f + 14f * shape;
-                    Part(go, $"city:{c}:{shape}", b =>
-                    {
-                        b.Paint(c);
-                        b.Box(V(0, h / 2f, 0), V(w, h, w));
-                        b.Paint(c * 1.3f);
-                        b.Box(V(0, h + 0.8f, 0), V(w * 0.5f, 1.6f, w * 0.5f));
-                        b.Box(V(w * 0.2f, h + 3f, 0), V(0.2f, 6f, 0.2f));
-                    });
-                    // Rows of lit windows on the faces that are seen.
-                    var windows = ModelParts.Shared($"theme:windows:{shape}", () =>
-                    {
-                        var b = new MeshBuilder();
-                        for (float y = 3f; y < h - 1f; y += 3f)
-                            for (float x = -w / 2f + 1.2f; x < w / 2f - 0.8f; x += 2f)
+                    b.Paint(c);
+                    b.Box(V(0, h / 2f, 0), V(w, h, w));
+                    b.Paint(c * 1.3f);
+                    b.Box(V(0, h + 0.8f, 0), V(w * 0.5f, 1.6f, w * 0.5f));
+                    b.Box(V(w * 0.2f, h + 3f, 0), V(0.2f, 6f, 0.2f));
+                });
+                // Rows of lit windows on the faces that are seen.
+                var windows = ModelParts.Shared($"theme:windows:{shape}", () =>
+                {
+                    var b = new MeshBuilder();
+                    for (float y = 3f; y < h - 1f; y += 3f)
+                        for (float x = -w / 2f + 1.2f; x < w / 2f - 0.8f; x += 2f)
+                        {
+                            if (((int)(x * 7f + y * 3f) & 3) == 0) continue; // some rooms are dark
+                            foreach (int s in new[] { -1, 1 })
                             {
-                                if (((int)(x * 7f + y * 3f) & 3) == 0) continue; // some rooms are dark
-                                foreach (int s in new[] { -1, 1 })
-                                {
-                                    b.Box(V(x, y, s * (w / 2f + 0.02f)), V(1f, 1.2f, 0.05f));
-                                    b.Box(V(s * (w / 2f + 0.02f), y, x), V(0.05f, 1.2f, 1f));
-                                }
+                                b.Box(V(x, y, s * (w / 2f + 0.02f)), V(1f, 1.2f, 0.05f));
+                                b.Box(V(s * (w / 2f + 0.02f), y, x), V(0.05f, 1.2f, 1f));
                             }
-                        return b.ToMesh("Windows");
-                    });
-                    ModelParts.Part("Windows", go.transform, windows, Windows).GetComponent<MeshRenderer>()!.castShadows = false;
-                }
-                break;
+                        }
+                    return b.ToMesh("Windows");
+                });
+                ModelParts.Part("Windows", go.transform, windows, Windows).GetComponent<MeshRenderer>()!.castShadows = false;
+            }
+            break;
             case SkylineKind.Crane:
-                {
-                    var crane = PropModels.Build(PropKind.crane, 0);
-                    crane.transform.SetParent(go.transform, false);
-                }
-                break;
+            {
+                var crane = PropModels.Build(PropKind.crane, 0);
+                crane.transform.SetParent(go.transform, false);
+            }
+            break;
             case SkylineKind.Canopy:
                 Part(go, $"canopy:{c}:{shape}", b =>
                 {

@@ -21,7 +21,7 @@ public static class ThemeDressing
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(theme);
         var area = new RouteArea(level);
-        var rng = new Random(1009 * level.index + 17);
+        var rng = RandomSource.Fixed(1009 * level.index + 17);
 
         Ground(root, level, theme, area, rng);
         Skyline(root, level, theme, area, rng);
@@ -44,7 +44,7 @@ public static class ThemeDressing
 
     private static void Ground(Transform root, LevelData level, Theme theme, RouteArea area, Random rng)
     {
-        Color.TryParseHex(level.lighting.ground, out var g);
+        var g = ThemeRegistry.Hex(level.lighting.ground);
         float centreZ = (area.MinZ + area.MaxZ) / 2f;
         if (theme.deckWidth is { } width)
         {

@@ -23,7 +23,7 @@ public sealed class SimulatedNetwork
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         // The runtime's seeded source unless a seed of its own is given, so one --seed gives one run.
         var runtime = Runtime.CurrentOrNull;
-        _random = seed is { } s ? new Random(s) : (runtime?.GetModule<RandomSource>() ?? new RandomSource()).Fork("ad network " + name);
+        _random = seed is { } s ? RandomSource.Fixed(s) : (runtime?.GetModule<RandomSource>() ?? new RandomSource()).Fork("ad network " + name);
         _timer = ServiceTimer.ForCurrentRuntime();
         // Reachability belongs to the runtime that created the network; the SDK threads only read it.
         var app = runtime?.App;

@@ -37,7 +37,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
         return result is T t ? t : throw new InvalidCastException($"{ClassName}.{methodName} does not return {typeof(T).Name}");
     }
 
-    private object? Call(string methodName, object?[] args)
+    private string? Call(string methodName, object?[] args)
     {
         switch (methodName)
         {
@@ -58,7 +58,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
     private void Write(string level, string text)
     {
         // One entry per line: line breaks inside a message are kept visible but cannot forge entries.
-        string line = $"{DateTime.UtcNow:O} [{level}] {text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal)}\n";
+        string line = $"{Quiver.Engine.SystemClock.Instance.UtcNow:O} [{level}] {text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal)}\n";
         lock (_lock)
         {
             try
@@ -68,7 +68,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[native] cannot write {LogPath}: {e.Message}");
+                Quiver.Engine.Debug.LogWarning($"[native] cannot write {LogPath}: {e.Message}");
             }
         }
     }
@@ -88,7 +88,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[native] cannot read {AdvertisingIdPath}: {e.Message}");
+                Quiver.Engine.Debug.LogWarning($"[native] cannot read {AdvertisingIdPath}: {e.Message}");
             }
 
             string id = Guid.NewGuid().ToString("D");
@@ -99,7 +99,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[native] cannot keep the advertising id in {AdvertisingIdPath}: {e.Message}");
+                Quiver.Engine.Debug.LogWarning($"[native] cannot keep the advertising id in {AdvertisingIdPath}: {e.Message}");
             }
             return _advertisingId = id;
         }

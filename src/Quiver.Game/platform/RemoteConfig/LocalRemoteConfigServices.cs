@@ -21,7 +21,7 @@ public sealed class LocalGameRemoteConfig : IGameRemoteConfig
     {
         _file = file;
         _simulation = simulation;
-        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _utcNow = utcNow ?? (() => Quiver.Engine.SystemClock.Instance.UtcNow);
     }
 
     public RemoteConfigInfo Info { get { lock (_lock) return _info; } }
@@ -172,7 +172,7 @@ public sealed class LocalAdRemoteConfig : IAdRemoteConfig
                 }
                 catch (RemoteConfigFileException e)
                 {
-                    Console.Error.WriteLine("[remote-config] " + e.Message);
+                    Quiver.Engine.Debug.LogWarning("[remote-config] " + e.Message);
                     status = ConfigRequestStatus.Failed;
                 }
             }
