@@ -78,11 +78,7 @@ public static class Program
         var store = Open(file);
         // The test kills us mid-save; if the test host dies first, its end of our stdin closes and we
         // stop, so a crashed run leaves no process saving forever (stdout to a dead reader does not fail).
-        var parentGone = new Thread(() =>
-        {
-            while (Console.In.Read() >= 0) { }
-            Environment.Exit(4);
-        }) { IsBackground = true };
+        var parentGone = new Thread(ExitWhenStdinCloses) { IsBackground = true };
         parentGone.Start();
         for (var i = store.GetInt(IterationKey) + 1; ; i++)
         {
@@ -96,6 +92,12 @@ public static class Program
             // The test reads these lines: every iteration printed is on disk.
             Console.Out.WriteLine(i);
         }
+    }
+
+    static void ExitWhenStdinCloses()
+    {
+        while (Console.In.Read() >= 0) { }
+        Environment.Exit(4);
     }
 
     static int Usage()
