@@ -122,8 +122,7 @@ public sealed partial class PhysicsWorld
             else if (rb.body is not null && rb.transform.version != rb.syncedVersion)
             {
                 var t = rb.transform;
-                rb.body.Position = t.position.ToJ();
-                rb.body.Orientation = t.rotation.ToJ();
+                Place(rb.body, t.position.ToJ(), t.rotation.ToJ());
                 rb.syncedVersion = t.version;
             }
         }
@@ -138,8 +137,11 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var t = c.transform;
+            // A new parent anywhere above re-marks the transform, so an unchanged version also
+            // means an unchanged parent and root: nothing to look at (most colliders, most queries).
+            if (!c.structureDirty && !c.shapeDirty && t.version == c.syncedVersion) continue;
             if (c.structureDirty || c.resolvedParent != t.parent || c.resolvedRoot != t.root) Rehost(c);
-            else if (c.shapeDirty || c.transform.version != c.syncedVersion) FitShape(c);
+            else FitShape(c);
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -213,8 +215,12 @@ public sealed partial class PhysicsWorld
         {
             Vector3 p = t.position;
             Quaternion r = t.rotation;
-            if ((host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon) { host.Position = p.ToJ(); changed = true; }
-            if (!SameRotation(host.Orientation.ToQ(), r)) { host.Orientation = r.ToJ(); changed = true; }
+            bool move = (host.Position.ToV() - p).sqrMagnitude > PoseEpsilon * PoseEpsilon;
+            bool turn = !SameRotation(host.Orientation.ToQ(), r);
+            if (move && turn) Place(host, p.ToJ(), r.ToJ());
+            else if (move) host.Position = p.ToJ();
+            else if (turn) host.Orientation = r.ToJ();
+            changed |= move || turn;
             translation = centerOffset;
             localRotation = c.PrimitiveRotation;
         }
@@ -240,6 +246,14 @@ public sealed partial class PhysicsWorld
         }
         if (changed) c.poseStamp++;
         if (changed && c.attached is not null) c.attached.massDirty = true;
+    }
+
+    // Each of Jitter's pose setters re-inserts the body's shapes in the broad phase: a new position
+    // and orientation together go in with one re-insertion (the orientation setter does it).
+    private static void Place(RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private static bool SameRotation(Quaternion a, Quaternion b)

@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Reflection;
 
 namespace Quiver.Engine;
 
@@ -55,7 +56,32 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDispo
         _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs) && (_sweepCollider is null || !Ignores(_sweepCollider, cs.collider));
         // Only surfaces the sweep really runs into, not ones it starts in or slides along.
         _sweepPost = result => result.Lambda > 0f && JVector.Dot(result.Normal, _sweepPath) > 0.01f * _sweepPath.Length();
+        KeepPairTableSmall();
     }
+
+    // ------------------------------------------------------------------ the broad phase's pair table
+
+    // Jitter keeps the broad phase's candidate pairs in an open-addressing table of at least 16384
+    // slots and walks every slot in each step, however few pairs there are: with a scene's handful
+    // of pairs that walk was a fifth of a headless level's time. An empty table is swapped for a
+    // small one; Jitter grows it again as pairs come (above half full), and its gradual pruning
+    // still sweeps the whole table every 128 steps for any size from 128 slots up.
+    internal const int SmallPairTableSlots = 256;
+    private static readonly FieldInfo? s_pairTableField =
+        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? s_pairSlotsField = s_pairTableField?.FieldType.GetField("Slots");
+
+    private void KeepPairTableSmall()
+    {
+        var (slots, count) = _world.DynamicTree.HashSetInfo;
+        if (count != 0 || slots <= SmallPairTableSlots || s_pairSlotsField is null) return;
+        if (s_pairTableField!.GetValue(_world.DynamicTree) is not { } table) return;
+        if (s_pairSlotsField.FieldType.GetElementType() is not { } pairType) return;
+        s_pairSlotsField.SetValue(table, Array.CreateInstance(pairType, SmallPairTableSlots));
+    }
+
+    /// <summary>Slots in the broad phase's pair table (what each step walks).</summary>
+    internal int pairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
 
     public void Attach(Runtime runtime)
     {
@@ -141,6 +167,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDispo
             BeforeStep(deltaTime);
             _pendingCount = 0;
             _rawCount = 0;
+            KeepPairTableSmall();
             _world.Step(deltaTime, multiThread: false);
             _stepIndex++;
             RunSweeps();
