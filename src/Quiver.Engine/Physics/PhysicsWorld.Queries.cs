@@ -47,6 +47,35 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction.normalized;
         if (dir.sqrMagnitude < 0.5f || !(maxDistance > 0f)) return false;
         BeginQuery(layerMask, triggers);
+        return Cast(origin, dir, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// Rays from one origin, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// answers it: <paramref name="found"/>[i] and <paramref name="hits"/>[i] for ray i. The scene is
+    /// brought up to date once for the whole fan rather than once per ray.
+    /// </summary>
+    public void RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        Span<RaycastHit> hits, Span<bool> found,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        int n = directions.Length;
+        if (maxDistances.Length != n || hits.Length < n || found.Length < n)
+            throw new ArgumentException("one distance, hit and flag per direction");
+        if (n == 0) return;
+        BeginQuery(layerMask, triggers);
+        for (int i = 0; i < n; i++)
+        {
+            hits[i] = default;
+            Vector3 dir = directions[i].normalized;
+            found[i] = dir.sqrMagnitude >= 0.5f && maxDistances[i] > 0f && Cast(origin, dir, maxDistances[i], out hits[i]);
+        }
+    }
+
+    // One ray against the synced scene; dir is normalised.
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
         bool found = maxDistance >= float.MaxValue
             ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
