@@ -30,10 +30,25 @@ public sealed class BoneTrack
         if (keys.Count == 1 || t <= keys[0].time) return keys[0].rotation;
         if (t >= keys[^1].time) return keys[^1].rotation;
         int i = Upper(keys, t);
-        var (t0, q0) = keys[i - 1];
-        var (t1, q1) = keys[i];
+        float t0 = keys[i - 1].time, t1 = keys[i].time;
         float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-        return Quaternion.Slerp(q0, q1, SmoothKey(u));
+        // Every frame of every character samples here: the angle between two keys is worked out once.
+        return Quaternion.SlerpPrepared(in Segments()[i - 1], Mathf.Clamp01(SmoothKey(u)));
+    }
+
+    // Key pairs prepared for slerping; keys are only ever added, so a count that moved means new keys.
+    private Quaternion.SlerpEnds[] _segments = [];
+    private int _segmentsFor = -1;
+
+    private Quaternion.SlerpEnds[] Segments()
+    {
+        var keys = rotations;
+        if (_segmentsFor == keys.Count) return _segments;
+        var segments = new Quaternion.SlerpEnds[Math.Max(0, keys.Count - 1)];
+        for (int k = 0; k < segments.Length; k++) segments[k] = new Quaternion.SlerpEnds(keys[k].rotation, keys[k + 1].rotation);
+        _segments = segments;
+        _segmentsFor = keys.Count;
+        return segments;
     }
 
     /// <summary>Index of the first key after <paramref name="t"/> (keys sorted by time; dense clips have many).</summary>

@@ -182,6 +182,21 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    // For callers that normalised the rotation already (the animator compares it first): the same
+    // stored value as the public setters, without normalising twice.
+    internal void SetLocalRotationNormalized(Quaternion normalized)
+    {
+        _localRotation = normalized;
+        MarkDirty();
+    }
+
+    internal void SetLocalPositionAndRotationNormalized(Vector3 p, Quaternion normalized)
+    {
+        _localPosition = p;
+        _localRotation = normalized;
+        MarkDirty();
+    }
+
     public Vector3 TransformPoint(Vector3 p)
     {
         UpdateWorld();
