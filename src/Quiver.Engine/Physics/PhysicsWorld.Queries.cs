@@ -64,12 +64,59 @@ public sealed partial class PhysicsWorld
             throw new ArgumentException("one distance, hit and flag per direction");
         if (n == 0) return;
         BeginQuery(layerMask, triggers);
+        // The colliders near any of the rays are gathered once (one walk of the tree for the box
+        // around the whole fan); each ray is then tried against them as the tree's own ray walk
+        // tries a leaf: its box first, then its shape, the nearest hit short of the limit winning.
+        JVector o = origin.ToJ();
+        JVector lo = o, hi = o;
+        bool bounded = true;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = directions[i].normalized;
+            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
+            if (maxDistances[i] >= float.MaxValue) { bounded = false; break; }
+            JVector end = o + dir.ToJ() * maxDistances[i];
+            lo = JVector.Min(lo, end);
+            hi = JVector.Max(hi, end);
+        }
+        _candidates.Clear();
+        if (bounded)
+        {
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        }
         for (int i = 0; i < n; i++)
         {
             hits[i] = default;
             Vector3 dir = directions[i].normalized;
-            found[i] = dir.sqrMagnitude >= 0.5f && maxDistances[i] > 0f && Cast(origin, dir, maxDistances[i], out hits[i]);
+            found[i] = dir.sqrMagnitude >= 0.5f && maxDistances[i] > 0f &&
+                       (bounded ? CastAmongCandidates(origin, dir, maxDistances[i], out hits[i]) : Cast(origin, dir, maxDistances[i], out hits[i]));
         }
+    }
+
+    private bool CastAmongCandidates(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        var nodes = _world.DynamicTree.Nodes;
+        float best = maxDistance;
+        ColliderShape? nearest = null;
+        JVector nearestNormal = default;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var proxy = _candidates[k];
+            if (proxy is not ColliderShape cs || !Accepts(cs)) continue;
+            if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > best) continue;
+            if (cs.RayCast(o, d, out var normal, out float lambda) && lambda < best && lambda > 0f)
+            {
+                best = lambda;
+                nearest = cs;
+                nearestNormal = normal;
+            }
+        }
+        if (nearest is null) return false;
+        hit = new RaycastHit(origin + dir * best, nearestNormal.ToV(), best, nearest.collider);
+        return true;
     }
 
     // One ray against the synced scene; dir is normalised.

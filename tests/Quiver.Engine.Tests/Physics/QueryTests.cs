@@ -238,6 +238,12 @@ public class QueryTests
         }
 
         Agree("at rest");
+        // Without a limit the fan cannot be boxed: still the same answers.
+        float[] bounded = reach;
+        reach = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, 3f, float.PositiveInfinity, float.PositiveInfinity];
+        Agree("without a limit");
+        reach = bounded;
+        Agree("at rest");
         Assert.True(found[0] && hits[0].collider.gameObject == head, "the first ray clears the wall to the head");
         Assert.True(found[1] && found[2] && !found[3] && !found[4] && !found[5] && found[6]);
 
