@@ -40,5 +40,12 @@ public class KeySamplingTests
         track.Rot(2f, 0, 90, 90);
         Assert.Equal(Expected(Quaternion.Euler(0, 90, 0), Quaternion.Euler(0, 90, 90), 0.25f), track.SampleRotation(1.25f));
         Assert.Equal(Quaternion.Euler(0, 90, 90), track.SampleRotation(3f));
+
+        // Positions alike, with keys of their own times.
+        track.Pos(0f, 0, 0, 0).Pos(0.5f, 0, 1, 0);
+        Assert.Equal(Vector3.LerpUnclamped(Vector3.zero, Vector3.up, 0.5f * 0.5f * (3f - 2f * 0.5f)), track.SamplePosition(0.25f));
+        track.Pos(1.5f, 2, 1, 0);
+        Assert.Equal(Vector3.LerpUnclamped(Vector3.up, new Vector3(2, 1, 0), 0.5f * 0.5f * (3f - 2f * 0.5f)), track.SamplePosition(1f));
+        Assert.Equal(Expected(Quaternion.Euler(0, 90, 0), Quaternion.Euler(0, 90, 90), 0.25f), track.SampleRotation(1.25f));
     }
 }
