@@ -21,7 +21,7 @@ public static class Program
             case "frame-cost":
                 return FrameCost.Run();
             case "headless-speed":
-                HeadlessSpeed.Run();
+                HeadlessSpeed.Run(Arg(args, 1, 0, allowZero: true), Arg(args, 2, 11, allowZero: true), Arg(args, 3, 1));
                 return 0;
             case "level-frames":
                 return LevelFrames.Run(args[1..]);
@@ -41,11 +41,11 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed [first] [last] [rounds] | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }
 
-    static int Arg(string[] args, int index, int fallback) =>
-        args.Length > index && int.TryParse(args[index], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+    static int Arg(string[] args, int index, int fallback, bool allowZero = false) =>
+        args.Length > index && int.TryParse(args[index], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
 }

@@ -298,15 +298,15 @@ public sealed class Animator : Behaviour
     {
         var bone = r.bones[b];
         // One write per bone, and none when the pose holds still: every write re-marks the bone's
-        // whole subtree for the transform caches. (The setters store rotations normalised.)
+        // whole subtree for the transform caches. (Rotations are stored normalised, as the setters do.)
         Quaternion rotation = default;
         Vector3 position = default;
         bool rotate = false, move = false;
         if (track.rotations.Count > 0)
         {
             var target = r.bindRotations[b] * track.SampleRotation(t);
-            rotation = weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight);
-            rotate = !Same(rotation.normalized, bone.localRotation);
+            rotation = (weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight)).normalized;
+            rotate = !Same(rotation, bone.localRotation);
         }
         if (track.positions.Count > 0)
         {
@@ -314,8 +314,8 @@ public sealed class Animator : Behaviour
             position = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
             move = !Same(position, bone.localPosition);
         }
-        if (rotate && move) bone.SetLocalPositionAndRotation(position, rotation);
-        else if (rotate) bone.localRotation = rotation;
+        if (rotate && move) bone.SetLocalPositionAndRotationNormalized(position, rotation);
+        else if (rotate) bone.SetLocalRotationNormalized(rotation);
         else if (move) bone.localPosition = position;
     }
 

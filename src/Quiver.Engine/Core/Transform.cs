@@ -17,11 +17,43 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.identity;
     private Vector3 _worldScale = Vector3.one;
 
+    private int _version;
+    private bool _hasChanged;
+    // Someone read version or hasChanged since this node was last marked. A node marked and not
+    // looked at since has its whole subtree marked and not looked at either, so marking it again
+    // can stop there: the numbers below it have already moved past anything anyone has seen.
+    private bool _observed;
+
     /// <summary>Increases whenever this node's world placement may have changed.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get
+        {
+            if (!_observed) Observe();
+            return _version;
+        }
+    }
 
     /// <summary>Set on every change; cleared by whoever watches it.</summary>
-    public bool hasChanged { get; set; }
+    public bool hasChanged
+    {
+        get
+        {
+            if (!_observed) Observe();
+            return _hasChanged;
+        }
+        set
+        {
+            if (!_observed) Observe();
+            _hasChanged = value;
+        }
+    }
+
+    // Looking at a node counts for its ancestors too: a later change above it must reach it.
+    private void Observe()
+    {
+        for (var t = this; t is not null && !t._observed; t = t._parent) t._observed = true;
+    }
 
     public Transform? parent
     {
@@ -147,6 +179,21 @@ public sealed class Transform : Component
     {
         _localPosition = p;
         _localRotation = r.normalized;
+        MarkDirty();
+    }
+
+    // For callers that normalised the rotation already (the animator compares it first): the same
+    // stored value as the public setters, without normalising twice.
+    internal void SetLocalRotationNormalized(Quaternion normalized)
+    {
+        _localRotation = normalized;
+        MarkDirty();
+    }
+
+    internal void SetLocalPositionAndRotationNormalized(Vector3 p, Quaternion normalized)
+    {
+        _localPosition = p;
+        _localRotation = normalized;
         MarkDirty();
     }
 
@@ -312,9 +359,11 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        hasChanged = true;
-        version++;
+        if (_dirty && !_observed) return;
+        _hasChanged = true;
+        _version++;
         _dirty = true;
+        _observed = false;
         MarkChildren();
     }
 

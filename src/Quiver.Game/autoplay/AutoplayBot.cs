@@ -186,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
         _zoomSeen = false;
     }
 
-    private static bool ReadyToAim(GameManager gm, CameraScript cs)
+    private bool ReadyToAim(GameManager gm, CameraScript cs)
     {
         if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
@@ -251,7 +251,7 @@ public sealed class AutoplayBot : Behaviour
     // ---- Aiming ----
 
     /// <summary>What to shoot: the active enemy's head, else its body, else the boss; a bonus target in the range.</summary>
-    private static Collider? TargetCollider(GameManager gm, CameraScript cs)
+    private Collider? TargetCollider(GameManager gm, CameraScript cs)
     {
         if (gm.IsBonusLevel)
         {
@@ -274,7 +274,10 @@ public sealed class AutoplayBot : Behaviour
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
-        foreach (var c in enemy.GetComponentsInChildren<Collider>())
+        // Into a kept list: the bot asks every frame it aims.
+        _enemyColliders.Clear();
+        enemy.gameObject.GetComponentsInChildren(false, _enemyColliders);
+        foreach (var c in _enemyColliders)
         {
             if (!c.enabled) continue;
             if (c.CompareTag("Headshot")) return c;
@@ -284,6 +287,7 @@ public sealed class AutoplayBot : Behaviour
         return body ?? boss;
     }
 
+    private readonly List<Collider> _enemyColliders = [];
     private static readonly List<Exploder> s_exploders = [];
     private static GameObject? s_blastFor;
     private static Collider? s_blast;
@@ -411,21 +415,28 @@ public sealed class AutoplayBot : Behaviour
 
     private const int AimSamples = 9;
     private static readonly bool[] s_reach = new bool[AimSamples];
+    private readonly Vector3[] _aimRays = new Vector3[AimSamples];
+    private readonly float[] _aimReach = new float[AimSamples];
+    private readonly RaycastHit[] _aimHits = new RaycastHit[AimSamples];
 
     /// <summary>
     /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
     /// across it are tried from the aim origin; something in front (a shoulder before the chin)
     /// hides some of them, and the middle of the longest open stretch is the safest mark.
     /// </summary>
-    private static Vector3 AimPoint(Collider target, Vector3 from)
+    private Vector3 AimPoint(Collider target, Vector3 from)
     {
         var b = target.bounds;
         Vector3 At(int i) => b.center + new Vector3(0f, (-0.8f + 1.6f * i / (AimSamples - 1)) * b.extents.y, 0f);
         for (int i = 0; i < AimSamples; i++)
         {
             var d = At(i) - from;
-            s_reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
+            _aimRays[i] = d;
+            _aimReach[i] = d.magnitude + b.size.magnitude;
         }
+        // One fan of rays at one moment: the scene is synced once for all of them.
+        Physics.RaycastFan(from, _aimRays, _aimReach, _aimHits, s_reach);
+        for (int i = 0; i < AimSamples; i++) s_reach[i] = s_reach[i] && _aimHits[i].collider == target;
         int bestStart = -1, bestLength = 0;
         for (int i = 0; i < AimSamples;)
         {

@@ -119,4 +119,46 @@ public class TransformTests
         var viaMatrix = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(p.x, p.y, p.z), t.localToWorldMatrix);
         Near(t.TransformPoint(p), new Vector3(viaMatrix.X, viaMatrix.Y, viaMatrix.Z), 1e-3f);
     }
+
+    [Fact]
+    public void A_change_above_a_node_moves_its_version_and_change_flag_once_it_was_looked_at_however_much_happened_unseen()
+    {
+        using var w = new TestWorld();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        var other = new GameObject("other").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 1, 0);
+
+        // Each step changes something, then asks whether the leaf's version moved since last seen.
+        var steps = new (string what, Action change, bool leafMoves)[]
+        {
+            ("root moved twice, unseen between", () => { root.position = new Vector3(1, 0, 0); root.position = new Vector3(2, 0, 0); }, true),
+            ("nothing", () => { }, false),
+            ("mid turned after only the root was read", () => { _ = root.version; mid.localRotation = Quaternion.Euler(0, 90, 0); }, true),
+            ("root moved after the leaf's world position was read", () => { _ = leaf.position; root.position = new Vector3(3, 0, 0); }, true),
+            ("an unrelated object moved", () => other.position = Vector3.one, false),
+            ("mid moved under another parent", () => mid.SetParent(other, true), true),
+            ("the new parent moved", () => other.position = new Vector3(0, 5, 0), true),
+        };
+        int seen = leaf.version;
+        foreach (var (what, change, leafMoves) in steps)
+        {
+            change();
+            Assert.True(leafMoves == (leaf.version != seen), what);
+            seen = leaf.version;
+        }
+        // The world cache kept up through all of it: mid kept its world place (3, 0, 0) when it
+        // changed parents, then went up and back with its new parent.
+        Near(new Vector3(2, 5, -1), leaf.position, 1e-4f);
+
+        leaf.hasChanged = false;
+        mid.localPosition += Vector3.right;
+        Assert.True(leaf.hasChanged);
+        leaf.hasChanged = false;
+        root.position = Vector3.zero; // no longer above the leaf
+        Assert.False(leaf.hasChanged);
+    }
 }

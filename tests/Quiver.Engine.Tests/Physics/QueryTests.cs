@@ -200,4 +200,59 @@ public class QueryTests
         Assert.Equal(17.5f + offset, hit.distance, Tol);
         Assert.Equal(new Vector3(10, 0, 18), root.transform.position);
     }
+
+    [Fact]
+    public void A_fan_of_rays_answers_each_ray_as_a_single_cast_does_and_sees_a_move_made_just_before_it()
+    {
+        using var s = new PhysicsScene();
+        s.Box("wall", new Vector3(0, 0, 6), new Vector3(4, 2, 0.2f));
+        var head = s.Sphere("head", new Vector3(0, 2.5f, 10), 0.5f, "Headshot");
+        s.Box("shoulder", new Vector3(0, 1.6f, 9.5f), new Vector3(1, 0.4f, 0.4f));
+        var zone = s.Box("zone", new Vector3(0, 0, 3), Vector3.one);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        s.Steps(1);
+
+        Vector3 from = new(0, 0.5f, 0);
+        // Over the wall to the head, into the wall, through the trigger into the wall, past
+        // everything, too short, no direction at all, and onto the shoulder below the head.
+        Vector3[] dirs =
+        [
+            new(0, 2f, 10), new(0, 0, 1), new(0, -0.5f, 3), new(5, 0, 1), new(0, 2f, 10), Vector3.zero, new(0, 1.1f, 9.5f),
+        ];
+        float[] reach = [20f, 20f, 20f, 20f, 3f, 20f, 20f];
+        var hits = new RaycastHit[dirs.Length];
+        var found = new bool[dirs.Length];
+
+        void Agree(string when)
+        {
+            EnginePhysics.RaycastFan(from, dirs, reach, hits, found);
+            for (int i = 0; i < dirs.Length; i++)
+            {
+                bool single = EnginePhysics.Raycast(from, dirs[i], out var one, reach[i]);
+                Assert.True(single == found[i], $"{when}: ray {i} found {found[i]}, single cast {single}");
+                if (!single) continue;
+                Assert.Same(one.collider, hits[i].collider);
+                Assert.Equal(one.distance, hits[i].distance);
+                Assert.Equal(one.point, hits[i].point);
+            }
+        }
+
+        Agree("at rest");
+        // Without a limit the fan cannot be boxed: still the same answers.
+        float[] bounded = reach;
+        reach = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, 3f, float.PositiveInfinity, float.PositiveInfinity];
+        Agree("without a limit");
+        reach = bounded;
+        Agree("at rest");
+        Assert.True(found[0] && hits[0].collider.gameObject == head, "the first ray clears the wall to the head");
+        Assert.True(found[1] && found[2] && !found[3] && !found[4] && !found[5] && found[6]);
+
+        // A move made just before the fan is seen by it, not left for the next step.
+        head.transform.position = new Vector3(0, 2.5f, 30);
+        EnginePhysics.RaycastFan(from, dirs, reach, hits, found);
+        Assert.False(found[0] && hits[0].collider.gameObject == head, "the head moved away");
+        Agree("after the move");
+
+        Assert.Throws<ArgumentException>(() => EnginePhysics.RaycastFan(from, dirs, new[] { reach[0], reach[1] }, hits, found));
+    }
 }

@@ -181,6 +181,37 @@ public struct Quaternion : IEquatable<Quaternion>
         return new Quaternion(a.x * wa + b.x * wb, a.y * wa + b.y * wb, a.z * wa + b.z * wb, a.w * wa + b.w * wb);
     }
 
+    /// <summary>
+    /// The parts of <see cref="SlerpUnclamped"/> that depend only on its two ends, worked out once for
+    /// a pair sampled again and again (animation keys). <see cref="SlerpPrepared"/> then gives the
+    /// same result, bit for bit, as <see cref="SlerpUnclamped"/> on the same ends.
+    /// </summary>
+    internal readonly struct SlerpEnds
+    {
+        internal readonly Quaternion a, b;
+        internal readonly float theta, sin;
+        internal readonly bool lerp;
+
+        internal SlerpEnds(Quaternion a, Quaternion b)
+        {
+            float cos = Dot(a, b);
+            if (cos < 0f) { b = new Quaternion(-b.x, -b.y, -b.z, -b.w); cos = -cos; }
+            this.a = a;
+            this.b = b;
+            lerp = cos > 0.9995f;
+            theta = lerp ? 0f : MathF.Acos(cos);
+            sin = lerp ? 0f : MathF.Sin(theta);
+        }
+    }
+
+    internal static Quaternion SlerpPrepared(in SlerpEnds e, float t)
+    {
+        if (e.lerp) return LerpUnclamped(e.a, e.b, t);
+        float wa = MathF.Sin((1f - t) * e.theta) / e.sin, wb = MathF.Sin(t * e.theta) / e.sin;
+        Quaternion a = e.a, b = e.b;
+        return new Quaternion(a.x * wa + b.x * wb, a.y * wa + b.y * wb, a.z * wa + b.z * wb, a.w * wa + b.w * wb);
+    }
+
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
 
     private static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)

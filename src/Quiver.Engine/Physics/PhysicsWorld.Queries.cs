@@ -1,0 +1,222 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quiver.Engine;
+
+/// <summary>Ray casts and overlap queries.</summary>
+public sealed partial class PhysicsWorld
+{
+    // Query state read by the cached filter delegates.
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _overlapScratch = [];
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private int _queryMask = ~0;
+    private bool _queryTriggers;
+    private RigidBody? _queryIgnoreBody;
+    private JVector _sweepPath;
+    private Collider? _sweepCollider;
+
+    // ------------------------------------------------------------------ queries
+
+    private bool Accepts(ColliderShape cs)
+    {
+        var c = cs.collider;
+        if (c.host is null) return false;
+        if (c.hostedAsTrigger && !_queryTriggers) return false;
+        if (_queryIgnoreBody is not null && cs.RigidBody == _queryIgnoreBody) return false;
+        return ((1 << (c.gameObject.layer & 31)) & _queryMask) != 0;
+    }
+
+    private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!_inStep) SyncTransforms();
+        _queryMask = layerMask;
+        _queryTriggers = triggers == QueryTriggerInteraction.Collide;
+        _queryIgnoreBody = null;
+    }
+
+    /// <summary>The nearest collider along the ray; a ray starting inside a collider does not hit it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        hit = default;
+        Vector3 dir = direction.normalized;
+        if (dir.sqrMagnitude < 0.5f || !(maxDistance > 0f)) return false;
+        BeginQuery(layerMask, triggers);
+        return Cast(origin, dir, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// Rays from one origin, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// answers it: <paramref name="found"/>[i] and <paramref name="hits"/>[i] for ray i. The scene is
+    /// brought up to date once for the whole fan rather than once per ray.
+    /// </summary>
+    public void RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        Span<RaycastHit> hits, Span<bool> found,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        int n = directions.Length;
+        if (maxDistances.Length != n || hits.Length < n || found.Length < n)
+            throw new ArgumentException("one distance, hit and flag per direction");
+        if (n == 0) return;
+        BeginQuery(layerMask, triggers);
+        // The colliders near any of the rays are gathered once (one walk of the tree for the box
+        // around the whole fan); each ray is then tried against them as the tree's own ray walk
+        // tries a leaf: its box first, then its shape, the nearest hit short of the limit winning.
+        JVector o = origin.ToJ();
+        JVector lo = o, hi = o;
+        bool bounded = true;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = directions[i].normalized;
+            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
+            if (maxDistances[i] >= float.MaxValue) { bounded = false; break; }
+            JVector end = o + dir.ToJ() * maxDistances[i];
+            lo = JVector.Min(lo, end);
+            hi = JVector.Max(hi, end);
+        }
+        _candidates.Clear();
+        if (bounded)
+        {
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            hits[i] = default;
+            Vector3 dir = directions[i].normalized;
+            found[i] = dir.sqrMagnitude >= 0.5f && maxDistances[i] > 0f &&
+                       (bounded ? CastAmongCandidates(origin, dir, maxDistances[i], out hits[i]) : Cast(origin, dir, maxDistances[i], out hits[i]));
+        }
+    }
+
+    private bool CastAmongCandidates(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        var nodes = _world.DynamicTree.Nodes;
+        float best = maxDistance;
+        ColliderShape? nearest = null;
+        JVector nearestNormal = default;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var proxy = _candidates[k];
+            if (proxy is not ColliderShape cs || !Accepts(cs)) continue;
+            if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > best) continue;
+            if (cs.RayCast(o, d, out var normal, out float lambda) && lambda < best && lambda > 0f)
+            {
+                best = lambda;
+                nearest = cs;
+                nearestNormal = normal;
+            }
+        }
+        if (nearest is null) return false;
+        hit = new RaycastHit(origin + dir * best, nearestNormal.ToV(), best, nearest.collider);
+        return true;
+    }
+
+    // One ray against the synced scene; dir is normalised.
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        bool found = maxDistance >= float.MaxValue
+            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape cs) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, cs.collider);
+        return true;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, written to <paramref name="results"/>; returns the count.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        Vector3 dir = direction.normalized;
+        if (dir.sqrMagnitude < 0.5f || !(maxDistance > 0f) || results.Length == 0) return 0;
+        BeginQuery(layerMask, triggers);
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, o, d);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape cs || !Accepts(cs)) continue;
+            if (!cs.RayCast(o, d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
+            var h = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, cs.collider);
+            // Insertion by distance; when full, keep the nearest ones.
+            int at = count;
+            while (at > 0 && results[at - 1].distance > lambda) at--;
+            if (at >= results.Length) continue;
+            int last = Math.Min(count, results.Length - 1);
+            for (int k = last; k > at; k--) results[k] = results[k - 1];
+            results[at] = h;
+            if (count < results.Length) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Colliders touching the sphere, written to <paramref name="results"/>; returns the count.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        _overlapScratch.Clear();
+        CollectSphereOverlaps(center, radius, layerMask, triggers);
+        int n = Math.Min(results.Length, _overlapScratch.Count);
+        for (int i = 0; i < n; i++) results[i] = _overlapScratch[i];
+        return n;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        _overlapScratch.Clear();
+        CollectSphereOverlaps(center, radius, layerMask, triggers);
+        return [.. _overlapScratch];
+    }
+
+    private void CollectSphereOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!(radius >= 0f)) return;
+        BeginQuery(layerMask, triggers);
+        radius = MathF.Max(radius, 1e-5f);
+        JVector c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape cs || !Accepts(cs)) continue;
+            var body = cs.RigidBody;
+            if (body is null) continue;
+            JQuaternion ori = body.Orientation;
+            JVector pos = body.Position;
+            if (NarrowPhase.Overlap(sphere, cs, identity, ori, c, pos)) _overlapScratch.Add(cs.collider);
+        }
+    }
+
+    /// <summary>Distance from a point to the nearest of the body's collider bounds (0 inside).</summary>
+    internal float DistanceToBody(Rigidbody rb, Vector3 point)
+    {
+        var body = rb.body;
+        if (body is null || body.Shapes.Count == 0) return Vector3.Distance(rb.position, point);
+        if (!_inStep) SyncTransforms();
+        float best = float.MaxValue;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            Vector3 mn = box.Min.ToV(), mx = box.Max.ToV();
+            Vector3 q = new(Math.Clamp(point.x, mn.x, mx.x), Math.Clamp(point.y, mn.y, mx.y), Math.Clamp(point.z, mn.z, mx.z));
+            best = MathF.Min(best, Vector3.Distance(q, point));
+        }
+        return best;
+    }
+}
