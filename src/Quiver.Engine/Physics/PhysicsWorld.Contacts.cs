@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         float length = moved.Length();
         if (length < radius * 0.5f) return; // the regular contacts cannot miss a move this short
 
-        // Sweep a ball of the body's thickness just behind its leading point (an arrow's tip),
+        // Sweep a ball of the body's thickness just behind its leading point (a projectile's tip),
         // so the body stops with its front at the contact.
         JVector localDir = JVector.ConjugatedTransform(moved * (1f / length), orientation);
         lead.SupportMap(localDir, out JVector tip);
