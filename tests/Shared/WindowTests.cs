@@ -63,3 +63,13 @@ public static class WindowTests
             ? dt
             : throw new InvalidOperationException("Game time in a window test is counted only with a fixed delta (WindowTests.Options)");
 }
+
+/// <summary>
+/// Raylib holds one window (and one GL context) per process: tests that open one take turns, while
+/// every headless test runs beside them.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "One window per process";
+}

@@ -120,6 +120,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes this the current runtime of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>The calling thread has no current runtime any more (a worker done with a runtime's work).</summary>
+    public static void ClearCurrent() => t_current = null;
+
     public T GetModule<T>() where T : class, IRuntimeModule, new()
     {
         if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;

@@ -68,8 +68,6 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.False(rt.App.OpenURL(new Uri(Write("{}")).AbsoluteUri));
         Assert.False(rt.App.OpenURL("file:///etc/passwd"));
         Assert.Single(opener.opened);
-        AnalyticsSdks.Reset();
-        RemoteConfigServices.Reset();
     }
 
     [Theory]
@@ -277,7 +275,6 @@ public sealed class NativeMonetizationPluginTests : IDisposable
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class MonetizationLoggerTests
 {
     [Fact]

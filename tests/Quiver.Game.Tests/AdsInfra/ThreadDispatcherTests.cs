@@ -4,7 +4,6 @@ using EngineObject = Quiver.Engine.Object;
 
 namespace Quiver.Game.Tests.AdsInfra;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class ThreadDispatcherTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();

@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Robustness;
 
 /// <summary>Faults arriving from the services: a revenue that is not a number, a callback that takes its time.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class ServiceFaultTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();
