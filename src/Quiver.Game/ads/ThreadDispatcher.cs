@@ -39,9 +39,13 @@ public sealed class ThreadDispatcher : Behaviour
     }
 
     /// <summary>Queues <paramref name="action"/> for the main thread. Any thread on which the runtime is current.</summary>
-    public static void Enqueue(Action action)
+    public static void Enqueue(Action action) => Enqueue(Runtime.Current, action);
+
+    /// <summary>Queues <paramref name="action"/> for the main thread of <paramref name="runtime"/>. Any thread.</summary>
+    public static void Enqueue(Runtime runtime, Action action)
     {
-        var state = Own;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var state = runtime.GetModule<State>();
         lock (state.adEventsQueue)
         {
             state.adEventsQueue.Enqueue(action);

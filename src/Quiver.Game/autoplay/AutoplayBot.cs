@@ -186,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
         _zoomSeen = false;
     }
 
-    private static bool ReadyToAim(GameManager gm, CameraScript cs)
+    private bool ReadyToAim(GameManager gm, CameraScript cs)
     {
         if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
@@ -251,7 +251,7 @@ public sealed class AutoplayBot : Behaviour
     // ---- Aiming ----
 
     /// <summary>What to shoot: the active enemy's head, else its body, else the boss; a bonus target in the range.</summary>
-    private static Collider? TargetCollider(GameManager gm, CameraScript cs)
+    private Collider? TargetCollider(GameManager gm, CameraScript cs)
     {
         if (gm.IsBonusLevel)
         {
@@ -284,24 +284,24 @@ public sealed class AutoplayBot : Behaviour
         return body ?? boss;
     }
 
-    private static readonly List<Exploder> s_exploders = [];
-    private static GameObject? s_blastFor;
-    private static Collider? s_blast;
+    private readonly List<Exploder> _exploders = [];
+    private GameObject? _blastFor;
+    private Collider? _blast;
 
     /// <summary>Looked up once per targeted soldier: walking the scene every frame would slow the game.</summary>
-    private static Collider? Blastable(GameObject enemy)
+    private Collider? Blastable(GameObject enemy)
     {
-        if (enemy == s_blastFor) return s_blast is { enabled: true } c0 && c0.GetComponent<Exploder>() is { blown: false } ? c0 : null;
-        s_blastFor = enemy;
-        s_blast = null;
-        s_exploders.Clear();
-        foreach (var e in Object.FindObjectsOfType<Exploder>()) s_exploders.Add(e);
-        foreach (var e in s_exploders)
+        if (enemy == _blastFor) return _blast is { enabled: true } c0 && c0.GetComponent<Exploder>() is { blown: false } ? c0 : null;
+        _blastFor = enemy;
+        _blast = null;
+        _exploders.Clear();
+        foreach (var e in Object.FindObjectsOfType<Exploder>()) _exploders.Add(e);
+        foreach (var e in _exploders)
         {
             if (e.blown || !e.EnemiesAffected.Contains(enemy)) continue;
-            if (e.GetComponent<Collider>() is { enabled: true } c) { s_blast = c; break; }
+            if (e.GetComponent<Collider>() is { enabled: true } c) { _blast = c; break; }
         }
-        return s_blast;
+        return _blast;
     }
 
     private void Hold(GameManager gm, CameraScript cs)

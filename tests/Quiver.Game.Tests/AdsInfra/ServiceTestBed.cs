@@ -70,6 +70,14 @@ public sealed class ServiceTestBed : IDisposable
     public void FramesUntilLogged(params string[] lines) =>
         FramesUntil(() => lines.All(l => LogLines.Any(x => x.Contains(l, StringComparison.Ordinal))), string.Join(" / ", lines));
 
+    /// <summary>A thread standing in for an SDK's: like the service clock's, it works on the runtime's behalf.</summary>
+    public Thread SdkThread(Action work) => new(() =>
+    {
+        Runtime.MakeCurrent();
+        try { work(); }
+        finally { Runtime.ClearCurrent(); }
+    });
+
     public void WriteRemoteConfig(string json) =>
         File.WriteAllText(Path.Combine(DataDirectory, LocalRemoteConfigFile.FileName), json);
 
