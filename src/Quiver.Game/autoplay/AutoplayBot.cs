@@ -410,28 +410,28 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private const int AimSamples = 9;
-    private static readonly bool[] s_reach = new bool[AimSamples];
+    private readonly bool[] _reach = new bool[AimSamples];
 
     /// <summary>
     /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
     /// across it are tried from the aim origin; something in front (a shoulder before the chin)
     /// hides some of them, and the middle of the longest open stretch is the safest mark.
     /// </summary>
-    private static Vector3 AimPoint(Collider target, Vector3 from)
+    private Vector3 AimPoint(Collider target, Vector3 from)
     {
         var b = target.bounds;
         Vector3 At(int i) => b.center + new Vector3(0f, (-0.8f + 1.6f * i / (AimSamples - 1)) * b.extents.y, 0f);
         for (int i = 0; i < AimSamples; i++)
         {
             var d = At(i) - from;
-            s_reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
+            _reach[i] = Physics.Raycast(from, d, out var h, d.magnitude + b.size.magnitude) && h.collider == target;
         }
         int bestStart = -1, bestLength = 0;
         for (int i = 0; i < AimSamples;)
         {
-            if (!s_reach[i]) { i++; continue; }
+            if (!_reach[i]) { i++; continue; }
             int start = i;
-            while (i < AimSamples && s_reach[i]) i++;
+            while (i < AimSamples && _reach[i]) i++;
             if (i - start > bestLength) { bestLength = i - start; bestStart = start; }
         }
         if (bestStart < 0) return b.center;

@@ -64,7 +64,7 @@ public static class EnemyAnimation
     {
         get
         {
-            lock (s_bosses) return s_hostage ??= BuildHostage(HostageBody);
+            lock (s_bosses) return s_hostage ??= BuildHostage(HostageBody);   // shared, built once under the lock
         }
     }
 
