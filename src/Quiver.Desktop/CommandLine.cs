@@ -79,6 +79,8 @@ public static class CommandLine
                 AudioOut = r.GetValue(audioOut),
                 FixedStep = r.GetValue(fixedStep),
                 BotInput = r.GetValue(botInput) == "gamepad" ? Quiver.Game.BotInput.Gamepad : Quiver.Game.BotInput.Mouse,
+                Output = output,
+                Error = error,
             };
             if (opts.UntilLevel is not null && !opts.Autoplay)
             {

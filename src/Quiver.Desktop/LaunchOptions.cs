@@ -3,6 +3,12 @@ namespace Quiver.Desktop;
 /// <summary>What the command line asked for, after validation.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>Where result and ledger lines go (the console unless the caller, say a test, gives its own).</summary>
+    public TextWriter Output { get; init; } = Console.Out;
+
+    /// <summary>Where error messages go.</summary>
+    public TextWriter Error { get; init; } = Console.Error;
+
     /// <summary>The --data-dir given, made absolute; null for the user's data directory (made only then).</summary>
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; }

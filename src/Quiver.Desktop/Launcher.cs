@@ -18,13 +18,13 @@ public static class Launcher
         string? dir = o.DataDirectory ?? LaunchOptions.DefaultDataDirectory();
         if (dir is null)
         {
-            Console.Error.WriteLine("quiver: this system names no user data directory; choose one with --data-dir DIR");
+            o.Error.WriteLine("quiver: this system names no user data directory; choose one with --data-dir DIR");
             return DataDirectoryUnusable;
         }
         using var data = DataDirectory.TryOpen(dir, out string problem);
         if (data is null)
         {
-            Console.Error.WriteLine($"quiver: {problem}");
+            o.Error.WriteLine($"quiver: {problem}");
             return DataDirectoryUnusable;
         }
         return Run(o with { DataDirectory = dir }, dir);
@@ -61,7 +61,7 @@ public static class Launcher
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
-                Console.Error.WriteLine($"quiver: {e.Message}. Use --headless to run without a window.");
+                o.Error.WriteLine($"quiver: {e.Message}. Use --headless to run without a window.");
                 window.Dispose();
                 return 1;
             }
@@ -79,11 +79,11 @@ public static class Launcher
                 // The file takes the sound device's place: two readers of one mixer would each hear half.
                 rt.GetModule<AudioSystem>().UseOutput(null);
                 try { audioOut = MixRecorderDriver.Install(wav); }
-                catch (IOException e) { Console.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
-                catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
+                catch (IOException e) { o.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
+                catch (UnauthorizedAccessException e) { o.Error.WriteLine($"quiver: cannot write {wav}: {e.Message}"); return CommandLine.BadArguments; }
             }
             if (!Prepare(rt, o, out string first)) return CommandLine.BadArguments;
-            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1, o.UntilWrap, o.BotInput) : null;
+            var director = o.Autoplay ? AutoplayDirector.Install(o.UntilLevel ?? -1, o.UntilWrap, o.BotInput, o.Output) : null;
             if (director is not null && window is not null) window.feedInput = false;
             int code;
             if (window is null)
@@ -102,13 +102,13 @@ public static class Launcher
             {
                 // --frames ends a run on purpose: an unfinished autoplay then is not a failure.
                 code = director.ExitCode ?? (o.Frames is not null ? code : 1);
-                Console.WriteLine(director.Summary ?? "autoplay did not finish: out of frames");
+                o.Output.WriteLine(director.Summary ?? "autoplay did not finish: out of frames");
             }
             audioOut?.Close();
             rt.Shutdown();
             if (rt.Prefs.LastSaveError is { } failure)
             {
-                Console.Error.WriteLine($"quiver: progress could not be saved: {failure}");
+                o.Error.WriteLine($"quiver: progress could not be saved: {failure}");
                 if (code == 0) code = SaveFailed;
             }
             return code;
@@ -140,7 +140,7 @@ public static class Launcher
         first = o.Scene ?? GameScenes.Splash;
         if (!rt.Scenes.HasScene(first))
         {
-            Console.Error.WriteLine($"quiver: there is no scene \"{first}\"; the scenes are: {string.Join(", ", rt.Scenes.SceneNames)}");
+            o.Error.WriteLine($"quiver: there is no scene \"{first}\"; the scenes are: {string.Join(", ", rt.Scenes.SceneNames)}");
             return false;
         }
         if (o.Level is int level) rt.Prefs.SetInt(PrefKeys.LevelNumber, level);

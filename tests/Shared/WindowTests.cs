@@ -17,18 +17,10 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>
-/// Window tests of one test process run one at a time: Raylib has one window per process, and a
-/// second opened beside the first takes the process down.
-/// </summary>
-[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-}
-
 public static class WindowTests
 {
-    public const string Collection = "Windows";
+    /// <summary>Raylib has one window per process: a second opened beside the first takes the process down.</summary>
+    public const string Collection = "One window per process";
 
     public const string RequireVariable = "QUIVER_REQUIRE_WINDOW_TESTS";
 
@@ -73,4 +65,14 @@ public static class WindowTests
         host.FixedDelta is float dt and > 0f
             ? dt
             : throw new InvalidOperationException("Game time in a window test is counted only with a fixed delta (WindowTests.Options)");
+}
+
+/// <summary>
+/// Raylib holds one window (and one GL context) per process: tests that open one take turns, while
+/// every headless test runs beside them.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = WindowTests.Collection;
 }

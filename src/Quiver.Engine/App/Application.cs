@@ -89,6 +89,7 @@ public sealed class AppServices
 
     public SystemLanguage? languageOverride { get; set; }
     public int sleepTimeout { get; set; } = -2;
+    public int targetFrameRate { get; set; } = 60;
     public bool isFocused { get; internal set; } = true;
     /// <summary>The app is in the background (its window minimised).</summary>
     public bool isPaused { get; internal set; }
@@ -198,7 +199,7 @@ public static class Application
     public static string persistentDataPath => A.dataPath;
     public static bool isFocused => A.isFocused;
     public static bool isHeadless => Runtime.Current.Options.Headless;
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => A.targetFrameRate; set => A.targetFrameRate = value; }
     public static bool isPlaying => true;
 }
 

@@ -12,6 +12,7 @@ namespace Quiver.Engine;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
+    // The audio device is the process's: one output holds it at a time, under the gate.
     private static readonly Lock s_gate = new();
     private static volatile AudioMixer? s_mixer;
     private static RaylibAudioOutput? s_owner;
@@ -124,7 +125,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 /// </summary>
 internal static unsafe partial class AlsaQuiet
 {
-    private static bool s_done;
+    private static bool s_done;   // the native library's error handler is process-wide: set once
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static partial int SetHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);

@@ -21,6 +21,8 @@ public sealed class Prefab
 /// <summary>Templates by resource path, registered by the content code at start-up.</summary>
 public static class Resources
 {
+    // A process-wide table of templates: each is a factory that builds a fresh object tree in the
+    // runtime that instantiates it, so no runtime's objects are shared. Guarded by its lock.
     private static readonly Dictionary<string, Prefab> s_prefabs = new(StringComparer.Ordinal);
     private static readonly Lock s_lock = new();
 

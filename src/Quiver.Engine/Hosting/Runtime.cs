@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Quiver.Engine;
 
 public sealed class RuntimeOptions
@@ -53,7 +55,8 @@ public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? t_current;
 
-    private readonly Dictionary<Type, IRuntimeModule> _modules = [];
+    // Read from SDK threads that run on this runtime's behalf as well as from the main thread.
+    private readonly ConcurrentDictionary<Type, IRuntimeModule> _modules = new();
     private readonly List<(RuntimePhase phase, int order, IPhaseHandler handler)> _handlers = [];
     private IPhaseHandler[][] _byPhase = new IPhaseHandler[5][];
     private double _fixedAccumulator;
@@ -120,13 +123,20 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes this the current runtime of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>The calling thread has no current runtime any more (a worker done with a runtime's work).</summary>
+    public static void ClearCurrent() => t_current = null;
+
     public T GetModule<T>() where T : class, IRuntimeModule, new()
     {
         if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
-        var created = new T();
-        _modules[typeof(T)] = created;
-        created.Attach(this);
-        return created;
+        lock (_modules)
+        {
+            if (_modules.TryGetValue(typeof(T), out m)) return (T)m;
+            var created = new T();
+            _modules[typeof(T)] = created;
+            created.Attach(this);
+            return created;
+        }
     }
 
     public T? FindModule<T>() where T : class, IRuntimeModule =>

@@ -19,7 +19,7 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
     internal readonly int id = System.Threading.Interlocked.Increment(ref s_nextId);
-    private static int s_nextId;
+    private static int s_nextId;   // ids are unique in the process, taken atomically; nothing else is shared
 
     internal ColliderShape? shape;
     internal RigidBody? host;          // the Jitter body holding our shape

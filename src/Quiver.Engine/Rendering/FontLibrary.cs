@@ -14,6 +14,8 @@ public static class FontLibrary
     /// <summary>Size the glyph atlas is rasterised at; text is drawn scaled from it.</summary>
     public const int AtlasSize = 64;
 
+    // Raylib opens one window (one GL context) per process and the fonts live in it: process-wide,
+    // loaded and unloaded only by the window's thread.
     private static Font? s_regular, s_bold;
     private static bool s_loaded;
 

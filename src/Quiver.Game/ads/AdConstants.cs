@@ -10,13 +10,15 @@ public static class AdConstants
     public const string RemoteValuesKey = AdsRemoteSettings.StorageKey;
 
     /// <summary>True inside the development editor, where diagnostic logs are always on. A desktop build has none.</summary>
-    public static bool RunningInEditor { get; set; }
+    public static bool RunningInEditor { get => GameSingletons.Current?.runningInEditor ?? false; set => GameSingletons.Own.runningInEditor = value; }
 
     /// <summary>
     /// Shows a toast (message, long). The connectivity module points it at its toast; until then the
     /// text goes to the engine log so it is never lost.
     /// </summary>
-    public static Action<string, bool> ShowToast { get; set; } = static (message, _) => Debug.Log("Toast: " + message);
+    public static Action<string, bool> ShowToast { get => GameSingletons.Current?.showToast ?? s_logToast; set => GameSingletons.Own.showToast = value; }
+
+    private static readonly Action<string, bool> s_logToast = static (message, _) => Debug.Log("Toast: " + message);
 
     /// <summary>True unless the platform reports the network as not reachable.</summary>
     public static bool InternetAvailable => Application.internetReachability != NetworkReachability.NotReachable;

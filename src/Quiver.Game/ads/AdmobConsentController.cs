@@ -28,7 +28,6 @@ public sealed class AdmobConsentController : Behaviour
     public volatile bool isLoading;
     public Action<string?>? m_OnComplete;
 
-    private static PreferenceStore? s_store;
     private IConsentSdk? _sdk;
 
     /// <summary>The consent SDK: the installed one unless set first.</summary>
@@ -38,9 +37,8 @@ public sealed class AdmobConsentController : Behaviour
         set => _sdk = value;
     }
 
-    // The stored flags are written on the SDK's threads too, where no runtime is current: they go
-    // to the store of the runtime the controller woke in.
-    private static PreferenceStore Store => Runtime.CurrentOrNull?.Prefs ?? s_store ?? throw new InvalidOperationException("No preference store for the consent flags");
+    // The stored flags are written on the SDK's threads too: those run with the runtime they answer current.
+    private static PreferenceStore Store => Runtime.Current.Prefs;
 
     /// <summary>The user consented to the purposes needed for personalised ads (absent: yes). Any thread.</summary>
     public static bool isPersonalized
@@ -65,15 +63,12 @@ public sealed class AdmobConsentController : Behaviour
 
     public bool PrivacyOptionsRequired => Sdk.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
 
-    protected override void Awake() => s_store = Runtime.Current.Prefs;
-
     /// <summary>
     /// Starts a consent flow. <paramref name="onComplete"/> gets null or an error text when it ends
     /// (and once more if the SDK answers after a time-out), on whichever thread ended it.
     /// </summary>
     public void GatherConsent(bool debugConsent, bool targetUnderAge, Action<string?> onComplete)
     {
-        s_store = Runtime.Current.Prefs;
         m_OnComplete = onComplete;
         m_OnComplete += _ =>
         {
@@ -174,7 +169,6 @@ public sealed class AdmobConsentController : Behaviour
     public void ShowPrivacyOptionsForm(Action<string?> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        s_store = Runtime.Current.Prefs;
         Sdk.ShowPrivacyOptionsForm(error =>
         {
             if (error is not null)

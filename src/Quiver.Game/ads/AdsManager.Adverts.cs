@@ -204,7 +204,9 @@ public sealed partial class AdsManager
     {
         if (!OnMainThread)
         {
-            ThreadDispatcher.Enqueue(InvokeReward);
+            // Another thread has no runtime of its own: the reward goes to the one this manager woke in.
+            if (_runtime is { } rt) ThreadDispatcher.Enqueue(rt, InvokeReward);
+            else ThreadDispatcher.Enqueue(InvokeReward);
             return;
         }
         var reward = OnRewardComplete;

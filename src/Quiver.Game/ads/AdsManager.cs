@@ -19,20 +19,8 @@ public sealed partial class AdsManager : Behaviour
     public const string FirstLaunchKey = "FirstLaunch";
     public const string AppVersionKey = "AppVersion";
 
-    private static AdsManager? s_instance;
-
     /// <summary>The singleton (null before the first manager wakes, and for a runtime that has none).</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            var m = s_instance;
-            if (m is null || m.IsDestroyed) return null;
-            // A manager of an ended runtime is not this runtime's (tests start many runtimes).
-            var current = Runtime.CurrentOrNull;
-            return current is null || m._runtime == current ? m : null;
-        }
-    }
+    public static AdsManager? Instance { get => GameSingletons.Live(GameSingletons.Current?.adsManager); private set => GameSingletons.Own.adsManager = value; }
 
     public bool SkipFirstAppopen = true;
     public bool IsForFamily;
@@ -146,7 +134,7 @@ public sealed partial class AdsManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        s_instance = this;
+        Instance = this;
         _runtime = Runtime.Current;
         _prefs = _runtime.Prefs;
         _mainThreadId = Environment.CurrentManagedThreadId;
@@ -171,7 +159,7 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (GameSingletons.Current is { } own && own.adsManager == this) own.adsManager = null;
     }
 
     // ---- Start-up ----
@@ -355,7 +343,5 @@ public sealed partial class AdsManager : Behaviour
 
     /// <summary>Any thread: the reward callback must run on the main thread only.</summary>
     private bool OnMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
-
-    internal static void ResetForTests() => s_instance = null;
 
 }

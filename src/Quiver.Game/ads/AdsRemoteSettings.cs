@@ -72,8 +72,6 @@ public sealed class AdsRemoteSettings
 
     // ---- The cached record and its stored copy (what AdsManager.RemoteSettings hands out) ----
 
-    private static AdsRemoteSettings? s_cached;
-
     /// <summary>
     /// The record in force: cached; else read from "RemoteValues"; else the defaults, stored. A stored
     /// text that no longer parses is replaced by the defaults (and they are stored again). Main thread.
@@ -83,36 +81,39 @@ public sealed class AdsRemoteSettings
     {
         get
         {
-            if (s_cached is not null) return s_cached;
+            var own = GameSingletons.Own;
+            if (own.adsRemoteSettings is { } cached) return cached;
+            AdsRemoteSettings record;
             string text;
             if (PlayerPrefs.HasKey(StorageKey))
             {
                 text = PlayerPrefs.GetString(StorageKey);
                 if (TryParse(text, out var stored))
                 {
-                    s_cached = stored!;
+                    record = stored!;
                 }
                 else
                 {
                     Debug.LogWarning("Stored RemoteValues are damaged; using the defaults");
-                    s_cached = new AdsRemoteSettings();
-                    text = s_cached.ToJson();
+                    record = new AdsRemoteSettings();
+                    text = record.ToJson();
                     PlayerPrefs.SetString(StorageKey, text);
                 }
             }
             else
             {
-                s_cached = new AdsRemoteSettings();
-                text = s_cached.ToJson();
+                record = new AdsRemoteSettings();
+                text = record.ToJson();
                 PlayerPrefs.SetString(StorageKey, text);
             }
+            own.adsRemoteSettings = record;
             Debug.Log("Local RemoteValues : " + text);
-            return s_cached;
+            return record;
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            s_cached = value;
+            GameSingletons.Own.adsRemoteSettings = value;
             string text = value.ToJson();
             PlayerPrefs.SetString(StorageKey, text);
             Debug.Log("Cloud RemoteValues : " + text);
@@ -120,7 +121,7 @@ public sealed class AdsRemoteSettings
     }
 
     /// <summary>Forgets the cached record so the next read goes to storage (new runtime, tests).</summary>
-    public static void ClearCache() => s_cached = null;
+    public static void ClearCache() => GameSingletons.Own.adsRemoteSettings = null;
 
     public override string ToString() => ToJson();
 }

@@ -8,14 +8,13 @@ namespace Quiver.Game;
 /// </summary>
 public static class MonetizationLogger
 {
-    private static readonly Lock s_lock = new();
-    private static INativeClass? m_logger;
-
+    // The handle is the current runtime's, taken once.
     private static INativeClass Logger
     {
         get
         {
-            lock (s_lock) return m_logger ??= NativeBridge.GetClass(NativeBridge.MonetizationClassName);
+            var s = PlatformServices.Current;
+            lock (s.gate) return s.monetizationLogger ??= NativeBridge.GetClass(NativeBridge.MonetizationClassName);
         }
     }
 
@@ -48,6 +47,7 @@ public static class MonetizationLogger
     /// <summary>Drops the plugin handle so the next call takes a new one (after the bridge changed).</summary>
     public static void ResetHandle()
     {
-        lock (s_lock) m_logger = null;
+        var s = PlatformServices.Current;
+        lock (s.gate) s.monetizationLogger = null;
     }
 }

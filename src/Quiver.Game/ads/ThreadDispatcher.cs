@@ -6,40 +6,51 @@ namespace Quiver.Game;
 /// <summary>
 /// Runs work queued from any thread on the main thread, after all frame updates. SDK callbacks arrive
 /// on their own threads; everything that touches game or module state goes through here. The queue
-/// is static, so work queued before the dispatcher object exists runs in its first drain.
+/// belongs to the runtime, so work queued before the dispatcher object exists runs in its first drain.
 /// </summary>
 public sealed class ThreadDispatcher : Behaviour
 {
     public const string ObjectName = "Thread Dispatcher";
 
-    // Also the lock: every access to the queue holds it.
-    private static readonly Queue<Action?> adEventsQueue = new();
-    // Read without the lock as a cheap per-frame check; barriers make a write from another thread visible.
-    private static bool adEventsQueueEmpty = true;
-    private static bool isInitialized;
-    private static ThreadDispatcher? s_instance;
-    private static Runtime? s_runtime;
+    /// <summary>The queue and the dispatcher object of one runtime.</summary>
+    internal sealed class State : IRuntimeModule
+    {
+        // Also the lock: every access to the queue holds it.
+        public readonly Queue<Action?> adEventsQueue = new();
+        // Read without the lock as a cheap per-frame check; barriers make a write from another thread visible.
+        public bool adEventsQueueEmpty = true;
+        public ThreadDispatcher? instance;
 
-    /// <summary>Creates the dispatcher object once (main thread). A dispatcher of an ended runtime is replaced.</summary>
+        public void Attach(Runtime runtime) => _ = runtime;
+    }
+
+    // An SDK thread runs on behalf of the runtime whose service clock delivers its callback, so the
+    // current runtime is the one to queue for on any thread.
+    private static State Own => Runtime.Current.GetModule<State>();
+
+    /// <summary>Creates the dispatcher object once per runtime (main thread).</summary>
     public static void Initialize()
     {
-        var runtime = Runtime.Current;
-        if (isInitialized && s_instance is not null && !s_instance.IsDestroyed && s_runtime == runtime) return;
-        isInitialized = true;
-        s_runtime = runtime;
+        var state = Own;
+        if (state.instance is { IsDestroyed: false }) return;
         var go = new GameObject(ObjectName);
-        s_instance = go.AddComponent<ThreadDispatcher>();
+        state.instance = go.AddComponent<ThreadDispatcher>();
         DontDestroyOnLoad(go);
     }
 
-    /// <summary>Queues <paramref name="action"/> for the main thread. Any thread.</summary>
-    public static void Enqueue(Action action)
+    /// <summary>Queues <paramref name="action"/> for the main thread. Any thread on which the runtime is current.</summary>
+    public static void Enqueue(Action action) => Enqueue(Runtime.Current, action);
+
+    /// <summary>Queues <paramref name="action"/> for the main thread of <paramref name="runtime"/>. Any thread.</summary>
+    public static void Enqueue(Runtime runtime, Action action)
     {
-        lock (adEventsQueue)
+        ArgumentNullException.ThrowIfNull(runtime);
+        var state = runtime.GetModule<State>();
+        lock (state.adEventsQueue)
         {
-            adEventsQueue.Enqueue(action);
+            state.adEventsQueue.Enqueue(action);
             Thread.MemoryBarrier();
-            adEventsQueueEmpty = false;
+            state.adEventsQueueEmpty = false;
             Thread.MemoryBarrier();
         }
     }
@@ -47,7 +58,11 @@ public sealed class ThreadDispatcher : Behaviour
     /// <summary>Work waiting for the next drain (diagnostics and tests).</summary>
     public static int PendingCount
     {
-        get { lock (adEventsQueue) return adEventsQueue.Count; }
+        get
+        {
+            var state = Own;
+            lock (state.adEventsQueue) return state.adEventsQueue.Count;
+        }
     }
 
     protected override void LateUpdate() => Drain();
@@ -59,22 +74,23 @@ public sealed class ThreadDispatcher : Behaviour
     /// </summary>
     internal static void Drain()
     {
+        var state = Own;
         Thread.MemoryBarrier();
-        if (adEventsQueueEmpty) return;
+        if (state.adEventsQueueEmpty) return;
         while (true)
         {
             Action?[] batch;
-            lock (adEventsQueue)
+            lock (state.adEventsQueue)
             {
-                if (adEventsQueue.Count == 0)
+                if (state.adEventsQueue.Count == 0)
                 {
                     Thread.MemoryBarrier();
-                    adEventsQueueEmpty = true;
+                    state.adEventsQueueEmpty = true;
                     Thread.MemoryBarrier();
                     return;
                 }
-                batch = adEventsQueue.ToArray();
-                adEventsQueue.Clear();
+                batch = state.adEventsQueue.ToArray();
+                state.adEventsQueue.Clear();
             }
             foreach (var action in batch)
             {
@@ -106,26 +122,9 @@ public sealed class ThreadDispatcher : Behaviour
 
     protected override void OnDisable()
     {
-        if (s_instance == this)
-        {
-            isInitialized = false;
-            s_instance = null;
-        }
+        if (Runtime.CurrentOrNull?.FindModule<State>() is { } state && state.instance == this) state.instance = null;
     }
 
     /// <summary>Whether a live dispatcher of <paramref name="runtime"/> drains the queue.</summary>
-    internal static bool DrainsIn(Runtime runtime) => s_instance is { IsDestroyed: false } && s_runtime == runtime;
-
-    /// <summary>Forgets the dispatcher object and drops queued work (a new runtime in tests).</summary>
-    internal static void ResetForTests()
-    {
-        lock (adEventsQueue)
-        {
-            adEventsQueue.Clear();
-            adEventsQueueEmpty = true;
-            isInitialized = false;
-            s_instance = null;
-            s_runtime = null;
-        }
-    }
+    internal static bool DrainsIn(Runtime runtime) => runtime.FindModule<State>()?.instance is { IsDestroyed: false };
 }

@@ -16,7 +16,7 @@ public static partial class AnalyticsManager
     public static readonly StringBuilder stringBuilder = new(128);
 
     /// <summary>Placement of the most recent interstitial or rewarded request; written by the ads manager.</summary>
-    public static string PlacementName = "none";
+    public static string PlacementName { get => GameSingletons.Current?.placementName ?? "none"; set => GameSingletons.Own.placementName = value; }
 
     // ---- Custom events ----
 

@@ -9,7 +9,7 @@ namespace Quiver.Game;
 /// </summary>
 public sealed class FireBaseInitializer : Behaviour
 {
-    public static FireBaseInitializer? Instance { get; private set; }
+    public static FireBaseInitializer? Instance { get => GameSingletons.Current?.fireBaseInitializer; private set => GameSingletons.Own.fireBaseInitializer = value; }
 
     public DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
 
@@ -45,6 +45,4 @@ public sealed class FireBaseInitializer : Behaviour
         if (FireBaseRemoteConfigHandler.Instance is { } remote) remote.InitializeFirebase_Remoate();
         else Debug.LogWarning("FireBaseInitializer: no remote-config handler");
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

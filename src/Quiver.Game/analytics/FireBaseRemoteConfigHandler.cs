@@ -16,7 +16,7 @@ public sealed class FireBaseRemoteConfigHandler : Behaviour
     /// <summary>Interstitial spacing, in seconds, until "ads_timer" has been fetched or without a handler.</summary>
     public const int DefaultTimer = 10;
 
-    public static FireBaseRemoteConfigHandler? Instance { get; private set; }
+    public static FireBaseRemoteConfigHandler? Instance { get => GameSingletons.Current?.fireBaseRemoteConfigHandler; private set => GameSingletons.Own.fireBaseRemoteConfigHandler = value; }
 
     /// <summary>"vfx_test": the booster offer at level start. False until the first successful fetch.</summary>
     public bool BoosterBool;
@@ -110,6 +110,4 @@ public sealed class FireBaseRemoteConfigHandler : Behaviour
         handler.BoosterBool = service.GetValue(BoosterString).BooleanValue;
         handler.Timer = service.GetValue(TimerString).DoubleValue;
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

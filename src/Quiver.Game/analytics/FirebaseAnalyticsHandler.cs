@@ -9,7 +9,7 @@ namespace Quiver.Game;
 /// </summary>
 public sealed class FirebaseAnalyticsHandler : Behaviour
 {
-    public static FirebaseAnalyticsHandler? Instance { get; private set; }
+    public static FirebaseAnalyticsHandler? Instance { get => GameSingletons.Current?.firebaseAnalyticsHandler; private set => GameSingletons.Own.firebaseAnalyticsHandler = value; }
 
     public bool firebaseInitialized;
 
@@ -47,6 +47,4 @@ public sealed class FirebaseAnalyticsHandler : Behaviour
     }
 
     internal static void LogDropped(bool initialized) => Debug.Log("firebaseAnalyticsInitialized = " + initialized);
-
-    internal static void ResetForTests() => Instance = null;
 }

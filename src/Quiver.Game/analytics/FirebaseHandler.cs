@@ -10,7 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public sealed class FirebaseHandler : Behaviour
 {
-    public static FirebaseHandler? Instance { get; private set; }
+    public static FirebaseHandler? Instance { get => GameSingletons.Current?.firebaseHandler; private set => GameSingletons.Own.firebaseHandler = value; }
 
     public string UserID = "TestUser";
 
@@ -89,6 +89,4 @@ public sealed class FirebaseHandler : Behaviour
         if (_analyticsReady) AnalyticsSdks.AppAnalytics.LogEvent(eventName, [new AnalyticsParameter(parameterName, parameterValue)]);
         else FirebaseAnalyticsHandler.LogDropped(false);
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

@@ -12,14 +12,7 @@ public static class FirebaseManager
     private const string PersonalizedKey = "UMP_isPersonalized";
 
     // Set on the dependency check's thread, read on the main thread.
-    private static volatile bool s_hasInitialized;
-    private static int s_generation;
-
-    public static bool hasInitialized
-    {
-        get => s_hasInitialized;
-        set => s_hasInitialized = value;
-    }
+    public static bool hasInitialized { get => GameSingletons.Current?.firebaseInitialized ?? false; set => GameSingletons.Own.firebaseInitialized = value; }
 
     public static void Initialize()
     {
@@ -32,18 +25,19 @@ public static class FirebaseManager
         ThreadDispatcher.Initialize(); // its log line comes back through the dispatcher
         var core = AnalyticsSdks.Core;
         core.LogLevel = CoreLogLevel.Error;
-        int generation = Interlocked.Increment(ref s_generation);
+        var own = GameSingletons.Own;
+        int generation = Interlocked.Increment(ref own.firebaseGeneration);
         core.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             // Runs on the dependency check's thread (a thread-pool thread): only the flag and SDK calls
             // here; the log line is queued for the main thread, which owns the engine log.
-            if (generation != Volatile.Read(ref s_generation)) return; // a newer start-up is under way
+            if (generation != Volatile.Read(ref own.firebaseGeneration)) return; // a newer start-up is under way
 #pragma warning disable RS0030 // read once the task ran to completion: never blocks
             if (task.Status != TaskStatus.RanToCompletion || task.Result != DependencyStatus.Available) return;
 #pragma warning restore RS0030
             ThreadDispatcher.Enqueue(static () => Debug.Log("Enabling firebase Analytics"));
             AnalyticsSdks.AppAnalytics.SetAnalyticsCollectionEnabled(true);
-            hasInitialized = true;
+            own.firebaseInitialized = true;
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

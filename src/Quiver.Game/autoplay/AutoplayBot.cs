@@ -288,24 +288,24 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private readonly List<Collider> _enemyColliders = [];
-    private static readonly List<Exploder> s_exploders = [];
-    private static GameObject? s_blastFor;
-    private static Collider? s_blast;
+    private readonly List<Exploder> _exploders = [];
+    private GameObject? _blastFor;
+    private Collider? _blast;
 
     /// <summary>Looked up once per targeted soldier: walking the scene every frame would slow the game.</summary>
-    private static Collider? Blastable(GameObject enemy)
+    private Collider? Blastable(GameObject enemy)
     {
-        if (enemy == s_blastFor) return s_blast is { enabled: true } c0 && c0.GetComponent<Exploder>() is { blown: false } ? c0 : null;
-        s_blastFor = enemy;
-        s_blast = null;
-        s_exploders.Clear();
-        foreach (var e in Object.FindObjectsOfType<Exploder>()) s_exploders.Add(e);
-        foreach (var e in s_exploders)
+        if (enemy == _blastFor) return _blast is { enabled: true } c0 && c0.GetComponent<Exploder>() is { blown: false } ? c0 : null;
+        _blastFor = enemy;
+        _blast = null;
+        _exploders.Clear();
+        foreach (var e in Object.FindObjectsOfType<Exploder>()) _exploders.Add(e);
+        foreach (var e in _exploders)
         {
             if (e.blown || !e.EnemiesAffected.Contains(enemy)) continue;
-            if (e.GetComponent<Collider>() is { enabled: true } c) { s_blast = c; break; }
+            if (e.GetComponent<Collider>() is { enabled: true } c) { _blast = c; break; }
         }
-        return s_blast;
+        return _blast;
     }
 
     private void Hold(GameManager gm, CameraScript cs)
@@ -414,7 +414,7 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private const int AimSamples = 9;
-    private static readonly bool[] s_reach = new bool[AimSamples];
+    private readonly bool[] _reach = new bool[AimSamples];
     private readonly Vector3[] _aimRays = new Vector3[AimSamples];
     private readonly float[] _aimReach = new float[AimSamples];
     private readonly RaycastHit[] _aimHits = new RaycastHit[AimSamples];
@@ -435,14 +435,14 @@ public sealed class AutoplayBot : Behaviour
             _aimReach[i] = d.magnitude + b.size.magnitude;
         }
         // One fan of rays at one moment: the scene is synced once for all of them.
-        Physics.RaycastFan(from, _aimRays, _aimReach, _aimHits, s_reach);
-        for (int i = 0; i < AimSamples; i++) s_reach[i] = s_reach[i] && _aimHits[i].collider == target;
+        Physics.RaycastFan(from, _aimRays, _aimReach, _aimHits, _reach);
+        for (int i = 0; i < AimSamples; i++) _reach[i] = _reach[i] && _aimHits[i].collider == target;
         int bestStart = -1, bestLength = 0;
         for (int i = 0; i < AimSamples;)
         {
-            if (!s_reach[i]) { i++; continue; }
+            if (!_reach[i]) { i++; continue; }
             int start = i;
-            while (i < AimSamples && s_reach[i]) i++;
+            while (i < AimSamples && _reach[i]) i++;
             if (i - start > bestLength) { bestLength = i - start; bestStart = start; }
         }
         if (bestStart < 0) return b.center;

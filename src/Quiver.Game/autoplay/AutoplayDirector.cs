@@ -42,11 +42,14 @@ public sealed class AutoplayDirector : Behaviour
     private AutoplayBot? _bot;
     private GameManager? _gm;
     private bool _levelOver;
+    // The run's own output: several runs may share one process (tests).
+    private TextWriter _output = Console.Out;
 
-    public static AutoplayDirector Install(int untilLevel, bool untilWrap = false, BotInput botInput = BotInput.Mouse)
+    public static AutoplayDirector Install(int untilLevel, bool untilWrap = false, BotInput botInput = BotInput.Mouse, TextWriter? output = null)
     {
         var go = new GameObject("Autoplay");
         var d = go.AddComponent<AutoplayDirector>();
+        d._output = output ?? Console.Out;
         d.untilLevel = untilLevel;
         d.untilWrap = untilWrap;
         d.botInput = botInput;
@@ -113,7 +116,7 @@ public sealed class AutoplayDirector : Behaviour
             return;
         }
         LevelsWon++;
-        if (untilLevel >= 0 || untilWrap) Console.WriteLine(_levelSummary);
+        if (untilLevel >= 0 || untilWrap) _output.WriteLine(_levelSummary);
     }
 
     private void Finish(int code, string summary)
@@ -131,7 +134,7 @@ public sealed class AutoplayDirector : Behaviour
         string? shown = ui is { victoryAmount.Count: > 0 } ? ui.victoryAmount[0].text : null;
         if (!int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out int paid)) paid = 0;
         CoinsPaid += paid;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: level {_gm?.selecetedLevel} paid {paid}, wallet {Wallet.Balance}"));
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: level {_gm?.selecetedLevel} paid {paid}, wallet {Wallet.Balance}"));
     }
 
     /// <summary>Every drop of the stored balance is money spent.</summary>
@@ -141,7 +144,7 @@ public sealed class AutoplayDirector : Behaviour
         if (_wallet >= 0 && now < _wallet)
         {
             CoinsSpent += _wallet - now;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: spent {_wallet - now}, wallet {now}"));
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ledger: spent {_wallet - now}, wallet {now}"));
         }
         _wallet = now;
     }

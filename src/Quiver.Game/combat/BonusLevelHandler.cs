@@ -10,7 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public sealed class BonusLevelHandler : Behaviour
 {
-    public static BonusLevelHandler? instance;
+    public static BonusLevelHandler? instance { get => GameSingletons.Current?.bonusLevelHandler; set => GameSingletons.Own.bonusLevelHandler = value; }
 
     public List<GameObject?> MovingTargets = [];
     public int totalRemaining;

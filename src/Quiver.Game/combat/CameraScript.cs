@@ -10,7 +10,7 @@ namespace Quiver.Game;
 public partial class CameraScript : Behaviour
 {
     /// <summary>The live controller; a second copy leaves it alone.</summary>
-    public static CameraScript? instance;
+    public static CameraScript? instance { get => GameSingletons.Current?.cameraScript; set => GameSingletons.Own.cameraScript = value; }
 
     public Transform? Point;
     public Transform? player;

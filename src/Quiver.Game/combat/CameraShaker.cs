@@ -5,7 +5,7 @@ namespace Quiver.Game;
 /// <summary>One-shot camera shakes with a magnitude, roughness and fade in and out.</summary>
 public sealed class CameraShaker : Behaviour
 {
-    public static CameraShaker? instance;
+    public static CameraShaker? instance { get => GameSingletons.Current?.cameraShaker; set => GameSingletons.Own.cameraShaker = value; }
 
     public float magnitude, roughness, fadeIn, fadeOut;
     public int shakes;

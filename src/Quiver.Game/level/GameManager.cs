@@ -11,7 +11,7 @@ namespace Quiver.Game;
 /// </summary>
 public partial class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameSingletons.Current?.gameManager; set => GameSingletons.Own.gameManager = value; }
 
     public const float RunSpeed = 5f;
 

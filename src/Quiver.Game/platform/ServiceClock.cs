@@ -64,12 +64,6 @@ public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
     }
 
     /// <summary>
-    /// Stand-ins installed for <paramref name="owner"/>'s runtime, asked for on the main thread of a
-    /// later runtime after that one has gone: they are not this runtime's, and are made anew.
-    /// </summary>
-    public static bool IsStale(ServiceClock? owner) => owner is { IsDisposed: true } && Runtime.CurrentOrNull is not null;
-
-    /// <summary>
     /// Runs <paramref name="action"/> on a thread-pool thread once <paramref name="delaySeconds"/> of
     /// the runtime's real time have passed (0: at the next frame). Any thread. After the runtime is
     /// gone the callback is dropped, as a process that has ended hears from no SDK. False then.
@@ -116,18 +110,28 @@ public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
         // this (the main) thread, and an SDK's answer never arrives on the game's thread.
         var done = new ManualResetEventSlim(false);
         lock (_lock) _delivery = done;
+        var runtime = _runtime;
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            foreach (var entry in batch)
+            // The callbacks answer this runtime: its services and queues are the ones they reach.
+            runtime?.MakeCurrent();
+            try
             {
-                try { entry.Action(); }
-                catch (Exception e)
+                foreach (var entry in batch)
                 {
-                    // An SDK never throws into its host; a broken handler only loses its event.
-                    Debug.LogError("[services] callback failed: " + e.Message);
+                    try { entry.Action(); }
+                    catch (Exception e)
+                    {
+                        // An SDK never throws into its host; a broken handler only loses its event.
+                        Debug.LogError("[services] callback failed: " + e.Message);
+                    }
                 }
             }
-            done.Set();
+            finally
+            {
+                Runtime.ClearCurrent();
+                done.Set();
+            }
         });
         done.Wait(s_deliveryBound);
     }
@@ -149,9 +153,9 @@ public sealed class ServiceClock : IRuntimeModule, IPhaseHandler, IDisposable
 }
 
 /// <summary>
-/// How a stand-in schedules its answers: on the clock of the runtime whose main thread asks, or of
-/// the runtime it last served when an SDK thread asks. Once that runtime is gone, answers asked for
-/// from SDK threads are dropped. Made and used with no runtime at all (a unit test of the stand-in
+/// How a stand-in schedules its answers: on the clock of the runtime it was made in, or, made outside
+/// any runtime, of the first runtime that asks. It never moves to another runtime's clock: once its
+/// runtime is gone, its answers are dropped. Used with no runtime at all (a unit test of the stand-in
 /// alone), it falls back to a thread-pool timer.
 /// </summary>
 public sealed class ServiceTimer
@@ -170,11 +174,9 @@ public sealed class ServiceTimer
 
     private ServiceClock? Clock()
     {
-        // A main thread asking is the runtime being served now (tests run runtimes one after another).
-        var current = Runtime.CurrentOrNull is not null ? ServiceClock.OfCurrentRuntime() : null;
         lock (_lock)
         {
-            if (current is not null && !current.IsDisposed) _clock = current;
+            if (_clock is null && Runtime.CurrentOrNull is not null) _clock = ServiceClock.OfCurrentRuntime();
             return _clock;
         }
     }

@@ -42,20 +42,23 @@ public sealed class ServiceSettings
     /// <summary>The shipped settings file next to the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", FileName);
 
-    private static ServiceSettings? s_current;
-    private static readonly Lock s_lock = new();
-
-    /// <summary>The settings in force: set by the host at start-up, else loaded from <see cref="DefaultPath"/>.</summary>
+    /// <summary>
+    /// The settings in force in the current runtime: set by the host at start-up, else loaded from
+    /// <see cref="DefaultPath"/> on first use. Outside any runtime, the shipped file read afresh.
+    /// </summary>
     public static ServiceSettings Current
     {
         get
         {
-            lock (s_lock) return s_current ??= Load(DefaultPath);
+            if (Quiver.Engine.Runtime.CurrentOrNull is null) return Load(DefaultPath);
+            var s = PlatformServices.Current;
+            lock (s.gate) return s.settings ??= Load(DefaultPath);
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (s_lock) s_current = value;
+            var s = PlatformServices.Current;
+            lock (s.gate) s.settings = value;
         }
     }
 
@@ -360,9 +363,9 @@ public sealed class SimulatedPlayer
 public static class LocalServices
 {
     /// <summary>
-    /// Makes <paramref name="settings"/> current and installs the analytics sinks, the remote-config
-    /// services and the native plugin for <paramref name="dataDirectory"/>. Call once at start-up, on
-    /// the main thread, before the services are used.
+    /// Makes <paramref name="settings"/> current in the current runtime and installs its analytics
+    /// sinks, remote-config services and native plugin for <paramref name="dataDirectory"/>. Call once
+    /// at start-up, on the main thread, before the services are used.
     /// </summary>
     public static void Install(string dataDirectory, ServiceSettings settings)
     {

@@ -7,7 +7,7 @@ namespace Quiver.Game;
 /// <summary>A stand-alone countdown text on the daily reward panel: 24 hours from when its scene starts.</summary>
 public sealed class CountdownTimer : Behaviour
 {
-    public static CountdownTimer? instanc;
+    public static CountdownTimer? instanc { get => GameSingletons.Current?.countdownTimer; set => GameSingletons.Own.countdownTimer = value; }
 
     public Text? timerText;
     public float timeRemaining = 86400f;

@@ -14,11 +14,8 @@ public sealed class MainMenuHandler : Behaviour
     public const string RewardedCoinsPlacement = "100Rs_Reward";
     public const int RewardedCoins = 100;
 
-    // One menu per runtime, and runtimes live on their own threads (tests run several at once).
-    [ThreadStatic] private static MainMenuHandler? t_instance;
-
     /// <summary>The menu of this scene, set when the component is created.</summary>
-    public static MainMenuHandler? instance => t_instance is { } m && m ? m : null;
+    public static MainMenuHandler? instance { get => GameSingletons.Live(GameSingletons.Current?.mainMenuHandler); private set => GameSingletons.Own.mainMenuHandler = value; }
 
     public Text?[] wallet = [];
     public GameObject? mainMenuPannel, levelSelectionPannel, Shop, SettingsPannel;
@@ -47,7 +44,7 @@ public sealed class MainMenuHandler : Behaviour
 
     protected override void Awake()
     {
-        t_instance = this;
+        instance = this;
         var links = ServiceSettings.Current.Links;
         privacyPolicyUrl ??= links.PrivacyPolicy;
         storePageUrl ??= links.StorePage;
@@ -55,7 +52,7 @@ public sealed class MainMenuHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        if (t_instance == this) t_instance = null;
+        if (GameSingletons.Current is { } own && own.mainMenuHandler == this) own.mainMenuHandler = null;
     }
 
     protected override void OnEnable()

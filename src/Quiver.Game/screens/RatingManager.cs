@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quiver.Engine;
 using Quiver.Game.Platform;
 
@@ -10,20 +9,10 @@ namespace Quiver.Game;
 /// </summary>
 public sealed class RatingManager : Behaviour
 {
-    // One manager per world; tests run several worlds side by side.
-    private static readonly ConditionalWeakTable<Runtime, RatingManager> s_instances = new();
-
     public FakeRating? FakeReview;
     public InAppReview? InAppReview;
 
-    public static RatingManager? Instance
-    {
-        get
-        {
-            var rt = Runtime.CurrentOrNull;
-            return rt is not null && s_instances.TryGetValue(rt, out var m) && m ? m : null;
-        }
-    }
+    public static RatingManager? Instance { get => GameSingletons.Live(GameSingletons.Current?.ratingManager); private set => GameSingletons.Own.ratingManager = value; }
 
     protected override void Awake()
     {
@@ -32,13 +21,13 @@ public sealed class RatingManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        s_instances.AddOrUpdate(Runtime.Current, this);
+        Instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Runtime.CurrentOrNull is { } rt && s_instances.TryGetValue(rt, out var m) && m == this) s_instances.Remove(rt);
+        if (GameSingletons.Current is { } own && own.ratingManager == this) own.ratingManager = null;
     }
 
     public void ShowFakeRating() => FakeReview?.ShowFakeRatingPanel();

@@ -5,7 +5,7 @@ namespace Quiver.Game;
 /// <summary>The gameplay scene's two channels: music and effects, following the stored settings.</summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    public static SoundManager? instance { get => GameSingletons.Current?.soundManager; set => GameSingletons.Own.soundManager = value; }
 
     public const float MusicOnVolume = 0.2f;
     public const float EffectOnVolume = 0.5f;

@@ -11,22 +11,8 @@ namespace Quiver.Game;
 /// </summary>
 public partial class UIManager : UIManagerOperations
 {
-    private static UIManager? s_instance;
-    private Runtime? _world;
-
-    /// <summary>
-    /// The HUD of the running scene. A HUD of a world that has ended (tests run many) or that was
-    /// destroyed is nobody's HUD, so it cannot leak its archer or panels into the next one.
-    /// </summary>
-    public static UIManager? instance
-    {
-        get
-        {
-            var u = s_instance;
-            return u is not null && !u.IsDestroyed && u._world == Runtime.CurrentOrNull ? u : null;
-        }
-        set => s_instance = value;
-    }
+    /// <summary>The HUD of the running scene; a destroyed HUD is nobody's.</summary>
+    public static UIManager? instance { get => GameSingletons.Live(GameSingletons.Current?.uiManager); set => GameSingletons.Own.uiManager = value; }
 
     // Scene references.
     // The pause button, the call-outs, the head-shot count and the swap buttons are declared with
@@ -76,7 +62,6 @@ public partial class UIManager : UIManagerOperations
 
     protected override void Awake()
     {
-        _world = Runtime.CurrentOrNull;
         instance = this;
     }
 

@@ -28,9 +28,6 @@ internal sealed class ActionScene : IDisposable
     {
         w = new GameWorld();
         foreach (var (k, v) in prefs ?? []) PlayerPrefs.SetInt(k, v);
-        CameraScript.instance = null;
-        SoundManager.instance = null;
-        UIManager.instance = null;
         PlayerPrefs.SetInt("LevelNumber", level);
 
         var canvasGo = new GameObject("HUD");

@@ -110,8 +110,6 @@ public class AirDropAndSceneTests
     private static GameWorld Gameplay(int level)
     {
         var w = new GameWorld();
-        CameraScript.instance = null;
-        SoundManager.instance = null;
         GameScenes.Register(w.Runtime.Scenes);
         PlayerPrefs.SetInt("LevelNumber", level);
         w.Runtime.Scenes.LoadNow(SceneRule.SceneFor(level));

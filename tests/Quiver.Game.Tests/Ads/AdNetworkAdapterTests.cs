@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>The mediation and direct adapters against their simulated SDKs.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class AdNetworkAdapterTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>Start-up, the memory gate, first launch, app-open adverts, banners, privacy policy and device memory.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class AdsManagerTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -19,7 +19,6 @@ public sealed class AdsTestBed : IDisposable
     public const float Dt = ServiceTestBed.FrameDelta;
 
     private readonly ServiceTestBed _services;
-    private readonly Action<string, bool> _previousToast;
 
     public AdsTestBed(Action<ServiceSettings>? configure = null)
     {
@@ -48,11 +47,8 @@ public sealed class AdsTestBed : IDisposable
 
         NativeBridge.Register(NativeBridge.MonetizationClassName, () => NativeLog);
         MonetizationLogger.ResetHandle();
-        _previousToast = AdConstants.ShowToast;
         AdConstants.ShowToast = (message, isLong) => Toasts.Enqueue((message, isLong));
 
-        AdsManager.ResetForTests();
-        AppOpenStandby.flag = true;
 
         Presenter = new HeadlessAdPresenter { FullscreenSeconds = 0.5f };
         ConsentPresenter = new HeadlessConsentFormPresenter { AnswerAfterSeconds = 0.5f };
@@ -169,13 +165,7 @@ public sealed class AdsTestBed : IDisposable
         // Events still on their way would land in the next test's dispatcher queue.
         try { Settle(); }
         catch (TimeoutException) { }
-        AdConstants.ShowToast = _previousToast;
-        AdsManager.ResetForTests();
-        AdSdks.Reset();
-        ConsentSdks.Reset();
         _services.Dispose();
-        NativeBridge.ResetToLocal();
-        MonetizationLogger.ResetHandle();
     }
 }
 

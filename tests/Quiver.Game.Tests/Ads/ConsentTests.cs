@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>Consent gathering: the flow, its time-outs, the TCF purpose check and the privacy options.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class ConsentTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

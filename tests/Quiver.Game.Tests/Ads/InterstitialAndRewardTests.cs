@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>The interstitial gate, the two-argument interstitial and the reward contract.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class InterstitialAndRewardTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -6,7 +6,6 @@ using Quiver.Game.Tests.Support;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>Which stored levels ask for the level-end interstitials: new players see none at first.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class InterstitialGateTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>The hidden logs switch, the test screen, the scene rewarded button and the app-open standby overlay.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class MonetizationToolsTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

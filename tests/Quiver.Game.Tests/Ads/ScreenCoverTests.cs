@@ -4,7 +4,6 @@ using Quiver.Game.Tests.AdsInfra;
 
 namespace Quiver.Game.Tests.Ads;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class ScreenCoverTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Ads;
 
 /// <summary>The in-window advert and consent presenters, driven by clicks.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class WindowPresenterTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

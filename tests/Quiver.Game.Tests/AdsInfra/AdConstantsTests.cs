@@ -3,16 +3,11 @@ using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.AdsInfra;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class AdConstantsTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();
 
-    public void Dispose()
-    {
-        AdConstants.ShowToast = static (m, _) => Debug.Log("Toast: " + m);
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private PreferenceStore OnDisk() => PreferenceStore.Open(Path.Combine(_bed.DataDirectory, "prefs.json"));
 
@@ -58,6 +53,5 @@ public sealed class AdConstantsTests : IDisposable
         AdConstants.RunningInEditor = editor;
         PlayerPrefs.SetInt("UseLogs", stored);
         Assert.Equal(expected, AdConstants.UseLogs);
-        AdConstants.RunningInEditor = false;
     }
 }

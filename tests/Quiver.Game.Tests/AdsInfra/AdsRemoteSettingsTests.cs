@@ -46,7 +46,6 @@ public sealed class AdsRemoteSettingsParseTests
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class AdsRemoteSettingsStorageTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();
@@ -122,7 +121,6 @@ public sealed class AdsRemoteSettingsStorageTests : IDisposable
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class FetchAdsRemoteSettingsTests
 {
     private static FetchAdsRemoteSettings StartFetch(ServiceTestBed bed)

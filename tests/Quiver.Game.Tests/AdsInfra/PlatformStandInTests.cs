@@ -1,3 +1,4 @@
+using Quiver.Engine;
 using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.AdsInfra;
@@ -68,8 +69,6 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.False(rt.App.OpenURL(new Uri(Write("{}")).AbsoluteUri));
         Assert.False(rt.App.OpenURL("file:///etc/passwd"));
         Assert.Single(opener.opened);
-        AnalyticsSdks.Reset();
-        RemoteConfigServices.Reset();
     }
 
     [Theory]
@@ -234,9 +233,12 @@ public sealed class RemoteConfigServiceTests : IDisposable
 public sealed class NativeMonetizationPluginTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "quiver-tests", Guid.NewGuid().ToString("N"));
+    // The bridge and its activity belong to a runtime.
+    private readonly Runtime _runtime = new(new RuntimeOptions { LogToConsole = false });
 
     public void Dispose()
     {
+        _runtime.Dispose();
         try { Directory.Delete(_dir, true); }
         catch (DirectoryNotFoundException) { }
     }
@@ -277,7 +279,6 @@ public sealed class NativeMonetizationPluginTests : IDisposable
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class MonetizationLoggerTests
 {
     [Fact]
@@ -301,14 +302,6 @@ public sealed class MonetizationLoggerTests
         using var bed = new ServiceTestBed();
         NativeBridge.Register(NativeBridge.MonetizationClassName, static () => throw new TypeLoadException("no plugin"));
         MonetizationLogger.ResetHandle();
-        try
-        {
-            Assert.Null(Record.Exception(() => MonetizationLogger.LogError("still fine")));
-        }
-        finally
-        {
-            NativeBridge.ResetToLocal();
-            MonetizationLogger.ResetHandle();
-        }
+        Assert.Null(Record.Exception(() => MonetizationLogger.LogError("still fine")));
     }
 }

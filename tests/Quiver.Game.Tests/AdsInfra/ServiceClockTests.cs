@@ -4,7 +4,6 @@ using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.AdsInfra;
 
-[Collection(StaticServicesCollection.Name)]
 public class ServiceClockTests
 {
     [Fact]
@@ -70,7 +69,6 @@ public class ServiceClockTests
         for (int i = 0; i < 20; i++) next.Frame(0.1f);
         Assert.False(fetch.IsCompleted);
         Assert.False(Directory.Exists(dir));
-        RemoteConfigServices.Reset();
     }
 
     [Fact]
@@ -93,7 +91,6 @@ public class ServiceClockTests
         Assert.NotEqual(Path.Combine(Path.GetTempPath(), "quiver"), first);
         Assert.False(Directory.Exists(first));
         Assert.False(Directory.Exists(second));
-        AnalyticsSdks.Reset();
     }
 
     [Fact]

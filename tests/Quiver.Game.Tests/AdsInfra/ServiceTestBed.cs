@@ -5,16 +5,9 @@ using Quiver.Game.Platform;
 
 namespace Quiver.Game.Tests.AdsInfra;
 
-/// <summary>Tests that touch the module's static state run one at a time, never beside other tests.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StaticServicesCollection
-{
-    public const string Name = "Static ad and analytics services";
-}
-
 /// <summary>
-/// A headless runtime with its own data directory and the local stand-ins installed (no latency), the
-/// module's static state reset, and the engine log captured.
+/// A headless runtime with its own data directory and the local stand-ins installed (no latency),
+/// and the engine log captured.
 /// </summary>
 public sealed class ServiceTestBed : IDisposable
 {
@@ -35,16 +28,6 @@ public sealed class ServiceTestBed : IDisposable
         Settings.RemoteConfig.Ads.LatencyMs = 0;
         configure?.Invoke(Settings);
         LocalServices.Install(DataDirectory, Settings);
-
-        ThreadDispatcher.ResetForTests();
-        AdsRemoteSettings.ClearCache();
-        AdConstants.RunningInEditor = false;
-        AnalyticsManager.PlacementName = "none";
-        FirebaseManager.hasInitialized = false;
-        FirebaseAnalyticsHandler.ResetForTests();
-        FireBaseRemoteConfigHandler.ResetForTests();
-        FireBaseInitializer.ResetForTests();
-        FirebaseHandler.ResetForTests();
     }
 
     public Runtime Runtime { get; }
@@ -87,15 +70,19 @@ public sealed class ServiceTestBed : IDisposable
     public void FramesUntilLogged(params string[] lines) =>
         FramesUntil(() => lines.All(l => LogLines.Any(x => x.Contains(l, StringComparison.Ordinal))), string.Join(" / ", lines));
 
+    /// <summary>A thread standing in for an SDK's: like the service clock's, it works on the runtime's behalf.</summary>
+    public Thread SdkThread(Action work) => new(() =>
+    {
+        Runtime.MakeCurrent();
+        try { work(); }
+        finally { Runtime.ClearCurrent(); }
+    });
+
     public void WriteRemoteConfig(string json) =>
         File.WriteAllText(Path.Combine(DataDirectory, LocalRemoteConfigFile.FileName), json);
 
     public void Dispose()
     {
-        ThreadDispatcher.ResetForTests();
-        AdsRemoteSettings.ClearCache();
-        AnalyticsSdks.Reset();
-        RemoteConfigServices.Reset();
         Runtime.Dispose();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }

@@ -4,7 +4,6 @@ using EngineObject = Quiver.Engine.Object;
 
 namespace Quiver.Game.Tests.AdsInfra;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class ThreadDispatcherTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();
@@ -109,7 +108,7 @@ public sealed class ThreadDispatcherTests : IDisposable
         ThreadDispatcher.Initialize();
         var seen = new List<(int thread, int seq)>(threads * perThread);
         using var start = new ManualResetEventSlim(false);
-        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        var workers = Enumerable.Range(0, threads).Select(t => _bed.SdkThread(() =>
         {
             start.Wait();
             for (int i = 0; i < perThread; i++)
@@ -140,10 +139,10 @@ public sealed class ThreadDispatcherTests : IDisposable
     {
         ThreadDispatcher.Initialize();
         var ran = new List<string>();
-        var a = new Thread(() => ThreadDispatcher.Enqueue(() => ran.Add("a")));
+        var a = _bed.SdkThread(() => ThreadDispatcher.Enqueue(() => ran.Add("a")));
         a.Start();
         a.Join();
-        var b = new Thread(() => ThreadDispatcher.Enqueue(() => ran.Add("b")));
+        var b = _bed.SdkThread(() => ThreadDispatcher.Enqueue(() => ran.Add("b")));
         b.Start();
         b.Join();
         _bed.Frame();

@@ -87,7 +87,6 @@ public sealed class AnalyticsPayloadTests
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class AnalyticsEventTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();

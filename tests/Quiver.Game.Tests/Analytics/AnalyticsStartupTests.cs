@@ -4,7 +4,6 @@ using Quiver.Game.Tests.AdsInfra;
 
 namespace Quiver.Game.Tests.Analytics;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class RemoteConfigHandlerTests
 {
     private static FireBaseRemoteConfigHandler StartRemote(ServiceTestBed bed)
@@ -116,7 +115,6 @@ public sealed class RemoteConfigHandlerTests
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class AnalyticsServiceStartupTests
 {
     [Fact]

@@ -140,18 +140,8 @@ public class AudioOutTests
         try
         {
             var output = new StringWriter();
-            var previous = Console.Error;
             var err = new StringWriter();
-            Console.SetError(err);
-            int code;
-            try
-            {
-                code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--frames", "1", "--data-dir", dir, "--audio-out", Path.Combine(dir, "no", "such", "dir", "mix.wav")], Launcher.Launch, output, output);
-            }
-            finally
-            {
-                Console.SetError(previous);
-            }
+            int code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--frames", "1", "--data-dir", dir, "--audio-out", Path.Combine(dir, "no", "such", "dir", "mix.wav")], Launcher.Launch, output, err);
             Assert.Equal(CommandLine.BadArguments, code);
             Assert.Contains("cannot write", err.ToString(), StringComparison.Ordinal);
         }

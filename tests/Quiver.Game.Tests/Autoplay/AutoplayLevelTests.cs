@@ -58,18 +58,8 @@ public class AutoplayCampaignTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-wrap-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            // A bound well past the whole campaign (about 200,000 frames), so a run that goes round in circles fails instead of hanging.
-            code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-wrap", "--frames", "600000", "--data-dir", dir], Launcher.Launch, output, output);
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
+        // A bound well past the whole campaign (about 200,000 frames), so a run that goes round in circles fails instead of hanging.
+        int code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-wrap", "--frames", "600000", "--data-dir", dir], Launcher.Launch, output, output);
         try
         {
             var lines = output.ToString().Split('\n').Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToList();
@@ -112,17 +102,7 @@ public class AutoplayCampaignTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-campaign-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-level", "12", "--data-dir", dir], Launcher.Launch, output, output);
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
+        int code = CommandLine.Run(["--headless", "--accept-policy", "--autoplay", "--until-level", "12", "--data-dir", dir], Launcher.Launch, output, output);
         try
         {
             var last = output.ToString().TrimEnd().Split('\n')[^1];

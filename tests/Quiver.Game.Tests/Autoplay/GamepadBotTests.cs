@@ -49,8 +49,6 @@ public class GamepadBotTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-padbot-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
         try
         {
             int code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -61,7 +59,6 @@ public class GamepadBotTests
         }
         finally
         {
-            Console.SetOut(previous);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

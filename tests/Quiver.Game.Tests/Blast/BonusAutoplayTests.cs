@@ -13,8 +13,6 @@ public class BonusAutoplayTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "quiver-range-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
         try
         {
             int code = CommandLine.Run(["--headless", "--scene", "GamePlay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--data-dir", dir], Launcher.Launch, output, output);
@@ -26,7 +24,6 @@ public class BonusAutoplayTests
         }
         finally
         {
-            Console.SetOut(previous);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

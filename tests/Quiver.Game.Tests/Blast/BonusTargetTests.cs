@@ -14,7 +14,6 @@ public class BonusTargetTests
 
         public Range(int moving = 0, int active = 0, int type = 0)
         {
-            BonusLevelHandler.instance = null;
             BonusLevelHandler.random = new System.Random(3);
             score = new GameObject("BonusLevelText").AddComponent<Text>();
             s.ui.BonusLevelText = score;

@@ -30,8 +30,6 @@ internal sealed class CombatScene : IDisposable
     public CombatScene(int level = 5, int checkpoints = 2, int activeCheckPoint = 0, Action<CombatScene>? beforeStart = null, float arrowMass = 1f)
     {
         w = new GameWorld();
-        CameraScript.instance = null;
-        SoundManager.instance = null;
         PlayerPrefs.SetInt("LevelNumber", level);
 
         var uiGo = new GameObject("HUD");

@@ -12,6 +12,7 @@ namespace Quiver.Game.Tests.Combat;
 /// target by moving the system pointer (window system → host → input axes → aiming camera), the
 /// shot released, and the arrow's hit compared with what the reticle promised.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class ReticleWindowTests(ITestOutputHelper output)
 {
     private static string Shot(string name) =>

@@ -8,6 +8,7 @@ namespace Quiver.Game.Tests.Controls;
 /// The stealth-kill prompt in a real window, with the simulated pad in the player's hands (there is
 /// no pad on a virtual display): the prompt names pad A, and the key again once the keyboard is used.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class PadPromptWindowTests
 {
     private static string Shot(string name) =>

@@ -4,6 +4,7 @@ using Quiver.Tests.Windows;
 namespace Quiver.Game.Tests.Controls;
 
 /// <summary>The shadow setting as the renderer draws it: every blob, only the near ones, none.</summary>
+[Collection(WindowCollection.Name)]
 public class ShadowQualityWindowTests
 {
     [WindowFact]

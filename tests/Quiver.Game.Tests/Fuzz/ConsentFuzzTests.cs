@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Quiver.Game.Tests.Fuzz;
 
 /// <summary>Whatever the consent SDK leaves in the TCF strings, the purpose check reads it without throwing and by the one rule.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class ConsentFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -8,7 +8,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Hud;
 
 /// <summary>The HUD's rewarded features against the ads manager and its simulated networks.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class HudAdvertTests : IDisposable
 {
     private readonly AdsTestBed _bed = new();

@@ -5,6 +5,7 @@ using Quiver.Tests.Windows;
 namespace Quiver.Game.Tests.Hud;
 
 /// <summary>The HUD's returns, seen in a window: after the level-6 plant, and the pause after a lost focus.</summary>
+[Collection(WindowCollection.Name)]
 public class HudComesBackWindowTests
 {
     private static string Shot(string name) =>

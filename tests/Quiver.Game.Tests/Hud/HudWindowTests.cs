@@ -6,6 +6,7 @@ using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Hud;
 
+[Collection(WindowCollection.Name)]
 public class HudWindowTests
 {
     private static string Shot(string name) =>

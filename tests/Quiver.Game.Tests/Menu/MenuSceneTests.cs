@@ -81,15 +81,10 @@ public class MenuAutoplayTests
     {
         using (var off = new MenuWorld())
             Assert.False(off.Menu.GetComponent<MenuAutoplay>()!.enabled);
-        MainMenuScene.Autoplay = true;
-        try
-        {
-            using var on = new MenuWorld(prefs: p => p.SetInt("OnBoarding", 1));
-            Assert.True(on.Menu.GetComponent<MenuAutoplay>()!.enabled);
-            on.Seconds(3f);
-            Assert.True(on.Menu.splash.activeSelf);
-        }
-        finally { MainMenuScene.Autoplay = false; }
+        using var on = new MenuWorld(prefs: p => p.SetInt("OnBoarding", 1), beforeLoad: () => MainMenuScene.Autoplay = true);
+        Assert.True(on.Menu.GetComponent<MenuAutoplay>()!.enabled);
+        on.Seconds(3f);
+        Assert.True(on.Menu.splash.activeSelf);
     }
 
     [Fact]

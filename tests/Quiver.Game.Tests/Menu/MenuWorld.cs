@@ -23,8 +23,6 @@ internal sealed class MenuWorld : IDisposable
     {
         rt = new Runtime(new RuntimeOptions { ThrowOnException = true, LogToConsole = false });
         _data = FreshDataPath.For(rt);
-        // Other tests replace the process-wide settings; the menu reads the shipped ones.
-        Quiver.Game.Platform.ServiceSettings.Current = Quiver.Game.Platform.ServiceSettings.Load(Quiver.Game.Platform.ServiceSettings.DefaultPath);
         clock = new ManualClock(today ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.App.clock = clock;
         prefs?.Invoke(rt.Prefs);

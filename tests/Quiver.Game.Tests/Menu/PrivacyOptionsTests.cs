@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 
 namespace Quiver.Game.Tests.Menu;
 
-[Collection(StaticServicesCollection.Name)]
 public class PrivacyOptionsTests
 {
     /// <summary>The menu with an ads manager and the consent SDK of a player who answered the form on an earlier launch.</summary>
@@ -27,8 +26,6 @@ public class PrivacyOptionsTests
                 Form = new HeadlessConsentFormPresenter { NeverAnswer = true };
                 ConsentSdks.InstallLocal(Dir, new ConsentSimulation { UpdateLatencyMs = 0, InEea = inEea }, Form);
                 AnalyticsSdks.InstallLocal(Dir, ServiceSettings.Current);
-                ThreadDispatcher.ResetForTests();
-                AdsManager.ResetForTests();
                 AdsManager.Create();
             });
         }
@@ -38,8 +35,6 @@ public class PrivacyOptionsTests
 
         public void Dispose()
         {
-            AnalyticsSdks.Reset();
-            ConsentSdks.Reset();
             Menu.Dispose();
         }
     }

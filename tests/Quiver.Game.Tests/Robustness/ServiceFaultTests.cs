@@ -5,7 +5,6 @@ using Quiver.Game.Tests.AdsInfra;
 namespace Quiver.Game.Tests.Robustness;
 
 /// <summary>Faults arriving from the services: a revenue that is not a number, a callback that takes its time.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class ServiceFaultTests : IDisposable
 {
     private readonly ServiceTestBed _bed = new();
@@ -38,7 +37,7 @@ public sealed class ServiceFaultTests : IDisposable
         {
             // Another thread queues while this action runs. With the queue locked for the whole drain it
             // would wait for this action, which waits for it: the bound below turns that into a failure.
-            var other = new Thread(() => ThreadDispatcher.Enqueue(() => laterRan = true));
+            var other = _bed.SdkThread(() => ThreadDispatcher.Enqueue(() => laterRan = true));
             other.Start();
             enqueued = other.Join(TimeSpan.FromSeconds(30));
         });

@@ -5,7 +5,6 @@ using Mode = Quiver.Game.InternetPanelManager.PopupStatus;
 
 namespace Quiver.Game.Tests.Startup;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class ConnectivityTests : IDisposable
 {
     private readonly StartupBed _bed = new();

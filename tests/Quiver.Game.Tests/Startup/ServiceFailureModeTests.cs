@@ -38,7 +38,6 @@ internal sealed class StartupWorld : IDisposable
         if (remoteConfig is not null) _bed.WriteRemoteConfig(remoteConfig);
         Runtime.Prefs.SetInt(AdConstants.UseLogsKey, 1);
         Runtime.Log.LineWritten += (_, line) => { lock (_engineLog) _engineLog.Add(line); };
-        AdsManager.ResetForTests();
         LocalAdServices.Install(_bed.DataDirectory, _bed.Settings, headless: true, seed: 3);
         AdConstants.ShowToast = (_, _) => { };
         AdConstants.AcceptPolicy();
@@ -82,7 +81,6 @@ internal sealed class StartupWorld : IDisposable
     public void Dispose() => _bed.Dispose();
 }
 
-[Collection(StaticServicesCollection.Name)]
 public class ServiceFailureModeTests
 {
     public static TheoryData<string> ConsentModes => ["answered", "update error", "form error", "no answer", "form left open", "outside the EEA", "rejected", "offline at the update"];

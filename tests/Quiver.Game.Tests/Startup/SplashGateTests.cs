@@ -20,7 +20,6 @@ public sealed class RecordingCallback : SplashCallback
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class SplashGateTests : IDisposable
 {
     private readonly StartupBed _bed = new();

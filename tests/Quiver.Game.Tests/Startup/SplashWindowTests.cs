@@ -3,6 +3,7 @@ using Quiver.Tests.Windows;
 
 namespace Quiver.Game.Tests.Startup;
 
+[Collection(WindowCollection.Name)]
 public class SplashWindowTests
 {
     private static string Shot(string name) =>

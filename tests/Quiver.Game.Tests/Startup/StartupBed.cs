@@ -56,7 +56,6 @@ public sealed class StartupBed : IDisposable
 
     public void Dispose()
     {
-        NetworkSettings.Opener = null;
         Ads.Dispose();
     }
 }

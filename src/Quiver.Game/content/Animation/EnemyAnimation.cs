@@ -37,6 +37,7 @@ public static class EnemyAnimation
     public static readonly Skeleton BossBody = new(1.95f, 1.38f, false);
     public static readonly Skeleton HostageBody = new(1.74f, 1.05f, false);
 
+    // Controllers are shared by every runtime and never changed after they are built; built under the locks.
     private static readonly Dictionary<(SoldierDeath, bool), AnimatorController> s_soldiers = [];
     private static readonly Dictionary<BossFinish, AnimatorController> s_bosses = [];
     private static AnimatorController? s_hostage;

@@ -34,10 +34,17 @@ public static class HeroineAnimation
         "TextOff", "RainTextOn", "FireOn", "FireOff", "LightningOn", "LightningOff",
     ];
 
-    private static AnimatorController? s_shared;
+    // Built once and shared by every runtime; its missing events are added before it is published,
+    // so no runtime patches it while another plays it.
+    private static readonly Lazy<AnimatorController> s_shared = new(() =>
+    {
+        var c = Build();
+        ActionButtons.AddMissingEvents(c);
+        return c;
+    });
 
     /// <summary>The shared controller (controllers hold no per-archer state).</summary>
-    public static AnimatorController Controller => s_shared ??= Build();
+    public static AnimatorController Controller => s_shared.Value;
 
     private const string HipsB = Rig.Hips, SpineB = Rig.Spine, ChestB = Rig.Chest, NeckB = Rig.Neck, HeadB = Rig.Head;
 

@@ -10,16 +10,17 @@ public static class PropAnimation
 {
     public const string Pivot = "pivot";
 
-    private static AnimatorController? s_circle, s_swing;
+    // Built once and shared by every runtime; never changed after, and the lazy publishes it whole.
+    private static readonly Lazy<AnimatorController> s_circle = new(Circle), s_swing = new(Swing);
 
     /// <summary>Seconds of one turn of <see cref="BossCircle"/> at animator speed 1.</summary>
     public const float BossCirclePeriod = 8f;
 
     /// <summary>One slow turn about Y every <see cref="BossCirclePeriod"/> s, looping.</summary>
-    public static AnimatorController BossCircle => s_circle ??= Circle();
+    public static AnimatorController BossCircle => s_circle.Value;
 
     /// <summary>A gentle pendulum about X.</summary>
-    public static AnimatorController SandbagSwing => s_swing ??= Swing();
+    public static AnimatorController SandbagSwing => s_swing.Value;
 
     private static AnimatorController Circle()
     {

@@ -37,11 +37,16 @@ public static class ActionButtons
     public static void AddMissingEvents(AnimatorController controller)
     {
         var clip = controller.FindState("FrontKick")?.clip;
-        if (clip is null || clip.events.Exists(e => e.functionName == "EnemyPunched")) return;
-        float at = clip.events.Find(e => e.functionName == "FlyingKiCkSound") is { functionName: not null } s ? s.time + 0.01f : clip.length * 0.35f;
-        var next = clip.events.Find(e => e.functionName == "NextPoint");
-        if (next.functionName is not null && at >= next.time) at = next.time * 0.5f;
-        clip.Event(at, "EnemyPunched");
+        if (clip is null) return;
+        // Two runtimes may install the same controller at once: one of them adds the event.
+        lock (clip)
+        {
+            if (clip.events.Exists(e => e.functionName == "EnemyPunched")) return;
+            float at = clip.events.Find(e => e.functionName == "FlyingKiCkSound") is { functionName: not null } s ? s.time + 0.01f : clip.length * 0.35f;
+            var next = clip.events.Find(e => e.functionName == "NextPoint");
+            if (next.functionName is not null && at >= next.time) at = next.time * 0.5f;
+            clip.Event(at, "EnemyPunched");
+        }
     }
 
     public static void Build(GameManager gm, Transform? canvas = null)

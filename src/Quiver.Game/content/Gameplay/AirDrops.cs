@@ -98,14 +98,18 @@ public static class AirDrops
     }
 
     private static readonly Dictionary<Sprite, Mesh> s_quads = [];
-    private static Mesh? s_plainQuad;
+    // Built once and shared by every runtime; never changed after, and the lazy publishes it whole.
+    private static readonly Lazy<Mesh> s_plainQuad = new(() => BuildQuad(null));
 
     /// <summary>A unit picture facing -Z (towards the archer), mapped onto a sprite's part of its texture.</summary>
     public static Mesh PictureQuad(Sprite? sprite)
     {
-        if (sprite is null) return s_plainQuad ??= BuildQuad(null);
-        if (!s_quads.TryGetValue(sprite, out var m)) s_quads[sprite] = m = BuildQuad(sprite);
-        return m;
+        if (sprite is null) return s_plainQuad.Value;
+        lock (s_quads)
+        {
+            if (!s_quads.TryGetValue(sprite, out var m)) s_quads[sprite] = m = BuildQuad(sprite);
+            return m;
+        }
     }
 
     private static Mesh BuildQuad(Sprite? sprite)

@@ -9,11 +9,13 @@ namespace Quiver.Game;
 /// </summary>
 public static class Destructibles
 {
-    private static Material? s_charred, s_charredCanvas;
-    private static AudioClip? s_engine;
+    // Built once and shared by every runtime; never changed after, and the lazy publishes it whole.
+    private static readonly Lazy<Material> s_charred = new(() => new Material("Wreck.Charred") { color = new Color(0.16f, 0.14f, 0.13f), smoothness = 0.05f });
+    private static readonly Lazy<Material> s_charredCanvas = new(() => new Material("Wreck.Canvas") { color = new Color(0.22f, 0.19f, 0.15f), smoothness = 0f });
+    private static readonly Lazy<AudioClip> s_engine = new(RotorLoop);
 
-    public static Material Charred => s_charred ??= new Material("Wreck.Charred") { color = new Color(0.16f, 0.14f, 0.13f), smoothness = 0.05f };
-    public static Material CharredCanvas => s_charredCanvas ??= new Material("Wreck.Canvas") { color = new Color(0.22f, 0.19f, 0.15f), smoothness = 0f };
+    public static Material Charred => s_charred.Value;
+    public static Material CharredCanvas => s_charredCanvas.Value;
 
     /// <summary>Every prop of the level that reacts to an arrow gets its component; soldiers under sandbags get theirs.</summary>
     public static void Attach(LevelContent level, LevelData data)
@@ -82,7 +84,7 @@ public static class Destructibles
         if (h.Top is not null) Spin(h.Top.gameObject, new Vector3(0f, 360f, 0f), 0.25f);
         if (h.Back is not null) Spin(h.Back.gameObject, new Vector3(360f, 0f, 0f), 0.15f);
         var engine = go.AddComponent<AudioSource>();
-        engine.clip = s_engine ??= RotorLoop();
+        engine.clip = s_engine.Value;
         engine.loop = true;
         // Heard across the whole level (no distance falloff): a background hum, not a roar.
         engine.volume = 0.2f;

@@ -5,16 +5,20 @@ namespace Quiver.Game;
 /// <summary>Plain shaded boxes for blocking out level geometry that has no model of its own yet.</summary>
 internal static class Shapes
 {
+    // Shared by every runtime and never changed after they are made; the table is guarded by itself.
     private static readonly Dictionary<Color, Material> s_materials = [];
-    private static Mesh? s_cube;
+    private static readonly Lazy<Mesh> s_cube = new(BuildCube);
 
     /// <summary>A unit cube centred on its origin, flat-shaded.</summary>
-    public static Mesh Cube => s_cube ??= BuildCube();
+    public static Mesh Cube => s_cube.Value;
 
     public static Material Mat(Color c)
     {
-        if (!s_materials.TryGetValue(c, out var m)) s_materials[c] = m = Material.Create("Block " + c, c);
-        return m;
+        lock (s_materials)
+        {
+            if (!s_materials.TryGetValue(c, out var m)) s_materials[c] = m = Material.Create("Block " + c, c);
+            return m;
+        }
     }
 
     public static GameObject Box(string name, Transform? parent, Vector3 localPos, Vector3 size, Color color, Quaternion? rot = null)

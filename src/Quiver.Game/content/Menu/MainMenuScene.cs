@@ -13,13 +13,11 @@ public static partial class MainMenuScene
 {
     public const string SceneName = "Main Menu";
 
-    [ThreadStatic] private static bool t_autoplay;
-
     /// <summary>
     /// Set by the desktop program's autoplay switch: the menu bot is enabled in every menu scene built
-    /// after, on this thread (the game's main thread; tests run several runtimes side by side).
+    /// after by the current runtime.
     /// </summary>
-    public static bool Autoplay { get => t_autoplay; set => t_autoplay = value; }
+    public static bool Autoplay { get => GameSingletons.Current?.menuAutoplay ?? false; set => GameSingletons.Own.menuAutoplay = value; }
 
     public static void Build(Scene scene)
     {
@@ -184,8 +182,8 @@ public static partial class MainMenuScene
     }
 
     // Made by the stage and used by the shop tabs of the same build.
-    [ThreadStatic] private static GameObject?[]? s_archerModels;
-    [ThreadStatic] private static Material[]? s_arrowLooks;
+    private static GameObject?[]? s_archerModels { get => GameSingletons.Own.menuArcherModels; set => GameSingletons.Own.menuArcherModels = value; }
+    private static Material[]? s_arrowLooks { get => GameSingletons.Own.menuArrowLooks; set => GameSingletons.Own.menuArrowLooks = value; }
 
     // ---- Main panel ----
 

@@ -11,7 +11,7 @@ public static class ModelLineup
     public const string SceneName = "Lineup";
 
     /// <summary>Which poses the characters strike (state names of their controllers).</summary>
-    public static string archerState = "DrawHold", soldierState = "Aim";
+    public const string archerState = "DrawHold", soldierState = "Aim";
 
     public static void Build(Scene scene)
     {

@@ -3,33 +3,18 @@ using Quiver.Engine;
 namespace Quiver.Game.Platform;
 
 /// <summary>
-/// The two ad SDKs and the presenter that puts their adverts on screen. Unless a host or a test
-/// installs others, these are the simulated networks with the settings in force, made on first use
-/// (main thread).
+/// The two ad SDKs and the presenter that puts their adverts on screen, of the current runtime.
+/// Unless a host or a test installs others, these are the simulated networks with the settings in
+/// force, made on first use (main thread).
 /// </summary>
 public static class AdSdks
 {
-    private static readonly Lock s_lock = new();
-    private static ServiceClock? s_owner;
-
-    // The stand-ins of a runtime that has gone are not the current runtime's: they are made anew.
-    private static void DropStale()
-    {
-        if (!ServiceClock.IsStale(s_owner)) return;
-        s_mediation = null;
-        s_direct = null;
-        s_presenter = null;
-        s_owner = ServiceClock.OfCurrentRuntime();
-    }
-    private static IAdPresenter? s_presenter;
-    private static IMediationSdk? s_mediation;
-    private static IDirectAdSdk? s_direct;
-
     public static IAdPresenter Presenter
     {
         get
         {
-            lock (s_lock) { DropStale(); return s_presenter ??= new HeadlessAdPresenter(); }
+            var s = PlatformServices.Current;
+            lock (s.gate) return s.adPresenter ??= new HeadlessAdPresenter();
         }
     }
 
@@ -37,8 +22,10 @@ public static class AdSdks
     {
         get
         {
+            var s = PlatformServices.Current;
             var presenter = Presenter;
-            lock (s_lock) { DropStale(); return s_mediation ??= new SimulatedMediationSdk(ServiceSettings.Current.Applovin, presenter); }
+            var settings = ServiceSettings.Current;
+            lock (s.gate) return s.mediation ??= new SimulatedMediationSdk(settings.Applovin, presenter);
         }
     }
 
@@ -46,9 +33,11 @@ public static class AdSdks
     {
         get
         {
+            var s = PlatformServices.Current;
             var presenter = Presenter;
             var preferences = ConsentSdks.ApplicationPreferences;
-            lock (s_lock) { DropStale(); return s_direct ??= new SimulatedDirectAdSdk(ServiceSettings.Current.Admob, presenter, preferences); }
+            var settings = ServiceSettings.Current;
+            lock (s.gate) return s.direct ??= new SimulatedDirectAdSdk(settings.Admob, presenter, preferences);
         }
     }
 
@@ -57,13 +46,12 @@ public static class AdSdks
         ArgumentNullException.ThrowIfNull(mediation);
         ArgumentNullException.ThrowIfNull(direct);
         ArgumentNullException.ThrowIfNull(presenter);
-        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
-        lock (s_lock)
+        var s = PlatformServices.Current;
+        lock (s.gate)
         {
-            s_owner = owner;
-            s_mediation = mediation;
-            s_direct = direct;
-            s_presenter = presenter;
+            s.mediation = mediation;
+            s.direct = direct;
+            s.adPresenter = presenter;
         }
     }
 
@@ -79,15 +67,5 @@ public static class AdSdks
         var direct = new SimulatedDirectAdSdk(settings.Admob, presenter, ConsentSdks.ApplicationPreferences, seed is { } s ? s + 1 : null);
         Install(mediation, direct, presenter);
         return (mediation, direct);
-    }
-
-    public static void Reset()
-    {
-        lock (s_lock)
-        {
-            s_mediation = null;
-            s_direct = null;
-            s_presenter = null;
-        }
     }
 }

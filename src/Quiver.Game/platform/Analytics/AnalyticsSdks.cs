@@ -1,9 +1,7 @@
-using Quiver.Engine;
-
 namespace Quiver.Game.Platform;
 
 /// <summary>
-/// The analytics SDKs the game talks to. Unless a host or a test installs others, these are the
+/// The analytics SDKs the game talks to, of the current runtime. Unless a host or a test installs others, these are the
 /// local stand-ins writing under <see cref="ServiceSettings.DataDirectory"/>, created on first use.
 /// </summary>
 public static class AnalyticsSdks
@@ -13,11 +11,7 @@ public static class AnalyticsSdks
     public const string EventAnalyticsFile = "event_analytics.jsonl";
     public const string AttributionFile = "attribution.jsonl";
 
-    private static readonly Lock s_lock = new();
-    private static Set? s_set;
-    private static ServiceClock? s_owner;
-
-    private sealed record Set(IAppServicesCore Core, IAppAnalytics AppAnalytics, IEventAnalytics EventAnalytics, IAttribution Attribution);
+    internal sealed record Set(IAppServicesCore Core, IAppAnalytics AppAnalytics, IEventAnalytics EventAnalytics, IAttribution Attribution);
 
     public static IAppServicesCore Core => Current.Core;
     public static IAppAnalytics AppAnalytics => Current.AppAnalytics;
@@ -28,13 +22,13 @@ public static class AnalyticsSdks
     {
         get
         {
-            lock (s_lock)
+            var s = PlatformServices.Current;
+            lock (s.gate)
             {
-                if (s_set is not null && !ServiceClock.IsStale(s_owner)) return s_set;
+                if (s.analytics is { } set) return set;
             }
-            // Made for this runtime, under its data directory; the old runtime's sinks are closed.
             Replace(CreateLocal(ServiceSettings.DataDirectory, ServiceSettings.Current));
-            lock (s_lock) return s_set!;
+            lock (s.gate) return s.analytics!;
         }
     }
 
@@ -50,25 +44,25 @@ public static class AnalyticsSdks
     /// <summary>Installs the local stand-ins for <paramref name="dataDirectory"/> and registers their sinks with the viewer.</summary>
     public static void InstallLocal(string dataDirectory, ServiceSettings settings) => Replace(CreateLocal(dataDirectory, settings));
 
-    /// <summary>Drops what is installed (closing local sinks); the next use creates the stand-ins again.</summary>
-    public static void Reset() => Replace(null);
-
-    private static void Replace(Set? set)
+    private static void Replace(Set set)
     {
+        var s = PlatformServices.Current;
         Set? old;
-        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
-        lock (s_lock)
+        lock (s.gate)
         {
-            old = s_set;
-            s_set = set;
-            s_owner = owner;
+            old = s.analytics;
+            s.analytics = set;
         }
-        if (old is not null)
-        {
-            (old.AppAnalytics as IDisposable)?.Dispose();
-            (old.EventAnalytics as IDisposable)?.Dispose();
-            (old.Attribution as IDisposable)?.Dispose();
-        }
+        if (!ReferenceEquals(old, set)) Close(old);
+    }
+
+    /// <summary>Closes the local sinks of a set that is no longer installed.</summary>
+    internal static void Close(Set? old)
+    {
+        if (old is null) return;
+        (old.AppAnalytics as IDisposable)?.Dispose();
+        (old.EventAnalytics as IDisposable)?.Dispose();
+        (old.Attribution as IDisposable)?.Dispose();
     }
 
     private static Set CreateLocal(string dataDirectory, ServiceSettings settings)
@@ -77,7 +71,7 @@ public static class AnalyticsSdks
         var app = new LocalAppAnalytics(new JsonLinesSink("app analytics", Path.Combine(dir, AppAnalyticsFile)));
         var events = new LocalEventAnalytics(new JsonLinesSink("event analytics", Path.Combine(dir, EventAnalyticsFile)));
         var attribution = new LocalAttribution(new JsonLinesSink("attribution", Path.Combine(dir, AttributionFile)));
-        AnalyticsSinkViewer.Shared.SetSinks([app.Sink, events.Sink, attribution.Sink]);
+        PlatformServices.Current.SinkViewer.SetSinks([app.Sink, events.Sink, attribution.Sink]);
         var core = new LocalAppServicesCore(settings.Analytics.DependencyStatusValue, settings.Analytics.DependencyLatencyMs);
         return new Set(core, app, events, attribution);
     }

@@ -9,7 +9,8 @@ public sealed class AnalyticsSinkViewer
 {
     public const int DefaultLinesPerSink = 20;
 
-    public static AnalyticsSinkViewer Shared { get; } = new();
+    /// <summary>The viewer of the current runtime.</summary>
+    public static AnalyticsSinkViewer Shared => PlatformServices.Current.SinkViewer;
 
     private readonly Lock _lock = new();
     private JsonLinesSink[] _sinks = [];

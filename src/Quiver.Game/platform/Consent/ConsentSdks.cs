@@ -3,33 +3,19 @@ using Quiver.Engine;
 namespace Quiver.Game.Platform;
 
 /// <summary>
-/// The consent SDK and the application preferences it writes. Unless a host or a test installs
-/// others, these are the local stand-ins under <see cref="ServiceSettings.DataDirectory"/>, made on
-/// first use (main thread).
+/// The consent SDK and the application preferences it writes, of the current runtime. Unless a host
+/// or a test installs others, these are the local stand-ins under <see cref="ServiceSettings.DataDirectory"/>,
+/// made on first use (main thread).
 /// </summary>
 public static class ConsentSdks
 {
-    private static readonly Lock s_lock = new();
-    private static ServiceClock? s_owner;
-
-    // The stand-ins of a runtime that has gone are not the current runtime's: they are made anew.
-    private static void DropStale()
-    {
-        if (!ServiceClock.IsStale(s_owner)) return;
-        s_sdk = null;
-        s_preferences = null;
-        s_presenter = null;
-        s_owner = ServiceClock.OfCurrentRuntime();
-    }
-    private static IConsentSdk? s_sdk;
-    private static IApplicationPreferences? s_preferences;
-    private static IConsentFormPresenter? s_presenter;
-
     public static IApplicationPreferences ApplicationPreferences
     {
         get
         {
-            lock (s_lock) { DropStale(); return s_preferences ??= new ApplicationPreferences(Platform.ApplicationPreferences.PathFor(ServiceSettings.DataDirectory)); }
+            var s = PlatformServices.Current;
+            string dir = ServiceSettings.DataDirectory;
+            lock (s.gate) return s.applicationPreferences ??= new ApplicationPreferences(Platform.ApplicationPreferences.PathFor(dir));
         }
     }
 
@@ -37,7 +23,8 @@ public static class ConsentSdks
     {
         get
         {
-            lock (s_lock) { DropStale(); return s_presenter ??= new HeadlessConsentFormPresenter(); }
+            var s = PlatformServices.Current;
+            lock (s.gate) return s.formPresenter ??= new HeadlessConsentFormPresenter();
         }
     }
 
@@ -45,9 +32,10 @@ public static class ConsentSdks
     {
         get
         {
+            var s = PlatformServices.Current;
             var preferences = ApplicationPreferences;
             var presenter = FormPresenter;
-            lock (s_lock) { DropStale(); return s_sdk ??= new LocalConsentSdk(new ConsentSimulation(), preferences, presenter); }
+            lock (s.gate) return s.consent ??= new LocalConsentSdk(new ConsentSimulation(), preferences, presenter);
         }
     }
 
@@ -56,13 +44,12 @@ public static class ConsentSdks
         ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(presenter);
-        var owner = Runtime.CurrentOrNull is null ? null : ServiceClock.OfCurrentRuntime();
-        lock (s_lock)
+        var s = PlatformServices.Current;
+        lock (s.gate)
         {
-            s_owner = owner;
-            s_sdk = sdk;
-            s_preferences = preferences;
-            s_presenter = presenter;
+            s.consent = sdk;
+            s.applicationPreferences = preferences;
+            s.formPresenter = presenter;
         }
     }
 
@@ -75,15 +62,5 @@ public static class ConsentSdks
         var sdk = new LocalConsentSdk(settings ?? new ConsentSimulation(), preferences, presenter);
         Install(sdk, preferences, presenter);
         return sdk;
-    }
-
-    public static void Reset()
-    {
-        lock (s_lock)
-        {
-            s_sdk = null;
-            s_preferences = null;
-            s_presenter = null;
-        }
     }
 }

@@ -13,6 +13,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
     public const string LogFileName = "monetization.log";
     public const string AdvertisingIdFileName = "advertising_id";
 
+    // One writer per log file, whichever runtime writes under that directory; the dictionary guards itself.
     private static readonly ConcurrentDictionary<string, LocalMonetizationPlugin> s_byDirectory = new(StringComparer.Ordinal);
 
     private readonly Lock _lock = new();

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Quiver.Game.Platform;
 
 /// <summary>A handle on a native (Android) class, reached by its static methods' names.</summary>
@@ -21,16 +19,16 @@ public static class NativeBridge
 {
     public const string MonetizationClassName = "com.tarnwick.device.TWMonetization";
 
-    private static readonly ConcurrentDictionary<string, Func<INativeClass>> s_factories = new(StringComparer.Ordinal);
-
-    static NativeBridge() => ResetToLocal();
-
-    /// <summary>The current activity handed to native methods; the desktop has one stand-in object.</summary>
-    public static object? CurrentActivity { get; set; } = new DesktopActivity();
+    /// <summary>The current activity handed to native methods; the desktop has one stand-in object per runtime.</summary>
+    public static object? CurrentActivity
+    {
+        get { var s = PlatformServices.Current; lock (s.gate) return s.currentActivity; }
+        set { var s = PlatformServices.Current; lock (s.gate) s.currentActivity = value; }
+    }
 
     public static INativeClass GetClass(string className)
     {
-        if (s_factories.TryGetValue(className, out var factory)) return factory();
+        if (PlatformServices.Current.nativeFactories.TryGetValue(className, out var factory)) return factory();
         throw new TypeLoadException($"native class not found: {className}");
     }
 
@@ -38,18 +36,15 @@ public static class NativeBridge
     public static void Register(string className, Func<INativeClass> factory)
     {
         ArgumentNullException.ThrowIfNull(factory);
-        s_factories[className] = factory;
+        PlatformServices.Current.nativeFactories[className] = factory;
     }
 
     /// <summary>Back to the desktop stand-ins, writing under the current data directory.</summary>
-    public static void ResetToLocal()
-    {
-        s_factories.Clear();
-        Register(MonetizationClassName, static () => LocalMonetizationPlugin.ForDataDirectory(ServiceSettings.DataDirectory));
-    }
+    public static void ResetToLocal() => RegisterLocal(PlatformServices.Current);
 
-    private sealed class DesktopActivity
+    internal static void RegisterLocal(PlatformServices services)
     {
-        public override string ToString() => "desktop activity";
+        services.nativeFactories.Clear();
+        services.nativeFactories[MonetizationClassName] = static () => LocalMonetizationPlugin.ForDataDirectory(ServiceSettings.DataDirectory);
     }
 }

@@ -13,7 +13,7 @@ public interface INetworkSettingsOpener
 public static class NetworkSettings
 {
     /// <summary>The opener in use; null picks the desktop's own (none at all while headless).</summary>
-    public static INetworkSettingsOpener? Opener { get; set; }
+    public static INetworkSettingsOpener? Opener { get => PlatformServices.Current.networkOpener; set => PlatformServices.Current.networkOpener = value; }
 
     public static bool Open()
     {
