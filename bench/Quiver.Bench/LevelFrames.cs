@@ -29,7 +29,7 @@ public static class LevelFrames
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Quiver.Game.LevelClasses.LevelCount - 1;
         Console.WriteLine($"level-frames: {frames} frames per level after {WarmupFrames} warm-up frames, {Width}x{Height}, vsync off; load average {LoadAverage()}");
-        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit ms | peak RSS game / bare / diff MB");
+        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit / bare submit ms | peak RSS game / bare / diff MB");
         int worst = 0;
         for (int level = first; level <= last; level++)
         {
@@ -42,7 +42,7 @@ public static class LevelFrames
                 if (game is null || bare is null) { Console.WriteLine($"{level,5} | a run failed"); worst = 1; continue; }
                 double ratio = game.p95 / bare.p95;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
+                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} / {bare.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
             }
             finally
             {
@@ -66,7 +66,7 @@ public static class LevelFrames
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
-            else if (line.StartsWith("memory: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
@@ -131,6 +131,7 @@ public static class LevelFrames
             renderer.drawRecorder = recorder;
             var times = new List<double>(frames);
             double draws = 0, tris = 0, logic = 0, submit = 0;
+            var passMs = new double[(int)PassTiming.Count];
             var timer = new LogicTimer();
             rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
             rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
@@ -147,10 +148,15 @@ public static class LevelFrames
                 tris += renderer.stats.triangles;
                 logic += timer.lastMilliseconds;
                 submit += renderer.stats.submitMilliseconds;
+                for (int k = 0; k < passMs.Length; k++) passMs[k] += renderer.stats.passMilliseconds[k];
             }
             double cpu = (CpuMilliseconds() - cpu0) / frames;
             renderer.drawRecorder = null;
             Console.WriteLine(MemoryNote());
+            var passNote = new System.Text.StringBuilder("passes: submit ms per frame on the main thread:");
+            for (int k = 0; k < passMs.Length; k++)
+                passNote.Append(CultureInfo.InvariantCulture, $" {(PassTiming)k} {passMs[k] / frames:F2}");
+            Console.WriteLine(passNote.ToString());
             recorder.Write(dumpPath);
             Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
             rt.Dispose();
@@ -188,11 +194,12 @@ public static class LevelFrames
         double draws = 0, tris = 0;
         int total = WarmupFrames + list.frames.Count;
         long last = 0;
-        double cpu0 = 0;
+        double cpu0 = 0, submit = 0;
         for (int f = 0; f < total; f++)
         {
             if (f == WarmupFrames) cpu0 = CpuMilliseconds();
             var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
+            long begin = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
             foreach (var cam in frame)
@@ -212,6 +219,8 @@ public static class LevelFrames
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
             }
+            Rlgl.DrawRenderBatchActive();
+            if (f >= WarmupFrames) submit += Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (f >= WarmupFrames) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
@@ -221,7 +230,7 @@ public static class LevelFrames
         double cpu = (CpuMilliseconds() - cpu0) / frames;
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
-        Report(times, draws / frames, tris / frames, cpu);
+        Report(times, draws / frames, tris / frames, cpu, 0, submit / frames);
         return 0;
     }
 

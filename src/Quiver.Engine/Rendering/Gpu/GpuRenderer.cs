@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using M4 = System.Numerics.Matrix4x4;
 using NV2 = System.Numerics.Vector2;
@@ -209,8 +210,19 @@ internal sealed partial class GpuRenderer : IDisposable
 
         var overlays = _owner.SortedOverlays();
         bool drawOverlays = (_owner.passes & RenderPasses.Overlays) != 0;
+        long t = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
             if (drawOverlays || overlays[i] is PerformanceOverlay) overlays[i].DrawOverlay(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Lap(PassTiming.Overlays, t);
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> to a pass; returns now.</summary>
+    private long Lap(PassTiming pass, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _owner.stats.passMilliseconds[(int)pass] += Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
+        return now;
     }
 
     private void SortCameras()
@@ -291,14 +303,23 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var passes = _owner.passes;
+        long t = Stopwatch.GetTimestamp();
         DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
+        t = Lap(PassTiming.Opaque, t);
         // The sky after the opaque pass: the depth test skips every pixel already covered.
         if (cam.clearFlags == CameraClearFlags.Skybox && (passes & RenderPasses.Sky) != 0) DrawSky(proj, settings, sunDir, sunColor);
+        t = Lap(PassTiming.Sky, t);
         if ((passes & RenderPasses.Shadows) != 0) DrawShadows(proj);
+        t = Lap(PassTiming.Shadows, t);
         if ((passes & RenderPasses.Outlines) != 0) DrawOutlines(proj);
+        t = Lap(PassTiming.Outlines, t);
         if ((passes & RenderPasses.Transparent) != 0) DrawTransparent(proj);
+        t = Lap(PassTiming.Transparent, t);
         if ((passes & RenderPasses.Particles) != 0) DrawParticles(proj);
+        t = Lap(PassTiming.Particles, t);
         if ((passes & RenderPasses.Lines) != 0) DrawLines(proj);
+        Rlgl.DrawRenderBatchActive();
+        Lap(PassTiming.Lines, t);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);

@@ -154,13 +154,20 @@ internal static class Shaders
         {
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
             float y = dir.y;
-            vec3 c = y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
+            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as
+            // (3|y|)^0.7. A software rasteriser shades both sides of a per-pixel choice, so the choice
+            // picks the base and exponent of one power instead of taking two.
+            bool above = y >= 0.0;
+            float t = pow(clamp(above ? y : -y * 3.0, 0.0, 1.0), above ? 0.55 : 0.7);
+            vec3 c = mix(skyHorizon, above ? skyTop : skyBottom, t);
             float s = max(dot(dir, -sunDirection), 0.0);
             // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
-            // the sky skips both powers.
-            if (s > 0.75) c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
+            // the sky skips it. s^900 and s^24 share one logarithm.
+            if (s > 0.75)
+            {
+                float l = log2(s);
+                c += sunColor * (exp2(l * 900.0) * 0.9 + exp2(l * 24.0) * 0.12);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
