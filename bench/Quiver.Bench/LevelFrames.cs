@@ -66,7 +66,7 @@ public static class LevelFrames
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
-            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
@@ -97,6 +97,32 @@ public static class LevelFrames
 
     /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
     private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
+    /// <summary>CPU ms of the process's threads by kind: this thread, the GL driver's rasteriser threads, the rest.</summary>
+    private static (double main, double raster, double other) ThreadCpu()
+    {
+        double main = 0, raster = 0, other = 0;
+        int self = Environment.ProcessId; // the main thread's id is the process id
+        double tick = 1000.0 / 100.0; // USER_HZ
+        foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); } catch (IOException) { continue; }
+            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+            string comm = stat[(open + 1)..close];
+            var f = stat[(close + 2)..].Split(' ');
+            double ms = (double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture)) * tick;
+            int tid = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+            if (tid == self) main += ms;
+            else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ms;
+            else other += ms;
+        }
+        return (main, raster, other);
+    }
+
+    private static string ThreadNote((double main, double raster, double other) a, (double main, double raster, double other) b, int frames) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"threads: CPU ms per frame main {(b.main - a.main) / frames:F2}, rasteriser {(b.raster - a.raster) / frames:F2}, other {(b.other - a.other) / frames:F2}");
 
     private static double Pct(List<double> sorted, double p) =>
         FrameTimeWindow.Percentile(sorted.ConvertAll(x => (float)x).ToArray(), p);
@@ -136,6 +162,7 @@ public static class LevelFrames
             rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
             rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
             double cpu0 = CpuMilliseconds();
+            var threads0 = ThreadCpu();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -151,6 +178,7 @@ public static class LevelFrames
                 for (int k = 0; k < passMs.Length; k++) passMs[k] += renderer.stats.passMilliseconds[k];
             }
             double cpu = (CpuMilliseconds() - cpu0) / frames;
+            Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
             renderer.drawRecorder = null;
             Console.WriteLine(MemoryNote());
             var passNote = new System.Text.StringBuilder("passes: submit ms per frame on the main thread:");
@@ -195,9 +223,10 @@ public static class LevelFrames
         int total = WarmupFrames + list.frames.Count;
         long last = 0;
         double cpu0 = 0, submit = 0;
+        var threads0 = ThreadCpu();
         for (int f = 0; f < total; f++)
         {
-            if (f == WarmupFrames) cpu0 = CpuMilliseconds();
+            if (f == WarmupFrames) { cpu0 = CpuMilliseconds(); threads0 = ThreadCpu(); }
             var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
             long begin = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -228,6 +257,7 @@ public static class LevelFrames
         }
         int frames = list.frames.Count;
         double cpu = (CpuMilliseconds() - cpu0) / frames;
+        Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
         Report(times, draws / frames, tris / frames, cpu, 0, submit / frames);

@@ -212,8 +212,16 @@ internal sealed partial class GpuRenderer : IDisposable
         bool drawOverlays = (_owner.passes & RenderPasses.Overlays) != 0;
         long t = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
-            if (drawOverlays || overlays[i] is PerformanceOverlay) overlays[i].DrawOverlay(width, height);
+        {
+            if (!drawOverlays && overlays[i] is not PerformanceOverlay) continue;
+            // Overlays are flat and over everything: an overlay that leaves the depth test on (the UI
+            // turns it back on when done) would be cut by the scene's nearer objects.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            overlays[i].DrawOverlay(width, height);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Lap(PassTiming.Overlays, t);
     }
 
