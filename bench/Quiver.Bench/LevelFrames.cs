@@ -15,7 +15,9 @@ namespace Quiver.Bench;
 /// frame times (p50, p95, p99), draw calls and triangles; then the same frames replayed by a bare
 /// Raylib loop (default shader and material, one DrawMesh per mesh drawn, same matrices) — the
 /// renderer's floor. Each run is its own process so peak resident memory compares like with like.
-/// Needs a display.
+/// Beside each level it notes the main thread's submit time per pass and the CPU per frame of the main
+/// thread and of the software rasteriser's threads (wall time on a shared machine says little; these
+/// say where the work is). Needs a display.
 /// </summary>
 public static class LevelFrames
 {
@@ -98,12 +100,12 @@ public static class LevelFrames
     /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
     private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 
-    /// <summary>CPU ms of the process's threads by kind: this thread, the GL driver's rasteriser threads, the rest.</summary>
-    private static (double main, double raster, double other) ThreadCpu()
+    /// <summary>CPU ms so far of this thread, of the GL driver's rasteriser threads, and of the whole process.</summary>
+    private static (double main, double raster, double process) ThreadCpu()
     {
-        double main = 0, raster = 0, other = 0;
+        double main = 0, raster = 0;
         int self = Environment.ProcessId; // the main thread's id is the process id
-        double tick = 1000.0 / 100.0; // USER_HZ
+        const double msPerTick = 1000.0 / 100.0; // USER_HZ
         foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
         {
             string stat;
@@ -111,18 +113,20 @@ public static class LevelFrames
             int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
             string comm = stat[(open + 1)..close];
             var f = stat[(close + 2)..].Split(' ');
-            double ms = (double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture)) * tick;
-            int tid = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
-            if (tid == self) main += ms;
+            double ms = (double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture)) * msPerTick;
+            if (int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture) == self) main += ms;
             else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ms;
-            else other += ms;
         }
-        return (main, raster, other);
+        return (main, raster, CpuMilliseconds());
     }
 
-    private static string ThreadNote((double main, double raster, double other) a, (double main, double raster, double other) b, int frames) =>
-        string.Create(CultureInfo.InvariantCulture,
-            $"threads: CPU ms per frame main {(b.main - a.main) / frames:F2}, rasteriser {(b.raster - a.raster) / frames:F2}, other {(b.other - a.other) / frames:F2}");
+    // The rest is the process's total less the two, so threads that ended in between still count.
+    private static string ThreadNote((double main, double raster, double process) a, (double main, double raster, double process) b, int frames)
+    {
+        double main = b.main - a.main, raster = b.raster - a.raster;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"threads: CPU ms per frame main {main / frames:F2}, rasteriser {raster / frames:F2}, other {Math.Max(0, b.process - a.process - main - raster) / frames:F2}");
+    }
 
     private static double Pct(List<double> sorted, double p) =>
         FrameTimeWindow.Percentile(sorted.ConvertAll(x => (float)x).ToArray(), p);
