@@ -115,6 +115,30 @@ public class WindowSmokeTests
         Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
     }
 
+    [WindowFact]
+    public void Steady_window_frames_with_sorted_opaque_and_transparent_draws_allocate_nothing()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        SampleScene.Build();
+        // Two see-through boxes, so the back-to-front sort has something to order.
+        for (int i = 0; i < 2; i++)
+        {
+            var glass = new GameObject("Glass " + i).AddComponent<MeshRenderer>();
+            glass.mesh = SamplePrimitives.Box(Vector3.one);
+            glass.sharedMaterial = new Material("Glass") { color = new Color(0.5f, 0.8f, 1f, 0.4f) };
+            glass.transform.position = new Vector3(i * 1.5f - 0.75f, 1f, 4f + i);
+        }
+        host.RunSeconds(0.2);
+        var stats = rt.GetModule<Renderer>().stats;
+        Assert.True(stats.drawCalls >= 4, $"several opaque batches and the glass are drawn: {stats.drawCalls}");
+
+        long bytes = Quiver.Tests.Allocations.AllocationMeter.Bytes(() => { for (int i = 0; i < 30; i++) host.Step(); });
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Fills a square at the centre of the window in one colour.</summary>
     private sealed class SquareOverlay(int order) : IOverlayRenderer
     {

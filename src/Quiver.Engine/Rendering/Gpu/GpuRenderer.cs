@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using M4 = System.Numerics.Matrix4x4;
 using NV2 = System.Numerics.Vector2;
@@ -36,7 +37,9 @@ internal sealed partial class GpuRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
     private readonly List<TransparentItem> _transparent = [];
-    private readonly TransparentComparer _transparentComparer = new();
+    // List.Sort(IComparer) makes a delegate of the comparer's Compare on every call: the comparisons
+    // are made once and spans sorted with them, so a frame allocates nothing.
+    private static readonly Comparison<TransparentItem> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
     private int _frame;
 
     private sealed class Batch
@@ -54,12 +57,7 @@ internal sealed partial class GpuRenderer : IDisposable
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
-    private sealed class NearestFirst : IComparer<Batch>
-    {
-        public int Compare(Batch? a, Batch? b) => a!.nearest.CompareTo(b!.nearest);
-    }
-
-    private readonly NearestFirst _nearestFirst = new();
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     /// <summary>Renderers batch together when they share a mesh and every material setting but the colour.</summary>
     private readonly struct BatchKey(Mesh mesh, Material m) : IEquatable<BatchKey>
@@ -88,10 +86,6 @@ internal sealed partial class GpuRenderer : IDisposable
         public float distance;
     }
 
-    private sealed class TransparentComparer : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.distance.CompareTo(a.distance);
-    }
 
     /// <summary>The lit shader with its uniform locations and a Raylib material bound to it.</summary>
     private sealed class LitShader
@@ -434,7 +428,7 @@ internal sealed partial class GpuRenderer : IDisposable
             _owner.drawRecorder?.Draw(mesh, m, mat.color);
         }
 
-        if (draw) _activeBatches.Sort(_nearestFirst);
+        if (draw) CollectionsMarshal.AsSpan(_activeBatches).Sort(NearestFirst);
         for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
@@ -476,7 +470,7 @@ internal sealed partial class GpuRenderer : IDisposable
     private void DrawTransparent(in Projection proj)
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(_transparentComparer);
+        CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
