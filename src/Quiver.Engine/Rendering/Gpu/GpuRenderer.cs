@@ -27,7 +27,9 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
-    private readonly LitShader _lit, _litInstanced;
+    /// <summary>The lit shader's builds, indexed by <see cref="Variant"/>.</summary>
+    private readonly LitShader[] _shaders = new LitShader[8];
+    private readonly LitShader _lit, _plain;
     private readonly RlShader _sky;
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
     private readonly RlTexture _disc;
@@ -95,10 +97,12 @@ internal sealed partial class GpuRenderer : IDisposable
         public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured, rim;
         public NV3 characterRim;
 
-        public unsafe LitShader(bool instanced)
+        public unsafe LitShader(bool instanced, bool plain, bool faceted)
         {
-            string vs = instanced ? Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal) : Shaders.LitVertex;
-            shader = Raylib.LoadShaderFromMemory(vs, Shaders.LitFragment);
+            string defines = (instanced ? "\n#define INSTANCED" : "") + (plain ? "\n#define PLAIN" : "") + (faceted ? "\n#define FACETED" : "");
+            string vs = Shaders.LitVertex.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+            string fs = Shaders.LitFragment.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+            shader = Raylib.LoadShaderFromMemory(vs, fs);
             if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             sunDir = Raylib.GetShaderLocation(shader, "sunDirection");
@@ -155,8 +159,9 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         _owner = owner;
         _res = new GpuResources(owner.stats);
-        _lit = new LitShader(false);
-        _litInstanced = new LitShader(true);
+        for (int i = 0; i < _shaders.Length; i++) _shaders[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
+        _lit = _shaders[Variant(false, false, false)];
+        _plain = _shaders[Variant(false, true, false)];
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -295,9 +300,11 @@ internal sealed partial class GpuRenderer : IDisposable
                 !settings.fog ? 0f : settings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f },
                 settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance),
         };
-        _lit.SetFrame(lighting);
-        _litInstanced.SetFrame(lighting);
-        _lit.characterRim = _litInstanced.characterRim = N(settings.characterRim);
+        foreach (var shader in _shaders)
+        {
+            shader.SetFrame(lighting);
+            shader.characterRim = N(settings.characterRim);
+        }
 
         Begin3D(proj);
         _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);
@@ -444,8 +451,9 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                _litInstanced.SetMaterial(b.material, tex, mode, tex != _whiteTexture, Color.white);
-                Raylib.DrawMeshInstanced(b.gpu.mesh, _litInstanced.material, b.transforms, b.count);
+                var shader = _shaders[Variant(true, Plain(b.material, tex), b.gpu.faceted)];
+                shader.SetMaterial(b.material, tex, mode, tex != _whiteTexture, Color.white);
+                Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
                 stats.instances += b.count;
                 stats.drawCalls++;
@@ -455,8 +463,9 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    _lit.SetMaterial(b.material, tex, mode, tex != _whiteTexture, b.colors[k]);
-                    Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
+                    var shader = _shaders[Variant(false, Plain(b.material, tex), b.gpu.faceted)];
+                    shader.SetMaterial(b.material, tex, mode, tex != _whiteTexture, b.colors[k]);
+                    Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
                 stats.drawCalls += b.count;
                 stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
@@ -464,6 +473,14 @@ internal sealed partial class GpuRenderer : IDisposable
             if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>Whether the plain shader draws a material exactly as the full one: no texture to sample,
+    /// no specular highlight and no rim, the only parts that read the normal or texture coordinates
+    /// per pixel (lit materials without them, unlit ones and flat outlines).</summary>
+    private bool Plain(Material m, uint textureId) =>
+        textureId == _whiteTexture && m.smoothness <= 0f && (!m.character || _lit.characterRim == default);
+
+    private static int Variant(bool instanced, bool plain, bool faceted) => (instanced ? 1 : 0) | (plain ? 2 : 0) | (faceted ? 4 : 0);
 
     private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
 
@@ -481,9 +498,10 @@ internal sealed partial class GpuRenderer : IDisposable
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             uint tex = TextureId(mat);
-            _lit.SetMaterial(mat, tex, mat.unlit ? 1 : 0, tex != _whiteTexture);
+            var shader = _shaders[Variant(false, Plain(mat, tex), gpu.faceted)];
+            shader.SetMaterial(mat, tex, mat.unlit ? 1 : 0, tex != _whiteTexture);
             var world = r.transform.localToWorldMatrix;
-            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+            Raylib.DrawMesh(gpu.mesh, shader.material, M4.Transpose(world));
             _owner.drawRecorder?.Draw(r.mesh!, world, mat.color);
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             _owner.stats.drawCalls++;
@@ -517,9 +535,10 @@ internal sealed partial class GpuRenderer : IDisposable
                 var grow = M4.CreateTranslation(-b.center.x, -b.center.y, -b.center.z)
                          * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
                          * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
-                _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, false, o.outlineColor);
+                // Outlines are one flat colour: the plain shader returns it before any lighting.
+                _plain.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, false, o.outlineColor);
                 var world = grow * t.localToWorldMatrix;
-                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+                Raylib.DrawMesh(gpu.mesh, _plain.material, M4.Transpose(world));
                 _owner.drawRecorder?.Draw(r.mesh, world, o.outlineColor);
                 _owner.stats.drawCalls++;
                 _owner.stats.triangles += gpu.mesh.TriangleCount;
@@ -537,8 +556,7 @@ internal sealed partial class GpuRenderer : IDisposable
     public void Dispose()
     {
         _res.Dispose();
-        _lit.Unload();
-        _litInstanced.Unload();
+        foreach (var shader in _shaders) shader.Unload();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_disc);
     }

@@ -22,11 +22,18 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragLight;
+        FACE out vec3 fragLight;
+        FACE out vec4 fragColor;
+        #ifndef PLAIN
+        FACE out vec3 fragNormal;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -49,21 +56,36 @@ internal static class Shaders
         #endif
             float diffuse = max(dot(n, -sunDirection), 0.0);
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
-            fragNormal = n;
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
+        #ifndef PLAIN
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+        #endif
         }
         """;
 
     // Lighting happens in game (left-handed) world space; only dot products, so handedness is moot.
+    // A software rasteriser interpolates every input of a fragment shader at every pixel, whether a
+    // branch reads it or not, so two builds leave out what a draw does not need. PLAIN is for
+    // materials with no texture, no specular and no rim: no normal or texture coordinates at all.
+    // FACETED is for meshes whose three corners of every triangle share one normal and one colour
+    // (the flat-shaded low-poly look): those inputs are the same all over a triangle, so they are
+    // taken from one corner instead of interpolated.
     public const string LitFragment = """
         #version 330
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec3 fragLight;
+        FACE in vec3 fragLight;
+        FACE in vec4 fragColor;
+        #ifndef PLAIN
+        FACE in vec3 fragNormal;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -91,7 +113,9 @@ internal static class Shaders
         {
             if (mode == 2) { finalColor = colDiffuse; return; }
             vec4 base = colDiffuse * fragColor;
+        #ifndef PLAIN
             if (textured != 0) base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 color;
@@ -102,6 +126,7 @@ internal static class Shaders
             else
             {
                 color = base.rgb * fragLight + emission;
+        #ifndef PLAIN
                 vec3 n = normalize(fragNormal);
                 vec3 v = toEye / max(dist, 0.0001);
                 if (smoothness > 0.0)
@@ -119,6 +144,7 @@ internal static class Shaders
                     float edge = 1.0 - max(dot(n, v), 0.0);
                     color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
                 }
+        #endif
             }
             color = mix(color, fogColor, fogFactor(dist));
             finalColor = vec4(color, base.a);
