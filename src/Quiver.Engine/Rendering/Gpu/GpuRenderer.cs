@@ -27,9 +27,12 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
-    /// <summary>The lit shader's builds, indexed by <see cref="Variant"/>.</summary>
-    private readonly LitShader[] _shaders = new LitShader[8];
-    private readonly LitShader _lit, _plain;
+    /// <summary>The lit shader's builds made so far, by feature key (see <see cref="LitShader"/>).</summary>
+    private readonly LitShader?[] _shaders = new LitShader?[LitShader.KeyCount];
+    private readonly List<LitShader> _builtShaders = [];
+    private FrameLighting _lighting;
+    private NV3 _characterRim;
+    private int _fogMode;
     private readonly RlShader _sky;
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
     private readonly RlTexture _disc;
@@ -89,21 +92,37 @@ internal sealed partial class GpuRenderer : IDisposable
     }
 
 
-    /// <summary>The lit shader with its uniform locations and a Raylib material bound to it.</summary>
+    /// <summary>One build of the lit shader (see <see cref="Shaders.LitFragment"/>) with its uniform
+    /// locations and a Raylib material bound to it.</summary>
     private sealed class LitShader
     {
+        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, FogShift = 7;
+        public const int KeyCount = 1 << (FogShift + 2);
+
         public RlShader shader;
         public RlMaterial material;
-        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured, rim;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, rim;
         public NV3 characterRim;
 
-        public unsafe LitShader(bool instanced, bool plain, bool faceted)
+        public unsafe LitShader(int key)
         {
-            string defines = (instanced ? "\n#define INSTANCED" : "") + (plain ? "\n#define PLAIN" : "") + (faceted ? "\n#define FACETED" : "");
-            string vs = Shaders.LitVertex.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
-            string fs = Shaders.LitFragment.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+            var defines = new System.Text.StringBuilder("#version 330");
+            void Define(int bit, string name) { if ((key & bit) != 0) defines.Append("\n#define ").Append(name); }
+            Define(Instanced, "INSTANCED");
+            Define(Faceted, "FACETED");
+            Define(Textured, "TEXTURED");
+            Define(Specular, "SPECULAR");
+            Define(Rim, "RIM");
+            Define(Unlit, "UNLIT");
+            Define(FlatColour, "FLAT_COLOUR");
+            int fog = key >> FogShift;
+            if (fog > 0) defines.Append(fog switch { 1 => "\n#define FOG_LINEAR", 2 => "\n#define FOG_EXP", _ => "\n#define FOG_EXP2" });
+            string head = defines.ToString();
+            string vs = Shaders.LitVertex.Replace("#version 330", head, StringComparison.Ordinal);
+            string fs = Shaders.LitFragment.Replace("#version 330", head, StringComparison.Ordinal);
             shader = Raylib.LoadShaderFromMemory(vs, fs);
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if ((key & Instanced) != 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            // A build leaves out the uniforms it does not use; their locations are -1 and setting them does nothing.
             viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             sunDir = Raylib.GetShaderLocation(shader, "sunDirection");
             sunColor = Raylib.GetShaderLocation(shader, "sunColor");
@@ -113,8 +132,6 @@ internal sealed partial class GpuRenderer : IDisposable
             fogParams = Raylib.GetShaderLocation(shader, "fogParams");
             emission = Raylib.GetShaderLocation(shader, "emission");
             smoothness = Raylib.GetShaderLocation(shader, "smoothness");
-            mode = Raylib.GetShaderLocation(shader, "mode");
-            textured = Raylib.GetShaderLocation(shader, "textured");
             rim = Raylib.GetShaderLocation(shader, "rim");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
@@ -131,16 +148,14 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.SetShaderValue(shader, fogParams, f.fogParams, ShaderUniformDataType.Vec4);
         }
 
-        public unsafe void SetMaterial(Material m, uint textureId, int drawMode, bool hasTexture, Color? colorOverride = null)
+        public unsafe void SetMaterial(Material m, uint textureId, Color? colorOverride = null)
         {
             Color c = colorOverride ?? m.color;
             material.Maps[0].Color = ToRl(c);
             material.Maps[0].Texture.Id = textureId;
-            Raylib.SetShaderValue(shader, textured, hasTexture ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
+            if (emission >= 0) Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
+            if (smoothness >= 0) Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
+            if (rim >= 0) Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
         }
 
         public void Unload()
@@ -159,9 +174,6 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         _owner = owner;
         _res = new GpuResources(owner.stats);
-        for (int i = 0; i < _shaders.Length; i++) _shaders[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
-        _lit = _shaders[Variant(false, false, false)];
-        _plain = _shaders[Variant(false, true, false)];
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -300,10 +312,13 @@ internal sealed partial class GpuRenderer : IDisposable
                 !settings.fog ? 0f : settings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f },
                 settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance),
         };
-        foreach (var shader in _shaders)
+        _lighting = lighting;
+        _characterRim = N(settings.characterRim);
+        _fogMode = (int)lighting.fogParams.X;
+        foreach (var shader in _builtShaders)
         {
             shader.SetFrame(lighting);
-            shader.characterRim = N(settings.characterRim);
+            shader.characterRim = _characterRim;
         }
 
         Begin3D(proj);
@@ -451,8 +466,8 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                var shader = _shaders[Variant(true, Plain(b.material, tex), b.gpu.faceted)];
-                shader.SetMaterial(b.material, tex, mode, tex != _whiteTexture, Color.white);
+                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted);
+                shader.SetMaterial(b.material, tex, Color.white);
                 Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
                 stats.instances += b.count;
@@ -463,8 +478,8 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    var shader = _shaders[Variant(false, Plain(b.material, tex), b.gpu.faceted)];
-                    shader.SetMaterial(b.material, tex, mode, tex != _whiteTexture, b.colors[k]);
+                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted);
+                    shader.SetMaterial(b.material, tex, b.colors[k]);
                     Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
                 stats.drawCalls += b.count;
@@ -474,13 +489,33 @@ internal sealed partial class GpuRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether the plain shader draws a material exactly as the full one: no texture to sample,
-    /// no specular highlight and no rim, the only parts that read the normal or texture coordinates
-    /// per pixel (lit materials without them, unlit ones and flat outlines).</summary>
-    private bool Plain(Material m, uint textureId) =>
-        textureId == _whiteTexture && m.smoothness <= 0f && (!m.character || _lit.characterRim == default);
-
-    private static int Variant(bool instanced, bool plain, bool faceted) => (instanced ? 1 : 0) | (plain ? 2 : 0) | (faceted ? 4 : 0);
+    /// <summary>
+    /// The build of the lit shader for a draw: <paramref name="drawMode"/> 0 lit, 1 unlit, 2 one flat
+    /// colour (outlines). Its features are the branches the whole shader would take for this material
+    /// under this frame's fog and rim light; a build is made the first time a draw needs it.
+    /// </summary>
+    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted)
+    {
+        int key = (instanced ? LitShader.Instanced : 0) | (faceted ? LitShader.Faceted : 0);
+        if (drawMode == 2) key |= LitShader.FlatColour;
+        else
+        {
+            if (textureId != _whiteTexture) key |= LitShader.Textured;
+            if (drawMode == 1) key |= LitShader.Unlit;
+            else
+            {
+                if (m.smoothness > 0f) key |= LitShader.Specular;
+                if (m.character && _characterRim.X + _characterRim.Y + _characterRim.Z > 0f) key |= LitShader.Rim;
+            }
+            key |= _fogMode << LitShader.FogShift;
+        }
+        if (_shaders[key] is { } built) return built;
+        var shader = new LitShader(key) { characterRim = _characterRim };
+        shader.SetFrame(_lighting);
+        _shaders[key] = shader;
+        _builtShaders.Add(shader);
+        return shader;
+    }
 
     private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
 
@@ -498,8 +533,8 @@ internal sealed partial class GpuRenderer : IDisposable
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             uint tex = TextureId(mat);
-            var shader = _shaders[Variant(false, Plain(mat, tex), gpu.faceted)];
-            shader.SetMaterial(mat, tex, mat.unlit ? 1 : 0, tex != _whiteTexture);
+            var shader = ShaderFor(mat, tex, mat.unlit ? 1 : 0, instanced: false, gpu.faceted);
+            shader.SetMaterial(mat, tex);
             var world = r.transform.localToWorldMatrix;
             Raylib.DrawMesh(gpu.mesh, shader.material, M4.Transpose(world));
             _owner.drawRecorder?.Draw(r.mesh!, world, mat.color);
@@ -535,10 +570,10 @@ internal sealed partial class GpuRenderer : IDisposable
                 var grow = M4.CreateTranslation(-b.center.x, -b.center.y, -b.center.z)
                          * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
                          * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
-                // Outlines are one flat colour: the plain shader returns it before any lighting.
-                _plain.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, false, o.outlineColor);
+                var shader = ShaderFor(Renderer.DefaultMaterial, _whiteTexture, 2, instanced: false, gpu.faceted);
+                shader.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, o.outlineColor);
                 var world = grow * t.localToWorldMatrix;
-                Raylib.DrawMesh(gpu.mesh, _plain.material, M4.Transpose(world));
+                Raylib.DrawMesh(gpu.mesh, shader.material, M4.Transpose(world));
                 _owner.drawRecorder?.Draw(r.mesh, world, o.outlineColor);
                 _owner.stats.drawCalls++;
                 _owner.stats.triangles += gpu.mesh.TriangleCount;
@@ -556,7 +591,7 @@ internal sealed partial class GpuRenderer : IDisposable
     public void Dispose()
     {
         _res.Dispose();
-        foreach (var shader in _shaders) shader.Unload();
+        foreach (var shader in _builtShaders) shader.Unload();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_disc);
     }

@@ -30,8 +30,10 @@ internal static class Shaders
         out vec3 fragPosition;
         FACE out vec3 fragLight;
         FACE out vec4 fragColor;
-        #ifndef PLAIN
+        #if defined(SPECULAR) || defined(RIM)
         FACE out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
         void main()
@@ -58,20 +60,22 @@ internal static class Shaders
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
             fragPosition = world.xyz;
             fragColor = vertexColor * instanceColor;
-        #ifndef PLAIN
+        #if defined(SPECULAR) || defined(RIM)
             fragNormal = n;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
         #endif
         }
         """;
 
     // Lighting happens in game (left-handed) world space; only dot products, so handedness is moot.
-    // A software rasteriser interpolates every input of a fragment shader at every pixel, whether a
-    // branch reads it or not, so two builds leave out what a draw does not need. PLAIN is for
-    // materials with no texture, no specular and no rim: no normal or texture coordinates at all.
-    // FACETED is for meshes whose three corners of every triangle share one normal and one colour
-    // (the flat-shaded low-poly look): those inputs are the same all over a triangle, so they are
-    // taken from one corner instead of interpolated.
+    // A software rasteriser runs both sides of every branch under a mask, even on a uniform, and
+    // interpolates every input at every pixel, so each draw gets a build holding only what it uses:
+    // FLAT_COLOUR (outlines), UNLIT, TEXTURED, SPECULAR (smoothness above 0), RIM (characters under a
+    // rim light), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
+    // triangle share one normal and one colour (those are then taken from one corner). Each build
+    // computes exactly what the branches of the whole shader would for that draw.
     public const string LitFragment = """
         #version 330
         #ifdef FACETED
@@ -82,8 +86,10 @@ internal static class Shaders
         in vec3 fragPosition;
         FACE in vec3 fragLight;
         FACE in vec4 fragColor;
-        #ifndef PLAIN
+        #if defined(SPECULAR) || defined(RIM)
         FACE in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
         #endif
         uniform sampler2D texture0;
@@ -96,60 +102,54 @@ internal static class Shaders
         uniform vec3 emission;
         uniform float smoothness;
         uniform vec3 rim;
-        uniform int mode;
-        uniform int textured;
         out vec4 finalColor;
-
-        float fogFactor(float d)
-        {
-            if (fogParams.x < 0.5) return 0.0;
-            if (fogParams.x < 1.5) return clamp((d - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0);
-            if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.y * d);
-            float k = fogParams.y * d;
-            return 1.0 - exp(-k * k);
-        }
 
         void main()
         {
-            if (mode == 2) { finalColor = colDiffuse; return; }
+        #ifdef FLAT_COLOUR
+            finalColor = colDiffuse;
+        #else
             vec4 base = colDiffuse * fragColor;
-        #ifndef PLAIN
-            if (textured != 0) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
         #endif
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 color;
-            if (mode == 1)
-            {
-                color = base.rgb + emission;
-            }
-            else
-            {
-                color = base.rgb * fragLight + emission;
-        #ifndef PLAIN
-                vec3 n = normalize(fragNormal);
-                vec3 v = toEye / max(dist, 0.0001);
-                if (smoothness > 0.0)
-                {
-                    vec3 l = -sunDirection;
-                    float diffuse = max(dot(n, l), 0.0);
-                    vec3 h = normalize(l + v);
-                    float shininess = mix(8.0, 96.0, smoothness);
-                    float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
-                    color += sunColor * specular;
-                }
-                if (rim.r + rim.g + rim.b > 0.0)
-                {
-                    // Character rim: edges turned away from the eye catch it, faces get a little fill.
-                    float edge = 1.0 - max(dot(n, v), 0.0);
-                    color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
-                }
+        #ifdef UNLIT
+            vec3 color = base.rgb + emission;
+        #else
+            vec3 color = base.rgb * fragLight + emission;
+        #if defined(SPECULAR) || defined(RIM)
+            vec3 n = normalize(fragNormal);
+            vec3 v = toEye / max(dist, 0.0001);
         #endif
-            }
-            color = mix(color, fogColor, fogFactor(dist));
+        #ifdef SPECULAR
+            vec3 l = -sunDirection;
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float shininess = mix(8.0, 96.0, smoothness);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
+            color += sunColor * specular;
+        #endif
+        #ifdef RIM
+            // Character rim: edges turned away from the eye catch it, faces get a little fill.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
+        #endif
+        #endif
+        #if defined(FOG_LINEAR)
+            color = mix(color, fogColor, clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0));
+        #elif defined(FOG_EXP)
+            color = mix(color, fogColor, 1.0 - exp(-fogParams.y * dist));
+        #elif defined(FOG_EXP2)
+            float k = fogParams.y * dist;
+            color = mix(color, fogColor, 1.0 - exp(-k * k));
+        #endif
             finalColor = vec4(color, base.a);
+        #endif
         }
         """;
+
 
     // A full-screen quad in normalised device coordinates; the view ray picks the gradient colour.
     public const string SkyVertex = """
