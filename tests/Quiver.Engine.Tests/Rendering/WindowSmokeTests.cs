@@ -116,6 +116,16 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void Every_build_of_the_lit_shader_a_draw_can_ask_for_compiles()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        Assert.Empty(GpuRenderer.LitBuildsThatFail());
+    }
+
+    [WindowFact]
     public void Steady_window_frames_with_sorted_opaque_and_transparent_draws_allocate_nothing()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });

@@ -517,6 +517,24 @@ internal sealed partial class GpuRenderer : IDisposable
         return shader;
     }
 
+    /// <summary>Feature keys <see cref="ShaderFor"/> can ask for whose build does not compile or link
+    /// (Raylib then falls back to its default shader, and those draws would lose their look). Needs a window.</summary>
+    internal static List<int> LitBuildsThatFail()
+    {
+        var failed = new List<int>();
+        uint fallback = Rlgl.GetShaderIdDefault();
+        for (int key = 0; key < LitShader.KeyCount; key++)
+        {
+            bool flat = (key & LitShader.FlatColour) != 0;
+            if (flat && (key & ~(LitShader.Instanced | LitShader.Faceted | LitShader.FlatColour)) != 0) continue;
+            if ((key & LitShader.Unlit) != 0 && (key & (LitShader.Specular | LitShader.Rim)) != 0) continue;
+            var build = new LitShader(key);
+            if (build.shader.Id == fallback || build.shader.Id == 0) failed.Add(key);
+            else build.Unload();
+        }
+        return failed;
+    }
+
     private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
 
     private void DrawTransparent(in Projection proj)
