@@ -15,7 +15,9 @@ namespace Quiver.Bench;
 /// frame times (p50, p95, p99), draw calls and triangles; then the same frames replayed by a bare
 /// Raylib loop (default shader and material, one DrawMesh per mesh drawn, same matrices) — the
 /// renderer's floor. Each run is its own process so peak resident memory compares like with like.
-/// Needs a display.
+/// Beside each level it notes the main thread's submit time per pass and the CPU per frame of the main
+/// thread and of the software rasteriser's threads (wall time on a shared machine says little; these
+/// say where the work is). Needs a display.
 /// </summary>
 public static class LevelFrames
 {
@@ -29,7 +31,7 @@ public static class LevelFrames
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Quiver.Game.LevelClasses.LevelCount - 1;
         Console.WriteLine($"level-frames: {frames} frames per level after {WarmupFrames} warm-up frames, {Width}x{Height}, vsync off; load average {LoadAverage()}");
-        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit ms | peak RSS game / bare / diff MB");
+        Console.WriteLine("level | game p50 / p95 / p99 ms | draw calls | triangles | bare p50 / p95 / p99 ms | p95 ratio | CPU ms/frame game / bare / ratio | game logic / draw submit / bare submit ms | peak RSS game / bare / diff MB");
         int worst = 0;
         for (int level = first; level <= last; level++)
         {
@@ -42,7 +44,7 @@ public static class LevelFrames
                 if (game is null || bare is null) { Console.WriteLine($"{level,5} | a run failed"); worst = 1; continue; }
                 double ratio = game.p95 / bare.p95;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
+                    $"{level,5} | {game.p50,6:F2} / {game.p95,6:F2} / {game.p99,6:F2} | {game.drawCalls,10:F0} | {game.triangles,9:F0} | {bare.p50,6:F2} / {bare.p95,6:F2} / {bare.p99,6:F2} | {ratio,9:F2} | {game.cpu,6:F1} / {bare.cpu,6:F1} / {game.cpu / bare.cpu,5:F2} | {game.logic,5:F2} / {game.submit,5:F2} / {bare.submit,5:F2} | {game.peakMb,5:F0} / {bare.peakMb,5:F0} / {game.peakMb - bare.peakMb,5:F0}"));
             }
             finally
             {
@@ -66,7 +68,7 @@ public static class LevelFrames
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
-            else if (line.StartsWith("memory: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
@@ -97,6 +99,34 @@ public static class LevelFrames
 
     /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
     private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
+    /// <summary>CPU ms so far of this thread, of the GL driver's rasteriser threads, and of the whole process.</summary>
+    private static (double main, double raster, double process) ThreadCpu()
+    {
+        double main = 0, raster = 0;
+        int self = Environment.ProcessId; // the main thread's id is the process id
+        const double msPerTick = 1000.0 / 100.0; // USER_HZ
+        foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); } catch (IOException) { continue; }
+            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+            string comm = stat[(open + 1)..close];
+            var f = stat[(close + 2)..].Split(' ');
+            double ms = (double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture)) * msPerTick;
+            if (int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture) == self) main += ms;
+            else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ms;
+        }
+        return (main, raster, CpuMilliseconds());
+    }
+
+    // The rest is the process's total less the two, so threads that ended in between still count.
+    private static string ThreadNote((double main, double raster, double process) a, (double main, double raster, double process) b, int frames)
+    {
+        double main = b.main - a.main, raster = b.raster - a.raster;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"threads: CPU ms per frame main {main / frames:F2}, rasteriser {raster / frames:F2}, other {Math.Max(0, b.process - a.process - main - raster) / frames:F2}");
+    }
 
     private static double Pct(List<double> sorted, double p) =>
         FrameTimeWindow.Percentile(sorted.ConvertAll(x => (float)x).ToArray(), p);
@@ -131,10 +161,12 @@ public static class LevelFrames
             renderer.drawRecorder = recorder;
             var times = new List<double>(frames);
             double draws = 0, tris = 0, logic = 0, submit = 0;
+            var passMs = new double[(int)PassTiming.Count];
             var timer = new LogicTimer();
             rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
             rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
             double cpu0 = CpuMilliseconds();
+            var threads0 = ThreadCpu();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -147,10 +179,16 @@ public static class LevelFrames
                 tris += renderer.stats.triangles;
                 logic += timer.lastMilliseconds;
                 submit += renderer.stats.submitMilliseconds;
+                for (int k = 0; k < passMs.Length; k++) passMs[k] += renderer.stats.passMilliseconds[k];
             }
             double cpu = (CpuMilliseconds() - cpu0) / frames;
+            Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
             renderer.drawRecorder = null;
             Console.WriteLine(MemoryNote());
+            var passNote = new System.Text.StringBuilder("passes: submit ms per frame on the main thread:");
+            for (int k = 0; k < passMs.Length; k++)
+                passNote.Append(CultureInfo.InvariantCulture, $" {(PassTiming)k} {passMs[k] / frames:F2}");
+            Console.WriteLine(passNote.ToString());
             recorder.Write(dumpPath);
             Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
             rt.Dispose();
@@ -188,11 +226,13 @@ public static class LevelFrames
         double draws = 0, tris = 0;
         int total = WarmupFrames + list.frames.Count;
         long last = 0;
-        double cpu0 = 0;
+        double cpu0 = 0, submit = 0;
+        var threads0 = ThreadCpu();
         for (int f = 0; f < total; f++)
         {
-            if (f == WarmupFrames) cpu0 = CpuMilliseconds();
+            if (f == WarmupFrames) { cpu0 = CpuMilliseconds(); threads0 = ThreadCpu(); }
             var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
+            long begin = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
             foreach (var cam in frame)
@@ -212,6 +252,8 @@ public static class LevelFrames
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
             }
+            Rlgl.DrawRenderBatchActive();
+            if (f >= WarmupFrames) submit += Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (f >= WarmupFrames) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
@@ -219,9 +261,10 @@ public static class LevelFrames
         }
         int frames = list.frames.Count;
         double cpu = (CpuMilliseconds() - cpu0) / frames;
+        Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
-        Report(times, draws / frames, tris / frames, cpu);
+        Report(times, draws / frames, tris / frames, cpu, 0, submit / frames);
         return 0;
     }
 

@@ -30,6 +30,8 @@ public static class Program
                     int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]);
             case "level-frames-bare":
                 return LevelFrames.RunBare(args[1]);
+            case "heap-types":
+                return HeapByType.Run(args[1..]);
             case "scene-load":
                 SceneLoad.Run();
                 return 0;
@@ -41,7 +43,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | scene-load | headless-speed [first] [last] [rounds] | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | heap-types PID [top] | scene-load | headless-speed [first] [last] [rounds] | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

@@ -248,6 +248,9 @@ public interface IDrawListRecorder
     void Draw(Mesh mesh, in System.Numerics.Matrix4x4 world, Color color);
 }
 
+/// <summary>The passes timed in <see cref="RenderStats.passMilliseconds"/>.</summary>
+public enum PassTiming { Opaque, Sky, Shadows, Outlines, Transparent, Particles, Lines, Overlays, Count }
+
 public sealed class RenderStats
 {
     public int drawCalls;
@@ -260,10 +263,14 @@ public sealed class RenderStats
     public int meshUploads;
     /// <summary>Time spent issuing the frame's drawing (CPU side, before the swap).</summary>
     public double submitMilliseconds;
+    /// <summary>Of that, the time of each pass (indexed by <see cref="PassTiming"/>); a software GL shades
+    /// vertices and bins triangles while the draw call runs, so this is where that work shows.</summary>
+    public readonly double[] passMilliseconds = new double[(int)PassTiming.Count];
 
     internal void Reset()
     {
         triangles = 0;
         drawCalls = instancedBatches = instances = culled = shadows = particles = meshUploads = 0;
+        Array.Clear(passMilliseconds);
     }
 }

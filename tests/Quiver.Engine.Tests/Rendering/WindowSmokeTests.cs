@@ -116,6 +116,78 @@ public class WindowSmokeTests
         Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
     }
 
+    [WindowFact]
+    public void Every_build_of_the_lit_shader_a_draw_can_ask_for_compiles()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        Assert.Empty(GpuRenderer.LitBuildsThatFail());
+    }
+
+    [WindowFact]
+    public void Steady_window_frames_with_sorted_opaque_and_transparent_draws_allocate_nothing()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        SampleScene.Build();
+        // Two see-through boxes, so the back-to-front sort has something to order.
+        for (int i = 0; i < 2; i++)
+        {
+            var glass = new GameObject("Glass " + i).AddComponent<MeshRenderer>();
+            glass.mesh = SamplePrimitives.Box(Vector3.one);
+            glass.sharedMaterial = new Material("Glass") { color = new Color(0.5f, 0.8f, 1f, 0.4f) };
+            glass.transform.position = new Vector3(i * 1.5f - 0.75f, 1f, 4f + i);
+        }
+        host.RunSeconds(0.2);
+        var stats = rt.GetModule<Renderer>().stats;
+        Assert.True(stats.drawCalls >= 4, $"several opaque batches and the glass are drawn: {stats.drawCalls}");
+
+        long bytes = Quiver.Tests.Allocations.AllocationMeter.Bytes(() => { for (int i = 0; i < 30; i++) host.Step(); });
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>Fills a square at the centre of the window in one colour.</summary>
+    private sealed class SquareOverlay(int order) : IOverlayRenderer
+    {
+        public int OverlayOrder => order;
+
+        public void DrawOverlay(int width, int height) =>
+            Raylib_cs.Raylib.DrawRectangle(width / 2 - 40, height / 2 - 40, 80, 80, new Raylib_cs.Color(255, 0, 0, 255));
+    }
+
+    [WindowFact]
+    public void Overlays_before_and_after_the_ui_cover_the_scene_objects_nearest_the_camera()
+    {
+        OverlayCoversNearBox(10);
+        // The UI leaves the depth test on when it is done.
+        OverlayCoversNearBox(5000);
+    }
+
+    private static void OverlayCoversNearBox(int order)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-overlay-{Environment.ProcessId}-{order}.png");
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        rt.GetModule<UIRenderer>();
+        new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var box = new GameObject("Near box").AddComponent<MeshRenderer>();
+        box.mesh = SamplePrimitives.Box(Vector3.one);
+        box.sharedMaterial = new Material("Green") { color = Color.green, unlit = true };
+        box.transform.position = new Vector3(0f, 0f, 1.5f);
+        rt.GetModule<Renderer>().AddOverlay(new SquareOverlay(order));
+
+        var centre = Pixel(host, shot, 640, 360);
+        Assert.True(centre.R > 200 && centre.G < 40, $"overlay {order}: its red over the green box: {centre.R},{centre.G},{centre.B}");
+        var beside = Pixel(host, shot, 640 + 100, 360);
+        Assert.True(beside.G > 200 && beside.R < 60, $"overlay {order}: the box around it: {beside.R},{beside.G},{beside.B}");
+    }
+
     private sealed class SlowFrames : Behaviour
     {
         public readonly List<float> deltas = [];

@@ -98,7 +98,7 @@ internal sealed partial class GpuRenderer
         float height = MathF.Max(0f, bottom - ground);
         float fade = 1f - height / MathF.Max(0.1f, s.shadowFadeHeight);
         if (fade <= 0f) return;
-        // An ellipse around the footprint: long thin things (arrows, rifles) cast long thin shadows.
+        // An ellipse around the footprint: long thin things (sticks, poles) cast long thin shadows.
         float spread = 0.12f + height * 0.12f;
         float rx = b.extents.x * 1.2f + spread, rz = b.extents.z * 1.2f + spread;
         if (!proj.SphereVisible(new Vector3(c.x, ground, c.z), MathF.Max(rx, rz))) return;

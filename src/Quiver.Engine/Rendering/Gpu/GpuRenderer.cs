@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using M4 = System.Numerics.Matrix4x4;
 using NV2 = System.Numerics.Vector2;
@@ -25,7 +27,12 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
-    private readonly LitShader _lit, _litInstanced;
+    /// <summary>The lit shader's builds made so far, by feature key (see <see cref="LitShader"/>).</summary>
+    private readonly LitShader?[] _shaders = new LitShader?[LitShader.KeyCount];
+    private readonly List<LitShader> _builtShaders = [];
+    private FrameLighting _lighting;
+    private NV3 _characterRim;
+    private int _fogMode;
     private readonly RlShader _sky;
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
     private readonly RlTexture _disc;
@@ -35,7 +42,9 @@ internal sealed partial class GpuRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _activeBatches = [];
     private readonly List<TransparentItem> _transparent = [];
-    private readonly TransparentComparer _transparentComparer = new();
+    // List.Sort(IComparer) makes a delegate of the comparer's Compare on every call: the comparisons
+    // are made once and spans sorted with them, so a frame allocates nothing.
+    private static readonly Comparison<TransparentItem> FarthestFirst = (a, b) => b.distance.CompareTo(a.distance);
     private int _frame;
 
     private sealed class Batch
@@ -53,12 +62,7 @@ internal sealed partial class GpuRenderer : IDisposable
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
-    private sealed class NearestFirst : IComparer<Batch>
-    {
-        public int Compare(Batch? a, Batch? b) => a!.nearest.CompareTo(b!.nearest);
-    }
-
-    private readonly NearestFirst _nearestFirst = new();
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     /// <summary>Renderers batch together when they share a mesh and every material setting but the colour.</summary>
     private readonly struct BatchKey(Mesh mesh, Material m) : IEquatable<BatchKey>
@@ -87,24 +91,38 @@ internal sealed partial class GpuRenderer : IDisposable
         public float distance;
     }
 
-    private sealed class TransparentComparer : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.distance.CompareTo(a.distance);
-    }
 
-    /// <summary>The lit shader with its uniform locations and a Raylib material bound to it.</summary>
+    /// <summary>One build of the lit shader (see <see cref="Shaders.LitFragment"/>) with its uniform
+    /// locations and a Raylib material bound to it.</summary>
     private sealed class LitShader
     {
+        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, FogShift = 7;
+        public const int KeyCount = 1 << (FogShift + 2);
+
         public RlShader shader;
         public RlMaterial material;
-        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, mode, textured, rim;
+        public int viewPos, sunDir, sunColor, ambientSky, ambientGround, fogColor, fogParams, emission, smoothness, rim;
         public NV3 characterRim;
 
-        public unsafe LitShader(bool instanced)
+        public unsafe LitShader(int key)
         {
-            string vs = instanced ? Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal) : Shaders.LitVertex;
-            shader = Raylib.LoadShaderFromMemory(vs, Shaders.LitFragment);
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            var defines = new System.Text.StringBuilder("#version 330");
+            void Define(int bit, string name) { if ((key & bit) != 0) defines.Append("\n#define ").Append(name); }
+            Define(Instanced, "INSTANCED");
+            Define(Faceted, "FACETED");
+            Define(Textured, "TEXTURED");
+            Define(Specular, "SPECULAR");
+            Define(Rim, "RIM");
+            Define(Unlit, "UNLIT");
+            Define(FlatColour, "FLAT_COLOUR");
+            int fog = key >> FogShift;
+            if (fog > 0) defines.Append(fog switch { 1 => "\n#define FOG_LINEAR", 2 => "\n#define FOG_EXP", _ => "\n#define FOG_EXP2" });
+            string head = defines.ToString();
+            string vs = Shaders.LitVertex.Replace("#version 330", head, StringComparison.Ordinal);
+            string fs = Shaders.LitFragment.Replace("#version 330", head, StringComparison.Ordinal);
+            shader = Raylib.LoadShaderFromMemory(vs, fs);
+            if ((key & Instanced) != 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            // A build leaves out the uniforms it does not use; their locations are -1 and setting them does nothing.
             viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             sunDir = Raylib.GetShaderLocation(shader, "sunDirection");
             sunColor = Raylib.GetShaderLocation(shader, "sunColor");
@@ -114,8 +132,6 @@ internal sealed partial class GpuRenderer : IDisposable
             fogParams = Raylib.GetShaderLocation(shader, "fogParams");
             emission = Raylib.GetShaderLocation(shader, "emission");
             smoothness = Raylib.GetShaderLocation(shader, "smoothness");
-            mode = Raylib.GetShaderLocation(shader, "mode");
-            textured = Raylib.GetShaderLocation(shader, "textured");
             rim = Raylib.GetShaderLocation(shader, "rim");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
@@ -132,16 +148,14 @@ internal sealed partial class GpuRenderer : IDisposable
             Raylib.SetShaderValue(shader, fogParams, f.fogParams, ShaderUniformDataType.Vec4);
         }
 
-        public unsafe void SetMaterial(Material m, uint textureId, int drawMode, bool hasTexture, Color? colorOverride = null)
+        public unsafe void SetMaterial(Material m, uint textureId, Color? colorOverride = null)
         {
             Color c = colorOverride ?? m.color;
             material.Maps[0].Color = ToRl(c);
             material.Maps[0].Texture.Id = textureId;
-            Raylib.SetShaderValue(shader, textured, hasTexture ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, mode, drawMode, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
+            if (emission >= 0) Raylib.SetShaderValue(shader, emission, new NV3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
+            if (smoothness >= 0) Raylib.SetShaderValue(shader, smoothness, m.smoothness, ShaderUniformDataType.Float);
+            if (rim >= 0) Raylib.SetShaderValue(shader, rim, m.character ? characterRim : default, ShaderUniformDataType.Vec3);
         }
 
         public void Unload()
@@ -160,8 +174,6 @@ internal sealed partial class GpuRenderer : IDisposable
     {
         _owner = owner;
         _res = new GpuResources(owner.stats);
-        _lit = new LitShader(false);
-        _litInstanced = new LitShader(true);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -209,8 +221,27 @@ internal sealed partial class GpuRenderer : IDisposable
 
         var overlays = _owner.SortedOverlays();
         bool drawOverlays = (_owner.passes & RenderPasses.Overlays) != 0;
+        long t = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
-            if (drawOverlays || overlays[i] is PerformanceOverlay) overlays[i].DrawOverlay(width, height);
+        {
+            if (!drawOverlays && overlays[i] is not PerformanceOverlay) continue;
+            // Overlays are flat and over everything: an overlay that leaves the depth test on (the UI
+            // turns it back on when done) would be cut by the scene's nearer objects.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            overlays[i].DrawOverlay(width, height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Lap(PassTiming.Overlays, t);
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> to a pass; returns now.</summary>
+    private long Lap(PassTiming pass, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _owner.stats.passMilliseconds[(int)pass] += Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
+        return now;
     }
 
     private void SortCameras()
@@ -281,9 +312,14 @@ internal sealed partial class GpuRenderer : IDisposable
                 !settings.fog ? 0f : settings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f },
                 settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance),
         };
-        _lit.SetFrame(lighting);
-        _litInstanced.SetFrame(lighting);
-        _lit.characterRim = _litInstanced.characterRim = N(settings.characterRim);
+        _lighting = lighting;
+        _characterRim = N(settings.characterRim);
+        _fogMode = (int)lighting.fogParams.X;
+        foreach (var shader in _builtShaders)
+        {
+            shader.SetFrame(lighting);
+            shader.characterRim = _characterRim;
+        }
 
         Begin3D(proj);
         _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);
@@ -291,14 +327,23 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var passes = _owner.passes;
+        long t = Stopwatch.GetTimestamp();
         DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
+        t = Lap(PassTiming.Opaque, t);
         // The sky after the opaque pass: the depth test skips every pixel already covered.
         if (cam.clearFlags == CameraClearFlags.Skybox && (passes & RenderPasses.Sky) != 0) DrawSky(proj, settings, sunDir, sunColor);
+        t = Lap(PassTiming.Sky, t);
         if ((passes & RenderPasses.Shadows) != 0) DrawShadows(proj);
+        t = Lap(PassTiming.Shadows, t);
         if ((passes & RenderPasses.Outlines) != 0) DrawOutlines(proj);
+        t = Lap(PassTiming.Outlines, t);
         if ((passes & RenderPasses.Transparent) != 0) DrawTransparent(proj);
+        t = Lap(PassTiming.Transparent, t);
         if ((passes & RenderPasses.Particles) != 0) DrawParticles(proj);
+        t = Lap(PassTiming.Particles, t);
         if ((passes & RenderPasses.Lines) != 0) DrawLines(proj);
+        Rlgl.DrawRenderBatchActive();
+        Lap(PassTiming.Lines, t);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -405,7 +450,7 @@ internal sealed partial class GpuRenderer : IDisposable
             _owner.drawRecorder?.Draw(mesh, m, mat.color);
         }
 
-        if (draw) _activeBatches.Sort(_nearestFirst);
+        if (draw) CollectionsMarshal.AsSpan(_activeBatches).Sort(NearestFirst);
         for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
@@ -421,8 +466,9 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                _litInstanced.SetMaterial(b.material, tex, mode, tex != _whiteTexture, Color.white);
-                Raylib.DrawMeshInstanced(b.gpu.mesh, _litInstanced.material, b.transforms, b.count);
+                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted);
+                shader.SetMaterial(b.material, tex, Color.white);
+                Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
                 stats.instances += b.count;
                 stats.drawCalls++;
@@ -432,8 +478,9 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    _lit.SetMaterial(b.material, tex, mode, tex != _whiteTexture, b.colors[k]);
-                    Raylib.DrawMesh(b.gpu.mesh, _lit.material, b.transforms[k]);
+                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted);
+                    shader.SetMaterial(b.material, tex, b.colors[k]);
+                    Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
                 stats.drawCalls += b.count;
                 stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
@@ -442,12 +489,58 @@ internal sealed partial class GpuRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The build of the lit shader for a draw: <paramref name="drawMode"/> 0 lit, 1 unlit, 2 one flat
+    /// colour (outlines). Its features are the branches the whole shader would take for this material
+    /// under this frame's fog and rim light; a build is made the first time a draw needs it.
+    /// </summary>
+    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted)
+    {
+        int key = (instanced ? LitShader.Instanced : 0) | (faceted ? LitShader.Faceted : 0);
+        if (drawMode == 2) key |= LitShader.FlatColour;
+        else
+        {
+            if (textureId != _whiteTexture) key |= LitShader.Textured;
+            if (drawMode == 1) key |= LitShader.Unlit;
+            else
+            {
+                if (m.smoothness > 0f) key |= LitShader.Specular;
+                if (m.character && _characterRim.X + _characterRim.Y + _characterRim.Z > 0f) key |= LitShader.Rim;
+            }
+            key |= _fogMode << LitShader.FogShift;
+        }
+        if (_shaders[key] is { } built) return built;
+        var shader = new LitShader(key) { characterRim = _characterRim };
+        shader.SetFrame(_lighting);
+        _shaders[key] = shader;
+        _builtShaders.Add(shader);
+        return shader;
+    }
+
+    /// <summary>Feature keys <see cref="ShaderFor"/> can ask for whose build does not compile or link
+    /// (Raylib then falls back to its default shader, and those draws would lose their look). Needs a window.</summary>
+    internal static List<int> LitBuildsThatFail()
+    {
+        var failed = new List<int>();
+        uint fallback = Rlgl.GetShaderIdDefault();
+        for (int key = 0; key < LitShader.KeyCount; key++)
+        {
+            bool flat = (key & LitShader.FlatColour) != 0;
+            if (flat && (key & ~(LitShader.Instanced | LitShader.Faceted | LitShader.FlatColour)) != 0) continue;
+            if ((key & LitShader.Unlit) != 0 && (key & (LitShader.Specular | LitShader.Rim)) != 0) continue;
+            var build = new LitShader(key);
+            if (build.shader.Id == fallback || build.shader.Id == 0) failed.Add(key);
+            else build.Unload();
+        }
+        return failed;
+    }
+
     private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
 
     private void DrawTransparent(in Projection proj)
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(_transparentComparer);
+        CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
@@ -458,9 +551,10 @@ internal sealed partial class GpuRenderer : IDisposable
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
             uint tex = TextureId(mat);
-            _lit.SetMaterial(mat, tex, mat.unlit ? 1 : 0, tex != _whiteTexture);
+            var shader = ShaderFor(mat, tex, mat.unlit ? 1 : 0, instanced: false, gpu.faceted);
+            shader.SetMaterial(mat, tex);
             var world = r.transform.localToWorldMatrix;
-            Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+            Raylib.DrawMesh(gpu.mesh, shader.material, M4.Transpose(world));
             _owner.drawRecorder?.Draw(r.mesh!, world, mat.color);
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             _owner.stats.drawCalls++;
@@ -494,9 +588,10 @@ internal sealed partial class GpuRenderer : IDisposable
                 var grow = M4.CreateTranslation(-b.center.x, -b.center.y, -b.center.z)
                          * M4.CreateScale(Grow(e.x, s.x, w), Grow(e.y, s.y, w), Grow(e.z, s.z, w))
                          * M4.CreateTranslation(b.center.x, b.center.y, b.center.z);
-                _lit.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, 2, false, o.outlineColor);
+                var shader = ShaderFor(Renderer.DefaultMaterial, _whiteTexture, 2, instanced: false, gpu.faceted);
+                shader.SetMaterial(Renderer.DefaultMaterial, _whiteTexture, o.outlineColor);
                 var world = grow * t.localToWorldMatrix;
-                Raylib.DrawMesh(gpu.mesh, _lit.material, M4.Transpose(world));
+                Raylib.DrawMesh(gpu.mesh, shader.material, M4.Transpose(world));
                 _owner.drawRecorder?.Draw(r.mesh, world, o.outlineColor);
                 _owner.stats.drawCalls++;
                 _owner.stats.triangles += gpu.mesh.TriangleCount;
@@ -514,8 +609,7 @@ internal sealed partial class GpuRenderer : IDisposable
     public void Dispose()
     {
         _res.Dispose();
-        _lit.Unload();
-        _litInstanced.Unload();
+        foreach (var shader in _builtShaders) shader.Unload();
         Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_disc);
     }

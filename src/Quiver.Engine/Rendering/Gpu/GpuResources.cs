@@ -17,6 +17,8 @@ internal sealed class GpuResources : IDisposable
         public int version = -1;
         public int lastUsed;
         public bool uploaded;
+        /// <summary>Every triangle's three corners have one normal and one colour.</summary>
+        public bool faceted;
     }
 
     private sealed class GpuTexture
@@ -145,6 +147,7 @@ internal sealed class GpuResources : IDisposable
             Color32 c32 = hasColors ? (Color32)src.colors[k] : new Color32(255, 255, 255, 255);
             col[i * 4] = c32.r; col[i * 4 + 1] = c32.g; col[i * 4 + 2] = c32.b; col[i * 4 + 3] = c32.a;
         }
+        g.faceted = Faceted(nor, col, n);
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         // Drawing reads the GPU buffers only; the CPU copy would double the memory of every mesh.
         Raylib_cs.Raylib.MemFree(m.Vertices); m.Vertices = null;
@@ -154,6 +157,18 @@ internal sealed class GpuResources : IDisposable
         g.mesh = m;
         g.uploaded = true;
         _stats.meshUploads++;
+    }
+
+    private static bool Faceted(ReadOnlySpan<float> normals, ReadOnlySpan<byte> colors, int vertexCount)
+    {
+        for (int f = 0; f + 2 < vertexCount; f += 3)
+        {
+            var n0 = normals.Slice(f * 3, 3);
+            if (!n0.SequenceEqual(normals.Slice(f * 3 + 3, 3)) || !n0.SequenceEqual(normals.Slice(f * 3 + 6, 3))) return false;
+            var c0 = colors.Slice(f * 4, 4);
+            if (!c0.SequenceEqual(colors.Slice(f * 4 + 4, 4)) || !c0.SequenceEqual(colors.Slice(f * 4 + 8, 4))) return false;
+        }
+        return true;
     }
 
     private static void Free(GpuMesh g)

@@ -22,11 +22,20 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragLight;
+        FACE out vec3 fragLight;
+        FACE out vec4 fragColor;
+        #if defined(SPECULAR) || defined(RIM)
+        FACE out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -49,21 +58,40 @@ internal static class Shaders
         #endif
             float diffuse = max(dot(n, -sunDirection), 0.0);
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
-            fragNormal = n;
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
+        #if defined(SPECULAR) || defined(RIM)
+            fragNormal = n;
+        #endif
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
         }
         """;
 
     // Lighting happens in game (left-handed) world space; only dot products, so handedness is moot.
+    // A software rasteriser runs both sides of every branch under a mask, even on a uniform, and
+    // interpolates every input at every pixel, so each draw gets a build holding only what it uses:
+    // FLAT_COLOUR (outlines), UNLIT, TEXTURED, SPECULAR (smoothness above 0), RIM (characters under a
+    // rim light), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
+    // triangle share one normal and one colour (those are then taken from one corner). Each build
+    // computes exactly what the branches of the whole shader would for that draw.
     public const string LitFragment = """
         #version 330
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec3 fragLight;
+        FACE in vec3 fragLight;
+        FACE in vec4 fragColor;
+        #if defined(SPECULAR) || defined(RIM)
+        FACE in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -74,56 +102,54 @@ internal static class Shaders
         uniform vec3 emission;
         uniform float smoothness;
         uniform vec3 rim;
-        uniform int mode;
-        uniform int textured;
         out vec4 finalColor;
-
-        float fogFactor(float d)
-        {
-            if (fogParams.x < 0.5) return 0.0;
-            if (fogParams.x < 1.5) return clamp((d - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0);
-            if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.y * d);
-            float k = fogParams.y * d;
-            return 1.0 - exp(-k * k);
-        }
 
         void main()
         {
-            if (mode == 2) { finalColor = colDiffuse; return; }
+        #ifdef FLAT_COLOUR
+            finalColor = colDiffuse;
+        #else
             vec4 base = colDiffuse * fragColor;
-            if (textured != 0) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 color;
-            if (mode == 1)
-            {
-                color = base.rgb + emission;
-            }
-            else
-            {
-                color = base.rgb * fragLight + emission;
-                vec3 n = normalize(fragNormal);
-                vec3 v = toEye / max(dist, 0.0001);
-                if (smoothness > 0.0)
-                {
-                    vec3 l = -sunDirection;
-                    float diffuse = max(dot(n, l), 0.0);
-                    vec3 h = normalize(l + v);
-                    float shininess = mix(8.0, 96.0, smoothness);
-                    float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
-                    color += sunColor * specular;
-                }
-                if (rim.r + rim.g + rim.b > 0.0)
-                {
-                    // Character rim: edges turned away from the eye catch it, faces get a little fill.
-                    float edge = 1.0 - max(dot(n, v), 0.0);
-                    color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
-                }
-            }
-            color = mix(color, fogColor, fogFactor(dist));
+        #ifdef UNLIT
+            vec3 color = base.rgb + emission;
+        #else
+            vec3 color = base.rgb * fragLight + emission;
+        #if defined(SPECULAR) || defined(RIM)
+            vec3 n = normalize(fragNormal);
+            vec3 v = toEye / max(dist, 0.0001);
+        #endif
+        #ifdef SPECULAR
+            vec3 l = -sunDirection;
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float shininess = mix(8.0, 96.0, smoothness);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6 : 0.0;
+            color += sunColor * specular;
+        #endif
+        #ifdef RIM
+            // Character rim: edges turned away from the eye catch it, faces get a little fill.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
+        #endif
+        #endif
+        #if defined(FOG_LINEAR)
+            color = mix(color, fogColor, clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0));
+        #elif defined(FOG_EXP)
+            color = mix(color, fogColor, 1.0 - exp(-fogParams.y * dist));
+        #elif defined(FOG_EXP2)
+            float k = fogParams.y * dist;
+            color = mix(color, fogColor, 1.0 - exp(-k * k));
+        #endif
             finalColor = vec4(color, base.a);
+        #endif
         }
         """;
+
 
     // A full-screen quad in normalised device coordinates; the view ray picks the gradient colour.
     public const string SkyVertex = """
@@ -154,13 +180,20 @@ internal static class Shaders
         {
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
             float y = dir.y;
-            vec3 c = y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
+            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as
+            // (3|y|)^0.7. A software rasteriser shades both sides of a per-pixel choice, so the choice
+            // picks the base and exponent of one power instead of taking two.
+            bool above = y >= 0.0;
+            float t = pow(clamp(above ? y : -y * 3.0, 0.0, 1.0), above ? 0.55 : 0.7);
+            vec3 c = mix(skyHorizon, above ? skyTop : skyBottom, t);
             float s = max(dot(dir, -sunDirection), 0.0);
             // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
-            // the sky skips both powers.
-            if (s > 0.75) c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 24.0) * 0.12);
+            // the sky skips it. s^900 and s^24 share one logarithm.
+            if (s > 0.75)
+            {
+                float l = log2(s);
+                c += sunColor * (exp2(l * 900.0) * 0.9 + exp2(l * 24.0) * 0.12);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
