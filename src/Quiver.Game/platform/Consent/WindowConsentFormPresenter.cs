@@ -293,7 +293,11 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             ImmediateGui.contentColor = Color.white;
             ImmediateGui.fontSize = Font(26);
             var panel = UnitPanel(sw, sh, k);
+            // A box tints its own dark fill (alpha 0.82): this makes the form's sheet solid, so the
+            // splash behind it does not show through the text.
+            ImmediateGui.backgroundColor = new Color(1f, 1f, 1f, 1f / 0.82f);
             ImmediateGui.Box(Px(panel, k));
+            ImmediateGui.backgroundColor = Color.white;
             Frame(Presenter, sw, sh);
             if (Presenter.OnOptionsPage)
             {
@@ -312,6 +316,17 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
                 ImmediateGui.Label(Px(new Rect(panel.x + 30, y, panel.width - 60, 34), k), line);
                 y += 38;
             }
+            // What the choice means, in a quieter voice under the question.
+            ImmediateGui.contentColor = new Color(0.72f, 0.76f, 0.85f, 1f);
+            ImmediateGui.fontSize = Font(20);
+            int perSmallLine = Math.Max(10, (int)(panel.width / (20 * 0.56f)));
+            y += 18;
+            foreach (var line in kind == ConsentFormKind.Consent ? Wrap(ConsentNote, perSmallLine) : [])
+            {
+                ImmediateGui.Label(Px(new Rect(panel.x + 30, y, panel.width - 60, 28), k), line);
+                y += 30;
+            }
+            ImmediateGui.fontSize = Font(26);
             ImmediateGui.backgroundColor = new Color(0.25f, 0.45f, 0.85f, 1f);
             ImmediateGui.contentColor = Color.white;
             string[] labels = ["Accept all", "Reject all", "My options"];
@@ -325,6 +340,22 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
         }
 
+        /// <summary>A square at the toggle's left: hollow while the purpose is off, filled with a light square once ticked.</summary>
+        private static void TickBox(Rect toggle, bool on)
+        {
+            float side = toggle.height * 0.5f;
+            var outer = new Rect(toggle.x + side * 0.5f, toggle.y + side * 0.5f, side, side);
+            // Tints of the box's dark fill (0.08, 0.1, 0.16, 0.82): a pale rim, and a near-black well inside it.
+            ImmediateGui.backgroundColor = new Color(0.9f / 0.08f, 0.92f / 0.1f, 0.95f / 0.16f, 1f / 0.82f);
+            ImmediateGui.Box(outer);
+            float rim = Math.Max(2f, side * 0.14f);
+            ImmediateGui.backgroundColor = on ? new Color(0.35f / 0.08f, 0.85f / 0.1f, 0.45f / 0.16f, 1f / 0.82f) : new Color(0.5f, 0.5f, 0.5f, 1f / 0.82f);
+            ImmediateGui.Box(new Rect(outer.x + rim, outer.y + rim, outer.width - 2 * rim, outer.height - 2 * rim));
+        }
+
+        private const string ConsentNote =
+            "Rejecting keeps every level free: you still see adverts, just not ones chosen from your data. You can change your answer at any time: Settings, then Privacy options.";
+
         private static void DrawOptions(WindowConsentFormPresenter presenter, Rect panel, int sw, int sh, float k)
         {
             int Font(int size) => (int)MathF.Round(size * k);
@@ -335,9 +366,12 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             for (int i = 0; i < PurposeNames.Length; i++)
             {
                 bool on = presenter.PurposeTicked(i);
+                var toggle = PurposeToggle(i, sw, sh, k);
                 ImmediateGui.backgroundColor = on ? new Color(0.2f, 0.6f, 0.3f, 1f) : new Color(0.35f, 0.35f, 0.4f, 1f);
-                string label = (on ? "[x] " : "[  ] ") + (i + 1) + ". " + PurposeNames[i];
-                if (ImmediateGui.Button(PurposeToggle(i, sw, sh, k), label)) presenter.TogglePurpose(i);
+                if (ImmediateGui.Button(toggle, "")) presenter.TogglePurpose(i);
+                TickBox(toggle, on);
+                float textX = toggle.x + toggle.height * 1.1f;
+                ImmediateGui.Label(new Rect(textX, toggle.y, toggle.xMax - textX, toggle.height), (i + 1) + ". " + PurposeNames[i]);
             }
             ImmediateGui.fontSize = Font(26);
             ImmediateGui.backgroundColor = new Color(0.35f, 0.35f, 0.4f, 1f);
