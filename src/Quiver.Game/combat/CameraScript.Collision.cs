@@ -82,17 +82,19 @@ public partial class CameraScript
     /// the heroine, then out of anything it still sits in (a look point under a pipe, a soldier
     /// next to her) and off her own body.
     /// </summary>
-    private void KeepCameraOutOfProps(bool fromHer = false)
+    private void KeepCameraOutOfProps()
     {
         if (camTransform is null || camTransform.parent is not null) return;
         // A melee finisher watches from a point the level places clear of the fight; both fighters
         // stand between it and her, and must not pull it in.
         if (IsPunching || IsKatana) return;
-        // The usual look point is ahead of her, past her cover; a view from behind her cover is
-        // swept from her own head instead, or the cover pulls the camera in front of her.
-        Vector3 look = !fromHer && CameraLookPoint is not null ? CameraLookPoint.position : player is not null ? player.position + Vector3.up * 1.5f : camTransform.position;
+        // Swept from her head, the pivot the view turns about. The point the camera looks at lies
+        // ahead of her, past her cover: swept from there, the cover pulled the camera in front of
+        // her and hid her behind it.
+        Vector3 look = player is not null ? player.position + Vector3.up * 1.5f : CameraLookPoint is not null ? CameraLookPoint.position : camTransform.position;
         var clear = ClearCameraPosition(look, camTransform.position);
-        clear = OutOfBodies(PushedOut(clear));
+        // Off her body first, then out of props: a prop is the worse place to end in.
+        clear = PushedOut(OutOfBodies(clear));
         if ((clear - camTransform.position).sqrMagnitude > 1e-8f) camTransform.position = clear;
     }
 
@@ -105,11 +107,12 @@ public partial class CameraScript
     {
         if (camTransform is null || CameraArrivedAt(anchor)) return;
         var at = camTransform.position;
-        // The camera must be able to arrive, or the aim never starts: an anchor in a prop's box
-        // (a wall right behind her) lets it through.
-        var clear = anchor is not null && (PushedOut(anchor.position) - anchor.position).sqrMagnitude > 1e-8f ? at : PushedOut(at);
-        // A scope's anchor at her eye is where the camera is meant to end: no room kept from her then.
+        var clear = at;
+        // The camera must be able to arrive, or the aim never starts: an anchor she stands too
+        // close to (a scope at her eye), or one in a prop's box (a wall right behind her), lets
+        // it through. Off her body first, then out of props: a prop is the worse place to end in.
         if (anchor is null || OutOfBodies(anchor.position) == anchor.position) clear = OutOfBodies(clear);
+        if (anchor is null || (PushedOut(anchor.position) - anchor.position).sqrMagnitude < 1e-8f) clear = PushedOut(clear);
         if ((clear - at).sqrMagnitude > 1e-8f) camTransform.position = clear;
     }
 

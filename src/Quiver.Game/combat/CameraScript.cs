@@ -271,7 +271,7 @@ public partial class CameraScript : Behaviour
         var look = enemy.position + Vector3.up * 1.2f;
         if (player is not null) look = Vector3.Lerp(player.position + Vector3.up * 1.2f, look, 0.5f);
         TurnTowards(look - camTransform.position, speed);
-        KeepCameraOutOfProps(fromHer: true);
+        KeepCameraOutOfProps();
     }
 
     public void ZoomedOutPostion()

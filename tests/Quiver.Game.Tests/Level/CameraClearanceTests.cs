@@ -131,6 +131,7 @@ public class CameraClearanceTests(ITestOutputHelper output)
         var run = new Run();
         var seenFaults = new HashSet<string>();
         int after = 0, wave = 0;
+        var last = Vector3.zero;
         for (int frame = 0; frame < 60 * 150 && after < 90; frame++)
         {
             if (bot.isFinished) after++;
@@ -148,6 +149,22 @@ public class CameraClearanceTests(ITestOutputHelper output)
                 if (!c.isTrigger && !c.CompareTag("Arrow") && !c.CompareTag("crossbow") && !(gm.Player is { } me && c.transform.IsChildOf(me)))
                     Fault($"inside {c.name}");
             if (gm.Player is { } her && InsideBody(her, at) is { } part) Fault($"inside her {part}");
+            // Settled at a stop, between shots: she is in the frame and in sight, not behind her own cover.
+            bool settled = (at - last).sqrMagnitude < 4e-4f;
+            last = at;
+            if (settled && view == "still" && gm.isWaitingOnPoint && !cs.IslastArrow && !gm.IsDizzy && gm.Player is { } seen)
+            {
+                var head = seen.position + Vector3.up * 1.3f;
+                var v = cs.cam!.WorldToViewportPoint(head);
+                if (v.z <= 0f || v.x is < 0f or > 1f || v.y is < 0f or > 1f) Fault("does not show her (she is out of the frame)");
+                var to = head - at;
+                foreach (var h in Physics.RaycastAll(new Ray(at, to.normalized), to.magnitude - 0.3f))
+                    if (!h.collider.isTrigger && !h.collider.transform.IsChildOf(seen) && !h.collider.CompareTag("Arrow"))
+                    {
+                        Fault($"cannot see her: {h.collider.name} stands between");
+                        break;
+                    }
+            }
             foreach (var e in Quiver.Engine.Object.FindObjectsOfType<EnemyAI>())
                 if (e.gameObject.activeInHierarchy && InsideBody(e.transform, at) is { } p) Fault($"inside {e.name}'s {p}");
 
