@@ -88,10 +88,11 @@ public partial class CameraScript
         // A melee finisher watches from a point the level places clear of the fight; both fighters
         // stand between it and her, and must not pull it in.
         if (IsPunching || IsKatana) return;
-        // Swept from her head, the pivot the view turns about. The point the camera looks at lies
-        // ahead of her, past her cover: swept from there, the cover pulled the camera in front of
-        // her and hid her behind it.
-        Vector3 look = player is not null ? player.position + Vector3.up * 1.5f : CameraLookPoint is not null ? CameraLookPoint.position : camTransform.position;
+        // Swept from the point the camera looks at, ahead of her. The jump shot watches from behind
+        // her cover: swept from past it, the cover would pull the camera in front of her, so that
+        // view is swept from her head.
+        bool fromHead = player is not null && JumpShotUnderWay;
+        Vector3 look = fromHead ? player!.position + Vector3.up * 1.5f : CameraLookPoint is not null ? CameraLookPoint.position : player is not null ? player.position + Vector3.up * 1.5f : camTransform.position;
         var clear = ClearCameraPosition(look, camTransform.position);
         // Off her body first, then out of props: a prop is the worse place to end in.
         clear = PushedOut(OutOfBodies(clear));

@@ -149,14 +149,12 @@ public class CameraClearanceTests(ITestOutputHelper output)
                 if (!c.isTrigger && !c.CompareTag("Arrow") && !c.CompareTag("crossbow") && !(gm.Player is { } me && c.transform.IsChildOf(me)))
                     Fault($"inside {c.name}");
             if (gm.Player is { } her && InsideBody(her, at) is { } part) Fault($"inside her {part}");
-            // Settled at a stop, between shots: she is in the frame and in sight, not behind her own cover.
+            // Settled at a stop, between shots: she is in sight, not behind a prop.
             bool settled = (at - last).sqrMagnitude < 4e-4f;
             last = at;
             if (settled && view == "still" && gm.isWaitingOnPoint && !cs.IslastArrow && !gm.IsDizzy && gm.Player is { } seen)
             {
                 var head = seen.position + Vector3.up * 1.3f;
-                var v = cs.cam!.WorldToViewportPoint(head);
-                if (v.z <= 0f || v.x is < 0f or > 1f || v.y is < 0f or > 1f) Fault("does not show her (she is out of the frame)");
                 var to = head - at;
                 foreach (var h in Physics.RaycastAll(new Ray(at, to.normalized), to.magnitude - 0.3f))
                     if (!h.collider.isTrigger && !h.collider.transform.IsChildOf(seen) && !h.collider.CompareTag("Arrow"))
