@@ -69,15 +69,120 @@ public partial class CameraScript
         return player is not null && c.transform.IsChildOf(player.root);
     }
 
-    /// <summary>After the framing has placed the camera: pull it in out of whatever stands between it and the heroine.</summary>
+    /// <summary>Room kept around the heroine's standing axis: the lens never comes nearer her body.</summary>
+    public float HeroineRadius = 0.42f;
+
+    /// <summary>Her body from the feet up, as a camera obstacle (her colliders are the arrows' business).</summary>
+    public float HeroineHeight = 1.9f;
+
+    private readonly Collider[] _overlaps = new Collider[16];
+
+    /// <summary>
+    /// After the framing has placed the camera: pull it in out of whatever stands between it and
+    /// the heroine, then out of anything it still sits in (a look point under a pipe, a soldier
+    /// next to her) and off her own body.
+    /// </summary>
     private void KeepCameraOutOfProps()
     {
         if (camTransform is null || camTransform.parent is not null) return;
         // A melee finisher watches from a point the level places clear of the fight; both fighters
         // stand between it and her, and must not pull it in.
         if (IsPunching || IsKatana) return;
-        Vector3 look = CameraLookPoint is not null ? CameraLookPoint.position : player is not null ? player.position + Vector3.up * 1.5f : camTransform.position;
+        // Swept from the point the camera looks at, ahead of her. The jump shot watches from behind
+        // her cover: swept from past it, the cover would pull the camera in front of her, so that
+        // view is swept from her head.
+        bool fromHead = player is not null && JumpShotUnderWay;
+        Vector3 look = fromHead ? player!.position + Vector3.up * 1.5f : CameraLookPoint is not null ? CameraLookPoint.position : player is not null ? player.position + Vector3.up * 1.5f : camTransform.position;
         var clear = ClearCameraPosition(look, camTransform.position);
+        // Off her body first, then out of props: a prop is the worse place to end in.
+        clear = PushedOut(OutOfBodies(clear));
         if ((clear - camTransform.position).sqrMagnitude > 1e-8f) camTransform.position = clear;
+    }
+
+    /// <summary>
+    /// While the camera travels onto her shoulder for a shot (it may start in front of her at a
+    /// cover): keep it out of her body and of props on the way. Once it sits on its anchor it is
+    /// left alone, so the aim is not disturbed.
+    /// </summary>
+    private void KeepTravellingCameraClear(Transform? anchor)
+    {
+        if (camTransform is null || CameraArrivedAt(anchor)) return;
+        var at = camTransform.position;
+        var clear = at;
+        // The camera must be able to arrive, or the aim never starts: an anchor she stands too
+        // close to (a scope at her eye), or one in a prop's box (a wall right behind her), lets
+        // it through. Off her body first, then out of props: a prop is the worse place to end in.
+        if (anchor is null || OutOfBodies(anchor.position) == anchor.position) clear = OutOfBodies(clear);
+        if (anchor is null || (PushedOut(anchor.position) - anchor.position).sqrMagnitude < 1e-8f) clear = PushedOut(clear);
+        if ((clear - at).sqrMagnitude > 1e-8f) camTransform.position = clear;
+    }
+
+    /// <summary>
+    /// <paramref name="at"/> moved out of the props and bodies whose solid boxes it lies in (by the
+    /// shortest way out of each box, the lens's radius clear); the heroine's own never count.
+    /// </summary>
+    public Vector3 PushedOut(Vector3 at)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            int n = Physics.OverlapSphereNonAlloc(at, CameraRadius * 0.5f, _overlaps, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+            bool moved = false;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _overlaps[i];
+                if (c is null || IsOwn(c)) continue;
+                var o = OutOfCollider(c, at, CameraRadius * 0.5f);
+                if ((o - at).sqrMagnitude < 1e-10f) continue;
+                at = o;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return at;
+    }
+
+    /// <summary>The nearest point to <paramref name="p"/> at least <paramref name="room"/> outside the collider's box.</summary>
+    private static Vector3 OutOfCollider(Collider c, Vector3 p, float room)
+    {
+        if (c is not BoxCollider box)
+        {
+            // Round shapes: out along their bounds, the safe side of the true surface.
+            var b = c.bounds;
+            return OutOfBox(p - b.center, b.extents, room) + b.center;
+        }
+        var t = c.transform;
+        var s = t.lossyScale;
+        var scale = new Vector3(MathF.Max(MathF.Abs(s.x), 1e-4f), MathF.Max(MathF.Abs(s.y), 1e-4f), MathF.Max(MathF.Abs(s.z), 1e-4f));
+        // In the box's own frame at world size, so the room is metres on every axis.
+        var rot = t.rotation;
+        var centre = t.TransformPoint(box.center);
+        var local = Quaternion.Inverse(rot) * (p - centre);
+        var half = Vector3.Scale(box.size * 0.5f, scale);
+        return centre + rot * OutOfBox(local, half, room);
+    }
+
+    private static Vector3 OutOfBox(Vector3 local, Vector3 half, float room)
+    {
+        float dx = half.x + room - MathF.Abs(local.x), dy = half.y + room - MathF.Abs(local.y), dz = half.z + room - MathF.Abs(local.z);
+        if (dx <= 0f || dy <= 0f || dz <= 0f) return local;
+        // Never out through the floor: a box reaching the ground is left sideways or over the top.
+        float down = local.y < 0f ? float.MaxValue : dy;
+        if (dx <= down && dx <= dz) return new Vector3(local.x + MathF.CopySign(dx, local.x == 0f ? 1f : local.x), local.y, local.z);
+        if (dz <= down) return new Vector3(local.x, local.y, local.z + MathF.CopySign(dz, local.z == 0f ? 1f : local.z));
+        return new Vector3(local.x, half.y + room, local.z);
+    }
+
+    /// <summary><paramref name="at"/> moved off the heroine's standing body, sideways from her axis.</summary>
+    public Vector3 OutOfBodies(Vector3 at)
+    {
+        if (player is null) return at;
+        var feet = player.position;
+        if (at.y < feet.y || at.y > feet.y + HeroineHeight) return at;
+        var flat = new Vector3(at.x - feet.x, 0f, at.z - feet.z);
+        float d = flat.magnitude;
+        if (d >= HeroineRadius) return at;
+        // Straight above her feet: out over the shoulder the camera works from.
+        var away = d > 1e-4f ? flat / d : player.right;
+        return new Vector3(feet.x, at.y, feet.z) + away * HeroineRadius;
     }
 }

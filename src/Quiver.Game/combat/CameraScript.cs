@@ -129,7 +129,7 @@ public partial class CameraScript : Behaviour
 
     /// <summary>Whether the aim control may be pressed now: shown, and the game not paused.</summary>
     public bool AimControlAvailable =>
-        Time.timeScale > 0f && (GM?.controllerButton is not { } b || b.activeInHierarchy);
+        Time.timeScale > 0f && !JumpShotUnderWay && (GM?.controllerButton is not { } b || b.activeInHierarchy);
 
     protected override void Update()
     {
@@ -177,6 +177,11 @@ public partial class CameraScript : Behaviour
         var gm = GM;
         if (camTransform is null) return;
         if (IsFlyShot && gm?.ActiveEnemy is { } enemy) TurnTowards(enemy.position - camTransform.position, speed);
+        if (JumpShotUnderWay && !IsFlyShot)
+        {
+            JumpShotFraming(gm);
+            return;
+        }
         if (IsZoomed)
         {
             if (IsFlyShot) return;
@@ -187,6 +192,8 @@ public partial class CameraScript : Behaviour
         if (IslastArrow || IsFlyShot)
         {
             if (!IslastArrowReleased && !IsFlyShot) ResetCamera();
+            // Following the last arrow, or framing the victory: still never inside what it hit.
+            KeepCameraOutOfProps();
             return;
         }
         RelaxFieldOfView(ZoomedOutFieldOfView);
@@ -243,6 +250,28 @@ public partial class CameraScript : Behaviour
         if (IsBossDown) return null;
         if (IsKatana) return katanaCameraPosition ?? Target?.position;
         return Target?.position;
+    }
+
+    /// <summary>
+    /// Set while the jump-shot finisher runs: the bow is out of the player's hands, and the camera
+    /// watches from the target the finisher moves.
+    /// </summary>
+    public bool JumpShotUnderWay;
+
+    /// <summary>
+    /// The jump shot, watched from the camera target the finisher moves: off her shoulder (her
+    /// legs rise through that spot), turning towards the enemy with her kept in the frame.
+    /// </summary>
+    private void JumpShotFraming(GameManager? gm)
+    {
+        if (IsZoomed) LowerBow();
+        camTransform!.SetParent(null, true);
+        if (Target is not null) SmoothTo(Target.position, SmoothTime);
+        if (gm?.ActiveEnemy is not { } enemy || !enemy) return;
+        var look = enemy.position + Vector3.up * 1.2f;
+        if (player is not null) look = Vector3.Lerp(player.position + Vector3.up * 1.2f, look, 0.5f);
+        TurnTowards(look - camTransform.position, speed);
+        KeepCameraOutOfProps();
     }
 
     public void ZoomedOutPostion()
@@ -351,6 +380,7 @@ public partial class CameraScript : Behaviour
                 rotationOnX = 0f;
             }
             SmoothTo(ZoomedPoint!.position, SmoothTime);
+            KeepTravellingCameraClear(ZoomedPoint);
             if (player is not null)
                 camTransform.rotation = Quaternion.Slerp(camTransform.rotation, player.rotation, dt * speed * 2f);
             return;
@@ -421,6 +451,7 @@ public partial class CameraScript : Behaviour
                 RedScope?.SetActive(false);
             }
             SmoothTo(ZoomedPointCrossBow!.position, SmoothTime);
+            KeepTravellingCameraClear(ZoomedPointCrossBow);
             return;
         }
 
@@ -543,6 +574,23 @@ public partial class CameraScript : Behaviour
         if (IslastArrow && IslastArrowReleased) LastArrowLaunch(LastArrowImpulse);
         else Shoot(BowImpulse);
         anim.SetBoolIfPresent("DRAW", false);
+    }
+
+    /// <summary>
+    /// Ends an aim without a shot: a cut-scene move takes the bow out of the player's hands, and the
+    /// camera must leave her shoulder, or her body moves through it.
+    /// </summary>
+    public void LowerBow()
+    {
+        _pointerHolds = _spaceHolds = _buttonHolds = false;
+        Runtime.Current.Input.cursorHeld = false;
+        if (!IsZoomed) return;
+        IsZoomed = false;
+        HideAim();
+        CrossBowScope?.SetActive(false);
+        anim.SetBoolIfPresent("DRAW", false);
+        anim.SetBoolIfPresent("crossbow", false);
+        camTransform?.SetParent(null, true);
     }
 
     private void HideAim()

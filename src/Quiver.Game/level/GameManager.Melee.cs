@@ -204,6 +204,14 @@ public partial class GameManager
             case FinisherKind.JumpShot:
                 ActionButton?.SetActive(false);
                 ActionTimer?.SetActive(false);
+                // She leaps with the bow: the aim control is gone until the shot is over, and a
+                // held aim lets the camera go, or her legs rise through it.
+                controllerButton?.SetActive(false);
+                if (playercontroller is { } cam)
+                {
+                    cam.LowerBow();
+                    cam.JumpShotUnderWay = true;
+                }
                 IsDizzy = true;
                 StartCoroutine(JumpShot(player));
                 if (!IsPressed && playercontroller?.Target is { } t && ActiveEnemy is not null)

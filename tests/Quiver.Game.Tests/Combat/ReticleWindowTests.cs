@@ -192,6 +192,87 @@ public class ReticleWindowTests(ITestOutputHelper output)
         Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected, StringComparison.Ordinal) && row.promised.StartsWith(row.expected, StringComparison.Ordinal), $"{row.name} at {row.distance} m: expected {row.expected}, reticle {row.promised}, got {row.got}"));
     }
 
+    [WindowFact]
+    public void Bolts_land_where_the_crossbow_scope_sits_on_a_board_held_still()
+    {
+        using var r = Open(5);
+        Assert.True(r.Until(() => r.gm.IsBonusLevel && r.cs.AimControlAvailable && Quiver.Engine.Object.FindObjectOfType<BonusLevelHandler>() is not null, 30f), "no crossbow range");
+        var handler = Quiver.Engine.Object.FindObjectOfType<BonusLevelHandler>()!;
+        // The range's clock would end the level before the last row: the check is about the aim, not the clock.
+        handler.totalTime = 600;
+        var boards = handler.MovingTargets.OfType<GameObject>().Where(t => t.GetComponent<MovingTargetScript>() is not null).ToList();
+        Assert.True(boards.Count >= 3, "the range has too few boards for the check");
+        // Per board: the misses first (they leave it standing), then the hit that knocks it down.
+        var plan = new (int board, string name, float distance, string expected, Func<GameObject, Vector3> at)[]
+        {
+            (0, "above the board", 18f, "miss", b => Top(b) + new Vector3(0f, 0.35f, 0f)),
+            (0, "beside the board", 18f, "miss", b => Centre(b) + BoardSide(b) * (Extent(b) + 0.4f)),
+            (0, "board centre", 18f, "target", Centre),
+            (1, "low corner of the face", 24f, "target", b => Centre(b) - BoardSide(b) * 0.4f - new Vector3(0f, 0.4f, 0f)),
+            (2, "below the board", 30f, "miss", b => Centre(b) - new Vector3(0f, b.GetComponent<Collider>()!.bounds.extents.y + 0.3f, 0f)),
+            (2, "board centre", 30f, "target", Centre),
+        };
+        var rows = new List<Row>();
+        try
+        {
+            foreach (var (index, name, distance, expected, at) in plan)
+            {
+                var board = boards[index];
+                var row = new Row(name, distance, expected);
+                rows.Add(row);
+                Take(r, row, () => at(board), crossbow: true, screenshot: rows.Count == 3 ? Shot("person-crossbow-scope") : null,
+                    arrived: () => row.distance = PlaceBoard(r, boards, index, distance));
+            }
+        }
+        finally
+        {
+            Report(rows);
+        }
+        Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected) && row.promised.StartsWith(row.expected), $"{row.name} at {row.distance} m: expected {row.expected}, scope {row.promised}, got {row.got}"));
+    }
+
+    private static Vector3 BoardSide(GameObject board)
+    {
+        var to = board.transform.position - CameraScript.instance!.camTransform!.position;
+        return Vector3.Cross(Vector3.up, new Vector3(to.x, 0f, to.z)).normalized;
+    }
+
+    /// <summary>
+    /// Holds board <paramref name="index"/> still, facing the archer about <paramref name="distance"/>
+    /// metres out on her line of sight (a few metres to the side if a tent or post stands in it),
+    /// and takes the other boards off the range so a miss cannot land on one. Returns the distance.
+    /// </summary>
+    private static float PlaceBoard(Rig r, List<GameObject> boards, int index, float distance)
+    {
+        var board = boards[index];
+        for (int i = 0; i < boards.Count; i++) boards[i].SetActive(i == index);
+        if (board.GetComponent<RailMover>() is { } mover) mover.enabled = false;
+        var eye = r.cs.camTransform!.position;
+        var ahead = r.cs.camTransform.forward;
+        var flat = new Vector3(ahead.x, 0f, ahead.z).normalized;
+        var side = Vector3.Cross(Vector3.up, flat);
+        foreach (float lateral in new[] { 0f, 2f, -2f, 4f, -4f })
+            foreach (float along in new[] { 0f, 2f, -2f, 4f })
+            {
+                float d = distance + along;
+                var spot = new Vector3(eye.x, r.gm.Player!.position.y, eye.z) + flat * d + side * lateral;
+                // Face the archer, as the range's boards face the shooter.
+                board.transform.SetPositionAndRotation(spot, Quaternion.LookRotation(-flat));
+                r.host.Step();
+                if (Seen(board, eye) && Seen(board, Top(board) - new Vector3(0f, 0.1f, 0f), eye)) return d;
+            }
+        Assert.Fail($"no open spot for board {board.name} near {distance} m");
+        return distance;
+    }
+
+    /// <summary>Whether a ray from <paramref name="eye"/> to <paramref name="point"/> meets the board first.</summary>
+    private static bool Seen(GameObject board, Vector3 point, Vector3 eye)
+    {
+        var c = board.GetComponent<Collider>()!;
+        var toward = point - eye;
+        return Physics.Raycast(eye, toward.normalized, out var hit, toward.magnitude + 1f) && hit.collider == c;
+    }
+
     private static Vector3 Centre(GameObject go) => go.GetComponent<Collider>()!.bounds.center;
 
     private static Vector3 Top(GameObject go) { var b = go.GetComponent<Collider>()!.bounds; return b.center + new Vector3(0f, b.extents.y, 0f); }

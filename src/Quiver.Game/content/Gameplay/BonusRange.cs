@@ -49,8 +49,8 @@ public static class BonusRange
     public static void Timer(BonusLevelHandler handler)
     {
         if (handler.timer is not null || UIManager.instance?.BonusLevelText is not { } score || score.transform.parent?.parent is not { } play) return;
-        // Beside the level title, clear of it and of the score under it.
-        var node = HudKit.Node(play, "BonusTimer", HudKit.Top, new Vector2(-330f, -30f), new Vector2(260f, 130f), active: false);
+        // Right of the level title, clear of it, of the score under it and of the health bars on the left.
+        var node = HudKit.Node(play, "BonusTimer", HudKit.Top, new Vector2(330f, -30f), new Vector2(260f, 130f), active: false);
         HudKit.Label(node, "Caption", "TIME", 36, HudKit.Top, Vector2.zero, new Vector2(260f, 44f), color: HudKit.Cream);
         handler.timerText = HudKit.Label(node, "Seconds", handler.totalTime.ToString(System.Globalization.CultureInfo.InvariantCulture), 80, HudKit.Bottom, Vector2.zero, new Vector2(260f, 90f), color: HudKit.Gold, outline: 5f);
         handler.timer = node.gameObject;

@@ -143,8 +143,9 @@ public static class CharacterCatalog
         var target = ModelParts.Node("Target", root.transform, new Vector3(0.55f, h + 0.35f, -2.6f)).transform;
         var look = ModelParts.Node("CameraLookPoint", root.transform, new Vector3(0.2f, h * 0.8f, 2.5f)).transform;
         var zoomed = ModelParts.Node("ZoomedPoint", root.transform, new Vector3(0.42f, h * 0.9f, -0.75f)).transform;
-        // In front of her face: the scope view looks past the crossbow, not through her head.
-        var zoomedXb = ModelParts.Node("ZoomedPointCrossBow", root.transform, new Vector3(0.12f, h * 0.9f, 0.32f)).transform;
+        // In front of her face, clear of it as she leans into the stock: the scope view looks past
+        // the crossbow, not through her head.
+        var zoomedXb = ModelParts.Node("ZoomedPointCrossBow", root.transform, new Vector3(0.12f, h * 0.9f, 0.45f)).transform;
         var dagger = ModelParts.Node("DaggerPoint", root.transform, new Vector3(0.25f, h * 0.8f, 0.45f)).transform;
 
         var anim = root.AddComponent<Animator>();
