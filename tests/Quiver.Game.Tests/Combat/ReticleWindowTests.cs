@@ -228,7 +228,7 @@ public class ReticleWindowTests(ITestOutputHelper output)
         {
             Report(rows);
         }
-        Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected) && row.promised.StartsWith(row.expected), $"{row.name} at {row.distance} m: expected {row.expected}, scope {row.promised}, got {row.got}"));
+        Assert.All(rows, row => Assert.True(row.got.StartsWith(row.expected, StringComparison.Ordinal) && row.promised.StartsWith(row.expected, StringComparison.Ordinal), $"{row.name} at {row.distance} m: expected {row.expected}, scope {row.promised}, got {row.got}"));
     }
 
     private static Vector3 BoardSide(GameObject board)
