@@ -1,14 +1,5 @@
 namespace Quiver.Engine;
 
-public readonly struct AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
-{
-    public string name { get; } = name;
-    public float normalizedTime { get; } = normalizedTime;
-    public float length { get; } = length;
-    public bool loop { get; } = loop;
-    public bool IsName(string stateName) => name == stateName;
-}
-
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the <see cref="Rig"/> of its object. Evaluated after
 /// delayed calls and before LateUpdate: the pose is applied, transitions taken (triggers consumed)
@@ -321,37 +312,4 @@ public sealed class Animator : Behaviour
 
     private static bool Same(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
     private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
-}
-
-/// <summary>Evaluates every enabled animator once per frame, after delayed calls and before LateUpdate.</summary>
-public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
-{
-    private readonly List<Animator> _animators = [];
-    private Runtime _rt = null!;
-
-    public void Attach(Runtime runtime)
-    {
-        _rt = runtime;
-        runtime.AddPhaseHandler(RuntimePhase.Animation, this);
-    }
-
-    internal void Add(Animator a)
-    {
-        if (!_animators.Contains(a)) _animators.Add(a);
-    }
-
-    internal void Remove(Animator a) => _animators.Remove(a);
-
-    public int Count => _animators.Count;
-
-    public void RunPhase(RuntimePhase phase, float deltaTime)
-    {
-        float unscaled = _rt.time.unscaledDeltaTime;
-        for (int i = 0; i < _animators.Count; i++)
-        {
-            var a = _animators[i];
-            try { a.Evaluate(deltaTime, unscaled); }
-            catch (Exception e) { _rt.ReportException(a, "animator", e); }
-        }
-    }
 }

@@ -1,10 +1,5 @@
 namespace Quiver.Engine;
 
-public enum WindowMode { Windowed, Borderless, Fullscreen }
-
-/// <summary>Edge smoothing: as the machine suits (today's rule), none, or 4× multisampling.</summary>
-public enum AntiAliasing { Auto, Off, Msaa4x }
-
 /// <summary>
 /// Window settings the game wants. A headless run keeps them as plain values; the window host
 /// applies each change on its next frame.

@@ -1,15 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>Where the mixed stereo frames go: a sound device, or nowhere.</summary>
-public interface IAudioOutput : IDisposable
-{
-    /// <summary>True while a device is pulling samples from the mixer.</summary>
-    bool IsActive { get; }
-
-    /// <summary>Starts pulling from <paramref name="mixer"/>. Never throws: without a device it stays inactive.</summary>
-    void Start(AudioMixer mixer);
-}
-
 /// <summary>
 /// The runtime's audio: one mixer for every source, fed to one output. Headless runtimes get no
 /// output at all; the mixer still runs, so tests pull samples from it directly.
@@ -65,16 +55,4 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
         Output = null;
         _runtime = null;
     }
-}
-
-/// <summary>Global listener settings of the current runtime: pause for all sources, and the master volume.</summary>
-public static class AudioListener
-{
-    private static AudioMixer Mixer => Runtime.Current.GetModule<AudioSystem>().Mixer;
-
-    /// <summary>Pauses every source (positions held, output silent) until set back to false.</summary>
-    public static bool pause { get => Mixer.Paused; set => Mixer.Paused = value; }
-
-    /// <summary>Master volume in [0, 1].</summary>
-    public static float volume { get => Mixer.MasterVolume; set => Mixer.MasterVolume = value; }
 }

@@ -2,15 +2,6 @@ using System.Diagnostics;
 
 namespace Quiver.Engine;
 
-/// <summary>Builds one clip's samples from its own seeded random source.</summary>
-public delegate float[] SynthesisRecipe(ref SynthRandom rng);
-
-/// <summary>
-/// A named clip a bank can synthesise: its recipe, channel count (1 mono, 2 interleaved stereo),
-/// whether it is made to loop, and whether it is music (built only when a scene asks for it).
-/// </summary>
-public sealed record SoundRecipe(string Name, SynthesisRecipe Build, int Channels = 1, bool Loops = false, bool IsMusic = false);
-
 /// <summary>
 /// Clips synthesised from DSP recipes (no sample files) the first time each is asked for. The recipes
 /// come from whoever builds the bank; the same recipes and seed always give the same samples. Clips are
@@ -156,32 +147,5 @@ public sealed class SoundBank
         x ^= x >> 31;
         x *= 0xBF58476D1CE4E5B9UL;
         return x ^ (x >> 29);
-    }
-}
-
-/// <summary>Minimal RIFF/WAVE writer (16-bit PCM).</summary>
-public static class WavWriter
-{
-    public static void Write(string path, AudioClip clip)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        using var stream = File.Create(path);
-        using var w = new BinaryWriter(stream);
-        var data = clip.Data;
-        int bytes = data.Length * 2;
-        w.Write("RIFF"u8);
-        w.Write(36 + bytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)clip.channels);
-        w.Write(clip.frequency);
-        w.Write(clip.frequency * clip.channels * 2);
-        w.Write((short)(clip.channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(bytes);
-        foreach (float s in data)
-            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
     }
 }

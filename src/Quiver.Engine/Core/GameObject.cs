@@ -236,5 +236,3 @@ public sealed class GameObject : Object
         for (int i = 0; i < go.transform.childCount; i++) CollectTag(go.transform.GetChild(i).gameObject, tag, list);
     }
 }
-
-public enum SendMessageOptions { RequireReceiver, DontRequireReceiver }

@@ -3,14 +3,6 @@ using System.Reflection;
 
 namespace Quiver.Engine;
 
-/// <summary>A public operation was asked for by a name its type does not have.</summary>
-public sealed class MissingOperationException(Type type, string name)
-    : Exception($"{type.Name} has no public operation named \"{name}\"")
-{
-    public Type ComponentType { get; } = type;
-    public string OperationName { get; } = name;
-}
-
 /// <summary>
 /// Public methods reachable by exact name from buttons, animation events, delayed calls and
 /// SendMessage. One table per component type, built once; calls through it do not allocate.

@@ -85,5 +85,3 @@ public abstract class Object
 
     public override string ToString() => $"{name} ({GetType().Name})";
 }
-
-public enum Space { World, Self }

@@ -2,49 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Quiver.Engine;
 
-public sealed class RuntimeOptions
-{
-    /// <summary>No window or audio device; real-time waits follow the simulated clock.</summary>
-    public bool Headless { get; init; } = true;
-
-    /// <summary>Prefs, logs and analytics live here. Null keeps everything in memory.</summary>
-    public string? DataDirectory { get; init; }
-
-    /// <summary>Tests want an exception in a callback to fail them; the game logs and goes on.</summary>
-    public bool ThrowOnException { get; init; }
-
-    public bool LogToConsole { get; init; } = true;
-
-    /// <summary>Real time source for windowed runs; null advances real time with each frame's delta.</summary>
-    public Func<double>? RealtimeSource { get; init; }
-}
-
-/// <summary>Where a runtime module hooks into the frame.</summary>
-public enum RuntimePhase
-{
-    /// <summary>After input is latched, before the fixed steps.</summary>
-    FrameStart,
-    /// <summary>Once per fixed step, after every FixedUpdate (physics step and its callbacks).</summary>
-    FixedStep,
-    /// <summary>After delayed calls, before LateUpdate (animators: poses applied, events raised).</summary>
-    Animation,
-    /// <summary>After LateUpdate and tweens (particles, effects that follow final transforms).</summary>
-    AfterLateUpdate,
-    /// <summary>Last thing of a frame, after destroys.</summary>
-    EndOfFrame,
-}
-
-public interface IPhaseHandler
-{
-    void RunPhase(RuntimePhase phase, float deltaTime);
-}
-
-/// <summary>A per-runtime service created on first use (physics world, renderer, audio, animators).</summary>
-public interface IRuntimeModule
-{
-    void Attach(Runtime runtime);
-}
-
 /// <summary>
 /// One game world: objects, scenes, clock, input and services. The frame order is
 /// input → fixed steps (FixedUpdate, physics, WaitForFixedUpdate) → Start/Update → coroutines →
@@ -305,5 +262,3 @@ public sealed class Runtime : IDisposable
         if (t_current == this) t_current = null;
     }
 }
-
-public sealed class CallbackException(string message, Exception inner) : Exception(message, inner);

@@ -3,43 +3,6 @@ using Jitter2.LinearMath;
 
 namespace Quiver.Engine;
 
-/// <summary>How <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> turns its argument into motion.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, applied over the next fixed step (mass-dependent).</summary>
-    Force,
-    /// <summary>An acceleration, applied over the next fixed step (mass-independent).</summary>
-    Acceleration,
-    /// <summary>An instantaneous change of momentum (mass-dependent).</summary>
-    Impulse,
-    /// <summary>An instantaneous change of velocity (mass-independent).</summary>
-    VelocityChange,
-}
-
-/// <summary>How a dynamic body finds its contacts.</summary>
-public enum CollisionDetectionMode
-{
-    /// <summary>Contacts at the end of each step only; fast thin bodies may pass through thin walls.</summary>
-    Discrete,
-    /// <summary>The body's path over each step is swept, so it stops at the first thing in its way.</summary>
-    Continuous,
-}
-
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Puts its object under physics. A dynamic body moves its transform after each fixed step; a kinematic
 /// one (<see cref="isKinematic"/>) follows its transform and pushes dynamic bodies without being pushed.

@@ -1,7 +1,5 @@
 namespace Quiver.Engine;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A perspective view of the scene. Screen points are pixels with the origin bottom-left and
 /// z = depth in world units, as game code expects.

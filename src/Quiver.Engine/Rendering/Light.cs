@@ -1,7 +1,5 @@
 namespace Quiver.Engine;
 
-public enum LightType { Directional }
-
 /// <summary>A directional light shining along its transform's forward; the first enabled one is the sun.</summary>
 public sealed class Light : Behaviour
 {

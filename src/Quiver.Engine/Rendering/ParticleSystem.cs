@@ -1,29 +1,5 @@
 namespace Quiver.Engine;
 
-public enum ParticleSystemSimulationSpace { Local, World }
-
-/// <summary>A number of particles emitted at a time after the system starts playing.</summary>
-public struct ParticleBurst
-{
-    public float time;
-    public int count;
-
-    public ParticleBurst(float time, int count) { this.time = time; this.count = count; }
-}
-
-/// <summary>One live particle; positions are in the system's simulation space.</summary>
-public struct Particle
-{
-    public Vector3 position;
-    public Vector3 velocity;
-    public float age;
-    public float lifetime;
-    public float startSize;
-    public Color startColor;
-
-    public readonly float normalizedAge => lifetime <= 0f ? 1f : Mathf.Clamp01(age / lifetime);
-}
-
 /// <summary>
 /// Camera-facing sprites emitted from the object's position in a cone around its forward axis.
 /// Particles live in a fixed pool of <see cref="maxParticles"/>; the renderer steps every system after

@@ -1,47 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>A loaded scene: its root objects. The persistent scene holds what survives loads.</summary>
-public sealed class Scene
-{
-    internal readonly List<GameObject> roots = [];
-
-    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
-
-    public string name { get; }
-    public int buildIndex { get; }
-    public bool isLoaded { get; internal set; }
-    public int rootCount => roots.Count;
-
-    public GameObject[] GetRootGameObjects() => [.. roots];
-
-    public override string ToString() => $"Scene({name}, {buildIndex})";
-}
-
-/// <summary>Progress of an asynchronous scene load; it completes at the start of a later frame.</summary>
-public sealed class AsyncOperation : YieldInstruction
-{
-    internal AsyncOperation(string sceneName) { this.sceneName = sceneName; }
-
-    public string sceneName { get; }
-    public bool isDone { get; internal set; }
-    public float progress { get; internal set; }
-
-    /// <summary>While false the load waits at 0.9 progress, as a loading screen may want.</summary>
-    public bool allowSceneActivation { get; set; } = true;
-
-    public event Action<AsyncOperation>? completed;
-
-    internal void Complete()
-    {
-        isDone = true;
-        progress = 1f;
-        completed?.Invoke(this);
-    }
-}
-
-/// <summary>Builds the objects of a scene from content data.</summary>
-public delegate void SceneBuilder(Scene scene);
-
 /// <summary>
 /// Scenes by name and build index. A load completes at the start of a later frame: the old
 /// scene's non-persistent objects are destroyed, the builder runs, then the active-scene-changed
@@ -212,15 +170,4 @@ public sealed class SceneManager
         for (int i = 0; i < _active.roots.Count; i++) yield return _active.roots[i];
         for (int i = 0; i < _persistent.roots.Count; i++) yield return _persistent.roots[i];
     }
-}
-
-/// <summary>Static view of the current runtime's scenes.</summary>
-public static class Scenes
-{
-    public static SceneManager Manager => Runtime.Current.Scenes;
-    public static AsyncOperation LoadSceneAsync(string name) => Manager.LoadSceneAsync(name);
-    public static AsyncOperation LoadSceneAsync(int buildIndex) => Manager.LoadSceneAsync(buildIndex);
-    public static void LoadScene(string name) => Manager.LoadScene(name);
-    public static void LoadScene(int buildIndex) => Manager.LoadScene(buildIndex);
-    public static Scene GetActiveScene() => Manager.GetActiveScene();
 }

@@ -1,12 +1,5 @@
 namespace Quiver.Engine;
 
-internal enum PreferenceKind : byte
-{
-    Int,
-    Float,
-    String,
-}
-
 /// <summary>One typed value of the preference store. Reading it as another kind yields the caller's default.</summary>
 internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? Text)
 {

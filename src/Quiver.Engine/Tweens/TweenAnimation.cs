@@ -1,7 +1,5 @@
 namespace Quiver.Engine;
 
-public enum TweenAnimationKind { Move, LocalMove, Rotate, LocalRotate, Scale }
-
 /// <summary>
 /// A tween set up in scene data (trucks driving in, the wire bomb, rotors). Plays on enable when
 /// <see cref="autoPlay"/> is set, or when something calls <see cref="Play"/>.

@@ -1,7 +1,5 @@
 namespace Quiver.Engine;
 
-public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
-
 /// <summary>
 /// Root of a UI tree drawn over the 3D view. Laid out at <see cref="referenceResolution"/> and scaled
 /// to the window, blending the width and height ratios by <see cref="matchWidthOrHeight"/> (0 width,
@@ -107,28 +105,4 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable() => runtime.GetModule<UISystem>().Register(this);
 
     protected override void OnDisable() => runtime.GetModule<UISystem>().Unregister(this);
-}
-
-/// <summary>Fades and gates a whole subtree: alpha, clicks and hit tests multiply down the tree.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private float _alpha = 1f;
-
-    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    /// <summary>Ignores the groups above this one.</summary>
-    public bool ignoreParentGroups;
-}
-
-/// <summary>Clips its children to its own rectangle (drawing and hit tests).</summary>
-public class RectMask2D : Behaviour
-{
-    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
-}
-
-/// <summary>Clipping by the element's rectangle; the element's own graphic shows unless hidden.</summary>
-public sealed class Mask : RectMask2D
-{
-    public bool showMaskGraphic = true;
 }

@@ -1,11 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>A signed distance in pixels: negative inside the shape.</summary>
-public delegate float Sdf(float x, float y);
-
-/// <summary>Colour of a shape at a pixel.</summary>
-public delegate Color Paint(float x, float y);
-
 /// <summary>
 /// CPU rasteriser for the generated icons: shapes are signed distance functions, coverage comes from
 /// the distance at each pixel centre (smooth edges without supersampling), layers blend "over".

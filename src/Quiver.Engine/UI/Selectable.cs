@@ -1,20 +1,5 @@
 namespace Quiver.Engine;
 
-public struct ColorBlock
-{
-    public Color normalColor, highlightedColor, pressedColor, disabledColor;
-    public float fadeDuration;
-
-    public static ColorBlock defaultColorBlock => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(1.08f, 1.08f, 1.08f, 1f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        disabledColor = new Color(0.6f, 0.6f, 0.6f, 0.75f),
-        fadeDuration = 0.08f,
-    };
-}
-
 /// <summary>
 /// Base of the controls: interactable state, and feedback on its target graphic (tint for hover,
 /// press and disabled; a small scale-down while pressed). Feedback multiplies the graphic's colour
@@ -112,79 +97,5 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button == PointerEventData.InputButton.Left) isPointerDown = false;
-    }
-}
-
-/// <summary>A clickable control: <see cref="onClick"/> runs when the pointer goes down and up on it.</summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    public UIEvent onClick { get; } = new();
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left) return;
-        Press();
-    }
-
-    /// <summary>Clicks the button from code (bots, keyboard shortcuts); ignored when not interactable.</summary>
-    public void Press()
-    {
-        if (!isActiveAndEnabled || !IsInteractable()) return;
-        onClick.Invoke();
-    }
-}
-
-/// <summary>An on/off switch; <see cref="graphic"/> (the check mark) shows while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
-{
-    private bool _isOn = true;
-
-    public Graphic? graphic;
-    public ToggleGroup? group;
-    public UIEvent<bool> onValueChanged { get; } = new();
-
-    public bool isOn
-    {
-        get => _isOn;
-        set => Set(value, true);
-    }
-
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
-
-    private void Set(bool value, bool notify)
-    {
-        if (_isOn == value) { ShowGraphic(); return; }
-        _isOn = value;
-        ShowGraphic();
-        if (value && group is not null) group.NotifyToggleOn(this);
-        if (notify) onValueChanged.Invoke(value);
-    }
-
-    private void ShowGraphic()
-    {
-        if (graphic is not null) graphic.enabled = _isOn;
-    }
-
-    protected override void Start() => ShowGraphic();
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
-        if (_isOn && group is not null && !group.allowSwitchOff) return;
-        isOn = !_isOn;
-    }
-}
-
-/// <summary>At most one toggle of the group is on.</summary>
-public sealed class ToggleGroup : Behaviour
-{
-    private readonly List<Toggle> _toggles = [];
-    public bool allowSwitchOff;
-
-    public void RegisterToggle(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); t.group = this; }
-
-    internal void NotifyToggleOn(Toggle on)
-    {
-        foreach (var t in _toggles) if (t != on && t.isOn) t.isOn = false;
     }
 }

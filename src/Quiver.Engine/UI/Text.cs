@@ -1,59 +1,5 @@
 namespace Quiver.Engine;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-public enum FontStyle { Normal, Bold }
-
-public enum HorizontalWrapMode { Wrap, Overflow }
-
-public enum VerticalWrapMode { Truncate, Overflow }
-
-/// <summary>Widths of text runs at a font size, in the same units as the size.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Changes when the metrics change (a font was loaded), so cached layouts are redone.</summary>
-    int version { get; }
-    float Measure(string text, int start, int length, float fontSize, bool bold);
-    float LineHeight(float fontSize);
-}
-
-/// <summary>Metrics of a typical sans-serif face, for runs without a window or font.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public static readonly ApproximateTextMeasurer Instance = new();
-
-    public int version => 0;
-
-    public float Measure(string text, int start, int length, float fontSize, bool bold)
-    {
-        float w = 0f;
-        for (int i = start; i < start + length; i++) w += Advance(text[i]);
-        return w * fontSize * (bold ? 1.06f : 1f);
-    }
-
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
-
-    private static float Advance(char c) => c switch
-    {
-        ' ' => 0.28f,
-        'i' or 'l' or 'j' or '!' or '|' or '.' or ',' or ':' or ';' or '\'' => 0.26f,
-        'f' or 't' or 'r' or 'I' or '(' or ')' or '[' or ']' => 0.36f,
-        'm' or 'w' or 'M' or 'W' => 0.86f,
-        >= 'A' and <= 'Z' => 0.68f,
-        >= '0' and <= '9' => 0.56f,
-        _ => 0.54f,
-    };
-}
-
-/// <summary>One laid-out line: its text, width and the glyph bytes the renderer caches.</summary>
-public sealed class TextLine(string text, float width)
-{
-    public string text { get; } = text;
-    public float width { get; } = width;
-    /// <summary>Renderer-owned encoding of <see cref="text"/>, kept with the line so drawing does not allocate.</summary>
-    internal byte[]? native;
-}
-
 /// <summary>
 /// A label: wrapped, aligned, optionally bold, outlined and shrunk to fit. Layout is redone only when
 /// the text, its size, its rectangle or the font metrics change.

@@ -513,6 +513,3 @@ public sealed class AutoplayBot : Behaviour
         return true;
     }
 }
-
-/// <summary>The device an autoplay bot plays with.</summary>
-public enum BotInput { Mouse, Gamepad }

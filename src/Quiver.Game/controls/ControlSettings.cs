@@ -149,6 +149,3 @@ public sealed class ControlSettings
 
     public static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + "%";
 }
-
-/// <summary>Blob shadows: none, only near the camera, or all of them (as the game always drew).</summary>
-public enum ShadowQuality { Off, Low, High }

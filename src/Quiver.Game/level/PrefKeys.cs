@@ -2,42 +2,6 @@ using System.Globalization;
 
 namespace Quiver.Game;
 
-/// <summary>How a stored key holds its value.</summary>
-public enum PrefType
-{
-    /// <summary>A 32-bit integer; flags are 0 and 1.</summary>
-    Int,
-    /// <summary>A text value.</summary>
-    String,
-    /// <summary>Only whether the key exists matters.</summary>
-    Presence,
-}
-
-/// <summary>How readers test an integer flag.</summary>
-public enum FlagTest
-{
-    /// <summary>Not a flag: a count, an index or a setting.</summary>
-    None,
-    /// <summary>Any non-zero value means true.</summary>
-    NonZero,
-    /// <summary>Only exactly 1 means true.</summary>
-    EqualsOne,
-}
-
-/// <summary>One row of the key table.</summary>
-/// <param name="Key">The key text, or the prefix of a composed key.</param>
-/// <param name="Composed">True when the stored key is <see cref="Key"/> followed by a decimal index.</param>
-/// <param name="IntDefault">What an absent integer key reads as.</param>
-/// <param name="StringDefault">What an absent string key reads as; null when readers test presence first.</param>
-public sealed record PrefKeyInfo(
-    string Key,
-    PrefType Type,
-    bool Composed,
-    FlagTest Flag,
-    int IntDefault,
-    string? StringDefault,
-    string Meaning);
-
 /// <summary>
 /// Every key the game keeps in the preference store, with its type and absent default.
 /// This is the only place key texts are spelled; everything else goes through these names.

@@ -1,8 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>The body parts a humanoid rig carries a mesh for, one per bone (arms and legs once per side).</summary>
-public enum HumanoidPart { Hips, Waist, Chest, Neck, Head, UpperArm, LowerArm, Hand, UpperLeg, LowerLeg, Foot }
-
 /// <summary>
 /// What <see cref="HumanoidBuilder"/> builds a rig from: the proportions it lays the bones out by, and
 /// the shape of each part. The builder owns the skeleton, sockets, hit volumes, mesh sharing and

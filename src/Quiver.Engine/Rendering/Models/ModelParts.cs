@@ -1,12 +1,5 @@
 namespace Quiver.Engine;
 
-/// <summary>Size of a hit volume the gameplay code turns into a collider (box, centred on its transform).</summary>
-public sealed class ModelVolume : Component
-{
-    public Vector3 center;
-    public Vector3 size = Vector3.one;
-}
-
 /// <summary>Helpers shared by the model builders: parts, the common vertex-coloured material, lookups.</summary>
 public static class ModelParts
 {

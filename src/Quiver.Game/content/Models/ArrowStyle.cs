@@ -2,8 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Content;
 
-public enum ArrowHead { Broadhead, Bodkin, Fire, Ice, Lightning, Golden }
-
 /// <summary>Look of an arrow: head and colours.</summary>
 public sealed class ArrowStyle
 {

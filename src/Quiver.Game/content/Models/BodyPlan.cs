@@ -2,12 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Content;
 
-public enum HairStyle { None, Buzz, Short, Bob, Ponytail, Bun, Braid, Long, Mohawk }
-public enum HeadGear { None, Helmet, Cap, Beret, Hood, Bandana, Circlet, Balaclava }
-public enum Sleeves { None, Short, Long }
-public enum Legwear { Pants, Shorts, Skirt }
-public enum BootHeight { Low, Mid, High }
-
 /// <summary>
 /// Proportions and dress of the game's people — archers, soldiers, bosses, hostages — and the shape
 /// of each of their parts, for the engine's <see cref="HumanoidBuilder"/>.

@@ -2,8 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Content;
 
-public enum BowShape { Recurve, Longbow, Compound, Reflex, Flat, Horse, Takedown, Yumi, Blade }
-
 /// <summary>Look of a bow: silhouette and colours.</summary>
 public sealed class BowStyle
 {

@@ -169,13 +169,3 @@ internal static class AmbientSynth
     public static void Horn(float[] buf, float at, float hz, float seconds, float amp) =>
         Voices.Saw(buf, at, seconds, hz, amp, 0.4f, 0.8f, 300f, 700f, 12f, 0.002f, 0.8f, square: 0.4f);
 }
-
-/// <summary>A seeded random source that lambdas can capture (the engine's is a struct passed by reference).</summary>
-internal sealed class SynthRandomBox(ulong seed)
-{
-    private SynthRandom _r = new(seed);
-
-    public float Signed() => _r.NextSigned();
-    public float Unit() => _r.Next01();
-    public float Range(float min, float max) => _r.Range(min, max);
-}

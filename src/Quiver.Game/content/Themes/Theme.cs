@@ -2,68 +2,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Content.Themes;
 
-/// <summary>What falls through the air of a theme, drawn around the camera.</summary>
-public enum Weather
-{
-    None,
-    /// <summary>Slow drifting grains in hot light.</summary>
-    Dust,
-    Snow,
-    Rain,
-    /// <summary>Glowing insects hovering over the ground.</summary>
-    Fireflies,
-    /// <summary>Sparks rising from a gas flare.</summary>
-    Embers,
-}
-
-/// <summary>Marks laid on the ground so it reads as a surface and not a flat colour.</summary>
-public enum GroundMark
-{
-    /// <summary>Irregular flat patches of a second colour: sand, moss, gravel.</summary>
-    Patch,
-    /// <summary>Pairs of long strips along the route: tyre tracks, sledge runs.</summary>
-    Track,
-    /// <summary>Low rounded mounds: snow drifts, sand heaps.</summary>
-    Drift,
-    /// <summary>Glossy dark discs: rain puddles, oil spills.</summary>
-    Puddle,
-    /// <summary>Seams of a steel deck or roof membrane in a grid.</summary>
-    Plate,
-    /// <summary>Small stones and rubble.</summary>
-    Stone,
-    /// <summary>Railway track across the ground: two rails on sleepers.</summary>
-    Rail,
-}
-
-/// <summary>Large shapes far off around the route that give a place its horizon.</summary>
-public enum SkylineKind
-{
-    Mountain,
-    SnowPeak,
-    Dune,
-    Mesa,
-    CityBlock,
-    Crane,
-    Canopy,
-    Pagoda,
-    RigLeg,
-    Ship,
-    PineRidge,
-    Warehouse,
-}
-
-/// <summary>One kind of ground mark: how many, how large, in what colour.</summary>
-public sealed record GroundDetail(GroundMark Mark, Color Color, int Count, float MinSize, float MaxSize);
-
-/// <summary>One kind of horizon shape and where it stands, as fractions of the level's fog end.</summary>
-public sealed record SkylinePiece(SkylineKind Kind, Color Color, int Count, float MinScale, float MaxScale, float Near = 0.45f, float Far = 0.85f);
-
-/// <summary>Props scattered beside the route to tell the place (they carry no colliders and stay clear of the fight).</summary>
-public sealed record DressingPiece(PropKind Kind, int Count, float MinScale = 1f, float MaxScale = 1f);
-
-/// <summary>How the theme's area of the level map is painted.</summary>
-public sealed record MapArt(Color SkyTop, Color SkyBottom, Color Land, Color Silhouette, SkylineKind Motif, Color Label);
-
 /// <summary>
 /// Everything that makes a place look and sound like itself: the ground and its marks, the sky and fog,
 /// the lighting it is usually seen in, horizon shapes and props around the route, the colour scheme of

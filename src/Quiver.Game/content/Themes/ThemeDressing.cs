@@ -315,38 +315,3 @@ public static class ThemeDressing
 
     private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 }
-
-/// <summary>Keeps a weather emitter at a fixed offset from the camera, turned with the camera's heading.</summary>
-public sealed class FollowCamera : Behaviour
-{
-    public Vector3 offset;
-
-    protected override void LateUpdate()
-    {
-        if (Camera.main is not { } cam) return;
-        var t = cam.transform;
-        float yaw = t.eulerAngles.y;
-        transform.position = t.position + Quaternion.Euler(0f, yaw, 0f) * offset;
-    }
-}
-
-/// <summary>Plays a theme's ambient loop at its volume while the sound setting is on.</summary>
-public sealed class AmbientLoop : Behaviour
-{
-    public AudioSource? source;
-    public float volume = 0.35f;
-
-    protected override void OnEnable()
-    {
-        Follow();
-        if (source is not null && !source.isPlaying) source.Play();
-    }
-
-    protected override void Update() => Follow();
-
-    private void Follow()
-    {
-        if (source is null) return;
-        source.volume = PlayerPrefs.GetInt(PrefKeys.SoundVolume) == 0 ? volume : 0f;
-    }
-}

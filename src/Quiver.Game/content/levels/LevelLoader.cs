@@ -2,40 +2,6 @@ using System.Text.Json;
 
 namespace Quiver.Game.Content;
 
-/// <summary>One fault in a level file: the file, the JSON path of the field and what is wrong.</summary>
-public sealed record LevelError(string File, string Field, string Problem, long? Line = null, long? Position = null)
-{
-    public override string ToString()
-    {
-        string where = Line is { } l ? $" (line {l + 1}, position {(Position ?? 0) + 1})" : "";
-        return Field.Length == 0 ? $"{File}{where}: {Problem}" : $"{File}: {Field}{where}: {Problem}";
-    }
-}
-
-/// <summary>The outcome of reading a level: the data, or every fault found.</summary>
-public sealed class LevelLoadResult
-{
-    private LevelLoadResult(string file, LevelData? level, IReadOnlyList<LevelError> errors)
-    {
-        File = file;
-        Level = level;
-        Errors = errors;
-    }
-
-    public string File { get; }
-    /// <summary>The level when <see cref="Ok"/>; null otherwise.</summary>
-    public LevelData? Level { get; }
-    public IReadOnlyList<LevelError> Errors { get; }
-    public bool Ok => Level is not null;
-
-    /// <summary>All faults, one per line.</summary>
-    public string Message => string.Join(Environment.NewLine, Errors);
-
-    internal static LevelLoadResult Success(string file, LevelData level) => new(file, level, []);
-    internal static LevelLoadResult Failure(string file, IReadOnlyList<LevelError> errors) => new(file, null, errors);
-    internal static LevelLoadResult Failure(string file, LevelError error) => new(file, null, [error]);
-}
-
 /// <summary>Parses and validates level files. Never throws for bad content; faults come back in the result.</summary>
 public static class LevelLoader
 {

@@ -3,8 +3,6 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Platform;
 
-public enum SimulatedLoadOutcome { Filled, NoFill, Error, Offline }
-
 /// <summary>
 /// What the two simulated ad networks share: the dice for fill and failures, the latency, delivery
 /// of events on thread-pool threads, a log of the calls made to the SDK, and a count of events not

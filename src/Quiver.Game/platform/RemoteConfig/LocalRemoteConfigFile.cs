@@ -99,10 +99,3 @@ public sealed class LocalRemoteConfigFile
         }
     }
 }
-
-public sealed class RemoteConfigFileException : Exception
-{
-    public RemoteConfigFileException(string message, Exception? inner) : base(message, inner) { }
-    public RemoteConfigFileException() { }
-    public RemoteConfigFileException(string message) : base(message) { }
-}

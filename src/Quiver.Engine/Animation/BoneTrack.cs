@@ -1,0 +1,94 @@
+namespace Quiver.Engine;
+
+/// <summary>Rotation keys (and optional position keys) of one bone.</summary>
+public sealed class BoneTrack
+{
+    public BoneTrack(string bone) { this.bone = bone; }
+
+    public string bone { get; }
+    public readonly List<(float time, Quaternion rotation)> rotations = [];
+    public readonly List<(float time, Vector3 position)> positions = [];
+
+    public BoneTrack Rot(float time, float x, float y, float z)
+    {
+        rotations.Add((time, Quaternion.Euler(x, y, z)));
+        return this;
+    }
+
+    public BoneTrack Pos(float time, float x, float y, float z)
+    {
+        positions.Add((time, new Vector3(x, y, z)));
+        return this;
+    }
+
+    internal Quaternion SampleRotation(float t)
+    {
+        var keys = rotations;
+        if (keys.Count == 1 || t <= keys[0].time) return keys[0].rotation;
+        if (t >= keys[^1].time) return keys[^1].rotation;
+        // Every frame of every character samples here: key times sit in an array, and the angle
+        // between two keys is worked out once.
+        Prepare();
+        var times = _rotationTimes;
+        int i = Upper(times, t);
+        float t0 = times[i - 1], t1 = times[i];
+        float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+        return Quaternion.SlerpPrepared(in _segments[i - 1], Mathf.Clamp01(SmoothKey(u)));
+    }
+
+    internal Vector3 SamplePosition(float t)
+    {
+        var keys = positions;
+        if (keys.Count == 1 || t <= keys[0].time) return keys[0].position;
+        if (t >= keys[^1].time) return keys[^1].position;
+        Prepare();
+        int i = Upper(_positionTimes, t);
+        var (t0, p0) = keys[i - 1];
+        var (t1, p1) = keys[i];
+        float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+        return Vector3.LerpUnclamped(p0, p1, SmoothKey(u));
+    }
+
+    /// <summary>Index of the first key after <paramref name="t"/> (keys sorted by time; dense clips have many).</summary>
+    private static int Upper(float[] times, float t)
+    {
+        int lo = 1, hi = times.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] < t) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // Keys are only ever added: a count that moved means new keys to prepare.
+    private float[] _rotationTimes = [], _positionTimes = [];
+    private Quaternion.SlerpEnds[] _segments = [];
+    private int _preparedRotations = -1, _preparedPositions = -1;
+
+    private void Prepare()
+    {
+        if (_preparedRotations != rotations.Count)
+        {
+            var keys = rotations;
+            var times = new float[keys.Count];
+            var segments = new Quaternion.SlerpEnds[Math.Max(0, keys.Count - 1)];
+            for (int k = 0; k < keys.Count; k++) times[k] = keys[k].time;
+            for (int k = 0; k < segments.Length; k++) segments[k] = new Quaternion.SlerpEnds(keys[k].rotation, keys[k + 1].rotation);
+            _rotationTimes = times;
+            _segments = segments;
+            _preparedRotations = keys.Count;
+        }
+        if (_preparedPositions != positions.Count)
+        {
+            var times = new float[positions.Count];
+            for (int k = 0; k < times.Length; k++) times[k] = positions[k].time;
+            _positionTimes = times;
+            _preparedPositions = positions.Count;
+        }
+    }
+
+    // Ease in and out of each key, as hand-keyed animation does.
+    private static float SmoothKey(float u) => u * u * (3f - 2f * u);
+}

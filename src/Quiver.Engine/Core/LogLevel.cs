@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum LogLevel { Info, Warning, Error }

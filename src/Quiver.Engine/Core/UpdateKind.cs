@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+internal enum UpdateKind { Update, Late, Fixed }

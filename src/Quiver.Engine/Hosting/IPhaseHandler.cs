@@ -1,0 +1,6 @@
+namespace Quiver.Engine;
+
+public interface IPhaseHandler
+{
+    void RunPhase(RuntimePhase phase, float deltaTime);
+}

@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

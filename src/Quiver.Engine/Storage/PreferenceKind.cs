@@ -1,0 +1,8 @@
+namespace Quiver.Engine;
+
+internal enum PreferenceKind : byte
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+internal enum WaitKind { NextFrame, Scaled, Realtime, FixedStep, EndOfFrame, Until, While, Routine, None }

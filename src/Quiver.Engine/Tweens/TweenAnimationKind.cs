@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum TweenAnimationKind { Move, LocalMove, Rotate, LocalRotate, Scale }

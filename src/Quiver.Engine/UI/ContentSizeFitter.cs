@@ -1,0 +1,9 @@
+namespace Quiver.Engine;
+
+/// <summary>Sizes its rectangle to what its layout group (or text) needs.</summary>
+public sealed class ContentSizeFitter : Behaviour
+{
+    public enum FitMode { Unconstrained, PreferredSize }
+    public FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
+}

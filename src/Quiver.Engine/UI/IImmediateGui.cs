@@ -1,0 +1,7 @@
+namespace Quiver.Engine;
+
+/// <summary>Something that draws immediate-mode controls every frame (debug tools).</summary>
+public interface IImmediateGui
+{
+    void OnGUI();
+}

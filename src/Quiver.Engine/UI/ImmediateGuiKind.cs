@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum ImmediateGuiKind { Box, Button, Label }

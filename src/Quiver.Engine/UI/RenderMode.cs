@@ -1,0 +1,3 @@
+namespace Quiver.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }

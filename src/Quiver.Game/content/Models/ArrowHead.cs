@@ -1,0 +1,3 @@
+namespace Quiver.Game.Content;
+
+public enum ArrowHead { Broadhead, Bodkin, Fire, Ice, Lightning, Golden }

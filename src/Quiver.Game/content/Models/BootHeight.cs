@@ -1,0 +1,3 @@
+namespace Quiver.Game.Content;
+
+public enum BootHeight { Low, Mid, High }

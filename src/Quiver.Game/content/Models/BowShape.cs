@@ -1,0 +1,3 @@
+namespace Quiver.Game.Content;
+
+public enum BowShape { Recurve, Longbow, Compound, Reflex, Flat, Horse, Takedown, Yumi, Blade }

@@ -1,0 +1,3 @@
+namespace Quiver.Game.Content;
+
+public enum Sleeves { None, Short, Long }

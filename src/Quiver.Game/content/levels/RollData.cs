@@ -1,0 +1,10 @@
+namespace Quiver.Game.Content;
+
+// One level file, as designers write it. Field names here are the JSON names (camelCase).
+// Positions are metres in world space (left-handed, Y up, +Z forward); angles are degrees.
+// A file that the loader returns has passed LevelValidator, so every reference resolves.
+
+public sealed class RollData
+{
+    public float length { get; set; } = 3f;
+}

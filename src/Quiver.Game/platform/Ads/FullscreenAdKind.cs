@@ -1,0 +1,3 @@
+namespace Quiver.Game.Platform;
+
+public enum FullscreenAdKind { Interstitial, Rewarded, AppOpen }

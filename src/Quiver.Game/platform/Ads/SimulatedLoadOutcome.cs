@@ -1,0 +1,3 @@
+namespace Quiver.Game.Platform;
+
+public enum SimulatedLoadOutcome { Filled, NoFill, Error, Offline }

@@ -1,0 +1,12 @@
+namespace Quiver.Game.Platform;
+
+// The three analytics SDKs and the app services core they hang off, shaped by what the game calls.
+// Implementations must accept calls from any thread: some start-up continuations call them off the
+// main thread.
+
+/// <summary>The attribution SDK.</summary>
+public interface IAttribution
+{
+    void TrackAdRevenue(AttributionAdRevenue revenue);
+    void TrackThirdPartySharing(AttributionThirdPartySharing sharing);
+}

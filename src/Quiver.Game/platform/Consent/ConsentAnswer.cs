@@ -1,0 +1,7 @@
+namespace Quiver.Game.Platform;
+
+// The consent-management SDK, shaped by what the consent controller calls. Its callbacks may arrive
+// on any thread (the desktop stand-in answers on thread-pool threads).
+
+/// <summary>What the user answers on a consent or privacy-options form.</summary>
+public enum ConsentAnswer { Accept, Reject, Options }

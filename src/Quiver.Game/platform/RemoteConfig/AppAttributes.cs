@@ -1,0 +1,5 @@
+namespace Quiver.Game.Platform;
+
+// ---- Game remote configuration ("vfx_test", "ads_timer") ----
+
+public readonly record struct AppAttributes;

@@ -1,0 +1,5 @@
+namespace Quiver.Game.Platform;
+
+// ---- Game remote configuration ("vfx_test", "ads_timer") ----
+
+public sealed record ConfigResponse(ConfigRequestStatus requestStatus);

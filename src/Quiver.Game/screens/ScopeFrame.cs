@@ -1,0 +1,28 @@
+using Quiver.Engine;
+
+namespace Quiver.Game.Content.Hud;
+
+/// <summary>
+/// Keeps the scope's lens a square as tall as the screen at any aspect, and the dark bands either
+/// side reaching just under its dark corners, so no lit strip opens between them.
+/// </summary>
+public sealed class ScopeFrame : Behaviour
+{
+    public RectTransform? lens, left, right;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (lens is null || GetComponent<RectTransform>() is not { } self) return;
+        float side = self.rect.height;
+        if (side <= 0f) return;
+        lens.sizeDelta = new Vector2(side, side);
+        // The lens' own dark corners overlap the bands by a few units.
+        float inner = side * 0.5f - 4f;
+        if (left is not null) left.offsetMax = new Vector2(-inner, 0f);
+        if (right is not null) right.offsetMin = new Vector2(inner, 0f);
+    }
+}
