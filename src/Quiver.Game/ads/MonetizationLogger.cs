@@ -33,7 +33,7 @@ public static class MonetizationLogger
         }
         catch (Exception e) when (e is TypeLoadException or MissingMethodException or ArgumentException or InvalidOperationException or IOException)
         {
-            Quiver.Engine.Debug.LogWarning($"[monetization {method}] {text} (plugin unavailable: {e.GetType().Name})");
+            Quiver.Engine.Debug.LogError($"[monetization {method}] {text} (plugin unavailable: {e.GetType().Name})");
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class ScratchDataDirectory : IRuntimeModule, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"[services] cannot remove {Path}: {e.Message}");
+            Debug.LogError($"[services] cannot remove {Path}: {e.Message}");
         }
     }
 }

@@ -69,7 +69,7 @@ public sealed class ServiceSettings
     /// </summary>
     public static ServiceSettings Load(string path, Action<string>? log = null)
     {
-        log ??= static line => Quiver.Engine.Debug.LogWarning(line);
+        log ??= static line => Quiver.Engine.Debug.LogError(line);
         string text;
         try
         {
@@ -89,7 +89,7 @@ public sealed class ServiceSettings
     /// </summary>
     public static ServiceSettings Parse(string text, string source, Action<string>? log = null, string? baseDirectory = null)
     {
-        log ??= static line => Quiver.Engine.Debug.LogWarning(line);
+        log ??= static line => Quiver.Engine.Debug.LogError(line);
         if (text is null)
         {
             log($"[services] {source} holds no text; using built-in defaults");

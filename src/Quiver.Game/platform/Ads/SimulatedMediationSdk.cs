@@ -69,7 +69,7 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         if (string.IsNullOrEmpty(_sdkKey))
         {
             // The real SDK refuses to start without a key; so does this one.
-            Quiver.Engine.Debug.LogWarning("[AppLovin] no SDK key set; not initialising");
+            Quiver.Engine.Debug.LogError("[AppLovin] no SDK key set; not initialising");
             return;
         }
         Network.AfterLatency(() =>

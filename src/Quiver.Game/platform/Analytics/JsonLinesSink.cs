@@ -84,7 +84,7 @@ public sealed class JsonLinesSink : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
-            Quiver.Engine.Debug.LogWarning($"[analytics] sink {Name}: cannot write {Path}: {e.Message}");
+            Quiver.Engine.Debug.LogError($"[analytics] sink {Name}: cannot write {Path}: {e.Message}");
         }
     }
 

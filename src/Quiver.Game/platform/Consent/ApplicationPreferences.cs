@@ -16,7 +16,7 @@ public sealed class ApplicationPreferences : IApplicationPreferences
 
     public ApplicationPreferences(string? filePath)
     {
-        _store = filePath is null ? new PreferenceStore() : PreferenceStore.Open(filePath, static line => Debug.LogWarning("[app prefs] " + line));
+        _store = filePath is null ? new PreferenceStore() : PreferenceStore.Open(filePath, static line => Debug.LogError("[app prefs] " + line));
     }
 
     public static string PathFor(string dataDirectory) => Path.Combine(dataDirectory, DirectoryName, FileName);

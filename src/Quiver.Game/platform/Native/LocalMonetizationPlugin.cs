@@ -69,7 +69,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Quiver.Engine.Debug.LogWarning($"[native] cannot write {LogPath}: {e.Message}");
+                Quiver.Engine.Debug.LogError($"[native] cannot write {LogPath}: {e.Message}");
             }
         }
     }
@@ -89,7 +89,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Quiver.Engine.Debug.LogWarning($"[native] cannot read {AdvertisingIdPath}: {e.Message}");
+                Quiver.Engine.Debug.LogError($"[native] cannot read {AdvertisingIdPath}: {e.Message}");
             }
 
             string id = Guid.NewGuid().ToString("D");
@@ -100,7 +100,7 @@ public sealed class LocalMonetizationPlugin : INativeClass
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Quiver.Engine.Debug.LogWarning($"[native] cannot keep the advertising id in {AdvertisingIdPath}: {e.Message}");
+                Quiver.Engine.Debug.LogError($"[native] cannot keep the advertising id in {AdvertisingIdPath}: {e.Message}");
             }
             return _advertisingId = id;
         }

@@ -43,7 +43,7 @@ public sealed class LocalAdRemoteConfig : IAdRemoteConfig
                 }
                 catch (RemoteConfigFileException e)
                 {
-                    Quiver.Engine.Debug.LogWarning("[remote-config] " + e.Message);
+                    Quiver.Engine.Debug.LogError("[remote-config] " + e.Message);
                     status = ConfigRequestStatus.Failed;
                 }
             }
