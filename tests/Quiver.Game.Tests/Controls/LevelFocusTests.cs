@@ -198,6 +198,7 @@ public class LevelFocusTests
     {
         // A level after the first two, already rated: the panel opens straight away, no reward panel follows.
         using var l = new Level(3, new() { [PrefKeys.Rate] = 1, ["Health"] = 2, ["ShowPups"] = 1 });
+        l.gm.isCleared = true;                       // as the last wave's fall leaves it
         l.ui.VictoryPannel();
         var panel = l.ui.victoryPannel!;
         Assert.True(panel.activeInHierarchy);
@@ -273,5 +274,28 @@ public class LevelFocusTests
         l.Do("press", false);
         if (after == "loading") Assert.True(l.gm.Loading!.activeInHierarchy, $"{target} did not load");
         else Assert.False(panel.activeInHierarchy, $"{target} left the {which} panel up");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_win_s_rating_prompt_has_the_keys_before_the_victory_panel_and_back_closes_it(bool pad)
+    {
+        using var l = new Level(0);
+        var rating = Quiver.Game.Content.Hud.RatingPromptBuilder.Build();
+        l.w.Step();
+        l.gm.isCleared = true;                       // as the last wave's fall leaves it
+        l.ui.VictoryPannel();
+        l.w.Step();
+        var popup = rating.FakeReview!.Popup!;
+        Assert.True(popup.activeInHierarchy, "the first win asked for no rating");
+        Assert.False(l.ui.victoryPannel!.activeInHierarchy);
+        l.Do("down", pad);
+        Assert.True(l.nav.focused!.transform.IsChildOf(popup.transform), $"the focus went to {l.Focused} under the prompt");
+        l.Do("back", pad);
+        Assert.False(popup.activeInHierarchy);
+        Assert.True(l.ui.victoryPannel.activeInHierarchy);
+        l.Do("down", pad);
+        Assert.Equal("Next", l.Focused);
     }
 }
