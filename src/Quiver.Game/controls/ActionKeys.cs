@@ -10,7 +10,8 @@ public sealed class ActionKeys : Behaviour
     protected override void Update()
     {
         var gm = gameManager ? gameManager : GameManager.instance;
-        if (gm is null) return;
+        // A panel that stops play has the d-pad and A for its focus.
+        if (gm is null || gm.uiManager?.ModalPanel() is not null) return;
         if (GameControls.Pressed(GameControls.Action)) PressFirstVisible(gm.stealthButton, gm.KickButton, gm.PlantButton, gm.ActionButton, gm.FlipKickButton, gm.PunchButton, gm.KatanaButton);
         if (GameControls.Pressed(GameControls.PowerUp1)) Press(gm.HealthButton);
         if (GameControls.Pressed(GameControls.PowerUp2)) Press(gm.DaggerButton);

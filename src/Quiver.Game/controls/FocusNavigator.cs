@@ -8,6 +8,7 @@ namespace Quiver.Game;
 /// move a focused slider a step. The focus and its frame show only once such input came, so
 /// pointer play looks as it always did. A focused button inside a scrolled list (the level map) is
 /// brought into view. An overlay over the middle of the screen (an advert, the consent form) has the keys.
+/// In a level the focus lives only on the panel that stops play (<see cref="modal"/>).
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
@@ -21,6 +22,16 @@ public sealed class FocusNavigator : Behaviour
 
     /// <summary>The frame drawn around the focused button.</summary>
     public RectTransform? frame;
+
+    /// <summary>
+    /// In a level: the panel in front that has the keys (pause, its settings, a result or an offer),
+    /// or null while she fights, when the focus keeps away because the d-pad, A and Esc are the
+    /// fight's. Unset on the menus, where the screen in front always has the keys.
+    /// </summary>
+    public Func<GameObject?>? modal;
+
+    /// <summary>Whether this frame's Esc or B is the scene's own (the pause key resuming), not a way back.</summary>
+    public Func<bool>? backTaken;
 
     private readonly List<Selectable> _candidates = [];
 
@@ -49,11 +60,19 @@ public sealed class FocusNavigator : Behaviour
         // An overlay drawn over the canvases (the consent form, a full-screen advert) takes the keys itself.
         var rt = Runtime.Current;
         if (rt.GetModule<UISystem>().gui.IsOver(new Vector2(rt.screen.width * 0.5f, rt.screen.height * 0.5f))) return;
+        GameObject? panel = null;
+        if (modal is not null && (panel = modal()) is null)
+        {
+            focused = null;
+            Place();
+            return;
+        }
         Vector2 step = steps.Read(input);
         bool press = MenuSteps.Press(input);
         bool escape = input.GetKeyDown(KeyCode.Escape);
-        bool back = MenuSteps.Back(input);
-        Collect();
+        // The key that opened the pause panel, or resumes from it, is the pause key's alone.
+        bool back = MenuSteps.Back(input) && backTaken?.Invoke() != true;
+        Collect(panel);
         if (focused is not null && !_candidates.Contains(focused)) focused = null;
         if (back && !ControlsPanel.TakesBack(escape) && BackButton() is { } leave)
         {
@@ -87,8 +106,11 @@ public sealed class FocusNavigator : Behaviour
         slider.value += MathF.Sign(direction) * step;
     }
 
-    /// <summary>The interactable buttons and sliders of the topmost canvas that has any: the screen in front.</summary>
-    private void Collect()
+    /// <summary>
+    /// The interactable buttons and sliders of the topmost canvas that has any: the screen in front;
+    /// within <paramref name="panel"/> when one has the keys.
+    /// </summary>
+    private void Collect(GameObject? panel)
     {
         _candidates.Clear();
         int top = int.MinValue;
@@ -96,6 +118,7 @@ public sealed class FocusNavigator : Behaviour
         {
             if (b is not Button and not Slider) continue;
             if (!b.interactable || !b.gameObject.activeInHierarchy || b.GetComponent<RectTransform>() is not { } rt) continue;
+            if (panel is not null && !b.transform.IsChildOf(panel.transform)) continue;
             var r = rt.screenRect;
             if (r.width < 4f || r.height < 4f) continue;
             int order = b.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;

@@ -50,6 +50,10 @@ public static class HudBuilder
         if (gm.Loading is null) gm.Loading = BuildLoading(t);
 
         root.SetActive(true);
+        // Keys and pad on the panels that stop play; while she fights they stay the fight's.
+        var nav = FocusNavigator.Install();
+        nav.modal = ui.ModalPanel;
+        nav.backTaken = ui.PauseKeyHasBack;
         return ui;
     }
 
@@ -475,7 +479,9 @@ public static class HudBuilder
         var panel = Panel(shade.transform, "Panel", new Vector2(820f, 680f), "PAUSED");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
-        Btn(p, "Resume", SpriteLibrary.buttonGreen, Center, new Vector2(0f, 110f), new Vector2(480f, 130f), "RESUME", SpriteLibrary.play, 52).On(ui, nameof(UIManager.ResumeButton));
+        // Esc or pad B on the panel leaves it through here, as the pause key does.
+        Btn(p, "Resume", SpriteLibrary.buttonGreen, Center, new Vector2(0f, 110f), new Vector2(480f, 130f), "RESUME", SpriteLibrary.play, 52).On(ui, nameof(UIManager.ResumeButton))
+            .gameObject.AddComponent<FocusBack>();
 
         GameObject Toggle(string name, Sprite icon, bool on, float x, string operation)
         {
@@ -499,6 +505,7 @@ public static class HudBuilder
         var controls = Menu.ControlsPanelBuilder.Build(t);
         Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
             .On(controls, nameof(ControlsPanel.Open));
+        ui.settingsPanel = controls;
         ui.pausePannel = shade.gameObject;
     }
 

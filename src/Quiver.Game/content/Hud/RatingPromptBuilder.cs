@@ -48,7 +48,8 @@ public static class RatingPromptBuilder
         var submit = Btn(p, "Submit", SpriteLibrary.buttonGreen, Bottom, new Vector2(0f, 50f), new Vector2(380f, 120f), "SUBMIT", fontSize: 52);
         submit.On(rating, nameof(FakeRating.OnSubmitFakeRating));
         rating.Submit = submit;
-        Btn(p, "Close", SpriteLibrary.buttonRed, TopRight, new Vector2(30f, 30f), new Vector2(100f, 100f), icon: SpriteLibrary.close).On(rating, nameof(FakeRating.Close));
+        Btn(p, "Close", SpriteLibrary.buttonRed, TopRight, new Vector2(30f, 30f), new Vector2(100f, 100f), icon: SpriteLibrary.close).On(rating, nameof(FakeRating.Close))
+            .gameObject.AddComponent<FocusBack>();
 
         root.SetActive(true);
         return manager;
