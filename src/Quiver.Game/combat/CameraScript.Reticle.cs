@@ -35,6 +35,30 @@ public partial class CameraScript
         else dir = forward;
     }
 
+    /// <summary>
+    /// A faint mark where the aim line ends while nothing is in the sights: the crosshair itself
+    /// shows only on a hit, and a player aiming into the open would otherwise see only a thin line.
+    /// </summary>
+    public GameObject? AimGhost;
+
+    /// <summary>Puts the faint mark on the aim line's end for the frame just aimed; hides it otherwise.</summary>
+    private void PlaceAimGhost()
+    {
+        if (AimGhost is null) return;
+        bool show = IsZoomed && !IsBonusLevel && !IsFlyShot && CrossHair is { activeSelf: false }
+            && lineRenderer is { enabled: true } && cam is not null;
+        Vector3 screen = default;
+        if (show)
+        {
+            screen = cam!.WorldToScreenPoint(crossHairPos);
+            show = screen.z > 0.01f;
+        }
+        if (AimGhost.activeSelf != show) AimGhost.SetActive(show);
+        if (!show) return;
+        if (AimGhost.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
+        else AimGhost.transform.position = new Vector3(screen.x, screen.y, 0f);
+    }
+
     protected override void OnDisable()
     {
         // The last arrow's kill switches the camera off mid-drag; the cursor must not stay held.

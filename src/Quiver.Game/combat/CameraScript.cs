@@ -174,6 +174,7 @@ public partial class CameraScript : Behaviour
     protected override void LateUpdate()
     {
         HoldCursor();
+        if (!IsZoomed && AimGhost is { activeSelf: true }) AimGhost.SetActive(false);
         var gm = GM;
         if (camTransform is null) return;
         if (IsFlyShot && gm?.ActiveEnemy is { } enemy) TurnTowards(enemy.position - camTransform.position, speed);
@@ -187,6 +188,7 @@ public partial class CameraScript : Behaviour
             if (IsFlyShot) return;
             if (gm is { IsBonusLevel: true }) BonusLevelZoomIn();
             else ZoomingIn();
+            PlaceAimGhost();
             return;
         }
         if (IslastArrow || IsFlyShot)

@@ -247,6 +247,31 @@ public class AimingCameraTests
         Assert.Equal(expectedFov, s.cam.fieldOfView, 3);
     }
 
+    [Theory]
+    [InlineData(true)]    // a soldier in the sights: the crosshair, no faint mark
+    [InlineData(false)]   // the open: the faint mark on the aim line's end, no crosshair
+    public void The_faint_aim_mark_shows_only_while_nothing_is_in_the_sights_and_sits_where_the_line_ends(bool soldierInSights)
+    {
+        using var s = SceneWithSoldier();
+        s.soldiers[0].root.SetActive(soldierInSights);
+        s.cs.AimGhost = CombatScene.Flag("AimGhost");
+        s.cs.ZoomIn();
+        s.Draw();
+        Arrive(s);
+        s.Step();
+        Assert.Equal(soldierInSights, s.cs.CrossHair!.activeSelf);
+        Assert.Equal(!soldierInSights, s.cs.AimGhost.activeSelf);
+        if (!soldierInSights)
+        {
+            var end = s.cam.WorldToScreenPoint(s.cs.lineRenderer!.GetPosition(1));
+            Assert.Equal(end.x, s.cs.AimGhost.transform.position.x, 2);
+            Assert.Equal(end.y, s.cs.AimGhost.transform.position.y, 2);
+        }
+        s.cs.ZoomOut();
+        s.Step();
+        Assert.False(s.cs.AimGhost.activeSelf);
+    }
+
     [Fact]
     public void Aimed_the_aim_line_runs_from_the_arrow_to_the_point_hit_and_the_crosshair_sits_on_it()
     {

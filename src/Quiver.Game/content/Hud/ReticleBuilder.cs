@@ -19,6 +19,9 @@ public static class ReticleBuilder
         // Centred on the point it marks: the camera places it by screen position.
         cross.rectTransform.pivot = Center;
         var marker = Img(cross.transform, "CrossHairChild", SpriteLibrary.onTarget, Color.white, Center, Vector2.zero, CrossHairSize * 1.25f, active: false);
+        // Where the arrow goes when nothing is in the sights: the crosshair's shape, small and faint.
+        var ghost = Img(t, "AimGhost", SpriteLibrary.crosshair, new Color(1f, 1f, 1f, 0.45f), BottomLeft, Vector2.zero, CrossHairSize * 0.6f, active: false);
+        ghost.rectTransform.pivot = Center;
 
         var scope = Full(t, "CrossBowScope", active: false);
         // Under the rest of the HUD: the range's timer and score read over the dark of the scope.
@@ -40,7 +43,11 @@ public static class ReticleBuilder
         var red = Img(scope, "RedScope", GameSprites.scopeDot, Color.white, Center, Vector2.zero, new Vector2(150f, 150f), active: false);
 
         ui.CrossBowScope = scope.gameObject;
-        if (gm.playercontroller is { } cam) Hand(cam, cross.gameObject, marker.gameObject, red.gameObject, scope.gameObject);
+        if (gm.playercontroller is { } cam)
+        {
+            Hand(cam, cross.gameObject, marker.gameObject, red.gameObject, scope.gameObject);
+            cam.AimGhost = ghost.gameObject;
+        }
     }
 
     /// <summary>Gives the aiming camera its marks.</summary>
