@@ -47,6 +47,33 @@ public partial class CameraScript
         return look + dir * Mathf.Clamp(allowed, MathF.Min(CameraMinDistance, dist), dist);
     }
 
+    /// <summary>Her head and chest above her feet: what a view of her must show.</summary>
+    private static readonly float[] ShownHeights = [1.5f, 1.1f];
+
+    /// <summary>
+    /// Whether a camera at <paramref name="at"/> turned to <paramref name="look"/> has the heroine's
+    /// head and chest inside its cone of view with nothing solid in the line to them.
+    /// </summary>
+    public bool ShowsHer(Vector3 at, Vector3 look)
+    {
+        if (player is null) return true;
+        var forward = look - at;
+        if (forward.sqrMagnitude < 1e-6f) return false;
+        forward = forward.normalized;
+        // The narrower half-angle of the frame, as a cosine: inside it she is on screen.
+        float half = (cam is not null ? cam.fieldOfView : ZoomedOutFieldOfView) * 0.5f * Mathf.Deg2Rad;
+        float inside = MathF.Cos(half);
+        foreach (float h in ShownHeights)
+        {
+            var to = player.position + Vector3.up * h - at;
+            float d = to.magnitude;
+            if (d < 1e-3f) return false;
+            if (Vector3.Dot(to / d, forward) < inside) return false;
+            if (FirstBlock(at, to / d, d) < d) return false;
+        }
+        return true;
+    }
+
     /// <summary>Distance along the ray to the first collider that may block the camera, or <paramref name="max"/>.</summary>
     private float FirstBlock(Vector3 origin, Vector3 dir, float max)
     {
@@ -80,20 +107,30 @@ public partial class CameraScript
     /// <summary>
     /// After the framing has placed the camera: pull it in out of whatever stands between it and
     /// the heroine, then out of anything it still sits in (a look point under a pipe, a soldier
-    /// next to her) and off her own body.
+    /// next to her) and off her own body. <paramref name="framesHer"/>: the view is there to show
+    /// her (between shots, on a run), not an arrow in flight.
     /// </summary>
-    private void KeepCameraOutOfProps()
+    private void KeepCameraOutOfProps(bool framesHer = false)
     {
         if (camTransform is null || camTransform.parent is not null) return;
         // A melee finisher watches from a point the level places clear of the fight; both fighters
         // stand between it and her, and must not pull it in.
         if (IsPunching || IsKatana) return;
-        // Swept from the point the camera looks at, ahead of her. The jump shot watches from behind
-        // her cover: swept from past it, the cover would pull the camera in front of her, so that
-        // view is swept from her head.
-        bool fromHead = player is not null && JumpShotUnderWay;
-        Vector3 look = fromHead ? player!.position + Vector3.up * 1.5f : CameraLookPoint is not null ? CameraLookPoint.position : player is not null ? player.position + Vector3.up * 1.5f : camTransform.position;
-        var clear = ClearCameraPosition(look, camTransform.position);
+        var wanted = camTransform.position;
+        var head = player is not null ? player.position + Vector3.up * 1.5f : wanted;
+        var look = CameraLookPoint is not null ? CameraLookPoint.position : head;
+        Vector3 clear;
+        // The jump shot watches from behind her cover: swept from past it, the cover would pull
+        // the camera in front of her, so that view is swept from her head.
+        if (player is not null && JumpShotUnderWay) clear = ClearCameraPosition(head, wanted);
+        else
+        {
+            // Swept from the point the camera looks at, ahead of her: the view the aim starts from.
+            // That point lies past her cover, and where the cover stops the sweep the camera would
+            // rest in front of it with her hidden behind: then it is swept from her head instead.
+            clear = ClearCameraPosition(look, wanted);
+            if (framesHer && player is not null && !ShowsHer(clear, look)) clear = ClearCameraPosition(head, wanted);
+        }
         // Off her body first, then out of props: a prop is the worse place to end in.
         clear = PushedOut(OutOfBodies(clear));
         if ((clear - camTransform.position).sqrMagnitude > 1e-8f) camTransform.position = clear;

@@ -200,7 +200,7 @@ public partial class CameraScript : Behaviour
         }
         RelaxFieldOfView(ZoomedOutFieldOfView);
         ZoomedOutPostion();
-        KeepCameraOutOfProps();
+        KeepCameraOutOfProps(framesHer: true);
     }
 
     protected override void FixedUpdate()
@@ -365,8 +365,9 @@ public partial class CameraScript : Behaviour
 
         if (!CameraArrivedAt(ZoomedPoint))
         {
-            ShowAimLine(true);
-            if (Point is not null)
+            ShowAimLine(ArrowOnString);
+            if (!ArrowOnString) NoAim();
+            else if (Point is not null)
             {
                 if (Cast(Point.position, Point.forward))
                 {
@@ -391,8 +392,12 @@ public partial class CameraScript : Behaviour
         var ce = camTransform.eulerAngles;
         camTransform.eulerAngles = new Vector3(rotationOnX, ce.y, 0f);
         BendSpine(rotationOnX);
+        if (Point is null || !ArrowOnString)
+        {
+            NoAim();
+            return;
+        }
         ShowAimLine(true);
-        if (Point is null) return;
 
         if (Cast(Point.position, Point.forward))
         {
@@ -524,8 +529,22 @@ public partial class CameraScript : Behaviour
         }
     }
 
-    /// <summary>A drawn bow with an arrow still on the string (not the one already sent off).</summary>
-    private bool ReadyToShoot => isDrawn && referenceArrow && referenceArrow != _releasedArrow;
+    /// <summary>An arrow on the string (not the one already sent off): the aim starts from it.</summary>
+    private bool ArrowOnString => referenceArrow && referenceArrow != _releasedArrow;
+
+    /// <summary>A drawn bow with an arrow still on the string.</summary>
+    private bool ReadyToShoot => isDrawn && ArrowOnString;
+
+    /// <summary>
+    /// No arrow nocked yet: nothing to aim along. The last arrow sent off lies where it struck, and
+    /// a line or reticle from it would show a shot that is not there.
+    /// </summary>
+    private void NoAim()
+    {
+        HideAim();
+        AimRay = default;
+        AimedCollider = null;
+    }
 
     /// <summary>Release of the aim control: leave the zoomed view and shoot if the bow is drawn.</summary>
     public void ZoomOut()

@@ -290,6 +290,37 @@ public class AimingCameraTests
         Assert.Equal(line.GetPosition(1) - line.GetPosition(0), s.cs.dir);
     }
 
+    [Theory]
+    [InlineData(false)] // on the way to the shoulder
+    [InlineData(true)]  // on the shoulder before the draw has nocked the next arrow
+    public void Until_the_next_arrow_is_nocked_no_aim_is_taken_from_the_one_sent_off(bool arrived)
+    {
+        using var s = SceneWithSoldier();
+        s.cs.ZoomIn();
+        s.Draw();
+        Arrive(s);
+        s.Step(2);
+        s.cs.ZoomOut();
+        s.StepSeconds(0.5f);
+        var spent = s.cs.Point!;
+
+        s.cs.ZoomIn();
+        if (arrived) Arrive(s);
+        else s.cs.camTransform!.position = s.target.position;
+        s.Step();
+        Assert.False(s.cs.lineRenderer!.enabled);
+        Assert.False(s.cs.CrossHair!.activeSelf);
+        Assert.Null(s.cs.AimedCollider);
+        Assert.Equal(Vector3.zero, s.cs.AimRay.direction);
+
+        s.cs.InstantiateArrow();
+        if (arrived) Arrive(s);
+        s.Step();
+        Assert.NotSame(spent, s.cs.Point);
+        Assert.True(s.cs.lineRenderer.enabled);
+        Assert.Equal(s.cs.Point!.position, s.cs.AimRay.origin);
+    }
+
     [Fact]
     public void Zooming_in_looks_at_the_enemy_nudged_4_degrees_and_corrects_the_spine_for_its_height()
     {

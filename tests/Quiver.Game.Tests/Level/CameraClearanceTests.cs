@@ -7,8 +7,8 @@ namespace Quiver.Game.Tests.Level;
 
 /// <summary>
 /// Where the camera and the bodies stand, level by level: soldiers apart and outside the props,
-/// and, while the bot plays, a camera that never sits inside a prop or a body, and finishers in
-/// which the two fighters stand apart and are both seen.
+/// and, while the bot plays, a camera that never sits inside a prop or a body and shows her at
+/// every stop, and finishers in which the two fighters stand apart and are both seen.
 /// </summary>
 public class CameraClearanceTests(ITestOutputHelper output)
 {
@@ -81,6 +81,8 @@ public class CameraClearanceTests(ITestOutputHelper output)
     {
         public readonly List<string> faults = [];
         public bool won, finisherSeen;
+        /// <summary>The stops she waited at under the framing camera, and those where it did not show her.</summary>
+        public readonly SortedSet<int> stopsWatched = [], stopsHidden = [];
     }
 
     /// <summary>
@@ -121,6 +123,29 @@ public class CameraClearanceTests(ITestOutputHelper output)
         return best;
     }
 
+    /// <summary>Her head and chest, above her feet: what the framing must show of her.</summary>
+    private static readonly (string name, float height)[] Shown = [("head", 1.5f), ("chest", 1.1f)];
+
+    /// <summary>
+    /// Why the camera at <paramref name="at"/> does not show the heroine, or null when it does: no
+    /// prop or body in the line to her head or chest and, when <paramref name="framed"/>, both
+    /// inside the frame.
+    /// </summary>
+    private static string? NotShown(Camera cam, Vector3 at, Transform her, bool framed)
+    {
+        foreach (var (name, height) in Shown)
+        {
+            var p = her.position + Vector3.up * height;
+            var v = cam.WorldToViewportPoint(p);
+            if (framed && (v.z <= 0f || v.x is < 0f or > 1f || v.y is < 0f or > 1f)) return $"does not show her {name}: out of the frame";
+            var to = p - at;
+            foreach (var h in Physics.RaycastAll(new Ray(at, to.normalized), to.magnitude - 0.3f))
+                if (!h.collider.isTrigger && !h.collider.transform.IsChildOf(her) && !h.collider.CompareTag("Arrow"))
+                    return $"cannot see her {name}: {h.collider.name} stands between";
+        }
+        return null;
+    }
+
     private static Run Play(int level)
     {
         using var w = Load(level);
@@ -149,19 +174,18 @@ public class CameraClearanceTests(ITestOutputHelper output)
                 if (!c.isTrigger && !c.CompareTag("Arrow") && !c.CompareTag("crossbow") && !(gm.Player is { } me && c.transform.IsChildOf(me)))
                     Fault($"inside {c.name}");
             if (gm.Player is { } her && InsideBody(her, at) is { } part) Fault($"inside her {part}");
-            // Settled at a stop, between shots: she is in sight, not behind a prop.
+            // At a stop, between shots: no prop or body stands between the camera and her, and
+            // once the camera has come to rest she is in the frame as well.
             bool settled = (at - last).sqrMagnitude < 4e-4f;
             last = at;
-            if (settled && view == "still" && gm.isWaitingOnPoint && !cs.IslastArrow && !gm.IsDizzy && gm.Player is { } seen)
+            if (view == "still" && gm.isWaitingOnPoint && !cs.IslastArrow && !gm.IsDizzy && gm.Player is { } seen)
             {
-                var head = seen.position + Vector3.up * 1.3f;
-                var to = head - at;
-                foreach (var h in Physics.RaycastAll(new Ray(at, to.normalized), to.magnitude - 0.3f))
-                    if (!h.collider.isTrigger && !h.collider.transform.IsChildOf(seen) && !h.collider.CompareTag("Arrow"))
-                    {
-                        Fault($"cannot see her: {h.collider.name} stands between");
-                        break;
-                    }
+                run.stopsWatched.Add(gm.activeCheckPoint);
+                if (NotShown(cs.cam!, at, seen, framed: settled) is { } why)
+                {
+                    run.stopsHidden.Add(gm.activeCheckPoint);
+                    Fault($"at stop {gm.activeCheckPoint} {why}");
+                }
             }
             foreach (var e in Quiver.Engine.Object.FindObjectsOfType<EnemyAI>())
                 if (e.gameObject.activeInHierarchy && InsideBody(e.transform, at) is { } p) Fault($"inside {e.name}'s {p}");
@@ -192,15 +216,17 @@ public class CameraClearanceTests(ITestOutputHelper output)
         return run;
     }
 
-    // Every boss level, the first levels of each kind of play, the crossbow ranges, night and late levels.
-    public static TheoryData<int> PlayedLevels => [0, 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 13, 16, 22, 28, 34, 40, 41, 46, 50, 52, 58, 59];
+    // Every boss level, the first levels of each kind of play, the crossbow ranges, night and late
+    // levels, and a long fight at three covers that leaves little health to spare.
+    public static TheoryData<int> PlayedLevels => [0, 1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 13, 16, 22, 28, 34, 36, 40, 41, 46, 50, 52, 58, 59];
 
     [Theory]
     [MemberData(nameof(PlayedLevels))]
-    public void The_camera_stays_out_of_props_and_bodies_while_the_bot_plays(int level)
+    public void The_camera_stays_out_of_props_and_bodies_and_shows_her_at_every_stop_while_the_bot_plays(int level)
     {
         var run = Play(level);
         foreach (var f in run.faults) output.WriteLine(f);
+        output.WriteLine($"level {level}: stops watched [{string.Join(", ", run.stopsWatched)}], she was not shown at [{string.Join(", ", run.stopsHidden)}]");
         Assert.True(run.won, $"level {level}: the bot did not win");
         if (LevelClasses.Finisher(level) is not null) Assert.True(run.finisherSeen, $"level {level}: no finisher was watched");
         Assert.True(run.faults.Count == 0, $"level {level}: " + string.Join("\n", run.faults.Take(12)));
