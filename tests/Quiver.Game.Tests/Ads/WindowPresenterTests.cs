@@ -50,6 +50,27 @@ public sealed class WindowPresenterTests : IDisposable
         Assert.Null(presenter.Fullscreen);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]          // a 200 % display: the close button and its text double
+    [InlineData(0.5f, 1f)]        // below 1 and nonsense read as an unscaled display
+    [InlineData(float.NaN, 1f)]
+    public void On_a_scaled_display_the_full_screen_advert_grows_with_it_and_its_close_button_still_closes_it(float scale, float expected)
+    {
+        _bed.Runtime.screen.displayScale = scale;
+        var presenter = new WindowAdPresenter();
+        var closes = new List<bool>();
+        presenter.ShowFullscreen(FullscreenAdKind.Interstitial, "Admob", 0f, closes.Add);
+        _bed.Frame();
+        var button = Assert.Single(Drawn, c => c.kind == ImmediateGuiKind.Button);
+        Assert.Equal(120f * expected, button.rect.width, 3);
+        Assert.Equal(56f * expected, button.rect.height, 3);
+        Assert.Equal(Screen.width - 20f * expected, button.rect.xMax, 3);
+        Assert.Equal((int)MathF.Round(24 * expected), button.fontSize);
+        Click(button.rect);
+        Assert.Equal([true], closes);
+    }
+
     [Fact]
     public void Adverts_on_screen_say_they_are_test_adverts_of_a_simulated_network_and_name_no_real_one()
     {

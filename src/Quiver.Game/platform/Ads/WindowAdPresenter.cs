@@ -67,7 +67,14 @@ public sealed class WindowAdPresenter : IAdPresenter
     }
 
     /// <summary>The close button of a full-screen advert.</summary>
-    public static Rect CloseButton(int screenWidth) => new(screenWidth - 140, 20, 120, 56);
+    public static Rect CloseButton(int screenWidth, float displayScale = 1f)
+    {
+        float k = DisplayUnits(displayScale);
+        return new(screenWidth - 140 * k, 20 * k, 120 * k, 56 * k);
+    }
+
+    /// <summary>Pixels per layout pixel: the display's scale on a scaled (high-DPI) display, else 1.</summary>
+    public static float DisplayUnits(float displayScale) => float.IsFinite(displayScale) && displayScale > 1f ? displayScale : 1f;
 
     /// <summary>
     /// What the player is told shows the advert: a test advert of a simulated network. The stand-ins
@@ -124,12 +131,14 @@ public sealed class WindowAdPresenter : IAdPresenter
             var p = Presenter;
             if (p is null) return;
             int sw = Screen.width, sh = Screen.height;
+            float scale = Runtime.Current.screen.displayScale, k = DisplayUnits(scale);
+            int Font(int size) => (int)MathF.Round(size * k);
             var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
 
             // The box is drawn dark and tinted: a warm tint with light text reads as an advert strip.
             ImmediateGui.backgroundColor = new Color(1.6f, 1.3f, 0.5f, 1f);
             ImmediateGui.contentColor = new Color(1f, 0.95f, 0.8f, 1f);
-            ImmediateGui.fontSize = 22;
+            ImmediateGui.fontSize = Font(22);
             p._state.CopyVisibleBanners(_banners);
             for (int i = 0; i < _banners.Count; i++) ImmediateGui.Box(Place(_banners[i], sw, sh), Label(_banners[i]));
 
@@ -137,11 +146,11 @@ public sealed class WindowAdPresenter : IAdPresenter
             {
                 ImmediateGui.backgroundColor = new Color(0.08f, 0.1f, 0.16f, 1f);
                 ImmediateGui.contentColor = Color.white;
-                ImmediateGui.fontSize = 40;
+                ImmediateGui.fontSize = Font(40);
                 ImmediateGui.Box(new Rect(0, 0, sw, sh), CaptionOf(ad));
-                ImmediateGui.fontSize = 24;
+                ImmediateGui.fontSize = Font(24);
                 ImmediateGui.backgroundColor = new Color(0.3f, 0.3f, 0.35f, 1f);
-                if (ImmediateGui.Button(CloseButton(sw), ad.WatchedToEnd ? "Close" : "Skip")) p.CloseFullscreen();
+                if (ImmediateGui.Button(CloseButton(sw, scale), ad.WatchedToEnd ? "Close" : "Skip")) p.CloseFullscreen();
             }
             (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
         }

@@ -43,11 +43,13 @@ public sealed class AnalyticsViewerOverlay : ImmediateGuiBehaviour
     {
         if (!viewer.Visible) return;
         int sw = Screen.width, sh = Screen.height;
+        // Drawn in pixels: on a scaled display everything grows with the display's scale.
+        float k = Runtime.Current.screen.displayScale is var d && float.IsFinite(d) && d > 1f ? d : 1f;
         var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
         ImmediateGui.backgroundColor = Color.white;
         ImmediateGui.contentColor = Color.white;
-        ImmediateGui.fontSize = 16;
-        var panel = new Rect(20, 20, sw - 40, sh - 40);
+        ImmediateGui.fontSize = (int)MathF.Round(16 * k);
+        var panel = new Rect(20 * k, 20 * k, sw - 40 * k, sh - 40 * k);
         if (_pages.Count == 0)
         {
             ImmediateGui.Box(panel, "Analytics: no sinks are installed");
@@ -56,13 +58,13 @@ public sealed class AnalyticsViewerOverlay : ImmediateGuiBehaviour
         {
             var page = _pages[Math.Clamp(viewer.Page, 0, _pages.Count - 1)];
             ImmediateGui.Box(panel, $"Analytics {viewer.Page + 1}/{_pages.Count}: {page.Name} ({page.TotalLines} events) - Tab: next sink, F3: close");
-            float y = panel.y + 34;
-            int maxChars = Math.Max(20, (int)((panel.width - 24) / 8.5f));
+            float y = panel.y + 34 * k;
+            int maxChars = Math.Max(20, (int)((panel.width - 24 * k) / (8.5f * k)));
             foreach (var line in page.LastLines)
             {
-                if (y > panel.yMax - 22) break;
-                ImmediateGui.Label(new Rect(panel.x + 12, y, panel.width - 24, 20), line.Length > maxChars ? line[..(maxChars - 1)] + "…" : line);
-                y += 21;
+                if (y > panel.yMax - 22 * k) break;
+                ImmediateGui.Label(new Rect(panel.x + 12 * k, y, panel.width - 24 * k, 20 * k), line.Length > maxChars ? line[..(maxChars - 1)] + "…" : line);
+                y += 21 * k;
             }
         }
         (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize) = keep;
