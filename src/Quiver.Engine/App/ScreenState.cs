@@ -13,6 +13,12 @@ public sealed class ScreenState
     /// </summary>
     public float displayScale { get; set; } = 1f;
 
+    /// <summary>Pixels per unit for drawing: the display's scale, or 1 when it is below 1 or not a number.</summary>
+    public float pixelsPerUnit => PixelsPerUnit(displayScale);
+
+    /// <summary>A display scale as pixels per unit: below 1, or not a number, counts as an unscaled display.</summary>
+    public static float PixelsPerUnit(float displayScale) => float.IsFinite(displayScale) && displayScale > 1f ? displayScale : 1f;
+
     /// <summary>
     /// Pixels at the bottom and top of the screen that something drawn over the game keeps for itself
     /// (an advert banner strip): root canvases lay out in the screen less these strips.

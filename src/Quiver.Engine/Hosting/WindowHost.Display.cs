@@ -59,8 +59,7 @@ public sealed partial class WindowHost
     private float DisplayScale()
     {
         if (!_options.highDpi || OperatingSystem.IsMacOS()) return 1f;
-        float k = Raylib.GetWindowScaleDPI().X;
-        return float.IsFinite(k) && k > 1f ? k : 1f;
+        return ScreenState.PixelsPerUnit(Raylib.GetWindowScaleDPI().X);
     }
 
     /// <summary>

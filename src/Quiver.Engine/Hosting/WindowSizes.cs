@@ -56,18 +56,16 @@ public static class WindowSizes
     /// <summary>A size in units as pixels on a display of <paramref name="scale"/> (1 below 1 or when not a number).</summary>
     public static WindowSize ToPixels(WindowSize s, float scale)
     {
-        float k = Scale(scale);
+        float k = ScreenState.PixelsPerUnit(scale);
         return new WindowSize((int)MathF.Round(s.width * k), (int)MathF.Round(s.height * k));
     }
 
     /// <summary>A size in pixels as units on a display of <paramref name="scale"/>.</summary>
     public static WindowSize FromPixels(WindowSize s, float scale)
     {
-        float k = Scale(scale);
+        float k = ScreenState.PixelsPerUnit(scale);
         return new WindowSize((int)MathF.Round(s.width / k), (int)MathF.Round(s.height / k));
     }
-
-    private static float Scale(float scale) => float.IsFinite(scale) && scale > 1f ? scale : 1f;
 
     /// <summary>The next larger choice after <paramref name="current"/>, round to the smallest.</summary>
     public static WindowSize Next(WindowSize current, WindowSize? monitor)

@@ -54,9 +54,7 @@ public partial class CameraScript
             show = screen.z > 0.01f;
         }
         if (AimGhost.activeSelf != show) AimGhost.SetActive(show);
-        if (!show) return;
-        if (AimGhost.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
-        else AimGhost.transform.position = new Vector3(screen.x, screen.y, 0f);
+        if (show) PlaceOnScreen(AimGhost, screen);
     }
 
     protected override void OnDisable()

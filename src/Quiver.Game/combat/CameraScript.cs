@@ -332,9 +332,13 @@ public partial class CameraScript : Behaviour
 
     private void MoveCrossHair(Vector3 screen)
     {
-        if (CrossHair is null) return;
-        if (CrossHair.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
-        else CrossHair.transform.position = new Vector3(screen.x, screen.y, 0f);
+        if (CrossHair is not null) PlaceOnScreen(CrossHair, screen);
+    }
+
+    private static void PlaceOnScreen(GameObject mark, Vector3 screen)
+    {
+        if (mark.GetComponent<RectTransform>() is { } rt) rt.SetScreenPosition(new Vector2(screen.x, screen.y));
+        else mark.transform.position = new Vector3(screen.x, screen.y, 0f);
     }
 
     private void MissedAimLine()

@@ -69,12 +69,9 @@ public sealed class WindowAdPresenter : IAdPresenter
     /// <summary>The close button of a full-screen advert.</summary>
     public static Rect CloseButton(int screenWidth, float displayScale = 1f)
     {
-        float k = DisplayUnits(displayScale);
+        float k = ScreenState.PixelsPerUnit(displayScale);
         return new(screenWidth - 140 * k, 20 * k, 120 * k, 56 * k);
     }
-
-    /// <summary>Pixels per layout pixel: the display's scale on a scaled (high-DPI) display, else 1.</summary>
-    public static float DisplayUnits(float displayScale) => float.IsFinite(displayScale) && displayScale > 1f ? displayScale : 1f;
 
     /// <summary>
     /// What the player is told shows the advert: a test advert of a simulated network. The stand-ins
@@ -131,7 +128,7 @@ public sealed class WindowAdPresenter : IAdPresenter
             var p = Presenter;
             if (p is null) return;
             int sw = Screen.width, sh = Screen.height;
-            float scale = Runtime.Current.screen.displayScale, k = DisplayUnits(scale);
+            float scale = Runtime.Current.screen.displayScale, k = ScreenState.PixelsPerUnit(scale);
             int Font(int size) => (int)MathF.Round(size * k);
             var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
 

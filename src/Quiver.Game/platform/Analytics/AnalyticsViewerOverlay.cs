@@ -44,7 +44,7 @@ public sealed class AnalyticsViewerOverlay : ImmediateGuiBehaviour
         if (!viewer.Visible) return;
         int sw = Screen.width, sh = Screen.height;
         // Drawn in pixels: on a scaled display everything grows with the display's scale.
-        float k = Runtime.Current.screen.displayScale is var d && float.IsFinite(d) && d > 1f ? d : 1f;
+        float k = Runtime.Current.screen.pixelsPerUnit;
         var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
         ImmediateGui.backgroundColor = Color.white;
         ImmediateGui.contentColor = Color.white;

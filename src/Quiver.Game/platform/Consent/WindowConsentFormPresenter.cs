@@ -199,14 +199,13 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
 
     // The form is laid out in units of the display's scaling, then drawn in pixels: on a display
     // scaled to 200% it is as big on the desk as on an unscaled one.
-    private static float Units(float scale) => float.IsFinite(scale) && scale > 1f ? scale : 1f;
     private static Rect Px(Rect r, float k) => new(r.x * k, r.y * k, r.width * k, r.height * k);
     private static Rect UnitPanel(int sw, int sh, float k) => Panel((int)(sw / k), (int)(sh / k));
 
     /// <summary>Purpose toggle <paramref name="index"/> on the options page: two columns of five.</summary>
     public static Rect PurposeToggle(int index, int sw, int sh, float scale = 1f)
     {
-        float k = Units(scale);
+        float k = ScreenState.PixelsPerUnit(scale);
         var panel = UnitPanel(sw, sh, k);
         float w = panel.width / 2 - 30;
         float h = Math.Max(24f, (panel.height - 230) / 5 - 8);
@@ -216,7 +215,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     /// <summary>The options page's buttons: 0 back, 1 save.</summary>
     public static Rect OptionsButton(int index, int sw, int sh, float scale = 1f)
     {
-        float k = Units(scale);
+        float k = ScreenState.PixelsPerUnit(scale);
         var panel = UnitPanel(sw, sh, k);
         float w = panel.width / 2 - 30;
         return Px(new Rect(panel.x + 20 + index * (w + 20), panel.y + panel.height - 90, w, 70), k);
@@ -227,7 +226,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
     /// <summary>The three answer buttons, left to right: accept, reject, options.</summary>
     public static Rect AnswerButton(int index, int sw, int sh, float scale = 1f)
     {
-        float k = Units(scale);
+        float k = ScreenState.PixelsPerUnit(scale);
         var panel = UnitPanel(sw, sh, k);
         float w = panel.width / 3 - 20;
         return Px(new Rect(panel.x + 10 + index * (w + 20), panel.y + panel.height - 90, w, 70), k);
@@ -260,7 +259,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
             var input = Runtime.Current.Input;
             var step = _steps.Read(input);
             if (MenuSteps.Back(input)) Presenter.Back();
-            else if (step != Vector2.zero) Presenter.Step(step, Screen.width, Screen.height, Units(Runtime.Current.screen.displayScale));
+            else if (step != Vector2.zero) Presenter.Step(step, Screen.width, Screen.height, ScreenState.PixelsPerUnit(Runtime.Current.screen.displayScale));
             else if (MenuSteps.Press(input)) Presenter.PressFocused();
         }
 
@@ -268,7 +267,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         private static void Frame(WindowConsentFormPresenter presenter, int sw, int sh)
         {
             if (presenter.focus is not int f) return;
-            float k = Units(Runtime.Current.screen.displayScale);
+            float k = ScreenState.PixelsPerUnit(Runtime.Current.screen.displayScale);
             var rects = presenter.PageButtons(sw, sh, k);
             if (f >= rects.Length) return;
             var r = rects[f];
@@ -284,7 +283,7 @@ public sealed class WindowConsentFormPresenter : IConsentFormPresenter
         {
             if (Presenter?.Showing is not { } kind) return;
             int sw = Screen.width, sh = Screen.height;
-            float k = Units(Runtime.Current.screen.displayScale);
+            float k = ScreenState.PixelsPerUnit(Runtime.Current.screen.displayScale);
             int Font(int size) => (int)MathF.Round(size * k);
             var keep = (ImmediateGui.backgroundColor, ImmediateGui.contentColor, ImmediateGui.fontSize);
             ImmediateGui.backgroundColor = new Color(0f, 0f, 0f, 0.6f);
