@@ -24,7 +24,9 @@ public sealed class AudioMixer
 
     private struct Voice
     {
-        public float[] Data;
+        // Null until the clip's samples are known (a deferred clip played by a deferring mixer).
+        public AudioClip? Clip;
+        public float[]? Data;
         public int Channels;
         public int Frames;
         public double Position;
@@ -72,6 +74,14 @@ public sealed class AudioMixer
     /// <summary>Gain of every other voice (sound effects), in [0, 1].</summary>
     public float EffectsLevel { get => _effectsLevel; set => _effectsLevel = Mathf.Clamp01(value); }
 
+    /// <summary>
+    /// When set, playing a clip whose samples are not made yet does not make them: the voice starts
+    /// and counts as playing, and the samples are made the first time the voice is mixed or its
+    /// position is read or set. Runtimes without a sound device set it; with one, a clip is made before
+    /// it reaches the audio thread.
+    /// </summary>
+    public bool DeferClipSynthesis { get; set; }
+
     /// <summary>Frames produced so far by <see cref="Mix"/>.</summary>
     public long FramesMixed => Interlocked.Read(ref _framesMixed);
 
@@ -96,7 +106,8 @@ public sealed class AudioMixer
     public VoiceHandle Play(AudioClip clip, float volume = 1f, bool loop = false, AudioMixerGroup? group = null, double startSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (clip.samples == 0)
+        bool known = clip.isBuilt || !DeferClipSynthesis;
+        if (known && clip.samples == 0)
             return default;
 
         lock (_lock)
@@ -108,11 +119,23 @@ public sealed class AudioMixer
             ref var v = ref _voices[slot];
             int generation = _nextGeneration++;
             if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
-            v.Data = clip.Data;
             v.Channels = clip.channels;
-            v.Frames = clip.samples;
             v.Step = (double)clip.frequency / SampleRate;
-            v.Position = ClampPosition(startSeconds * clip.frequency, clip.samples);
+            if (known)
+            {
+                v.Clip = null;
+                v.Data = clip.Data;
+                v.Frames = clip.samples;
+                v.Position = ClampPosition(startSeconds * clip.frequency, clip.samples);
+            }
+            else
+            {
+                // The start is clamped once the length is known (see Resolve).
+                v.Clip = clip;
+                v.Data = null;
+                v.Frames = 0;
+                v.Position = double.IsFinite(startSeconds) ? startSeconds * clip.frequency : 0;
+            }
             v.Volume = Mathf.Clamp01(volume);
             v.Loop = loop;
             v.Group = group;
@@ -194,14 +217,14 @@ public sealed class AudioMixer
     public double GetTime(VoiceHandle handle, int clipFrequency)
     {
         lock (_lock)
-            return Owns(handle) ? _voices[handle.Index].Position / clipFrequency : 0;
+            return Owns(handle) && Resolve(ref _voices[handle.Index]) ? _voices[handle.Index].Position / clipFrequency : 0;
     }
 
     public void SetTime(VoiceHandle handle, double seconds, int clipFrequency)
     {
         lock (_lock)
         {
-            if (Owns(handle))
+            if (Owns(handle) && Resolve(ref _voices[handle.Index]))
             {
                 ref var v = ref _voices[handle.Index];
                 v.Position = ClampPosition(seconds * clipFrequency, v.Frames);
@@ -257,6 +280,8 @@ public sealed class AudioMixer
                 continue;
             if (globalPause && (group is null || !group.ignoreListenerPause))
                 continue;
+            if (!Resolve(ref v))
+                continue;
 
             float gain = v.Volume * (group is { isMusic: true } ? _musicLevel : _effectsLevel);
             double step = v.Step;
@@ -273,9 +298,25 @@ public sealed class AudioMixer
             output[i] = SoftClip(acc[i] * master);
     }
 
+    /// <summary>Makes a deferred voice's samples and clamps its start; false when the clip proved empty (the voice ends).</summary>
+    private static bool Resolve(ref Voice v)
+    {
+        if (v.Clip is not { } clip) return true;
+        v.Clip = null;
+        v.Data = clip.Data;
+        v.Frames = clip.samples;
+        if (v.Frames == 0)
+        {
+            Release(ref v);
+            return false;
+        }
+        v.Position = ClampPosition(v.Position, v.Frames);
+        return true;
+    }
+
     private static void MixVoice(ref Voice v, Span<float> acc, int frames, float gain, double step)
     {
-        var data = v.Data;
+        var data = v.Data!;
         int total = v.Frames;
         int ch = v.Channels;
         double pos = v.Position;
@@ -345,6 +386,7 @@ public sealed class AudioMixer
     {
         v.Active = false;
         v.Group = null;
+        v.Clip = null;
         v.Data = [];
     }
 

@@ -18,6 +18,9 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
+        // Nobody hears a headless run: clips it plays are made only if something mixes them (a
+        // recording, a test pulling samples).
+        Mixer.DeferClipSynthesis = runtime.Options.Headless;
         if (runtime.Options.Headless)
             return;
         UseOutput(new RaylibAudioOutput(line => runtime.Log.Write(LogLevel.Warning, line)));
@@ -26,12 +29,14 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
     /// <summary>
     /// Makes <paramref name="bank"/> this runtime's clips. With a sound device, its effects start
     /// synthesising now so the first scene finds them ready (music is made when a scene asks for it,
-    /// so only the music that plays is ever built).
+    /// so only the music that plays is ever built). Headless, the bank hands out clips that are made
+    /// only when mixed.
     /// </summary>
     public void UseBank(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         Bank = bank;
+        bank.DeferSynthesis = _runtime is { Options.Headless: true };
         if (_runtime is { Options.Headless: false })
             _ = Task.Run(bank.SynthesiseEffects);
     }

@@ -22,8 +22,8 @@ public sealed class SoundBank
 
     // Each clip is synthesised the first time it is asked for: a scene pays only for the sounds it
     // uses (the menu never builds the gameplay music), and the synthesis buffers of clips nobody
-    // plays never exist.
-    private readonly Lazy<AudioClip>[] _clips;
+    // plays never exist. With DeferSynthesis even asking is not enough: only hearing is.
+    private readonly AudioClip[] _clips;
     private long _buildTicks;
 
     /// <summary>A bank of <paramref name="recipes"/> for a seed. Nothing is synthesised until a clip is asked for.</summary>
@@ -41,13 +41,20 @@ public sealed class SoundBank
         }
         Names = Array.ConvertAll(_recipes, r => r.Name);
         LoopNames = _recipes.Where(r => r.Loops).Select(r => r.Name).ToArray();
-        _clips = new Lazy<AudioClip>[_recipes.Length];
+        _clips = new AudioClip[_recipes.Length];
         for (int i = 0; i < _recipes.Length; i++)
         {
             int index = i;
-            _clips[i] = new Lazy<AudioClip>(() => Synthesise(index), LazyThreadSafetyMode.ExecutionAndPublication);
+            _clips[i] = AudioClip.CreateDeferred(_recipes[i].Name, _recipes[i].Channels, Dsp.Rate, () => Synthesise(index));
         }
     }
+
+    /// <summary>
+    /// When set, <see cref="GetClip"/> hands out clips whose samples are made only when something needs
+    /// them (a mixer mixing them, their length read). Runs with no sound device set it: they start and
+    /// stop sounds exactly as a window does, but never pay for synthesising them.
+    /// </summary>
+    public bool DeferSynthesis { get; set; }
 
     public int Seed { get; }
 
@@ -60,13 +67,13 @@ public sealed class SoundBank
         get
         {
             int n = 0;
-            foreach (var c in _clips) if (c.IsValueCreated) n++;
+            foreach (var c in _clips) if (c.isBuilt) n++;
             return n;
         }
     }
 
     /// <summary>Whether the clip of that name has been synthesised.</summary>
-    public bool IsBuilt(string name) => _indexByName.TryGetValue(name, out int i) && _clips[i].IsValueCreated;
+    public bool IsBuilt(string name) => _indexByName.TryGetValue(name, out int i) && _clips[i].isBuilt;
 
     /// <summary>Every clip (synthesising the ones not built yet).</summary>
     public IReadOnlyCollection<AudioClip> Clips
@@ -74,7 +81,7 @@ public sealed class SoundBank
         get
         {
             SynthesiseAll();
-            return Array.ConvertAll(_clips, c => c.Value);
+            return [.. _clips];
         }
     }
 
@@ -82,19 +89,25 @@ public sealed class SoundBank
     public bool Contains(string name) => _indexByName.ContainsKey(name);
 
     public AudioClip GetClip(string name) =>
-        _indexByName.TryGetValue(name, out int i) ? _clips[i].Value : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
+        _indexByName.TryGetValue(name, out int i) ? Handed(_clips[i]) : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
 
     public bool TryGetClip(string name, out AudioClip? clip)
     {
-        clip = _indexByName.TryGetValue(name, out int i) ? _clips[i].Value : null;
+        clip = _indexByName.TryGetValue(name, out int i) ? Handed(_clips[i]) : null;
         return clip is not null;
+    }
+
+    private AudioClip Handed(AudioClip clip)
+    {
+        if (!DeferSynthesis) clip.EnsureBuilt();
+        return clip;
     }
 
     /// <summary>Synthesises every clip not built yet, in parallel, each with its own seeded random source.</summary>
     public void SynthesiseAll()
     {
         // Recipes listed last (by habit the music, the longest) start first so they do not finish last.
-        Parallel.For(0, _recipes.Length, new ParallelOptions(), k => _ = _clips[_recipes.Length - 1 - k].Value);
+        Parallel.For(0, _recipes.Length, new ParallelOptions(), k => _clips[_recipes.Length - 1 - k].EnsureBuilt());
     }
 
     /// <summary>Synthesises the sound effects (not the music), in parallel: every scene plays them.</summary>
@@ -102,24 +115,24 @@ public sealed class SoundBank
     {
         Parallel.For(0, _recipes.Length, new ParallelOptions(), i =>
         {
-            if (!_recipes[i].IsMusic) _ = _clips[i].Value;
+            if (!_recipes[i].IsMusic) _clips[i].EnsureBuilt();
         });
     }
 
-    private AudioClip Synthesise(int index)
+    private float[] Synthesise(int index)
     {
         long start = Stopwatch.GetTimestamp();
         var entry = _recipes[index];
         var rng = new SynthRandom(Mix((ulong)(uint)Seed, Fnv1a(entry.Name)));
+        // The recipe's buffer is fresh and nobody else holds it: the clip keeps it rather than a copy.
         float[] data = entry.Build(ref rng);
-        var clip = AudioClip.Create(entry.Name, data, entry.Channels, Dsp.Rate);
         Interlocked.Add(ref _buildTicks, Stopwatch.GetElapsedTime(start).Ticks);
         // A stereo (music) recipe leaves tens of megabytes of large mixing buffers behind; hand them
         // back now, while a scene is loading anyway, rather than letting the heap grow on top of them.
 #pragma warning disable RS0030 // at load time, by design: see above
         if (entry.Channels == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 #pragma warning restore RS0030
-        return clip;
+        return data;
     }
 
     /// <summary>Writes every clip as a 16-bit PCM WAV file into <paramref name="directory"/>, for listening.</summary>

@@ -80,8 +80,65 @@ public class SoundBankTests
         Assert.Throws<InvalidOperationException>(() => audio.GetClip("tick"));
         var bank = new SoundBank(Recipes);
         audio.UseBank(bank);
-        Assert.Same(bank.GetClip("tick"), audio.GetClip("tick"));
-        // Headless, nothing is synthesised ahead of need.
+        var tick = audio.GetClip("tick");
+        Assert.Same(bank.GetClip("tick"), tick);
+        // Headless, asking is not needing: nothing is synthesised until something reads or mixes it.
+        Assert.Equal(0, bank.BuiltCount);
+        Assert.Equal(Dsp.Frames(0.05f), tick.samples);
         Assert.Equal(1, bank.BuiltCount);
+    }
+
+    [Fact]
+    public void A_deferring_mixer_plays_an_unbuilt_clip_exactly_as_an_eager_one()
+    {
+        var eagerBank = new SoundBank(Recipes, 8);
+        var lazyBank = new SoundBank(Recipes, 8) { DeferSynthesis = true };
+        var eager = new AudioMixer();
+        var deferring = new AudioMixer { DeferClipSynthesis = true };
+
+        // A start past the end is clamped to the last frame, as it is when the length is known at once.
+        var e1 = eager.Play(eagerBank.GetClip("hum"), 0.5f, loop: true, startSeconds: 0.01);
+        var e2 = eager.Play(eagerBank.GetClip("tick"), 1f, startSeconds: 9);
+        var d1 = deferring.Play(lazyBank.GetClip("hum"), 0.5f, loop: true, startSeconds: 0.01);
+        var d2 = deferring.Play(lazyBank.GetClip("tick"), 1f, startSeconds: 9);
+        Assert.True(deferring.IsPlaying(d1) && deferring.IsPlaying(d2));
+        Assert.Equal(0, lazyBank.BuiltCount);
+        Assert.Equal(eager.GetTime(e2, Dsp.Rate), deferring.GetTime(d2, Dsp.Rate));
+        Assert.Equal(1, lazyBank.BuiltCount);
+
+        var a = new float[AudioMixer.ChunkFrames * 8];
+        var b = new float[a.Length];
+        eager.Mix(a);
+        deferring.Mix(b);
+        Assert.Equal(a, b);
+        Assert.Contains(b, x => x != 0f);
+        Assert.False(deferring.IsPlaying(d2));
+        Assert.Equal(eager.GetTime(e1, Dsp.Rate), deferring.GetTime(d1, Dsp.Rate));
+        Assert.Equal(2, lazyBank.BuiltCount);
+    }
+
+    [Fact]
+    public void A_deferred_clip_is_built_once_from_its_recipe_and_an_empty_one_never_plays()
+    {
+        int builds = 0;
+        var clip = AudioClip.CreateDeferred("d", 2, 1000, () => { builds++; return [0.5f, float.NaN, 0.25f, -0.25f]; });
+        Assert.False(clip.isBuilt);
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(2, clip.samples);
+        Assert.Equal(0.002f, clip.length);
+        var data = new float[4];
+        clip.GetData(data, 0);
+        Assert.Equal([0.5f, 0f, 0.25f, -0.25f], data);
+        Assert.Equal(1, builds);
+
+        var odd = AudioClip.CreateDeferred("odd", 2, 1000, () => [1f, 2f, 3f]);
+        Assert.Throws<ArgumentException>(() => odd.samples);
+
+        var mixer = new AudioMixer { DeferClipSynthesis = true };
+        var empty = mixer.Play(AudioClip.CreateDeferred("empty", 1, 1000, () => []));
+        Assert.True(mixer.IsPlaying(empty));
+        mixer.Mix(new float[8]);
+        Assert.False(mixer.IsPlaying(empty));
+        Assert.False(new AudioMixer().Play(AudioClip.CreateDeferred("empty", 1, 1000, () => [])).IsValid);
     }
 }

@@ -47,9 +47,10 @@ public sealed class Theme
 
     private readonly Lazy<AudioClip> _ambient;
 
-    public Theme() => _ambient = new Lazy<AudioClip>(() => AudioClip.Create("ambient_" + name, ambientRecipe!(), 2, Dsp.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
+    // The samples are made when first needed (a window plays them; a headless run only starts and stops them).
+    public Theme() => _ambient = new Lazy<AudioClip>(() => AudioClip.CreateDeferred("ambient_" + name, 2, Dsp.Rate, () => ambientRecipe!()), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The ambient loop, synthesised on first use and shared from then on (clips are immutable).</summary>
+    /// <summary>The ambient loop, synthesised when first heard and shared from then on (clips are immutable).</summary>
     public AudioClip Ambient => _ambient.Value;
 
     /// <summary>True when an hour of the day falls within <see cref="hours"/>.</summary>
