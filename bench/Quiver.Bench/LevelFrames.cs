@@ -275,7 +275,7 @@ public static class LevelFrames
         long clipBytes = 0;
         var bank = GameSounds.Shared;
         foreach (var name in GameSounds.Names)
-            if (bank.IsBuilt(name) && bank.TryGetClip(name, out var clip) && clip is not null) clipBytes += (long)clip.samples * clip.channels * sizeof(float);
+            if (bank.IsBuilt(name) && bank.TryGetClip(name, out var clip) && clip is not null) clipBytes += (long)clip.samples * clip.channels * sizeof(short); // synthesised clips keep 16-bit samples
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB (committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), " +
             $"live after a full collection {GC.GetTotalMemory(true) / 1048576.0:F1} MB, sound clips {clipBytes / 1048576.0:F1} MB ({bank.BuiltCount} built), " +

@@ -1,15 +1,26 @@
 namespace Quiver.Engine;
 
 /// <summary>
-/// A sound held in memory as float PCM in [-1, 1]: mono, or stereo interleaved (left, right).
-/// Clips are immutable once created, so the audio thread can read them without locking.
+/// A sound held in memory as PCM in [-1, 1]: mono, or stereo interleaved (left, right). Clips made
+/// from float samples keep them as floats; synthesised (deferred) clips keep 16-bit samples, half the
+/// memory and as much as the sound device plays. Clips are immutable once their samples exist, so the
+/// audio thread can read them without locking.
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>A 16-bit sample times this is its value in [-1, 1].</summary>
+    internal const float Pcm16Scale = 1f / 32767f;
+
+    // A synthesis leaving at least this many samples behind (music, ambience) hands its scratch
+    // memory back at once rather than leaving the heap at its high-water mark.
+    private const int LargeSamples = 512 * 1024;
+
     private float[]? _data;
+    private short[]? _pcm16;
     private int _samples;
     // Set while the samples are still to be made; cleared (under the lock) once they exist.
     private Func<float[]>? _build;
+    private volatile bool _built;
     private readonly Lock _buildLock = new();
 
     private AudioClip(string name, float[] data, int channels, int frequency)
@@ -19,6 +30,7 @@ public sealed class AudioClip
         this.channels = channels;
         this.frequency = frequency;
         _samples = data.Length / channels;
+        _built = true;
     }
 
     private AudioClip(string name, Func<float[]> build, int channels, int frequency)
@@ -51,15 +63,38 @@ public sealed class AudioClip
     public float length => (float)samples / frequency;
 
     /// <summary>Whether the samples exist yet (a clip made with <see cref="CreateDeferred"/> makes them when first needed).</summary>
-    public bool isBuilt => Volatile.Read(ref _data) is not null;
+    public bool isBuilt => _built;
 
-    /// <summary>The PCM data, interleaved when stereo. Read-only by contract.</summary>
+    /// <summary>Float samples, interleaved when stereo, or null when the clip keeps 16-bit ones. Read-only by contract.</summary>
+    internal float[]? FloatData
+    {
+        get
+        {
+            EnsureBuilt();
+            return _data;
+        }
+    }
+
+    /// <summary>16-bit samples (see <see cref="Pcm16Scale"/>), or null when the clip keeps floats. Read-only by contract.</summary>
+    internal short[]? Pcm16Data
+    {
+        get
+        {
+            EnsureBuilt();
+            return _pcm16;
+        }
+    }
+
+    /// <summary>Every sample as a float, interleaved when stereo: the clip's own array for a float clip, a copy for a 16-bit one. For tools and checks.</summary>
     internal float[] Data
     {
         get
         {
             EnsureBuilt();
-            return _data!;
+            if (_data is not null) return _data;
+            var copy = new float[_pcm16!.Length];
+            GetData(copy, 0);
+            return copy;
         }
     }
 
@@ -72,14 +107,21 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         CheckFormat(channels, frequency);
-        return new AudioClip(name, Sanitised(samples, channels, copy: true), channels, frequency);
+        CheckFrames(samples, channels);
+        var copy = new float[samples.Length];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            float s = samples[i];
+            copy[i] = float.IsFinite(s) ? s : 0f;
+        }
+        return new AudioClip(name, copy, channels, frequency);
     }
 
     /// <summary>
     /// A clip whose samples <paramref name="build"/> makes the first time anything needs them (its
     /// length, its data, a mixer playing it), once, on whichever thread asks first. A run nobody
-    /// listens to never pays for sounds it only starts and stops. The buffer returned is kept as it is
-    /// (not copied); values that are not finite become 0.
+    /// listens to never pays for sounds it only starts and stops. The samples are kept as 16-bit PCM
+    /// (clamped to [-1, 1]; values that are not finite become 0).
     /// </summary>
     public static AudioClip CreateDeferred(string name, int channels, int frequency, Func<float[]> build)
     {
@@ -92,14 +134,30 @@ public sealed class AudioClip
     /// <summary>Makes the samples now if they are still to be made.</summary>
     public void EnsureBuilt()
     {
-        if (Volatile.Read(ref _data) is not null) return;
+        if (_built) return;
         lock (_buildLock)
         {
-            if (_data is not null) return;
-            var data = Sanitised(_build!() ?? throw new InvalidOperationException($"The recipe of clip \"{name}\" returned no samples."), channels, copy: false);
-            _samples = data.Length / channels;
+            if (_built) return;
+            var made = _build!() ?? throw new InvalidOperationException($"The recipe of clip \"{name}\" returned no samples.");
+            CheckFrames(made, channels);
+            var pcm = new short[made.Length];
+            for (int i = 0; i < pcm.Length; i++)
+            {
+                float s = made[i];
+                pcm[i] = float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f) : (short)0;
+            }
+            _pcm16 = pcm;
+            _samples = pcm.Length / channels;
             _build = null;
-            Volatile.Write(ref _data, data);
+            _built = true;
+            if (pcm.Length >= LargeSamples)
+            {
+                made = null;
+                // At load time, once per clip: the recipe's scratch buffers are garbage now.
+#pragma warning disable RS0030
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+#pragma warning restore RS0030
+            }
         }
     }
 
@@ -110,28 +168,28 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(frequency, 0);
     }
 
-    private static float[] Sanitised(float[] samples, int channels, bool copy)
+    private static void CheckFrames(float[] samples, int channels)
     {
         if (samples.Length % channels != 0)
             throw new ArgumentException("Stereo data must hold whole frames.", nameof(samples));
-        var result = copy ? new float[samples.Length] : samples;
-        for (int i = 0; i < result.Length; i++)
-        {
-            float s = samples[i];
-            result[i] = float.IsFinite(s) ? s : 0f;
-        }
-        return result;
     }
 
     /// <summary>Copies frames starting at <paramref name="offsetSamples"/> into <paramref name="destination"/> (interleaved when stereo).</summary>
     public bool GetData(Span<float> destination, int offsetSamples)
     {
-        var data = Data;
+        EnsureBuilt();
+        int total = _samples * channels;
         int start = offsetSamples * channels;
-        if (start < 0 || start > data.Length)
+        if (start < 0 || start > total)
             return false;
-        int count = Math.Min(destination.Length, data.Length - start);
-        data.AsSpan(start, count).CopyTo(destination);
+        int count = Math.Min(destination.Length, total - start);
+        if (_data is not null)
+            _data.AsSpan(start, count).CopyTo(destination);
+        else
+        {
+            var pcm = _pcm16.AsSpan(start, count);
+            for (int i = 0; i < pcm.Length; i++) destination[i] = pcm[i] * Pcm16Scale;
+        }
         destination[count..].Clear();
         return true;
     }

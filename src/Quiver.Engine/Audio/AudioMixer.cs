@@ -26,7 +26,9 @@ public sealed class AudioMixer
     {
         // Null until the clip's samples are known (a deferred clip played by a deferring mixer).
         public AudioClip? Clip;
+        // One of the two holds the clip's samples.
         public float[]? Data;
+        public short[]? Pcm16;
         public int Channels;
         public int Frames;
         public double Position;
@@ -124,7 +126,8 @@ public sealed class AudioMixer
             if (known)
             {
                 v.Clip = null;
-                v.Data = clip.Data;
+                v.Data = clip.FloatData;
+                v.Pcm16 = clip.Pcm16Data;
                 v.Frames = clip.samples;
                 v.Position = ClampPosition(startSeconds * clip.frequency, clip.samples);
             }
@@ -133,6 +136,7 @@ public sealed class AudioMixer
                 // The start is clamped once the length is known (see Resolve).
                 v.Clip = clip;
                 v.Data = null;
+                v.Pcm16 = null;
                 v.Frames = 0;
                 v.Position = double.IsFinite(startSeconds) ? startSeconds * clip.frequency : 0;
             }
@@ -303,7 +307,8 @@ public sealed class AudioMixer
     {
         if (v.Clip is not { } clip) return true;
         v.Clip = null;
-        v.Data = clip.Data;
+        v.Data = clip.FloatData;
+        v.Pcm16 = clip.Pcm16Data;
         v.Frames = clip.samples;
         if (v.Frames == 0)
         {
@@ -314,9 +319,31 @@ public sealed class AudioMixer
         return true;
     }
 
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int index] => data[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int index] => data[index] * AudioClip.Pcm16Scale;
+    }
+
     private static void MixVoice(ref Voice v, Span<float> acc, int frames, float gain, double step)
     {
-        var data = v.Data!;
+        if (v.Pcm16 is { } pcm) MixVoice(ref v, new Pcm16Samples(pcm), acc, frames, gain, step);
+        else MixVoice(ref v, new FloatSamples(v.Data!), acc, frames, gain, step);
+    }
+
+    // Generic over the sample store so each kind gets its own compiled loop, with no per-sample branch.
+    private static void MixVoice<TSamples>(ref Voice v, TSamples data, Span<float> acc, int frames, float gain, double step)
+        where TSamples : struct, ISamples
+    {
         int total = v.Frames;
         int ch = v.Channels;
         double pos = v.Position;
@@ -388,6 +415,7 @@ public sealed class AudioMixer
         v.Group = null;
         v.Clip = null;
         v.Data = [];
+        v.Pcm16 = null;
     }
 
     private static double ClampPosition(double frames, int total) =>

@@ -28,7 +28,7 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
 
     /// <summary>
     /// Makes <paramref name="bank"/> this runtime's clips. With a sound device, its effects start
-    /// synthesising now so the first scene finds them ready (music is made when a scene asks for it,
+    /// synthesising now, one after another in the background, so the first scene finds them ready (music is made when a scene asks for it,
     /// so only the music that plays is ever built). Headless, the bank hands out clips that are made
     /// only when mixed.
     /// </summary>
@@ -38,7 +38,7 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
         Bank = bank;
         bank.DeferSynthesis = _runtime is { Options.Headless: true };
         if (_runtime is { Options.Headless: false })
-            _ = Task.Run(bank.SynthesiseEffects);
+            _ = Task.Run(() => bank.SynthesiseEffects(inParallel: false));
     }
 
     /// <summary>The clip of that name in this runtime's bank.</summary>

@@ -110,9 +110,19 @@ public sealed class SoundBank
         Parallel.For(0, _recipes.Length, new ParallelOptions(), k => _clips[_recipes.Length - 1 - k].EnsureBuilt());
     }
 
-    /// <summary>Synthesises the sound effects (not the music), in parallel: every scene plays them.</summary>
-    public void SynthesiseEffects()
+    /// <summary>
+    /// Synthesises the sound effects (not the music): every scene plays them. In parallel by default;
+    /// one at a time, each effect's scratch buffers are garbage before the next one's exist, which
+    /// keeps the peak memory of a background warm-up down.
+    /// </summary>
+    public void SynthesiseEffects(bool inParallel = true)
     {
+        if (!inParallel)
+        {
+            for (int i = 0; i < _recipes.Length; i++)
+                if (!_recipes[i].IsMusic) _clips[i].EnsureBuilt();
+            return;
+        }
         Parallel.For(0, _recipes.Length, new ParallelOptions(), i =>
         {
             if (!_recipes[i].IsMusic) _clips[i].EnsureBuilt();
@@ -127,11 +137,6 @@ public sealed class SoundBank
         // The recipe's buffer is fresh and nobody else holds it: the clip keeps it rather than a copy.
         float[] data = entry.Build(ref rng);
         Interlocked.Add(ref _buildTicks, Stopwatch.GetElapsedTime(start).Ticks);
-        // A stereo (music) recipe leaves tens of megabytes of large mixing buffers behind; hand them
-        // back now, while a scene is loading anyway, rather than letting the heap grow on top of them.
-#pragma warning disable RS0030 // at load time, by design: see above
-        if (entry.Channels == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-#pragma warning restore RS0030
         return data;
     }
 

@@ -8,8 +8,9 @@ public static class WavWriter
         ArgumentNullException.ThrowIfNull(clip);
         using var stream = File.Create(path);
         using var w = new BinaryWriter(stream);
-        var data = clip.Data;
-        int bytes = data.Length * 2;
+        var pcm = clip.Pcm16Data;
+        var data = clip.FloatData;
+        int bytes = (pcm?.Length ?? data!.Length) * 2;
         w.Write("RIFF"u8);
         w.Write(36 + bytes);
         w.Write("WAVEfmt "u8);
@@ -22,7 +23,9 @@ public static class WavWriter
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(bytes);
-        foreach (float s in data)
-            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+        if (pcm is not null)
+            foreach (short s in pcm) w.Write(s);
+        else
+            foreach (float s in data!) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
     }
 }

@@ -121,15 +121,27 @@ public class SoundBankTests
     public void A_deferred_clip_is_built_once_from_its_recipe_and_an_empty_one_never_plays()
     {
         int builds = 0;
-        var clip = AudioClip.CreateDeferred("d", 2, 1000, () => { builds++; return [0.5f, float.NaN, 0.25f, -0.25f]; });
+        var clip = AudioClip.CreateDeferred("d", 2, 1000, () => { builds++; return [0.5f, float.NaN, 3f, -0.25f, -1f, 0f]; });
         Assert.False(clip.isBuilt);
         Assert.Equal(2, clip.channels);
-        Assert.Equal(2, clip.samples);
-        Assert.Equal(0.002f, clip.length);
-        var data = new float[4];
+        Assert.Equal(3, clip.samples);
+        Assert.Equal(0.003f, clip.length);
+        // Kept as 16-bit: within half a step of what the recipe made, clamped to [-1, 1], not-finite as silence.
+        var data = new float[6];
         clip.GetData(data, 0);
-        Assert.Equal([0.5f, 0f, 0.25f, -0.25f], data);
+        float[] expected = [0.5f, 0f, 1f, -0.25f, -1f, 0f];
+        for (int i = 0; i < data.Length; i++) Assert.InRange(data[i], expected[i] - 0.5f / 32767f, expected[i] + 0.5f / 32767f);
+        Assert.Equal(data, clip.Data);
         Assert.Equal(1, builds);
+
+        // The mixer plays exactly the samples the clip reports (mono to both sides, at its own rate).
+        var quiet = AudioClip.CreateDeferred("q", 1, AudioMixer.DefaultSampleRate, () => [0.3f, -0.6f, 0.1f]);
+        var mixer16 = new AudioMixer();
+        mixer16.Play(quiet);
+        var mixed = new float[6];
+        mixer16.Mix(mixed);
+        var reported = quiet.Data;
+        Assert.Equal([reported[0], reported[0], reported[1], reported[1], reported[2], reported[2]], mixed);
 
         var odd = AudioClip.CreateDeferred("odd", 2, 1000, () => [1f, 2f, 3f]);
         Assert.Throws<ArgumentException>(() => odd.samples);
