@@ -41,8 +41,10 @@ public static class SpriteLibrary
     /// </summary>
     private sealed class Atlas
     {
-        // Two 1024 squares stacked: the HUD's reticle and scope art no longer fit in one.
-        public const int Width = 1024, Height = 2048, Pad = 2;
+        // Sized to the art with room to spare: every library and game sprite (the HUD's reticle and
+        // scope, the shop's bows) fills about 1020 rows. Each row costs 4 KB on the CPU and as much
+        // again in the GL driver, so unused rows are not free.
+        public const int Width = 1024, Height = 1280, Pad = 2;
         private readonly object _lock = new();
         private int _x = Pad, _y = Pad, _shelf;
 

@@ -55,7 +55,9 @@ public class GameSpritesTests
         await w.Runtime.GetModule<SpriteRegistry>().WarmUp();
         var sprites = GameSprites.Sources.Values.Select(get => get())
             .Concat([SpriteLibrary.white, SpriteLibrary.panel, SpriteLibrary.star, SpriteLibrary.crosshair, SpriteLibrary.sound])
-            .Append(GameSprites.BowIcon("Card", new BowStyle { shape = BowShape.Compound })).ToList();
+            .Append(GameSprites.BowIcon("Card", new BowStyle { shape = BowShape.Compound }))
+            .Concat(Enumerable.Range(0, BowCatalog.Count).Select(Quiver.Game.Content.Menu.MainMenuScene.BowIconSprite)).ToList();
+        // Painted after all the rest, the shop's bows still fit: the atlas holds everything the game paints.
         Assert.All(sprites, s => Assert.Same(SpriteLibrary.atlasTexture, s.texture));
         for (int i = 0; i < sprites.Count; i++)
             for (int j = i + 1; j < sprites.Count; j++)
