@@ -28,9 +28,11 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
 
     /// <summary>
     /// Makes <paramref name="bank"/> this runtime's clips. With a sound device, its effects start
-    /// synthesising now, one after another in the background, so the first scene finds them ready (music is made when a scene asks for it,
-    /// so only the music that plays is ever built). Headless, the bank hands out clips that are made
-    /// only when mixed.
+    /// synthesising now, one after another in the background, so the first scene finds them ready
+    /// (music is made when a scene asks for it, so only the music that plays is ever built).
+    /// Headless, the bank hands out clips that are made only when mixed. A bank shared by several
+    /// runtimes follows the last one handed it; a clip handed out deferred is still made before a
+    /// window's mixer plays it.
     /// </summary>
     public void UseBank(SoundBank bank)
     {
