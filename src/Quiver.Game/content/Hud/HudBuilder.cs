@@ -48,6 +48,7 @@ public static class HudBuilder
         auto.tapToPlay = BuildBoosterPanel(t, ui, gm);
         BuildPausePanel(t, ui);
         if (gm.Loading is null) gm.Loading = BuildLoading(t);
+        root.AddComponent<AimTutorialGate>().gameManager = gm;
 
         root.SetActive(true);
         // Keys and pad on the panels that stop play; while she fights they stay the fight's.
