@@ -209,6 +209,8 @@ public static class HudBuilder
             var aim = Img(play, "AimControl", SpriteLibrary.circle, new Color(1f, 1f, 1f, 0.22f), BottomRight, new Vector2(-60f, 60f), new Vector2(260f, 260f), active: false);
             aim.raycastTarget = true;
             Img(aim.transform, "Crosshair", SpriteLibrary.crosshair, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            // A press on the control itself draws the bow: the UI takes it, so the view's own press never sees it.
+            aim.gameObject.AddComponent<AimControlButton>();
             gm.controllerButton = aim.gameObject;
         }
         if (gm.ActionButton is not null) return;
@@ -501,10 +503,11 @@ public static class HudBuilder
         ui.SoundOn.SetActive(!soundMuted);
         ui.SoundOff.SetActive(soundMuted);
         Btn(p, "Home", SpriteLibrary.buttonOrange, Center, new Vector2(190f, -80f), new Vector2(150f, 150f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
-        KeyGlyph.Attach(Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 40f), new Vector2(500f, 44f), color: Cream, outline: 2f),
+        KeyGlyph.Attach(Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 28f), new Vector2(500f, 44f), color: Cream, outline: 2f),
             "{0} resumes", GameControls.Pause);
         var controls = Menu.ControlsPanelBuilder.Build(t);
-        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
+        // Clear of the toggles above and of the key hint under it.
+        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -214f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
             .On(controls, nameof(ControlsPanel.Open));
         ui.settingsPanel = controls;
         ui.pausePannel = shade.gameObject;
