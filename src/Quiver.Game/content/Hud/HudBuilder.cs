@@ -406,11 +406,16 @@ public static class HudBuilder
         var p = panel.transform;
         Label(p, "Offer", "Take two power-ups and try again!", 38, Top, new Vector2(0f, -120f), new Vector2(900f, 56f), color: Cream, outline: 3f);
         var offers = new List<GameObject>();
+        var granted = new List<GameObject>();
         Image Offer(string name, float x)
         {
             var frame = Img(p, name, SpriteLibrary.panelLight, Color.white, Center, new Vector2(x, 80f), new Vector2(240f, 240f));
             offers.Add(frame.gameObject);
-            return Img(frame.transform, "Picture", null, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            var picture = Img(frame.transform, "Picture", null, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            var mark = Img(frame.transform, "Granted", SpriteLibrary.circle, Color.FromBytes(0x3c, 0xb8, 0x4a, 0xff), TopRight, new Vector2(22f, 22f), new Vector2(80f, 80f), active: false);
+            Img(mark.transform, "Check", SpriteLibrary.check, Color.white, Center, Vector2.zero, new Vector2(56f, 56f));
+            granted.Add(mark.gameObject);
+            return picture;
         }
         var first = Offer("Offer1", -150f);
         var second = Offer("Offer2", 150f);
@@ -429,10 +434,15 @@ public static class HudBuilder
         gm.FailClaimButon = claim;
         offers.Add(claim.gameObject);
 
-        Btn(p, "Retry", SpriteLibrary.buttonOrange, Bottom, new Vector2(-120f, 50f), new Vector2(400f, 130f), "RETRY", fontSize: 56).On(gm, nameof(GameManager.TryAgainButton));
+        var retry = Btn(p, "Retry", SpriteLibrary.buttonOrange, Bottom, new Vector2(-120f, 50f), new Vector2(400f, 130f), "RETRY", fontSize: 56).On(gm, nameof(GameManager.TryAgainButton));
+        var beat = retry.gameObject.AddComponent<Pulse>();
+        beat.scale = 1.08f;
+        beat.enabled = false;
         Btn(p, "Home", SpriteLibrary.buttonBlue, Bottom, new Vector2(220f, 50f), new Vector2(150f, 130f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
         var d = shade.gameObject.AddComponent<defetPannel>();
         d.PowerupScenario = offers;
+        d.GrantedMarks = granted;
+        d.tryagainBeat = beat;
         ui.defeatPannel = shade.gameObject;
     }
 
