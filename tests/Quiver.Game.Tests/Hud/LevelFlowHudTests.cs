@@ -79,6 +79,20 @@ public class LevelFlowHudTests
     }
 
     [Fact]
+    public void The_health_cross_goes_and_comes_back_with_the_health_bar()
+    {
+        using var w = new GameWorld();
+        var f = new HudFixture(w, 7);
+        var cross = f.ui.gamePlayPannel!.GetComponentsInChildren<Image>(true).Single(i => i.gameObject.name == "HealthIcon").gameObject;
+        Assert.True(f.Shown(cross));
+        // A finisher or the victory hides the bars: nothing of them stays on screen.
+        f.gm.playerHealthBar!.SetActive(false);
+        Assert.False(f.Shown(cross));
+        f.gm.playerHealthBar.SetActive(true);
+        Assert.True(f.Shown(cross));
+    }
+
+    [Fact]
     public void On_a_booster_level_the_game_waits_on_the_booster_panel()
     {
         using var w = new GameWorld();

@@ -80,8 +80,9 @@ public static class HudBuilder
         ui.gamePlayPannel = play.gameObject;
 
         // Health and shield, top left, lagging bars behind the live ones.
-        Img(play, "HealthIcon", GameSprites.healthCross, Color.white, TopLeft, new Vector2(28f, -26f), new Vector2(92f, 92f));
         var health = Bar(play, "PlayerHealthBar", Lag, HudKit.Health, TopLeft, new Vector2(128f, -36f), new Vector2(520f, 48f));
+        // The cross belongs to the bar: hidden with it (finishers, victory), never left on its own.
+        Img(health.root.transform, "HealthIcon", GameSprites.healthCross, Color.white, Center, new Vector2(-314f, -12f), new Vector2(92f, 92f));
         var shield = Bar(play, "ShieldBar", ShieldLag, Shield, TopLeft, new Vector2(128f, -94f), new Vector2(420f, 30f));
         gm.playerHealthBar = health.root.gameObject;
         gm.yellowFill = health.lag;
@@ -401,7 +402,7 @@ public static class HudBuilder
     private static void BuildDefeatPanel(Transform t, UIManager ui, GameManager gm)
     {
         var shade = Backdrop(t, "DefeatPannel", new Color(0.22f, 0.02f, 0.02f, 0.7f), active: false);
-        var panel = Panel(shade.transform, "Panel", new Vector2(1060f, 820f), "DEFEATED");
+        var panel = Panel(shade.transform, "Panel", new Vector2(1060f, 800f), "DEFEATED");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
         Label(p, "Offer", "Take two power-ups and try again!", 38, Top, new Vector2(0f, -120f), new Vector2(900f, 56f), color: Cream, outline: 3f);
@@ -451,7 +452,8 @@ public static class HudBuilder
     {
         var shade = Backdrop(t, "BoosterPannel", Dim, active: false);
         var booster = shade.gameObject.AddComponent<Booster>();
-        var panel = Panel(shade.transform, "Panel", new Vector2(1400f, 860f), "CHOOSE A BOOST");
+        // Low enough that the title ribbon stays on screen above a banner advert.
+        var panel = Panel(shade.transform, "Panel", new Vector2(1400f, 800f), "CHOOSE A BOOST");
         var p = panel.transform;
         (string name, Color tint, Sprite icon)[] kinds =
         [
