@@ -282,18 +282,19 @@ public static class HudBuilder
     private static Button BuildVictoryPanel(Transform t, UIManager ui, GameManager gm, bool queue)
     {
         var shade = Backdrop(t, queue ? "VictoryPannel2" : "VictoryPannel", Dim, active: false);
+        // Its height leaves the title ribbon on screen above a banner advert.
         var hide = shade.gameObject.AddComponent<HideOnClick>();
-        var panel = Panel(shade.transform, "Panel", new Vector2(1160f, 860f), "LEVEL COMPLETE");
+        var panel = Panel(shade.transform, "Panel", new Vector2(1160f, 820f), "LEVEL COMPLETE");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
 
-        Img(p, "Coin", GameSprites.coin, Color.white, Top, new Vector2(-200f, -130f), new Vector2(130f, 130f));
-        var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -130f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
+        Img(p, "Coin", GameSprites.coin, Color.white, Top, new Vector2(-200f, -110f), new Vector2(130f, 130f));
+        var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -110f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
         while (ui.victoryAmount.Count < (queue ? 2 : 1)) ui.victoryAmount.Add(amount);
         if (queue)
         {
             ui.victoryAmount[1] = amount;
-            ui.SecondVictoryText = Label(p, "Earned", "0", 34, Top, new Vector2(0f, -262f), new Vector2(700f, 46f), color: Cream, outline: 2f);
+            ui.SecondVictoryText = Label(p, "Earned", "0", 34, Top, new Vector2(0f, -242f), new Vector2(700f, 46f), color: Cream, outline: 2f);
         }
         else
         {
@@ -302,7 +303,7 @@ public static class HudBuilder
 
         Text Counter(string caption, float x)
         {
-            var chip = Img(p, caption, SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(x, -320f), new Vector2(420f, 96f));
+            var chip = Img(p, caption, SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(x, -300f), new Vector2(420f, 96f));
             Label(chip.transform, "Caption", caption, 34, Left, new Vector2(24f, 0f), new Vector2(260f, 60f), TextAnchor.MiddleLeft, Cream, 2f);
             return Label(chip.transform, "Count", "+0", 48, Right, new Vector2(-24f, 0f), new Vector2(130f, 70f), TextAnchor.MiddleRight, Gold, 3f);
         }
@@ -313,17 +314,17 @@ public static class HudBuilder
 
         if (!queue)
         {
-            Label(p, "RewardCaption", "NEXT REWARD", 32, Top, new Vector2(-330f, -444f), new Vector2(300f, 44f), TextAnchor.MiddleLeft, Cream, 2f);
-            var bar = Bar(p, "RewardBar", Gold, Gold, Top, new Vector2(-40f, -490f), new Vector2(760f, 50f));
+            Label(p, "RewardCaption", "NEXT REWARD", 32, Top, new Vector2(-330f, -424f), new Vector2(300f, 44f), TextAnchor.MiddleLeft, Cream, 2f);
+            var bar = Bar(p, "RewardBar", Gold, Gold, Top, new Vector2(-40f, -470f), new Vector2(760f, 50f));
             bar.lag.gameObject.SetActive(false);
             bar.fill.fillAmount = 0f;
             ui.fillImage = bar.fill;
-            Img(p, "Chest", GameSprites.chest, Color.white, Top, new Vector2(400f, -456f), new Vector2(130f, 130f));
+            Img(p, "Chest", GameSprites.chest, Color.white, Top, new Vector2(400f, -436f), new Vector2(130f, 130f));
         }
 
-        var multiplier = BuildMultiplier(p, queue ? -470f : -548f);
+        var multiplier = BuildMultiplier(p, queue ? -450f : -528f);
 
-        var next = Btn(p, "Next", SpriteLibrary.buttonOrange, Bottom, new Vector2(0f, 40f), new Vector2(380f, 120f), "NEXT", fontSize: 54);
+        var next = Btn(p, "Next", SpriteLibrary.buttonOrange, Bottom, new Vector2(0f, 30f), new Vector2(380f, 120f), "NEXT", fontSize: 54);
         next.On(multiplier, nameof(RewardManager.FreeReward)).On(hide, nameof(HideOnClick.Hide)).On(gm, nameof(GameManager.NextMission));
         if (queue) ui.VictoryPannel2 = shade.gameObject;
         else ui.victoryPannel = shade.gameObject;
