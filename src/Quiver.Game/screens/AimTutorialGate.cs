@@ -4,8 +4,9 @@ namespace Quiver.Game;
 
 /// <summary>
 /// One instruction at a time: the aiming tutorial line is seen only while aiming is what the player
-/// can do next, that is while the aim control is up and no other prompt (knife, kick, plant, a boss
-/// finisher, the health-pack hint) asks for something else. It stays shown in the level flow's
+/// can do next, that is while the aim control is up, she is not aiming already (the range's scope
+/// keeps the line until the level ends) and no other prompt (knife, kick, plant, a boss finisher,
+/// the health-pack hint) asks for something else. It stays shown in the level flow's
 /// terms, cleared by the first aim as before; here only its drawing is held back.
 /// </summary>
 public sealed class AimTutorialGate : Behaviour
@@ -30,6 +31,7 @@ public sealed class AimTutorialGate : Behaviour
     {
         ArgumentNullException.ThrowIfNull(gm);
         if (gm.controllerButton is { } aim && !aim.activeInHierarchy) return false;
+        if (gm.playercontroller is { IsZoomed: true }) return false;
         foreach (var prompt in OtherPrompts(gm))
             if (prompt is not null && prompt && prompt.activeInHierarchy) return false;
         return true;

@@ -62,6 +62,22 @@ public class OneInstructionTests
     }
 
     [Fact]
+    public void While_she_aims_the_tutorial_line_keeps_off_the_view()
+    {
+        using var w = new GameWorld();
+        var f = FreshLevel(w);
+        f.gm.playercontroller = f.cam;
+        // On the range the first aim does not clear the line: it would sit across the scope.
+        f.cam.IsZoomed = true;
+        w.Step();
+        Assert.False(Drawn(f.gm.Tutorial));
+        Assert.True(f.gm.Tutorial!.activeSelf);
+        f.cam.IsZoomed = false;
+        w.Step();
+        Assert.True(Drawn(f.gm.Tutorial));
+    }
+
+    [Fact]
     public void Without_the_aim_control_the_tutorial_line_waits_for_it()
     {
         using var w = new GameWorld();
