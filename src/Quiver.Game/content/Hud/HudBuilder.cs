@@ -372,11 +372,13 @@ public static class HudBuilder
     private static Button BuildRewardPanel(Transform t, UIManager ui, GameManager gm)
     {
         var shade = Backdrop(t, "RewardPannel", Dim, active: false);
-        var panel = Panel(shade.transform, "Panel", new Vector2(1000f, 820f), "NEW REWARD");
+        var panel = Panel(shade.transform, "Panel", new Vector2(1000f, 800f), "NEW REWARD");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
         Img(p, "Glow", SpriteLibrary.softCircle, new Color(1f, 0.85f, 0.3f, 0.8f), Center, new Vector2(0f, 70f), new Vector2(520f, 520f));
-        Label(p, "Hint", "Open the chest!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Cream, outline: 3f);
+        // Once the chest is open the hint says what the buttons do with what came out of it.
+        var hint = Label(p, "Hint", "Open the chest!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Cream, outline: 3f).gameObject.AddComponent<HideOnClick>();
+        hint.reveal = Label(p, "ClaimHint", "Claim it to keep it!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Gold, outline: 3f, active: false).gameObject;
 
         Image Picture(string name, Vector2 pos, float size) =>
             Img(p, name, null, Color.white, Center, pos, new Vector2(size, size), active: false);
@@ -389,7 +391,7 @@ public static class HudBuilder
         var chest = Btn(p, "Chest", SpriteLibrary.white, Center, new Vector2(0f, 50f), new Vector2(320f, 320f), icon: GameSprites.chest);
         chest.targetGraphic!.color = new Color(1f, 1f, 1f, 0f);
         chest.gameObject.AddComponent<Pulse>().scale = 1.06f;
-        chest.On(ui, nameof(UIManager.OpenChest)).On(chest.gameObject.AddComponent<HideOnClick>(), nameof(HideOnClick.Hide));
+        chest.On(ui, nameof(UIManager.OpenChest)).On(chest.gameObject.AddComponent<HideOnClick>(), nameof(HideOnClick.Hide)).On(hint, nameof(HideOnClick.Hide));
 
         var claim = Btn(p, "Claim", SpriteLibrary.buttonGreen, Bottom, new Vector2(-210f, 60f), new Vector2(380f, 130f), "CLAIM", GameSprites.adBadge, 52);
         claim.On(gm, nameof(GameManager.ClaimReward));
