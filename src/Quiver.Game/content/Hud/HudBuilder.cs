@@ -282,8 +282,8 @@ public static class HudBuilder
     private static Button BuildVictoryPanel(Transform t, UIManager ui, GameManager gm, bool queue)
     {
         var shade = Backdrop(t, queue ? "VictoryPannel2" : "VictoryPannel", Dim, active: false);
-        // Its height leaves the title ribbon on screen above a banner advert.
         var hide = shade.gameObject.AddComponent<HideOnClick>();
+        // Its height leaves the title ribbon on screen above a banner advert.
         var panel = Panel(shade.transform, "Panel", new Vector2(1160f, 820f), "LEVEL COMPLETE");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
