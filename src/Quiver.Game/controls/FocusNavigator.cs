@@ -44,9 +44,11 @@ public sealed class FocusNavigator : Behaviour
         frameGo.transform.SetParent(canvasGo.transform, false);
         var rt = frameGo.AddComponent<RectTransform>();
         var img = frameGo.AddComponent<Image>();
-        img.sprite = SpriteLibrary.roundedRect;
+        // A ring round the button, not a plate over it: the button's own face and caption stay as they are.
+        img.sprite = Content.GameSprites.focusRing;
         img.type = Image.Type.Sliced;
-        img.color = new Color(1f, 0.85f, 0.3f, 0.45f);
+        img.color = Color.white;
+        img.fillCenter = false;
         img.raycastTarget = false;
         frameGo.SetActive(false);
         var nav = canvasGo.AddComponent<FocusNavigator>();

@@ -68,14 +68,14 @@ public sealed class AnimationStates : Behaviour
         c.SelectedBow?.SetActive(true);
     }
 
-    /// <summary>In cover: the aim control comes back (not once the level is won or while jumping out).</summary>
+    /// <summary>In cover: the aim control comes back (not once the level is won, while jumping out or in the jump shot).</summary>
     public void TakenCover()
     {
         var gm = Gm;
         var c = Cam;
         if (gm is not null && !gm.isCleared && !gm.playerAnimator.GetBoolIfPresent("Jump"))
         {
-            gm.controllerButton?.SetActive(true);
+            if (gm.AimControlUsable) gm.controllerButton?.SetActive(true);
             if (c is not null && !c.IslastArrowReleased && gm.bossHealth > 0.05f) gm.uiManager?.EnableShiftButtons();
         }
         if (c is not null) c.isDrawn = false;

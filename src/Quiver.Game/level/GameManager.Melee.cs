@@ -237,6 +237,12 @@ public partial class GameManager
         }
     }
 
+    /// <summary>
+    /// Whether the aim control may be shown: not from the jump-shot press on, when the bow is out of
+    /// the player's hands and a press would do nothing (the leap's own events end the fight).
+    /// </summary>
+    public bool AimControlUsable => playercontroller is not { JumpShotUnderWay: true };
+
     /// <summary>Take-off, a slowed flight with the "Fly" shot, then normal time: 2.1 s of game time.</summary>
     private IEnumerator JumpShot(PlayerManager player)
     {

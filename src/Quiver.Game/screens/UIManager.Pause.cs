@@ -35,7 +35,7 @@ public partial class UIManager
         pausePannel?.SetActive(false);
         var gm = GM;
         bool inCover = gm?.playerAnimator is { } anim && anim.HasParameter("Cover") && anim.GetBool("Cover");
-        if (inCover || gm is { IsBonusLevel: true }) gm?.controllerButton?.SetActive(true);
+        if ((inCover || gm is { IsBonusLevel: true }) && gm is { AimControlUsable: true }) gm.controllerButton?.SetActive(true);
         gamePlayPannel?.SetActive(true);
         if (PlayerPrefs.GetInt(PrefKeys.WasRunning) == 1)
         {

@@ -126,4 +126,24 @@ public class RewardTests
         f.ui.RewardedContinue();
         Assert.True(f.Shown(f.gm.Loading));
     }
+
+    [Fact]
+    public void Pressing_the_chest_opens_it_and_the_hint_turns_from_opening_to_claiming()
+    {
+        using var w = new GameWorld();
+        PlayerPrefs.SetInt(PrefKeys.Diff, 1);
+        var f = new HudFixture(w, 5);
+        f.gm.NextMission();
+        var p = f.gm.RewardPannel!.transform.Find("Panel")!;
+        GameObject Part(string name) => p.Find(name)!.gameObject;
+        Assert.True(f.Shown(Part("Hint")));
+        Assert.False(f.Shown(Part("ClaimHint")));
+
+        Part("Chest").GetComponent<Button>()!.Press();
+        Assert.False(f.Shown(Part("Chest")));
+        Assert.True(f.Shown(f.ui.ArcherRewardImage!.gameObject));
+        // One instruction, and the one that fits: the chest is open, claiming is next.
+        Assert.False(f.Shown(Part("Hint")));
+        Assert.True(f.Shown(Part("ClaimHint")));
+    }
 }

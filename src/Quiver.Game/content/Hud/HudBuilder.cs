@@ -48,6 +48,7 @@ public static class HudBuilder
         auto.tapToPlay = BuildBoosterPanel(t, ui, gm);
         BuildPausePanel(t, ui);
         if (gm.Loading is null) gm.Loading = BuildLoading(t);
+        root.AddComponent<AimTutorialGate>().gameManager = gm;
 
         root.SetActive(true);
         // Keys and pad on the panels that stop play; while she fights they stay the fight's.
@@ -79,8 +80,9 @@ public static class HudBuilder
         ui.gamePlayPannel = play.gameObject;
 
         // Health and shield, top left, lagging bars behind the live ones.
-        Img(play, "HealthIcon", GameSprites.healthCross, Color.white, TopLeft, new Vector2(28f, -26f), new Vector2(92f, 92f));
         var health = Bar(play, "PlayerHealthBar", Lag, HudKit.Health, TopLeft, new Vector2(128f, -36f), new Vector2(520f, 48f));
+        // The cross belongs to the bar: hidden with it (finishers, victory), never left on its own.
+        Img(health.root.transform, "HealthIcon", GameSprites.healthCross, Color.white, Center, new Vector2(-314f, -12f), new Vector2(92f, 92f));
         var shield = Bar(play, "ShieldBar", ShieldLag, Shield, TopLeft, new Vector2(128f, -94f), new Vector2(420f, 30f));
         gm.playerHealthBar = health.root.gameObject;
         gm.yellowFill = health.lag;
@@ -208,6 +210,8 @@ public static class HudBuilder
             var aim = Img(play, "AimControl", SpriteLibrary.circle, new Color(1f, 1f, 1f, 0.22f), BottomRight, new Vector2(-60f, 60f), new Vector2(260f, 260f), active: false);
             aim.raycastTarget = true;
             Img(aim.transform, "Crosshair", SpriteLibrary.crosshair, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            // A press on the control itself draws the bow: the UI takes it, so the view's own press never sees it.
+            aim.gameObject.AddComponent<AimControlButton>();
             gm.controllerButton = aim.gameObject;
         }
         if (gm.ActionButton is not null) return;
@@ -279,17 +283,18 @@ public static class HudBuilder
     {
         var shade = Backdrop(t, queue ? "VictoryPannel2" : "VictoryPannel", Dim, active: false);
         var hide = shade.gameObject.AddComponent<HideOnClick>();
-        var panel = Panel(shade.transform, "Panel", new Vector2(1160f, 860f), "LEVEL COMPLETE");
+        // Its height leaves the title ribbon on screen above a banner advert.
+        var panel = Panel(shade.transform, "Panel", new Vector2(1160f, 820f), "LEVEL COMPLETE");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
 
-        Img(p, "Coin", GameSprites.coin, Color.white, Top, new Vector2(-200f, -130f), new Vector2(130f, 130f));
-        var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -130f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
+        Img(p, "Coin", GameSprites.coin, Color.white, Top, new Vector2(-200f, -110f), new Vector2(130f, 130f));
+        var amount = Label(p, "Amount", "0", 100, Top, new Vector2(90f, -110f), new Vector2(420f, 130f), TextAnchor.MiddleLeft, Gold, 5f);
         while (ui.victoryAmount.Count < (queue ? 2 : 1)) ui.victoryAmount.Add(amount);
         if (queue)
         {
             ui.victoryAmount[1] = amount;
-            ui.SecondVictoryText = Label(p, "Earned", "0", 34, Top, new Vector2(0f, -262f), new Vector2(700f, 46f), color: Cream, outline: 2f);
+            ui.SecondVictoryText = Label(p, "Earned", "0", 34, Top, new Vector2(0f, -242f), new Vector2(700f, 46f), color: Cream, outline: 2f);
         }
         else
         {
@@ -298,7 +303,7 @@ public static class HudBuilder
 
         Text Counter(string caption, float x)
         {
-            var chip = Img(p, caption, SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(x, -320f), new Vector2(420f, 96f));
+            var chip = Img(p, caption, SpriteLibrary.roundedRect, new Color(0f, 0f, 0f, 0.35f), Top, new Vector2(x, -300f), new Vector2(420f, 96f));
             Label(chip.transform, "Caption", caption, 34, Left, new Vector2(24f, 0f), new Vector2(260f, 60f), TextAnchor.MiddleLeft, Cream, 2f);
             return Label(chip.transform, "Count", "+0", 48, Right, new Vector2(-24f, 0f), new Vector2(130f, 70f), TextAnchor.MiddleRight, Gold, 3f);
         }
@@ -309,17 +314,17 @@ public static class HudBuilder
 
         if (!queue)
         {
-            Label(p, "RewardCaption", "NEXT REWARD", 32, Top, new Vector2(-330f, -444f), new Vector2(300f, 44f), TextAnchor.MiddleLeft, Cream, 2f);
-            var bar = Bar(p, "RewardBar", Gold, Gold, Top, new Vector2(-40f, -490f), new Vector2(760f, 50f));
+            Label(p, "RewardCaption", "NEXT REWARD", 32, Top, new Vector2(-330f, -424f), new Vector2(300f, 44f), TextAnchor.MiddleLeft, Cream, 2f);
+            var bar = Bar(p, "RewardBar", Gold, Gold, Top, new Vector2(-40f, -470f), new Vector2(760f, 50f));
             bar.lag.gameObject.SetActive(false);
             bar.fill.fillAmount = 0f;
             ui.fillImage = bar.fill;
-            Img(p, "Chest", GameSprites.chest, Color.white, Top, new Vector2(400f, -456f), new Vector2(130f, 130f));
+            Img(p, "Chest", GameSprites.chest, Color.white, Top, new Vector2(400f, -436f), new Vector2(130f, 130f));
         }
 
-        var multiplier = BuildMultiplier(p, queue ? -470f : -548f);
+        var multiplier = BuildMultiplier(p, queue ? -450f : -528f);
 
-        var next = Btn(p, "Next", SpriteLibrary.buttonOrange, Bottom, new Vector2(0f, 40f), new Vector2(380f, 120f), "NEXT", fontSize: 54);
+        var next = Btn(p, "Next", SpriteLibrary.buttonOrange, Bottom, new Vector2(0f, 30f), new Vector2(380f, 120f), "NEXT", fontSize: 54);
         next.On(multiplier, nameof(RewardManager.FreeReward)).On(hide, nameof(HideOnClick.Hide)).On(gm, nameof(GameManager.NextMission));
         if (queue) ui.VictoryPannel2 = shade.gameObject;
         else ui.victoryPannel = shade.gameObject;
@@ -367,11 +372,13 @@ public static class HudBuilder
     private static Button BuildRewardPanel(Transform t, UIManager ui, GameManager gm)
     {
         var shade = Backdrop(t, "RewardPannel", Dim, active: false);
-        var panel = Panel(shade.transform, "Panel", new Vector2(1000f, 820f), "NEW REWARD");
+        var panel = Panel(shade.transform, "Panel", new Vector2(1000f, 800f), "NEW REWARD");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
         Img(p, "Glow", SpriteLibrary.softCircle, new Color(1f, 0.85f, 0.3f, 0.8f), Center, new Vector2(0f, 70f), new Vector2(520f, 520f));
-        Label(p, "Hint", "Open the chest!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Cream, outline: 3f);
+        // Once the chest is open the hint says what the buttons do with what came out of it.
+        var hint = Label(p, "Hint", "Open the chest!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Cream, outline: 3f).gameObject.AddComponent<HideOnClick>();
+        hint.reveal = Label(p, "ClaimHint", "Claim it to keep it!", 40, Top, new Vector2(0f, -120f), new Vector2(700f, 60f), color: Gold, outline: 3f, active: false).gameObject;
 
         Image Picture(string name, Vector2 pos, float size) =>
             Img(p, name, null, Color.white, Center, pos, new Vector2(size, size), active: false);
@@ -384,7 +391,7 @@ public static class HudBuilder
         var chest = Btn(p, "Chest", SpriteLibrary.white, Center, new Vector2(0f, 50f), new Vector2(320f, 320f), icon: GameSprites.chest);
         chest.targetGraphic!.color = new Color(1f, 1f, 1f, 0f);
         chest.gameObject.AddComponent<Pulse>().scale = 1.06f;
-        chest.On(ui, nameof(UIManager.OpenChest)).On(chest.gameObject.AddComponent<HideOnClick>(), nameof(HideOnClick.Hide));
+        chest.On(ui, nameof(UIManager.OpenChest)).On(chest.gameObject.AddComponent<HideOnClick>(), nameof(HideOnClick.Hide)).On(hint, nameof(HideOnClick.Hide));
 
         var claim = Btn(p, "Claim", SpriteLibrary.buttonGreen, Bottom, new Vector2(-210f, 60f), new Vector2(380f, 130f), "CLAIM", GameSprites.adBadge, 52);
         claim.On(gm, nameof(GameManager.ClaimReward));
@@ -398,16 +405,21 @@ public static class HudBuilder
     private static void BuildDefeatPanel(Transform t, UIManager ui, GameManager gm)
     {
         var shade = Backdrop(t, "DefeatPannel", new Color(0.22f, 0.02f, 0.02f, 0.7f), active: false);
-        var panel = Panel(shade.transform, "Panel", new Vector2(1060f, 820f), "DEFEATED");
+        var panel = Panel(shade.transform, "Panel", new Vector2(1060f, 800f), "DEFEATED");
         panel.gameObject.AddComponent<PopIn>();
         var p = panel.transform;
         Label(p, "Offer", "Take two power-ups and try again!", 38, Top, new Vector2(0f, -120f), new Vector2(900f, 56f), color: Cream, outline: 3f);
         var offers = new List<GameObject>();
+        var granted = new List<GameObject>();
         Image Offer(string name, float x)
         {
             var frame = Img(p, name, SpriteLibrary.panelLight, Color.white, Center, new Vector2(x, 80f), new Vector2(240f, 240f));
             offers.Add(frame.gameObject);
-            return Img(frame.transform, "Picture", null, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            var picture = Img(frame.transform, "Picture", null, Color.white, Center, Vector2.zero, new Vector2(170f, 170f));
+            var mark = Img(frame.transform, "Granted", SpriteLibrary.circle, Color.FromBytes(0x3c, 0xb8, 0x4a, 0xff), TopRight, new Vector2(22f, 22f), new Vector2(80f, 80f), active: false);
+            Img(mark.transform, "Check", SpriteLibrary.check, Color.white, Center, Vector2.zero, new Vector2(56f, 56f));
+            granted.Add(mark.gameObject);
+            return picture;
         }
         var first = Offer("Offer1", -150f);
         var second = Offer("Offer2", 150f);
@@ -426,10 +438,15 @@ public static class HudBuilder
         gm.FailClaimButon = claim;
         offers.Add(claim.gameObject);
 
-        Btn(p, "Retry", SpriteLibrary.buttonOrange, Bottom, new Vector2(-120f, 50f), new Vector2(400f, 130f), "RETRY", fontSize: 56).On(gm, nameof(GameManager.TryAgainButton));
+        var retry = Btn(p, "Retry", SpriteLibrary.buttonOrange, Bottom, new Vector2(-120f, 50f), new Vector2(400f, 130f), "RETRY", fontSize: 56).On(gm, nameof(GameManager.TryAgainButton));
+        var beat = retry.gameObject.AddComponent<Pulse>();
+        beat.scale = 1.08f;
+        beat.enabled = false;
         Btn(p, "Home", SpriteLibrary.buttonBlue, Bottom, new Vector2(220f, 50f), new Vector2(150f, 130f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
         var d = shade.gameObject.AddComponent<defetPannel>();
         d.PowerupScenario = offers;
+        d.GrantedMarks = granted;
+        d.tryagainBeat = beat;
         ui.defeatPannel = shade.gameObject;
     }
 
@@ -438,7 +455,8 @@ public static class HudBuilder
     {
         var shade = Backdrop(t, "BoosterPannel", Dim, active: false);
         var booster = shade.gameObject.AddComponent<Booster>();
-        var panel = Panel(shade.transform, "Panel", new Vector2(1400f, 860f), "CHOOSE A BOOST");
+        // Low enough that the title ribbon stays on screen above a banner advert.
+        var panel = Panel(shade.transform, "Panel", new Vector2(1400f, 800f), "CHOOSE A BOOST");
         var p = panel.transform;
         (string name, Color tint, Sprite icon)[] kinds =
         [
@@ -500,10 +518,11 @@ public static class HudBuilder
         ui.SoundOn.SetActive(!soundMuted);
         ui.SoundOff.SetActive(soundMuted);
         Btn(p, "Home", SpriteLibrary.buttonOrange, Center, new Vector2(190f, -80f), new Vector2(150f, 150f), icon: SpriteLibrary.home).On(ui, nameof(UIManager.HomeButton));
-        KeyGlyph.Attach(Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 40f), new Vector2(500f, 44f), color: Cream, outline: 2f),
+        KeyGlyph.Attach(Label(p, "Keys", "Esc resumes", 30, Bottom, new Vector2(0f, 28f), new Vector2(500f, 44f), color: Cream, outline: 2f),
             "{0} resumes", GameControls.Pause);
         var controls = Menu.ControlsPanelBuilder.Build(t);
-        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -228f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
+        // Clear of the toggles above and of the key hint under it.
+        Btn(p, "Settings", SpriteLibrary.buttonBlue, Center, new Vector2(0f, -214f), new Vector2(420f, 84f), "SETTINGS", fontSize: 38)
             .On(controls, nameof(ControlsPanel.Open));
         ui.settingsPanel = controls;
         ui.pausePannel = shade.gameObject;

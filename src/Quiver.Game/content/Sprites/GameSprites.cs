@@ -348,6 +348,17 @@ public static class GameSprites
     /// <summary>Video badge on buttons that cost a rewarded advert.</summary>
     public static Sprite adBadge => s_adBadge.Value;
 
+    private static readonly Lazy<Sprite> s_focusRing = L(() => Make("FocusRing", 96, 96, p =>
+    {
+        var box = IconPainter.RoundedBox(48, 48, 44, 44, 22);
+        // A gold band edged in dark on both sides: it reads on light buttons and on dark ones.
+        p.Fill(IconPainter.Subtract(box, IconPainter.Offset(box, -12f)), C(0x1a, 0x10, 0x06, 230));
+        p.Fill(IconPainter.Subtract(IconPainter.Offset(box, -2.5f), IconPainter.Offset(box, -9.5f)), IconPainter.Vertical(C(0xff, 0xf0, 0x8a), C(0xff, 0xb0, 0x20), 4, 92));
+    }, SpriteBorder.All(32)));
+
+    /// <summary>The keyboard and pad focus: a hollow gold ring, sliced to any button.</summary>
+    public static Sprite focusRing => s_focusRing.Value;
+
     /// <summary>Archer portraits by archer index (0, 1, 2), each with its own hair and colour.</summary>
     public static Sprite Portrait(int archer) => s_portraits[Math.Clamp(archer, 0, s_portraits.Length - 1)].Value;
 
@@ -365,6 +376,7 @@ public static class GameSprites
         ["ScopeMask"] = () => scopeMask,
         ["ScopeDot"] = () => scopeDot,
         ["AdBadge"] = () => adBadge,
+        ["FocusRing"] = () => focusRing,
         ["PortraitViri"] = () => Portrait(0),
         ["PortraitJill"] = () => Portrait(1),
         ["PortraitElektra"] = () => Portrait(2),
