@@ -72,6 +72,23 @@ public sealed partial class WindowHost
     /// <summary>Whether the host holds the cursor now (a drag is aiming).</summary>
     public bool CursorHeld => _cursorHeld;
 
+    /// <summary>
+    /// Sets the game's keys from the window's: held if any Raylib key mapped to it is down (Enter and
+    /// keypad Enter), and also if it went down since the last frame, so a tap released within one
+    /// frame still counts as a press for a frame instead of being lost.
+    /// </summary>
+    internal static void FeedKeys(InputSystem input, Func<KeyboardKey, bool> isDown, Func<int> nextPressed)
+    {
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].game, false);
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (isDown(KeyMap[i].raylib)) input.SetKey(KeyMap[i].game, true);
+        for (int k = nextPressed(); k != 0; k = nextPressed())
+        {
+            var game = Map((KeyboardKey)k);
+            if (game != KeyCode.None) input.SetKey(game, true);
+        }
+    }
+
     private void FeedInput()
     {
         var input = _runtime.Input;
@@ -83,10 +100,7 @@ public sealed partial class WindowHost
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
 
-        // Two Raylib keys can map to one game key (Enter and keypad Enter): held if either is.
-        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].game, false);
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (Raylib.IsKeyDown(KeyMap[i].raylib)) input.SetKey(KeyMap[i].game, true);
+        FeedKeys(input, static k => Raylib.IsKeyDown(k), static () => Raylib.GetKeyPressed());
 
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
