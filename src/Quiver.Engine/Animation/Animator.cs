@@ -234,8 +234,47 @@ public sealed class Animator : Behaviour
 
     private int[] BoneMap(AnimationClip clip, Rig r)
     {
-        if (_boneMaps.TryGetValue(clip, out var map)) return map;
-        map = new int[clip.tracks.Count];
+        if (ReferenceEquals(clip, _lastMapClip)) return _lastMap;
+        if (!_boneMaps.TryGetValue(clip, out var map)) map = NewBoneMap(clip, r);
+        _lastMapClip = clip;
+        _lastMap = map;
+        return map;
+    }
+
+    // The map asked for last: most frames ask for the same clip's again.
+    private AnimationClip? _lastMapClip;
+    private int[] _lastMap = [];
+
+    // A finished clip holding its last pose: the bone versions just after it was applied. While
+    // the state, the rig and every bone are as they were then, applying it again writes nothing.
+    private AnimatorState? _heldState;
+    private Rig? _heldRig;
+    private int[] _heldVersions = [];
+
+    private bool StillHeld(AnimatorState state, Rig r, int[] map)
+    {
+        if (!ReferenceEquals(state, _heldState) || !ReferenceEquals(r, _heldRig) || _heldVersions.Length != map.Length) return false;
+        var bones = r.bones;
+        for (int i = 0; i < map.Length; i++)
+        {
+            int b = map[i];
+            if (b >= 0 && bones[b].version != _heldVersions[i]) return false;
+        }
+        return true;
+    }
+
+    private void Hold(AnimatorState state, Rig r, int[] map)
+    {
+        if (_heldVersions.Length != map.Length) _heldVersions = new int[map.Length];
+        var bones = r.bones;
+        for (int i = 0; i < map.Length; i++) _heldVersions[i] = map[i] >= 0 ? bones[map[i]].version : 0;
+        _heldState = state;
+        _heldRig = r;
+    }
+
+    private int[] NewBoneMap(AnimationClip clip, Rig r)
+    {
+        var map = new int[clip.tracks.Count];
         for (int i = 0; i < map.Length; i++) map[i] = r.IndexOf(clip.tracks[i].bone);
         _boneMaps[clip] = map;
         return map;
@@ -251,14 +290,21 @@ public sealed class Animator : Behaviour
         bool blending = _previous is not null && _blend < 1f;
         if (!blending)
         {
+            // Dead and finished characters lie still in their clip's last pose: nothing to sample.
+            bool atEnd = !cur.clip.isLooping && _time >= cur.clip.length;
+            if (atEnd && StillHeld(cur, r, curMap)) return;
+            var tracks = cur.clip.tracks;
             for (int i = 0; i < curMap.Length; i++)
             {
                 int b = curMap[i];
                 if (b < 0) continue;
-                ApplyTrack(r, b, cur.clip.tracks[i], tc, 1f);
+                ApplyTrack(r, b, tracks[i], tc, 1f);
             }
+            if (atEnd) Hold(cur, r, curMap);
+            else _heldState = null;
             return;
         }
+        _heldState = null;
         // Blend: the previous pose first, then the new one weighted on top.
         var prev = _previous!;
         float tp = prev.clip.isLooping ? _previousTime : Math.Min(_previousTime, prev.clip.length);

@@ -83,7 +83,8 @@ public sealed class AppServices
     {
         try
         {
-            if (!NetworkInterface.GetIsNetworkAvailable()) return false;
+            // One walk of the interfaces: GetIsNetworkAvailable would walk them all again first
+            // (each walk reads a handful of system files per interface), and asks less than this does.
             foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
             {
                 if (ni.OperationalStatus != OperationalStatus.Up) continue;

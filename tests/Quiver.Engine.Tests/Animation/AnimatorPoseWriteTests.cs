@@ -43,6 +43,45 @@ public class AnimatorPoseWriteTests
     }
 
     [Fact]
+    public void A_held_pose_is_put_back_over_a_bone_moved_by_hand_and_gives_way_to_the_next_state()
+    {
+        using var w = new TestWorld();
+        var fall = new AnimationClip("Fall", 0.4f);
+        fall.Track(Rig.UpperArmR).Rot(0, 0, 0, 0).Rot(0.4f, 0, 0, 80).Pos(0, 0, 0, 0).Pos(0.4f, 0, -0.5f, 0);
+        var wave = new AnimationClip("Wave", 0.4f);
+        wave.Track(Rig.UpperArmR).Rot(0, 0, 0, 0).Rot(0.4f, 0, 45, 0);
+        var c = new AnimatorController("arm");
+        c.State("Fall", fall);
+        c.State("Wave", wave);
+        var (anim, arm) = Build(c);
+
+        w.StepSeconds(0.6f, dt: 0.02f);
+        Quaternion heldRotation = arm.localRotation;
+        Vector3 heldPosition = arm.localPosition;
+        Assert.True(Quaternion.Angle(heldRotation, Quaternion.Euler(0, 0, 80)) < 0.5f, $"arm at {heldRotation.eulerAngles}");
+
+        // Game code turns the bone, or its parent moves it: the finished clip still owns the bone.
+        arm.localRotation = Quaternion.Euler(10, 20, 30);
+        w.StepSeconds(0.02f, dt: 0.02f);
+        Assert.Equal(heldRotation, arm.localRotation);
+        arm.localPosition += Vector3.right;
+        w.StepSeconds(0.02f, dt: 0.02f);
+        Assert.Equal(heldPosition, arm.localPosition);
+        arm.parent!.position += Vector3.up;
+        arm.localRotation = Quaternion.identity;
+        w.StepSeconds(0.02f, dt: 0.02f);
+        Assert.Equal(heldRotation, arm.localRotation);
+
+        // Another finished clip, and the first again from its end: each holds its own last pose.
+        anim.Play("Wave", 1f);
+        w.StepSeconds(0.04f, dt: 0.02f);
+        Assert.True(Quaternion.Angle(arm.localRotation, Quaternion.Euler(0, 45, 0)) < 0.5f, $"arm at {arm.localRotation.eulerAngles}");
+        anim.Play("Fall", 1f);
+        w.StepSeconds(0.04f, dt: 0.02f);
+        Assert.Equal(heldRotation, arm.localRotation);
+    }
+
+    [Fact]
     public void Moving_tracks_still_reach_the_bone_every_frame()
     {
         using var w = new TestWorld();
