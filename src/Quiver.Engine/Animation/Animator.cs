@@ -98,7 +98,7 @@ public sealed class Animator : Behaviour
         _blend = duration <= 0f || _previous is null ? 1f : 0f;
     }
 
-    internal void Evaluate(float scaledDt, float unscaledDt)
+    internal void Evaluate(float scaledDt, float unscaledDt, AnimatorSystem system)
     {
         if (_controller is null || _current is null) return;
         float dt = (unscaledTime ? unscaledDt : scaledDt) * speed;
@@ -121,7 +121,7 @@ public sealed class Animator : Behaviour
             _blend = _blendDuration <= 0f ? 1f : Math.Min(1f, _blend + dt / _blendDuration);
             if (_blend >= 1f) _previous = null;
         }
-        ApplyPose();
+        ApplyPose(system);
     }
 
     private void TakeTransition()
@@ -280,7 +280,7 @@ public sealed class Animator : Behaviour
         return map;
     }
 
-    private void ApplyPose()
+    private void ApplyPose(AnimatorSystem system)
     {
         var r = rig;
         if (r is null) return;
@@ -294,11 +294,12 @@ public sealed class Animator : Behaviour
             bool atEnd = !cur.clip.isLooping && _time >= cur.clip.length;
             if (atEnd && StillHeld(cur, r, curMap)) return;
             var tracks = cur.clip.tracks;
+            var samples = system.Sample(cur.clip, tc);
             for (int i = 0; i < curMap.Length; i++)
             {
                 int b = curMap[i];
                 if (b < 0) continue;
-                ApplyTrack(r, b, tracks[i], tc, 1f);
+                ApplyTrack(r, b, tracks[i], samples.rotations[i], samples.positions[i], 1f);
             }
             if (atEnd) Hold(cur, r, curMap);
             else _heldState = null;
@@ -310,10 +311,11 @@ public sealed class Animator : Behaviour
         float tp = prev.clip.isLooping ? _previousTime : Math.Min(_previousTime, prev.clip.length);
         var prevMap = BoneMap(prev.clip, r);
         float w = _blend * _blend * (3f - 2f * _blend);
+        var prevSamples = system.Sample(prev.clip, tp);
         for (int i = 0; i < prevMap.Length; i++)
         {
             int b = prevMap[i];
-            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], tp, 1f);
+            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], prevSamples.rotations[i], prevSamples.positions[i], 1f);
         }
         // Bones the new clip doesn't key blend back to their bind pose.
         for (int i = 0; i < prevMap.Length; i++)
@@ -324,14 +326,15 @@ public sealed class Animator : Behaviour
             bone.localRotation = Quaternion.Slerp(bone.localRotation, r.bindRotations[b], w);
             bone.localPosition = Vector3.Lerp(bone.localPosition, r.bindPositions[b], w);
         }
+        var curSamples = system.Sample(cur.clip, tc);
         for (int i = 0; i < curMap.Length; i++)
         {
             int b = curMap[i];
-            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], tc, w);
+            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], curSamples.rotations[i], curSamples.positions[i], w);
         }
     }
 
-    private static void ApplyTrack(Rig r, int b, BoneTrack track, float t, float weight)
+    private static void ApplyTrack(Rig r, int b, BoneTrack track, in Quaternion sampledRotation, in Vector3 sampledPosition, float weight)
     {
         var bone = r.bones[b];
         // One write per bone, and none when the pose holds still: every write re-marks the bone's
@@ -341,13 +344,13 @@ public sealed class Animator : Behaviour
         bool rotate = false, move = false;
         if (track.rotations.Count > 0)
         {
-            var target = r.bindRotations[b] * track.SampleRotation(t);
+            var target = r.bindRotations[b] * sampledRotation;
             rotation = (weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight)).normalized;
             rotate = !Same(rotation, bone.localRotation);
         }
         if (track.positions.Count > 0)
         {
-            var target = r.bindPositions[b] + track.SamplePosition(t);
+            var target = r.bindPositions[b] + sampledPosition;
             position = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
             move = !Same(position, bone.localPosition);
         }
