@@ -98,7 +98,7 @@ public sealed class Animator : Behaviour
         _blend = duration <= 0f || _previous is null ? 1f : 0f;
     }
 
-    internal void Evaluate(float scaledDt, float unscaledDt)
+    internal void Evaluate(float scaledDt, float unscaledDt, AnimatorSystem system)
     {
         if (_controller is null || _current is null) return;
         float dt = (unscaledTime ? unscaledDt : scaledDt) * speed;
@@ -121,7 +121,7 @@ public sealed class Animator : Behaviour
             _blend = _blendDuration <= 0f ? 1f : Math.Min(1f, _blend + dt / _blendDuration);
             if (_blend >= 1f) _previous = null;
         }
-        ApplyPose();
+        ApplyPose(system);
     }
 
     private void TakeTransition()
@@ -234,14 +234,53 @@ public sealed class Animator : Behaviour
 
     private int[] BoneMap(AnimationClip clip, Rig r)
     {
-        if (_boneMaps.TryGetValue(clip, out var map)) return map;
-        map = new int[clip.tracks.Count];
+        if (ReferenceEquals(clip, _lastMapClip)) return _lastMap;
+        if (!_boneMaps.TryGetValue(clip, out var map)) map = NewBoneMap(clip, r);
+        _lastMapClip = clip;
+        _lastMap = map;
+        return map;
+    }
+
+    // The map asked for last: most frames ask for the same clip's again.
+    private AnimationClip? _lastMapClip;
+    private int[] _lastMap = [];
+
+    // A finished clip holding its last pose: the bone versions just after it was applied. While
+    // the state, the rig and every bone are as they were then, applying it again writes nothing.
+    private AnimatorState? _heldState;
+    private Rig? _heldRig;
+    private int[] _heldVersions = [];
+
+    private bool StillHeld(AnimatorState state, Rig r, int[] map)
+    {
+        if (!ReferenceEquals(state, _heldState) || !ReferenceEquals(r, _heldRig) || _heldVersions.Length != map.Length) return false;
+        var bones = r.bones;
+        for (int i = 0; i < map.Length; i++)
+        {
+            int b = map[i];
+            if (b >= 0 && bones[b].version != _heldVersions[i]) return false;
+        }
+        return true;
+    }
+
+    private void Hold(AnimatorState state, Rig r, int[] map)
+    {
+        if (_heldVersions.Length != map.Length) _heldVersions = new int[map.Length];
+        var bones = r.bones;
+        for (int i = 0; i < map.Length; i++) _heldVersions[i] = map[i] >= 0 ? bones[map[i]].version : 0;
+        _heldState = state;
+        _heldRig = r;
+    }
+
+    private int[] NewBoneMap(AnimationClip clip, Rig r)
+    {
+        var map = new int[clip.tracks.Count];
         for (int i = 0; i < map.Length; i++) map[i] = r.IndexOf(clip.tracks[i].bone);
         _boneMaps[clip] = map;
         return map;
     }
 
-    private void ApplyPose()
+    private void ApplyPose(AnimatorSystem system)
     {
         var r = rig;
         if (r is null) return;
@@ -251,23 +290,32 @@ public sealed class Animator : Behaviour
         bool blending = _previous is not null && _blend < 1f;
         if (!blending)
         {
+            // Dead and finished characters lie still in their clip's last pose: nothing to sample.
+            bool atEnd = !cur.clip.isLooping && _time >= cur.clip.length;
+            if (atEnd && StillHeld(cur, r, curMap)) return;
+            var tracks = cur.clip.tracks;
+            var samples = system.Sample(cur.clip, tc);
             for (int i = 0; i < curMap.Length; i++)
             {
                 int b = curMap[i];
                 if (b < 0) continue;
-                ApplyTrack(r, b, cur.clip.tracks[i], tc, 1f);
+                ApplyTrack(r, b, tracks[i], samples.rotations[i], samples.positions[i], 1f);
             }
+            if (atEnd) Hold(cur, r, curMap);
+            else _heldState = null;
             return;
         }
+        _heldState = null;
         // Blend: the previous pose first, then the new one weighted on top.
         var prev = _previous!;
         float tp = prev.clip.isLooping ? _previousTime : Math.Min(_previousTime, prev.clip.length);
         var prevMap = BoneMap(prev.clip, r);
         float w = _blend * _blend * (3f - 2f * _blend);
+        var prevSamples = system.Sample(prev.clip, tp);
         for (int i = 0; i < prevMap.Length; i++)
         {
             int b = prevMap[i];
-            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], tp, 1f);
+            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], prevSamples.rotations[i], prevSamples.positions[i], 1f);
         }
         // Bones the new clip doesn't key blend back to their bind pose.
         for (int i = 0; i < prevMap.Length; i++)
@@ -278,14 +326,15 @@ public sealed class Animator : Behaviour
             bone.localRotation = Quaternion.Slerp(bone.localRotation, r.bindRotations[b], w);
             bone.localPosition = Vector3.Lerp(bone.localPosition, r.bindPositions[b], w);
         }
+        var curSamples = system.Sample(cur.clip, tc);
         for (int i = 0; i < curMap.Length; i++)
         {
             int b = curMap[i];
-            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], tc, w);
+            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], curSamples.rotations[i], curSamples.positions[i], w);
         }
     }
 
-    private static void ApplyTrack(Rig r, int b, BoneTrack track, float t, float weight)
+    private static void ApplyTrack(Rig r, int b, BoneTrack track, in Quaternion sampledRotation, in Vector3 sampledPosition, float weight)
     {
         var bone = r.bones[b];
         // One write per bone, and none when the pose holds still: every write re-marks the bone's
@@ -295,13 +344,13 @@ public sealed class Animator : Behaviour
         bool rotate = false, move = false;
         if (track.rotations.Count > 0)
         {
-            var target = r.bindRotations[b] * track.SampleRotation(t);
+            var target = r.bindRotations[b] * sampledRotation;
             rotation = (weight >= 1f ? target : Quaternion.Slerp(bone.localRotation, target, weight)).normalized;
             rotate = !Same(rotation, bone.localRotation);
         }
         if (track.positions.Count > 0)
         {
-            var target = r.bindPositions[b] + track.SamplePosition(t);
+            var target = r.bindPositions[b] + sampledPosition;
             position = weight >= 1f ? target : Vector3.Lerp(bone.localPosition, target, weight);
             move = !Same(position, bone.localPosition);
         }

@@ -24,11 +24,55 @@ public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
     public void RunPhase(RuntimePhase phase, float deltaTime)
     {
         float unscaled = _rt.time.unscaledDeltaTime;
+        // Shared within one pass only: nothing outside a pass can have changed a clip's keys under it.
+        for (int i = 0; i < _samples.Length; i++) _samples[i].clip = null;
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
-            try { a.Evaluate(deltaTime, unscaled); }
+            try { a.Evaluate(deltaTime, unscaled, this); }
             catch (Exception e) { _rt.ReportException(a, "animator", e); }
         }
+    }
+
+    /// <summary>A clip's tracks sampled at one time.</summary>
+    internal sealed class ClipSamples
+    {
+        public AnimationClip? clip;
+        public int timeBits, trackCount;
+        public Quaternion[] rotations = [];
+        public Vector3[] positions = [];
+    }
+
+    // A wave of soldiers idles in step: the same clip at the same time, sampled once for all of
+    // them. Sampling is pure, so each gets the very pose it would have sampled itself.
+    private readonly ClipSamples[] _samples = [new(), new(), new(), new()];
+    private int _nextSamples;
+
+    internal ClipSamples Sample(AnimationClip clip, float time)
+    {
+        int bits = BitConverter.SingleToInt32Bits(time);
+        var tracks = clip.tracks;
+        for (int i = 0; i < _samples.Length; i++)
+        {
+            var s = _samples[i];
+            if (ReferenceEquals(s.clip, clip) && s.timeBits == bits && s.trackCount == tracks.Count) return s;
+        }
+        var e = _samples[_nextSamples];
+        _nextSamples = (_nextSamples + 1) % _samples.Length;
+        if (e.rotations.Length < tracks.Count)
+        {
+            e.rotations = new Quaternion[tracks.Count];
+            e.positions = new Vector3[tracks.Count];
+        }
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            e.rotations[i] = track.rotations.Count > 0 ? track.SampleRotation(time) : Quaternion.identity;
+            e.positions[i] = track.positions.Count > 0 ? track.SamplePosition(time) : Vector3.zero;
+        }
+        e.clip = clip;
+        e.timeBits = bits;
+        e.trackCount = tracks.Count;
+        return e;
     }
 }

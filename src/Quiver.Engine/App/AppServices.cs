@@ -8,8 +8,8 @@ namespace Quiver.Engine;
 public sealed class AppServices
 {
     private readonly Runtime _rt;
-    private double _lastNetCheck = double.NegativeInfinity;
-    private bool _netUp = true;
+    private long _lastNetCheck;
+    private bool _netProbed, _netUp = true;
 
     internal AppServices(Runtime rt) { _rt = rt; }
 
@@ -69,9 +69,13 @@ public sealed class AppServices
         get
         {
             if (forcedOffline == true) return NetworkReachability.NotReachable;
-            double now = _rt.time.realtime;
-            if (now - _lastNetCheck > 2.0 || now < _lastNetCheck)
+            // At most one probe per two seconds of the machine's own time, not the game's: headless
+            // the game's clock runs hundreds of times faster, and a probe reads several system files
+            // per network interface (a probe every two game seconds was a twentieth of a level's time).
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (!_netProbed || System.Diagnostics.Stopwatch.GetElapsedTime(_lastNetCheck, now).TotalSeconds > 2.0)
             {
+                _netProbed = true;
                 _lastNetCheck = now;
                 _netUp = MachineHasNetwork();
             }
@@ -83,7 +87,8 @@ public sealed class AppServices
     {
         try
         {
-            if (!NetworkInterface.GetIsNetworkAvailable()) return false;
+            // One walk of the interfaces: GetIsNetworkAvailable would walk them all again first
+            // (each walk reads a handful of system files per interface), and asks less than this does.
             foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
             {
                 if (ni.OperationalStatus != OperationalStatus.Up) continue;

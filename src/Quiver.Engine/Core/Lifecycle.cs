@@ -63,6 +63,7 @@ public sealed class Lifecycle
 
     internal void OnComponentAdded(Component c)
     {
+        _rt.sceneChanges++;
         if (c is not Behaviour b) return;
         b.typeInfo = BehaviourTypeInfo.For(b.GetType());
         if (IsSuspended) { _suspendedRoots.Add(b.gameObject); return; }
@@ -83,6 +84,7 @@ public sealed class Lifecycle
         bool changed = now != go.activeInHierarchyCache;
         go.activeInHierarchyCache = now;
         if (!changed && !force) return;
+        _rt.sceneChanges++;
 
         if (!IsSuspended)
         {
@@ -118,6 +120,7 @@ public sealed class Lifecycle
         bool should = b.enabled && go.activeInHierarchy && !b.IsDestroyed;
         if (should == b.enableState) return;
         b.enableState = should;
+        _rt.sceneChanges++;
         if (should)
         {
             Register(b);
@@ -238,6 +241,7 @@ public sealed class Lifecycle
 
     private void DestroyGameObject(GameObject go, bool detach)
     {
+        _rt.sceneChanges++;
         // Disable the whole tree first (OnDisable), then OnDestroy, children after parents.
         if (go.activeInHierarchyCache)
         {
@@ -250,6 +254,8 @@ public sealed class Lifecycle
             if (go.transform.parent is null) _rt.Scenes.RemoveRoot(go);
             go.transform.DetachForDestroy();
         }
+        // Again once it is all gone: the callbacks above may have looked at the scene half torn down.
+        _rt.sceneChanges++;
     }
 
     private void DisableTree(GameObject go)
@@ -298,6 +304,7 @@ public sealed class Lifecycle
 
     private void DestroyComponent(Component c)
     {
+        _rt.sceneChanges++;
         if (c is Behaviour b)
         {
             if (b.enableState)
@@ -315,6 +322,7 @@ public sealed class Lifecycle
         }
         c.IsDestroyed = true;
         c.gameObject.RemoveComponent(c);
+        _rt.sceneChanges++;
     }
 
     /// <summary>Scene unload: destroy a root at once, without waiting for the end of the frame.</summary>

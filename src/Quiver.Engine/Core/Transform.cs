@@ -18,6 +18,13 @@ public sealed class Transform : Component
     private Vector3 _worldScale = Vector3.one;
 
     private int _version;
+    private Runtime? _runtime;
+
+    internal override void Bind(GameObject go)
+    {
+        base.Bind(go);
+        _runtime = go.runtime;
+    }
     private bool _hasChanged;
     // Someone read version or hasChanged since this node was last marked. A node marked and not
     // looked at since has its whole subtree marked and not looked at either, so marking it again
@@ -360,6 +367,9 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         if (_dirty && !_observed) return;
+        // A change someone watches (a node is watched once its version was read, and so are all
+        // its ancestors; the physics sync reads the version of everything it mirrors).
+        if (_observed && _runtime is not null) _runtime.sceneChanges++;
         _hasChanged = true;
         _version++;
         _dirty = true;

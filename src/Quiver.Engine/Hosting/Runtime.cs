@@ -54,6 +54,13 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => t_current;
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>
+    /// Moves on whenever the scene may have changed in a way a cache of it cares about: a watched
+    /// transform moved or was re-parented, an object was (de)activated, a behaviour enabled or
+    /// disabled, a component added or destroyed. Equal values mean nothing of that happened between.
+    /// </summary>
+    internal int sceneChanges;
     public TimeState time { get; }
     public ScreenState screen { get; }
     public EngineLog Log { get; }

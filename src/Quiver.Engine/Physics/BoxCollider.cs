@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 size
     {
         get => _size;
-        set { _size = value; shapeDirty = true; }
+        set { _size = value; ShapeChanged(); }
     }
 
     internal override RigidBodyShape CreatePrimitive() => new BoxShape(1f);

@@ -15,19 +15,19 @@ public sealed class CapsuleCollider : Collider
     public float radius
     {
         get => _radius;
-        set { _radius = value; shapeDirty = true; }
+        set { _radius = value; ShapeChanged(); }
     }
 
     public float height
     {
         get => _height;
-        set { _height = value; shapeDirty = true; }
+        set { _height = value; ShapeChanged(); }
     }
 
     public int direction
     {
         get => _direction;
-        set { _direction = Math.Clamp(value, 0, 2); shapeDirty = true; }
+        set { _direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
     }
 
     // Jitter's capsule lies along its local Y.

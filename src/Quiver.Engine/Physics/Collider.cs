@@ -28,6 +28,12 @@ public abstract class Collider : Behaviour
     internal int syncedVersion = int.MinValue;
     internal bool structureDirty = true;
     internal bool shapeDirty = true;
+
+    private protected void ShapeChanged()
+    {
+        shapeDirty = true;
+        world?.NoteChange();
+    }
     internal bool hostedAsTrigger;
     internal float innerRadius;
     internal Quaternion shapeRotation = Quaternion.identity;
@@ -38,14 +44,14 @@ public abstract class Collider : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger == value) return; _isTrigger = value; structureDirty = true; }
+        set { if (_isTrigger == value) return; _isTrigger = value; structureDirty = true; world?.NoteChange(); }
     }
 
     /// <summary>Centre of the shape in the collider's local space (scaled with the transform).</summary>
     public Vector3 center
     {
         get => _center;
-        set { _center = value; shapeDirty = true; }
+        set { _center = value; ShapeChanged(); }
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or above it.</summary>

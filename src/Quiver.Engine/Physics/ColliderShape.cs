@@ -13,4 +13,61 @@ internal sealed class ColliderShape : TransformedShape
     {
         this.collider = collider;
     }
+
+    // Room kept around the primitive by the test below: far more than the general cast's own
+    // tolerance, so a ray it turns away could never have hit.
+    private const float MissSlack = 2e-3f;
+
+    /// <summary>
+    /// True when the ray (from <paramref name="origin"/> along the unit <paramref name="direction"/>)
+    /// certainly passes the primitive, or first meets it beyond <paramref name="maxLambda"/>.
+    /// Jitter's general ray cast iterates on support points for every shape it is asked about;
+    /// this box test in the primitive's own frame answers most of them for a fraction of that.
+    /// False means only "maybe": the real cast decides, so what any query reports is unchanged.
+    /// </summary>
+    public bool ClearlyMisses(in JVector origin, in JVector direction, float maxLambda)
+    {
+        var body = RigidBody;
+        if (body is null) return false;
+        JQuaternion orientation = body.Orientation;
+        JVector o = JVector.ConjugatedTransform(origin - body.Position, orientation);
+        JVector d = JVector.ConjugatedTransform(direction, orientation);
+        var m = Transformation;
+        o = JVector.TransposedTransform(o - Translation, m);
+        d = JVector.TransposedTransform(d, m);
+
+        JVector half;
+        switch (OriginalShape)
+        {
+            case BoxShape box:
+                half = box.Size * 0.5f;
+                break;
+            case SphereShape sphere:
+                half = new JVector(sphere.Radius);
+                break;
+            case CapsuleShape capsule:
+                // Along local Y: the box around it is enough to turn most rays away.
+                half = new JVector(capsule.Radius, 0.5f * capsule.Length + capsule.Radius, capsule.Radius);
+                break;
+            default:
+                return false;
+        }
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, half.X + MissSlack, ref tMin, ref tMax)) return true;
+        if (!Slab(o.Y, d.Y, half.Y + MissSlack, ref tMin, ref tMax)) return true;
+        if (!Slab(o.Z, d.Z, half.Z + MissSlack, ref tMin, ref tMax)) return true;
+        return tMax < -MissSlack || tMin > maxLambda + MissSlack;
+    }
+
+    // Narrows [tMin, tMax] to where the ray lies between -h and h on one axis; false once empty.
+    private static bool Slab(float o, float d, float h, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(d) < 1e-12f) return MathF.Abs(o) <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tMin) tMin = t1;
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
+    }
 }

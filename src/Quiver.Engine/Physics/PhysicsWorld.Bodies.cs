@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         rb.world = this;
         _bodies.Add(rb);
         _rehostAll = true;
+        NoteChange();
     }
 
     internal void AddCollider(Collider c)
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
         _colliders.Add(c);
         c.structureDirty = true;
         c.shapeDirty = true;
+        NoteChange();
     }
 
     internal void RemoveCollider(Collider c)
@@ -54,6 +56,7 @@ public sealed partial class PhysicsWorld
         c.world = null;
         c.worldIndex = -1;
         c.structureDirty = true;
+        NoteChange();
     }
 
     private void Unhost(Collider c)
@@ -96,6 +99,10 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // Queries come many to a frame, mostly with nothing moved in between: then the walk below
+        // would find every version as it left it. The runtime counts every change it could find.
+        int changes = _runtime?.sceneChanges ?? 0;
+        if (_runtime is not null && _syncedChanges == changes && _syncedOnce) return;
         for (int i = _bodies.Count - 1; i >= 0; i--)
         {
             var rb = _bodies[i];
@@ -149,6 +156,17 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             if (rb.massDirty && rb.body is not null) UpdateMass(rb);
         }
+        _syncedChanges = changes;
+        _syncedOnce = true;
+    }
+
+    private int _syncedChanges;
+    private bool _syncedOnce;
+
+    /// <summary>Something the sync mirrors changed outside the transforms: the next sync walks everything.</summary>
+    internal void NoteChange()
+    {
+        if (_runtime is not null) _runtime.sceneChanges++;
     }
 
     private void Rehost(Collider c)

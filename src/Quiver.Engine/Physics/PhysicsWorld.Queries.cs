@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     private RigidBody? _queryIgnoreBody;
     private JVector _sweepPath;
     private Collider? _sweepCollider;
+    // The ray the tree is walking for Cast: its filter turns away shapes the ray clearly misses.
+    private JVector _rayOrigin, _rayDirection;
+    private float _rayMax;
 
     // ------------------------------------------------------------------ queries
 
@@ -107,6 +110,7 @@ public sealed partial class PhysicsWorld
             var proxy = _candidates[k];
             if (proxy is not ColliderShape cs || !Accepts(cs)) continue;
             if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > best) continue;
+            if (cs.ClearlyMisses(o, d, best)) continue;
             if (cs.RayCast(o, d, out var normal, out float lambda) && lambda < best && lambda > 0f)
             {
                 best = lambda;
@@ -123,6 +127,9 @@ public sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        _rayOrigin = origin.ToJ();
+        _rayDirection = dir.ToJ();
+        _rayMax = maxDistance;
         bool found = maxDistance >= float.MaxValue
             ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -146,6 +153,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape cs || !Accepts(cs)) continue;
+            if (cs.ClearlyMisses(o, d, maxDistance)) continue;
             if (!cs.RayCast(o, d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
             var h = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, cs.collider);
             // Insertion by distance; when full, keep the nearest ones.

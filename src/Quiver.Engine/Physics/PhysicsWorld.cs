@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IPhaseHandler, IDispo
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
-        _rayPre = proxy => proxy is ColliderShape cs && Accepts(cs);
+        _rayPre = proxy => proxy is ColliderShape cs && Accepts(cs) && !cs.ClearlyMisses(_rayOrigin, _rayDirection, _rayMax);
         _rayPost = result => result.Lambda > 0f;
         _sweepPre = proxy => proxy is ColliderShape cs && Accepts(cs) && (_sweepCollider is null || !Ignores(_sweepCollider, cs.collider));
         // Only surfaces the sweep really runs into, not ones it starts in or slides along.

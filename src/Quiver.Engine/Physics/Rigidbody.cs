@@ -31,7 +31,7 @@ public sealed class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = MathF.Max(value, 1e-7f); massDirty = true; }
+        set { _mass = MathF.Max(value, 1e-7f); massDirty = true; world?.NoteChange(); }
     }
 
     /// <summary>Linear drag: the velocity is scaled by 1 / (1 + drag × dt) each step.</summary>
@@ -69,6 +69,7 @@ public sealed class Rigidbody : Component
                 body.AngularVelocity = JVector.Zero;
             }
             massDirty = true;
+            world?.NoteChange();
         }
     }
 

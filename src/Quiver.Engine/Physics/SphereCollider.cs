@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
     public float radius
     {
         get => _radius;
-        set { _radius = value; shapeDirty = true; }
+        set { _radius = value; ShapeChanged(); }
     }
 
     internal override RigidBodyShape CreatePrimitive() => new SphereShape(1f);

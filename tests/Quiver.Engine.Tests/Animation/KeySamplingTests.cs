@@ -48,4 +48,38 @@ public class KeySamplingTests
         Assert.Equal(Vector3.LerpUnclamped(Vector3.up, new Vector3(2, 1, 0), 0.5f * 0.5f * (3f - 2f * 0.5f)), track.SamplePosition(1f));
         Assert.Equal(Expected(Quaternion.Euler(0, 90, 0), Quaternion.Euler(0, 90, 90), 0.25f), track.SampleRotation(1.25f));
     }
+
+    // Steady keys (as clips are written), keys bunched at one end, and a key time given twice.
+    public static TheoryData<float[]> KeyTimes => new()
+    {
+        Enumerable.Range(0, 31).Select(i => i / 30f).ToArray(),
+        new[] { 0f, 0.01f, 0.02f, 0.03f, 0.5f, 0.9f, 2f },
+        new[] { 0f, 0.25f, 0.5f, 0.5f, 0.75f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyTimes))]
+    public void Every_time_is_sampled_between_the_two_keys_around_it(float[] times)
+    {
+        var track = new BoneTrack("arm");
+        var keys = times.Select((t, k) => (t, q: Quaternion.Euler(7f * k, 13f * k, -5f * k))).ToArray();
+        foreach (var (t, q) in keys) track.rotations.Add((t, q));
+        var rng = new Random(17);
+        var probes = times.SelectMany(t => new[] { t, t + 1e-4f, t - 1e-4f }).Concat(Enumerable.Range(0, 200).Select(_ => (float)rng.NextDouble() * 2.2f - 0.1f));
+        foreach (float t in probes)
+        {
+            Quaternion expected;
+            if (t <= times[0]) expected = keys[0].q;
+            else if (t >= times[^1]) expected = keys[^1].q;
+            else
+            {
+                int i = 1;
+                while (times[i] < t) i++;
+                float u = (t - times[i - 1]) / (times[i] - times[i - 1]);
+                expected = Quaternion.SlerpPrepared(new Quaternion.SlerpEnds(keys[i - 1].q, keys[i].q), Mathf.Clamp01(u * u * (3f - 2f * u)));
+            }
+            var got = track.SampleRotation(t);
+            Assert.True(expected.x == got.x && expected.y == got.y && expected.z == got.z && expected.w == got.w, $"at {t}: {got} instead of {expected}");
+        }
+    }
 }
