@@ -225,8 +225,16 @@ public sealed class GameObject : Object
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var root in Runtime.Current.Scenes.AllRoots()) CollectTag(root, tag, list);
+        FindGameObjectsWithTag(tag, list);
         return [.. list];
+    }
+
+    /// <summary>The same search into a list the caller keeps (cleared first): nothing allocated per call.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        var scenes = Runtime.Current.Scenes;
+        for (int i = 0; i < scenes.RootCount; i++) CollectTag(scenes.RootAt(i), tag, results);
     }
 
     private static void CollectTag(GameObject go, string tag, List<GameObject> list)

@@ -164,6 +164,12 @@ public sealed class SceneManager
 
     public Scene persistentScene => _persistent;
 
+    /// <summary>How many roots <see cref="RootAt"/> reaches: the active scene's, then the persistent ones.</summary>
+    internal int RootCount => _active.roots.Count + _persistent.roots.Count;
+
+    /// <summary>A root by index, for walks that must not allocate an iterator.</summary>
+    internal GameObject RootAt(int i) => i < _active.roots.Count ? _active.roots[i] : _persistent.roots[i - _active.roots.Count];
+
     /// <summary>Roots of the active scene, then the persistent ones. Safe against changes during iteration.</summary>
     internal IEnumerable<GameObject> AllRoots()
     {

@@ -258,7 +258,8 @@ public sealed class AutoplayBot : Behaviour
             Collider? best = null;
             float bestD = float.PositiveInfinity;
             Vector3 from = cs.camTransform?.position ?? Vector3.zero;
-            foreach (var go in GameObject.FindGameObjectsWithTag("target"))
+            GameObject.FindGameObjectsWithTag("target", _targets);
+            foreach (var go in _targets)
             {
                 if (go.GetComponent<Collider>() is not { enabled: true } c) continue;
                 float d = (c.bounds.center - from).sqrMagnitude;
@@ -288,6 +289,7 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private readonly List<Collider> _enemyColliders = [];
+    private readonly List<GameObject> _targets = [];
     private readonly List<Exploder> _exploders = [];
     private GameObject? _blastFor;
     private Collider? _blast;

@@ -215,6 +215,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_tag_search_into_a_kept_list_clears_it_reaches_persistent_objects_and_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        var kept = new GameObject("kept") { tag = "target" };
+        GameObject.DontDestroyOnLoad(kept);
+        var child = new GameObject("child") { tag = "target" };
+        child.transform.SetParent(new GameObject("parent").transform);
+        new GameObject("other") { tag = "Player" }.ToString();
+        var results = new List<GameObject> { new("stale") };
+
+        GameObject.FindGameObjectsWithTag("target", results);
+        Assert.Equal(new HashSet<GameObject> { kept, child }, results.ToHashSet());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) GameObject.FindGameObjectsWithTag("target", results);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, results.Count);
+    }
+
+    [Fact]
     public void An_exception_in_one_Update_does_not_stop_the_others_when_the_game_logs_it()
     {
         using var rt = new Runtime(new RuntimeOptions { LogToConsole = false });
