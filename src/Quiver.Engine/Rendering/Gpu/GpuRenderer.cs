@@ -33,8 +33,10 @@ internal sealed partial class GpuRenderer : IDisposable
     private FrameLighting _lighting;
     private NV3 _characterRim;
     private int _fogMode;
-    private readonly RlShader _sky;
-    private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
+    private readonly RlShader _sky, _sun;
+    private readonly int _skyTop, _skyHorizon, _skyBottom, _sunColor;
+    private Raylib_cs.Mesh _dome;
+    private RlMaterial _domeMaterial;
     private readonly RlTexture _disc;
     private readonly uint _whiteTexture;
 
@@ -175,15 +177,14 @@ internal sealed partial class GpuRenderer : IDisposable
         _owner = owner;
         _res = new GpuResources(owner.stats);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
-        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
-        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
-        _skyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
-        _skySunDir = Raylib.GetShaderLocation(_sky, "sunDirection");
-        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _sun = Raylib.LoadShaderFromMemory(Shaders.SunVertex, Shaders.SunFragment);
+        _sunColor = Raylib.GetShaderLocation(_sun, "sunColor");
+        _dome = BuildDome();
+        _domeMaterial = Raylib.LoadMaterialDefault();
+        _domeMaterial.Shader = _sky;
         _whiteTexture = Rlgl.GetTextureIdDefault();
 
         // Soft disc: blob shadows and round particles.
@@ -367,30 +368,78 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.SetMatrixModelView(M4.Transpose(proj.view));
     }
 
+    // Elevations of the dome's rings (degrees): close together at the horizon, where the gradient bends.
+    private static readonly float[] DomeRings = [-90f, -50f, -30f, -19.5f, -12f, -7f, -3.5f, -1.5f, 0f, 1f, 2.5f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
+    private const int DomeSegments = 24;
+
+    /// <summary>The unit sky dome, unindexed, its triangles facing inwards (culling is off for it anyway).</summary>
+    private static unsafe Raylib_cs.Mesh BuildDome()
+    {
+        int quads = (DomeRings.Length - 1) * DomeSegments;
+        var mesh = new Raylib_cs.Mesh(quads * 6, quads * 2);
+        mesh.AllocVertices();
+        var v = new float[quads * 18];
+        int n = 0;
+        static NV3 Dir(float elevation, int segment)
+        {
+            float e = elevation * Mathf.Deg2Rad, a = segment * MathF.Tau / DomeSegments;
+            return new NV3(MathF.Cos(e) * MathF.Cos(a), MathF.Sin(e), MathF.Cos(e) * MathF.Sin(a));
+        }
+        void Put(NV3 p) { v[n++] = p.X; v[n++] = p.Y; v[n++] = p.Z; }
+        for (int r = 0; r + 1 < DomeRings.Length; r++)
+            for (int k = 0; k < DomeSegments; k++)
+            {
+                NV3 a = Dir(DomeRings[r], k), b = Dir(DomeRings[r], k + 1), c = Dir(DomeRings[r + 1], k + 1), d = Dir(DomeRings[r + 1], k);
+                Put(a); Put(b); Put(c);
+                Put(a); Put(c); Put(d);
+            }
+        v.CopyTo(mesh.VerticesAs<float>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     private void DrawSky(in Projection proj, RenderSettingsState s, Vector3 sunDir, Color sunColor)
     {
-        float tanY = MathF.Tan(proj.fieldOfView * Mathf.Deg2Rad * 0.5f);
-        Raylib.SetShaderValue(_sky, _skyRight, N(proj.rotation * Vector3.right), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyUp, N(proj.rotation * Vector3.up), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyForward, N(proj.rotation * Vector3.forward), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyTan, new NV2(tanY * proj.aspect, tanY), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyTop, N(s.skyTopColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, N(s.skyHorizonColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyBottom, N(s.skyBottomColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySunDir, N(sunDir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySunColor, N(sunColor), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_sky);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
-        Raylib.EndShaderMode();
+        // Centred on the camera; its size does not matter (the shader puts it at the far end of the depth range).
+        NV3 eye = N(proj.position);
+        float radius = MathF.Max(proj.near * 4f, 1f);
+        Raylib.DrawMesh(_dome, _domeMaterial, M4.Transpose(M4.CreateScale(radius) * M4.CreateTranslation(eye)));
+
+        // The sun: a quad around its direction, wide enough for the glow to fade out inside it.
+        NV3 toSun = -N(sunDir);
+        if (toSun.LengthSquared() > 1e-8f && (sunColor.r + sunColor.g + sunColor.b) > 0f)
+        {
+            toSun = NV3.Normalize(toSun);
+            NV3 u = NV3.Normalize(NV3.Cross(MathF.Abs(toSun.Y) > 0.9f ? NV3.UnitX : NV3.UnitY, toSun));
+            NV3 w = NV3.Cross(toSun, u);
+            const float Reach = 0.62f; // the glow is under 1/400 of the sun's colour there
+            NV3 centre = eye + toSun * radius, du = u * (Reach * radius), dw = w * (Reach * radius);
+            Raylib.SetShaderValue(_sun, _sunColor, N(sunColor), ShaderUniformDataType.Vec3);
+            Raylib.BeginShaderMode(_sun);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            void Corner(float a, float b)
+            {
+                Rlgl.TexCoord2f(a * Reach, b * Reach);
+                NV3 p = centre + du * a + dw * b;
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Corner(-1f, -1f);
+            Corner(1f, -1f);
+            Corner(1f, 1f);
+            Corner(-1f, 1f);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Raylib.EndShaderMode();
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -411,6 +460,8 @@ internal sealed partial class GpuRenderer : IDisposable
         _activeBatches.Clear();
         _transparent.Clear();
         var list = _owner.meshRenderers;
+        // Distances for detail are as seen through a 60° view: zooming in brings things closer.
+        float lodScale = MathF.Tan(proj.fieldOfView * Mathf.Deg2Rad * 0.5f) / MathF.Tan(30f * Mathf.Deg2Rad);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -428,6 +479,11 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 _transparent.Add(new TransparentItem { renderer = r, distance = (center - proj.position).sqrMagnitude });
                 continue;
+            }
+            if (r.lowDetailMesh is { } low && (center - proj.position).magnitude * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
+            {
+                mesh = low;
+                gpu = lowGpu;
             }
             var key = new BatchKey(mesh, mat);
             if (!_batches.TryGetValue(key, out var b))
@@ -611,6 +667,8 @@ internal sealed partial class GpuRenderer : IDisposable
         _res.Dispose();
         foreach (var shader in _builtShaders) shader.Unload();
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_sun);
+        Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_disc);
     }
 }

@@ -152,49 +152,64 @@ internal static class Shaders
 
 
     // A full-screen quad in normalised device coordinates; the view ray picks the gradient colour.
+    // The sky is a dome around the camera whose gradient is worked out per vertex (rings close together
+    // at the horizon, where the gradient is steep): a software rasteriser then only interpolates a colour
+    // per pixel. The sun's disc and glow are a quad of their own, shaded only where the sun is.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec3 skyColor;
         void main()
         {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+            float y = normalize(vertexPosition).y;
+            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as (3|y|)^0.7.
+            if (y >= 0.0) skyColor = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
+            else skyColor = mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.99999; // at the far end of the depth range
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec3 sunDirection;
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>The sun, added over the sky: texture coordinates are the offset from the sun's direction
+    /// in units of the distance to it, so the cosine to the sun is 1 / sqrt(1 + |offset|²).</summary>
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 offset;
+        void main()
+        {
+            offset = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.99999;
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec2 offset;
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            float y = dir.y;
-            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as
-            // (3|y|)^0.7. A software rasteriser shades both sides of a per-pixel choice, so the choice
-            // picks the base and exponent of one power instead of taking two.
-            bool above = y >= 0.0;
-            float t = pow(clamp(above ? y : -y * 3.0, 0.0, 1.0), above ? 0.55 : 0.7);
-            vec3 c = mix(skyHorizon, above ? skyTop : skyBottom, t);
-            float s = max(dot(dir, -sunDirection), 0.0);
-            // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
-            // the sky skips it. s^900 and s^24 share one logarithm.
-            if (s > 0.75)
-            {
-                float l = log2(s);
-                c += sunColor * (exp2(l * 900.0) * 0.9 + exp2(l * 24.0) * 0.12);
-            }
-            finalColor = vec4(c, 1.0);
+            // s^900 (the disc) and s^24 (the glow) with s = (1 + r²)^-1/2, from one logarithm.
+            float l = log2(1.0 + dot(offset, offset));
+            finalColor = vec4(sunColor * (exp2(l * -450.0) * 0.9 + exp2(l * -12.0) * 0.12), 1.0);
         }
         """;
 }
