@@ -24,6 +24,9 @@ internal sealed partial class GpuRenderer : IDisposable
     // One instanced draw costs a software rasteriser less than two plain ones.
     private const int InstanceThreshold = 2;
     private const int CullFront = 0, CullBack = 1;
+    // Meshes up to this bounding radius (props, characters, held things) get their highlight and rim
+    // per vertex; floors, walls and buildings keep them per pixel, where a face can hold a highlight.
+    private const float SmallMeshRadius = 2.5f;
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
@@ -61,6 +64,8 @@ internal sealed partial class GpuRenderer : IDisposable
         public int lastFrame;
         /// <summary>Squared distance of the batch's nearest instance to the camera this frame.</summary>
         public float nearest;
+        /// <summary>Bounding radius of the batch's largest instance this frame (world units).</summary>
+        public float largest;
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
@@ -98,7 +103,7 @@ internal sealed partial class GpuRenderer : IDisposable
     /// locations and a Raylib material bound to it.</summary>
     private sealed class LitShader
     {
-        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, FogShift = 7;
+        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, VertexShine = 128, FogShift = 8;
         public const int KeyCount = 1 << (FogShift + 2);
 
         public RlShader shader;
@@ -117,6 +122,7 @@ internal sealed partial class GpuRenderer : IDisposable
             Define(Rim, "RIM");
             Define(Unlit, "UNLIT");
             Define(FlatColour, "FLAT_COLOUR");
+            Define(VertexShine, "VERTEX_SHINE");
             int fog = key >> FogShift;
             if (fog > 0) defines.Append(fog switch { 1 => "\n#define FOG_LINEAR", 2 => "\n#define FOG_EXP", _ => "\n#define FOG_EXP2" });
             string head = defines.ToString();
@@ -372,28 +378,35 @@ internal sealed partial class GpuRenderer : IDisposable
     private static readonly float[] DomeRings = [-90f, -50f, -30f, -19.5f, -12f, -7f, -3.5f, -1.5f, 0f, 1f, 2.5f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
     private const int DomeSegments = 24;
 
-    /// <summary>The unit sky dome, unindexed, its triangles facing inwards (culling is off for it anyway).</summary>
+    /// <summary>The unit sky dome, indexed (each ring vertex is shaded once), facing inwards (culling is off for it anyway).</summary>
     private static unsafe Raylib_cs.Mesh BuildDome()
     {
-        int quads = (DomeRings.Length - 1) * DomeSegments;
-        var mesh = new Raylib_cs.Mesh(quads * 6, quads * 2);
+        int rings = DomeRings.Length, columns = DomeSegments + 1;
+        int quads = (rings - 1) * DomeSegments;
+        var mesh = new Raylib_cs.Mesh(rings * columns, quads * 2);
         mesh.AllocVertices();
-        var v = new float[quads * 18];
+        mesh.AllocIndices();
+        var v = new float[rings * columns * 3];
+        var index = new ushort[quads * 6];
         int n = 0;
-        static NV3 Dir(float elevation, int segment)
-        {
-            float e = elevation * Mathf.Deg2Rad, a = segment * MathF.Tau / DomeSegments;
-            return new NV3(MathF.Cos(e) * MathF.Cos(a), MathF.Sin(e), MathF.Cos(e) * MathF.Sin(a));
-        }
-        void Put(NV3 p) { v[n++] = p.X; v[n++] = p.Y; v[n++] = p.Z; }
-        for (int r = 0; r + 1 < DomeRings.Length; r++)
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < columns; k++)
+            {
+                float e = DomeRings[r] * Mathf.Deg2Rad, a = k * MathF.Tau / DomeSegments;
+                v[n++] = MathF.Cos(e) * MathF.Cos(a);
+                v[n++] = MathF.Sin(e);
+                v[n++] = MathF.Cos(e) * MathF.Sin(a);
+            }
+        n = 0;
+        for (int r = 0; r + 1 < rings; r++)
             for (int k = 0; k < DomeSegments; k++)
             {
-                NV3 a = Dir(DomeRings[r], k), b = Dir(DomeRings[r], k + 1), c = Dir(DomeRings[r + 1], k + 1), d = Dir(DomeRings[r + 1], k);
-                Put(a); Put(b); Put(c);
-                Put(a); Put(c); Put(d);
+                ushort a = (ushort)(r * columns + k), b = (ushort)(a + 1), d = (ushort)(a + columns), c = (ushort)(d + 1);
+                index[n++] = a; index[n++] = b; index[n++] = c;
+                index[n++] = a; index[n++] = c; index[n++] = d;
             }
         v.CopyTo(mesh.VerticesAs<float>());
+        index.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -491,7 +504,8 @@ internal sealed partial class GpuRenderer : IDisposable
                 b = new Batch { mesh = mesh, material = mat };
                 _batches[key] = b;
             }
-            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; _activeBatches.Add(b); }
+            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
+            if (radius > b.largest) b.largest = radius;
             // Distance to the nearest point of the bounding sphere, so big floors do not count as far.
             float d = MathF.Max(0f, (center - proj.position).magnitude - radius);
             if (d * d < b.nearest) b.nearest = d * d;
@@ -522,7 +536,7 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted);
+                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted, b.largest <= SmallMeshRadius);
                 shader.SetMaterial(b.material, tex, Color.white);
                 Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
@@ -534,7 +548,7 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted);
+                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, b.largest <= SmallMeshRadius);
                     shader.SetMaterial(b.material, tex, b.colors[k]);
                     Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
@@ -550,7 +564,7 @@ internal sealed partial class GpuRenderer : IDisposable
     /// colour (outlines). Its features are the branches the whole shader would take for this material
     /// under this frame's fog and rim light; a build is made the first time a draw needs it.
     /// </summary>
-    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted)
+    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted, bool small = false)
     {
         int key = (instanced ? LitShader.Instanced : 0) | (faceted ? LitShader.Faceted : 0);
         if (drawMode == 2) key |= LitShader.FlatColour;
@@ -562,6 +576,7 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 if (m.smoothness > 0f) key |= LitShader.Specular;
                 if (m.character && _characterRim.X + _characterRim.Y + _characterRim.Z > 0f) key |= LitShader.Rim;
+                if (small && (key & (LitShader.Specular | LitShader.Rim)) != 0) key |= LitShader.VertexShine;
             }
             key |= _fogMode << LitShader.FogShift;
         }
@@ -584,6 +599,7 @@ internal sealed partial class GpuRenderer : IDisposable
             bool flat = (key & LitShader.FlatColour) != 0;
             if (flat && (key & ~(LitShader.Instanced | LitShader.Faceted | LitShader.FlatColour)) != 0) continue;
             if ((key & LitShader.Unlit) != 0 && (key & (LitShader.Specular | LitShader.Rim)) != 0) continue;
+            if ((key & LitShader.VertexShine) != 0 && (key & (LitShader.Specular | LitShader.Rim)) == 0) continue;
             var build = new LitShader(key);
             if (build.shader.Id == fallback || build.shader.Id == 0) failed.Add(key);
             else build.Unload();

@@ -22,6 +22,12 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef VERTEX_SHINE
+        uniform vec3 viewPos;
+        uniform float smoothness;
+        uniform vec3 rim;
+        out vec3 fragShine;
+        #endif
         #ifdef FACETED
         #define FACE flat
         #else
@@ -30,7 +36,7 @@ internal static class Shaders
         out vec3 fragPosition;
         FACE out vec3 fragLight;
         FACE out vec4 fragColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #if (defined(SPECULAR) || defined(RIM)) && !defined(VERTEX_SHINE)
         FACE out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -60,7 +66,21 @@ internal static class Shaders
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
             fragPosition = world.xyz;
             fragColor = vertexColor * instanceColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #ifdef VERTEX_SHINE
+            // Small meshes: the highlight and the rim are worked out at the corners and interpolated.
+            vec3 v = normalize(viewPos - world.xyz);
+            vec3 shine = vec3(0.0);
+        #ifdef SPECULAR
+            vec3 h = normalize(v - sunDirection);
+            float shininess = mix(8.0, 96.0, smoothness);
+            shine += diffuse > 0.0 ? sunColor * (pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6) : vec3(0.0);
+        #endif
+        #ifdef RIM
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            shine += rim * (edge * edge * 0.8);
+        #endif
+            fragShine = shine;
+        #elif defined(SPECULAR) || defined(RIM)
             fragNormal = n;
         #endif
         #ifdef TEXTURED
@@ -73,7 +93,8 @@ internal static class Shaders
     // A software rasteriser runs both sides of every branch under a mask, even on a uniform, and
     // interpolates every input at every pixel, so each draw gets a build holding only what it uses:
     // FLAT_COLOUR (outlines), UNLIT, TEXTURED, SPECULAR (smoothness above 0), RIM (characters under a
-    // rim light), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
+    // rim light), VERTEX_SHINE (specular and rim of small meshes lit at the corners: a few metres across,
+    // their faces are too small for the difference to show), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
     // triangle share one normal and one colour (those are then taken from one corner). Each build
     // computes exactly what the branches of the whole shader would for that draw.
     public const string LitFragment = """
@@ -86,7 +107,9 @@ internal static class Shaders
         in vec3 fragPosition;
         FACE in vec3 fragLight;
         FACE in vec4 fragColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #ifdef VERTEX_SHINE
+        in vec3 fragShine;
+        #elif defined(SPECULAR) || defined(RIM)
         FACE in vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -119,6 +142,12 @@ internal static class Shaders
             vec3 color = base.rgb + emission;
         #else
             vec3 color = base.rgb * fragLight + emission;
+        #ifdef VERTEX_SHINE
+            color += fragShine;
+        #ifdef RIM
+            color += base.rgb * rim * 0.55;
+        #endif
+        #else
         #if defined(SPECULAR) || defined(RIM)
             vec3 n = normalize(fragNormal);
             vec3 v = toEye / max(dist, 0.0001);
@@ -135,6 +164,7 @@ internal static class Shaders
             // Character rim: edges turned away from the eye catch it, faces get a little fill.
             float edge = 1.0 - max(dot(n, v), 0.0);
             color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
+        #endif
         #endif
         #endif
         #if defined(FOG_LINEAR)
