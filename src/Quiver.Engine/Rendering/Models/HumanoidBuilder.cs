@@ -54,12 +54,16 @@ public static class HumanoidBuilder
                 var data = parts.GetOrAdd(bone, _ => Make(1f));
                 var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(LowDetail));
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
-                var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
                 var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
-                renderer.lowDetailMesh = low;
-                renderer.lowDetailDistance = LowDetailDistance * s;
                 skin.AddPart(mesh, data.slots, data.tints);
-                skin.AddLowDetail(low, lowData.slots, lowData.tints);
+                // A part of plain boxes builds the same far away: it keeps the one mesh.
+                if (lowData.template.triangles.Length < data.template.triangles.Length)
+                {
+                    var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
+                    renderer.lowDetailMesh = low;
+                    renderer.lowDetailDistance = LowDetailDistance * s;
+                    skin.AddLowDetail(low, lowData.slots, lowData.tints);
+                }
             }
             return go.transform;
         }

@@ -25,12 +25,14 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// 1 builds full detail. Below 1 the same calls build a version for far away: round shapes get
-    /// that share of their segments and rings (never under five and three) and boxes lose their bevels.
+    /// that share of their segments (never under five, six on spheres) and rings (never under four) and
+    /// boxes lose their bevels.
     /// </summary>
     public float detail = 1f;
 
-    private int Segments(int n) => detail >= 1f ? n : Math.Max(Math.Min(n, 5), (int)MathF.Round(n * detail));
-    private int Rings(int n) => detail >= 1f ? n : Math.Max(Math.Min(n, 3), (int)MathF.Round(n * detail));
+    private int Segments(int n, int least = 5) => detail >= 1f ? n : Math.Max(Math.Min(n, least), (int)MathF.Round(n * detail));
+    // An even count keeps a ring on the equator: an odd one would make the far sphere narrower.
+    private int Rings(int n) => detail >= 1f || n <= 4 ? n : Math.Max(4, (int)MathF.Round(n * detail) & ~1);
 
     public int vertexCount => _v.Count;
     public int triangleCount => _v.Count / 3;
@@ -259,7 +261,7 @@ public sealed class MeshBuilder
     public void Sphere(Vector3 center, float radius, int rings = 4, int segments = 8, Vector3? scale = null)
     {
         rings = Math.Max(2, Rings(rings));
-        segments = Math.Max(3, Segments(segments));
+        segments = Math.Max(3, Segments(segments, 6)); // six keeps a sphere's outline round and centred
         using (Push(center, Quaternion.identity, scale ?? Vector3.one))
         {
             Vector3 P(int r, int s)
