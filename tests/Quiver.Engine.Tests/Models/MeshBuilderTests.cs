@@ -95,6 +95,20 @@ public class MeshBuilderTests
     }
 
     [Theory]
+    [InlineData(0f, 12 - 2)]
+    [InlineData(0.05f, 44 - 2)]
+    public void A_box_on_the_ground_can_leave_out_only_its_underside(float bevel, int triangles)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 1), bevel, bottom: false);
+        var m = b.ToMesh("sleeper");
+        Assert.Equal(triangles, b.triangleCount);
+        Assert.DoesNotContain(m.normals, n => n.y < -0.99f);
+        Assert.Contains(m.normals, n => n.y > 0.99f);
+        Assert.Equal(0f, m.bounds.min.y, 4); // the sides still reach the ground
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0f, 0f, -1f)]
     [InlineData(1f, 0f, 0f)]

@@ -142,7 +142,8 @@ public sealed class MeshBuilder
     // ---- primitives -------------------------------------------------------------------------------
 
     /// <summary>An axis-aligned box, optionally with chamfered edges of width <paramref name="bevel"/>.</summary>
-    public void Box(Vector3 center, Vector3 size, float bevel = 0f)
+    /// <param name="bottom">False leaves out the face underneath (a box lying on the ground, never lifted).</param>
+    public void Box(Vector3 center, Vector3 size, float bevel = 0f, bool bottom = true)
     {
         Vector3 h = size * 0.5f;
         if (detail < 1f) bevel = 0f;
@@ -153,7 +154,7 @@ public sealed class MeshBuilder
             QuadOut(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), center);
             QuadOut(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), center);
             QuadOut(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), center);
-            QuadOut(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), center);
+            if (bottom) QuadOut(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), center);
             QuadOut(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), center);
             QuadOut(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), center);
             return;
@@ -173,6 +174,7 @@ public sealed class MeshBuilder
         {
             for (int s = -1; s <= 1; s += 2)
             {
+                if (!bottom && axis == 1 && s < 0) continue;
                 QuadOut(F(axis, s, -1, -1), F(axis, s, 1, -1), F(axis, s, 1, 1), F(axis, s, -1, 1), center);
             }
         }
