@@ -576,8 +576,8 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 if (m.smoothness > 0f) key |= LitShader.Specular;
                 if (m.character && _characterRim.X + _characterRim.Y + _characterRim.Z > 0f) key |= LitShader.Rim;
-                if (small && (key & (LitShader.Specular | LitShader.Rim)) != 0) key |= LitShader.VertexShine;
             }
+            if (small && (key & (LitShader.Specular | LitShader.Rim) | _fogMode) != 0) key |= LitShader.VertexShine;
             key |= _fogMode << LitShader.FogShift;
         }
         if (_shaders[key] is { } built) return built;
@@ -599,7 +599,7 @@ internal sealed partial class GpuRenderer : IDisposable
             bool flat = (key & LitShader.FlatColour) != 0;
             if (flat && (key & ~(LitShader.Instanced | LitShader.Faceted | LitShader.FlatColour)) != 0) continue;
             if ((key & LitShader.Unlit) != 0 && (key & (LitShader.Specular | LitShader.Rim)) != 0) continue;
-            if ((key & LitShader.VertexShine) != 0 && (key & (LitShader.Specular | LitShader.Rim)) == 0) continue;
+            if ((key & LitShader.VertexShine) != 0 && (key & (LitShader.Specular | LitShader.Rim)) == 0 && key >> LitShader.FogShift == 0) continue;
             var build = new LitShader(key);
             if (build.shader.Id == fallback || build.shader.Id == 0) failed.Add(key);
             else build.Unload();

@@ -26,7 +26,9 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform float smoothness;
         uniform vec3 rim;
+        uniform vec4 fogParams;
         out vec3 fragShine;
+        out float fragFog;
         #endif
         #ifdef FACETED
         #define FACE flat
@@ -80,6 +82,18 @@ internal static class Shaders
             shine += rim * (edge * edge * 0.8);
         #endif
             fragShine = shine;
+            // Fog by the corners' distances too: across a few metres it hardly changes.
+            float dist = length(viewPos - world.xyz);
+        #if defined(FOG_LINEAR)
+            fragFog = clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0);
+        #elif defined(FOG_EXP)
+            fragFog = 1.0 - exp(-fogParams.y * dist);
+        #elif defined(FOG_EXP2)
+            float k = fogParams.y * dist;
+            fragFog = 1.0 - exp(-k * k);
+        #else
+            fragFog = 0.0;
+        #endif
         #elif defined(SPECULAR) || defined(RIM)
             fragNormal = n;
         #endif
@@ -93,8 +107,8 @@ internal static class Shaders
     // A software rasteriser runs both sides of every branch under a mask, even on a uniform, and
     // interpolates every input at every pixel, so each draw gets a build holding only what it uses:
     // FLAT_COLOUR (outlines), UNLIT, TEXTURED, SPECULAR (smoothness above 0), RIM (characters under a
-    // rim light), VERTEX_SHINE (specular and rim of small meshes lit at the corners: a few metres across,
-    // their faces are too small for the difference to show), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
+    // rim light), VERTEX_SHINE (small meshes: specular, rim and fog worked out at the corners; a few
+    // metres across, their faces are too small for the difference to show), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
     // triangle share one normal and one colour (those are then taken from one corner). Each build
     // computes exactly what the branches of the whole shader would for that draw.
     public const string LitFragment = """
@@ -104,11 +118,14 @@ internal static class Shaders
         #else
         #define FACE
         #endif
+        #ifndef VERTEX_SHINE
         in vec3 fragPosition;
+        #endif
         FACE in vec3 fragLight;
         FACE in vec4 fragColor;
         #ifdef VERTEX_SHINE
         in vec3 fragShine;
+        in float fragFog;
         #elif defined(SPECULAR) || defined(RIM)
         FACE in vec3 fragNormal;
         #endif
@@ -136,8 +153,10 @@ internal static class Shaders
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
         #endif
+        #ifndef VERTEX_SHINE
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
+        #endif
         #ifdef UNLIT
             vec3 color = base.rgb + emission;
         #else
@@ -167,7 +186,9 @@ internal static class Shaders
         #endif
         #endif
         #endif
-        #if defined(FOG_LINEAR)
+        #if defined(VERTEX_SHINE) && (defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2))
+            color = mix(color, fogColor, fragFog);
+        #elif defined(FOG_LINEAR)
             color = mix(color, fogColor, clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0));
         #elif defined(FOG_EXP)
             color = mix(color, fogColor, 1.0 - exp(-fogParams.y * dist));
