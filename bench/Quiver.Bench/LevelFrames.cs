@@ -68,7 +68,7 @@ public static class LevelFrames
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
-            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal) || line.StartsWith("meshes: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
@@ -190,6 +190,9 @@ public static class LevelFrames
                 passNote.Append(CultureInfo.InvariantCulture, $" {(PassTiming)k} {passMs[k] / frames:F2}");
             Console.WriteLine(passNote.ToString());
             recorder.Write(dumpPath);
+            // QUIVER_BENCH_MESHES=N lists the N meshes that cost the most triangles per frame.
+            if (int.TryParse(Environment.GetEnvironmentVariable("QUIVER_BENCH_MESHES"), out int top) && top > 0)
+                foreach (var line in recorder.TrianglesByName(top)) Console.WriteLine("meshes: " + line);
             Report(times, draws / frames, tris / frames, cpu, logic / frames, submit / frames);
             rt.Dispose();
             return 0;
@@ -379,6 +382,25 @@ public static class LevelFrames
                 _meshes.Add(mesh);
             }
             _frames[^1][^1].items.Add(new Item(index, GpuColor(color), world));
+        }
+
+        /// <summary>Triangles per frame by mesh name (instances summed), most first.</summary>
+        public IEnumerable<string> TrianglesByName(int top)
+        {
+            var tris = new Dictionary<string, (double tris, double draws)>();
+            foreach (var frame in _frames)
+                foreach (var cam in frame)
+                    foreach (var item in cam.items)
+                    {
+                        var mesh = _meshes[item.mesh];
+                        tris.TryGetValue(mesh.name, out var v);
+                        tris[mesh.name] = (v.tris + mesh.triangles.Length / 3, v.draws + 1);
+                    }
+            int n = Math.Max(1, _frames.Count);
+            double total = tris.Values.Sum(v => v.tris) / n;
+            yield return string.Create(CultureInfo.InvariantCulture, $"total {total:F0} triangles per frame over {tris.Count} mesh names");
+            foreach (var (name, v) in tris.OrderByDescending(kv => kv.Value.tris).Take(top))
+                yield return string.Create(CultureInfo.InvariantCulture, $"{v.tris / n,8:F0} tris {v.draws / n,6:F1} draws  {name}");
         }
 
         private static Raylib_cs.Color GpuColor(Color c) => new(

@@ -12,6 +12,13 @@ public class MeshRenderer : Behaviour
     internal int rendererSlot = -1;
 
     public Mesh? mesh;
+    /// <summary>
+    /// A cheaper build of <see cref="mesh"/> (same pivot and size) drawn instead once the renderer is
+    /// further than <see cref="lowDetailDistance"/> metres from the camera, as measured through a 60°
+    /// view: a zoomed-in view keeps full detail further out.
+    /// </summary>
+    public Mesh? lowDetailMesh;
+    public float lowDetailDistance = float.PositiveInfinity;
     public bool castShadows = true;
     /// <summary>Ground-like surfaces that blob shadows land on (renderers that cast none).</summary>
     public bool receiveShadows = true;

@@ -15,8 +15,18 @@ public class HumanoidBuilderTests
 
         public override float hipSpread => spread;
 
+        /// <summary>Rounds the chest: a sphere that a far build can thin out.</summary>
+        public bool roundChest;
+
         public override void Shape(HumanoidPart part, int side, MeshBuilder b)
         {
+            if (roundChest && part == HumanoidPart.Chest)
+            {
+                calls.Add((part, side));
+                b.Paint((int)SkinSlot.Top);
+                b.Sphere(new Vector3(0, 0.1f, 0), 0.15f, 4, 10);
+                return;
+            }
             calls.Add((part, side));
             b.Paint(part == HumanoidPart.Chest ? (int)SkinSlot.Top : (int)SkinSlot.Skin);
             b.Box(new Vector3(0, -0.05f, 0), new Vector3(0.08f, 0.1f, part == HumanoidPart.Chest ? chestDepth : 0.08f));
@@ -41,7 +51,8 @@ public class HumanoidBuilderTests
 
         var limbs = new[] { HumanoidPart.UpperArm, HumanoidPart.LowerArm, HumanoidPart.Hand, HumanoidPart.UpperLeg, HumanoidPart.LowerLeg, HumanoidPart.Foot };
         var expected = new[] { HumanoidPart.Hips, HumanoidPart.Waist, HumanoidPart.Chest, HumanoidPart.Neck, HumanoidPart.Head }.Select(p => (p, 0))
-            .Concat(limbs.SelectMany(p => new[] { (p, -1), (p, 1) }));
+            .Concat(limbs.SelectMany(p => new[] { (p, -1), (p, 1) }))
+            .SelectMany(c => new[] { c, c }); // once at full detail, once for the far build
         Assert.Equal(expected.OrderBy(c => c.ToString()), body.calls.OrderBy(c => c.ToString()));
 
         // Parts are shaped at the reference height and scaled to the body's.
@@ -80,5 +91,26 @@ public class HumanoidBuilderTests
         root.GetComponent<CharacterSkin>()!.Apply(Set("blue", new Color(0, 0, 1)));
         Assert.All(chest.colors, c => Assert.Equal(new Color(0, 0, 1), c));
         Assert.All(head.colors, c => Assert.Equal(new Color(0.9f, 0.7f, 0.6f), c));
+    }
+
+    [Fact]
+    public void Round_parts_get_a_far_build_that_wears_the_outfit_too()
+    {
+        using var w = new TestWorld();
+        var root = HumanoidBuilder.Build("a", new BlockBody { roundChest = true, chestDepth = 0.25f }, Set("red", new Color(1, 0, 0)));
+        var rig = root.GetComponent<Rig>()!;
+        var chest = rig.GetBone(Rig.Chest)!.GetComponent<MeshRenderer>()!;
+        var far = chest.lowDetailMesh;
+        Assert.NotNull(far);
+        MeshChecks.Valid(far);
+        Assert.True(far.triangles.Length < chest.mesh!.triangles.Length);
+        Assert.InRange(chest.lowDetailDistance, 5f, 40f);
+        // Boxes build the same far away: no second mesh for them.
+        Assert.Null(rig.GetBone(Rig.Head)!.GetComponent<MeshRenderer>()!.lowDetailMesh);
+        Assert.Equal(Rig.HumanoidBones.Length, root.GetComponent<CharacterSkin>()!.partCount);
+
+        Assert.All(far.colors, c => Assert.Equal(new Color(1, 0, 0), c));
+        root.GetComponent<CharacterSkin>()!.Apply(Set("blue", new Color(0, 0, 1)));
+        Assert.All(far.colors, c => Assert.Equal(new Color(0, 0, 1), c));
     }
 }

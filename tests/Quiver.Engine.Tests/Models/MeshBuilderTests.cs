@@ -51,6 +51,86 @@ public class MeshBuilderTests
         Assert.InRange(v / smooth, minRatio, 1.0001f);
     }
 
+    public static TheoryData<string, Action<MeshBuilder>> FarBuilds() => new()
+    {
+        { "sphere", b => b.Sphere(Vector3.zero, 1f, 4, 8) },
+        { "cylinder", b => b.Cylinder(new Vector3(0, -1, 0), 0.5f, 0.4f, 2f, 10) },
+        { "capsule", b => b.Capsule(Vector3.zero, 0.5f, 2f, 8) },
+        { "lathe", b => b.Lathe([new(0.5f, 0), new(0.5f, 1), new(0.2f, 1.4f), new(0.2f, 2f)], 12) },
+        { "bevelled box", b => b.Box(Vector3.zero, new Vector3(1, 0.4f, 0.6f), 0.1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarBuilds))]
+    public void A_far_build_is_a_closed_cheaper_shape_of_the_same_size(string what, Action<MeshBuilder> build)
+    {
+        var full = new MeshBuilder();
+        build(full);
+        var far = new MeshBuilder { detail = 0.5f };
+        build(far);
+        var f = full.ToMesh(what);
+        var m = far.ToMesh(what + ".far");
+        MeshChecks.Valid(m);
+        Assert.True(far.triangleCount < full.triangleCount, $"{what}: {far.triangleCount} triangles far, {full.triangleCount} near");
+        // Same footprint: a far build that shrank or grew would pop when it swaps in.
+        Assert.True(Vector3.Distance(f.bounds.center, m.bounds.center) < 0.06f * f.bounds.size.magnitude, what);
+        Assert.True(Vector3.Distance(f.bounds.size, m.bounds.size) < 0.15f * f.bounds.size.magnitude, what);
+        Assert.InRange(MeshChecks.Volume(m) / MeshChecks.Volume(f), 0.7f, 1.2f);
+    }
+
+    [Fact]
+    public void A_far_build_keeps_small_round_shapes_round_and_plain_boxes_as_they_are()
+    {
+        int Triangles(float detail, Action<MeshBuilder> build)
+        {
+            var b = new MeshBuilder { detail = detail };
+            build(b);
+            return b.triangleCount;
+        }
+        // Six segments halve to three, but a far cylinder keeps five: side quads plus two caps.
+        Assert.Equal(5 * 4, Triangles(0.5f, b => b.Cylinder(Vector3.zero, 0.1f, 0.1f, 1f, 6)));
+        Assert.Equal(4 * 4, Triangles(0.5f, b => b.Cylinder(Vector3.zero, 0.1f, 0.1f, 1f, 4)));
+        Assert.Equal(12, Triangles(0.5f, b => b.Box(Vector3.zero, Vector3.one)));
+        Assert.Equal(Triangles(1f, b => b.Sphere(Vector3.zero, 1f, 4, 8)), Triangles(1.5f, b => b.Sphere(Vector3.zero, 1f, 4, 8)));
+    }
+
+    [Theory]
+    [InlineData(0f, 12 - 2)]
+    [InlineData(0.05f, 44 - 2)]
+    public void A_box_on_the_ground_can_leave_out_only_its_underside(float bevel, int triangles)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 1), bevel, bottom: false);
+        var m = b.ToMesh("sleeper");
+        Assert.Equal(triangles, b.triangleCount);
+        Assert.DoesNotContain(m.normals, n => n.y < -0.99f);
+        Assert.Contains(m.normals, n => n.y > 0.99f);
+        Assert.Equal(0f, m.bounds.min.y, 4); // the sides still reach the ground
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_panel_is_two_triangles_facing_its_way_with_its_size(float x, float y, float z)
+    {
+        var outward = new Vector3(x, y, z);
+        var b = new MeshBuilder();
+        b.Panel(new Vector3(1f, 2f, 3f), outward, 1f, 1.2f);
+        var m = b.ToMesh("panel");
+        Assert.Equal(2, b.triangleCount);
+        for (int i = 0; i < m.triangles.Length; i += 3)
+        {
+            Vector3 p0 = m.vertices[m.triangles[i]], p1 = m.vertices[m.triangles[i + 1]], p2 = m.vertices[m.triangles[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) > 0f, "wound to face outward");
+            Assert.True(Vector3.Dot(m.normals[m.triangles[i]], outward) > 0.99f);
+        }
+        Assert.Equal(1f * 1.2f, m.bounds.size.x * m.bounds.size.y + m.bounds.size.y * m.bounds.size.z + m.bounds.size.x * m.bounds.size.z, 3);
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 3f), m.bounds.center) < 1e-4f);
+    }
+
     [Fact]
     public void Placement_scopes_nest_and_return()
     {

@@ -116,6 +116,48 @@ public class WindowSmokeTests
         Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
     }
 
+    private sealed class DrawnMeshes : IDrawListRecorder
+    {
+        public readonly List<Mesh> meshes = [];
+        public void BeginCamera(in System.Numerics.Matrix4x4 view, in System.Numerics.Matrix4x4 projection) { }
+        public void Draw(Mesh mesh, in System.Numerics.Matrix4x4 world, Color color) => meshes.Add(mesh);
+    }
+
+    [WindowFact]
+    public void A_far_build_draws_past_its_distance_as_seen_through_the_view()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        var cam = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var near = SamplePrimitives.Box(Vector3.one);
+        var far = SamplePrimitives.Box(Vector3.one);
+        var r = new GameObject("Prop").AddComponent<MeshRenderer>();
+        r.mesh = near;
+        r.lowDetailMesh = far;
+        r.lowDetailDistance = 10f;
+        var recorder = new DrawnMeshes();
+        rt.GetModule<Renderer>().drawRecorder = recorder;
+
+        Mesh Drawn(float distance, float fov)
+        {
+            cam.fieldOfView = fov;
+            r.transform.position = new Vector3(0f, 0f, distance);
+            recorder.meshes.Clear();
+            host.Step();
+            return Assert.Single(recorder.meshes);
+        }
+        Assert.Same(near, Drawn(5f, 60f));
+        Assert.Same(far, Drawn(20f, 60f));
+        // Zoomed in to 15°, 20 m looks like 4.6 m through 60°: full detail.
+        Assert.Same(near, Drawn(20f, 15f));
+        Assert.Same(far, Drawn(60f, 15f));
+        r.lowDetailMesh = null;
+        Assert.Same(near, Drawn(60f, 60f));
+    }
+
     [WindowFact]
     public void Every_build_of_the_lit_shader_a_draw_can_ask_for_compiles()
     {

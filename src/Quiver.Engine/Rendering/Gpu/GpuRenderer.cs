@@ -24,6 +24,9 @@ internal sealed partial class GpuRenderer : IDisposable
     // One instanced draw costs a software rasteriser less than two plain ones.
     private const int InstanceThreshold = 2;
     private const int CullFront = 0, CullBack = 1;
+    // Meshes up to this bounding radius (props, characters, held things) get their highlight and rim
+    // per vertex; floors, walls and buildings keep them per pixel, where a face can hold a highlight.
+    private const float SmallMeshRadius = 2.5f;
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
@@ -33,8 +36,10 @@ internal sealed partial class GpuRenderer : IDisposable
     private FrameLighting _lighting;
     private NV3 _characterRim;
     private int _fogMode;
-    private readonly RlShader _sky;
-    private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor;
+    private readonly RlShader _sky, _sun;
+    private readonly int _skyTop, _skyHorizon, _skyBottom, _sunColor;
+    private Raylib_cs.Mesh _dome;
+    private RlMaterial _domeMaterial;
     private readonly RlTexture _disc;
     private readonly uint _whiteTexture;
 
@@ -59,6 +64,8 @@ internal sealed partial class GpuRenderer : IDisposable
         public int lastFrame;
         /// <summary>Squared distance of the batch's nearest instance to the camera this frame.</summary>
         public float nearest;
+        /// <summary>Bounding radius of the batch's largest instance this frame (world units).</summary>
+        public float largest;
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
@@ -96,7 +103,7 @@ internal sealed partial class GpuRenderer : IDisposable
     /// locations and a Raylib material bound to it.</summary>
     private sealed class LitShader
     {
-        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, FogShift = 7;
+        public const int Instanced = 1, Faceted = 2, Textured = 4, Specular = 8, Rim = 16, Unlit = 32, FlatColour = 64, VertexShine = 128, FogShift = 8;
         public const int KeyCount = 1 << (FogShift + 2);
 
         public RlShader shader;
@@ -115,6 +122,7 @@ internal sealed partial class GpuRenderer : IDisposable
             Define(Rim, "RIM");
             Define(Unlit, "UNLIT");
             Define(FlatColour, "FLAT_COLOUR");
+            Define(VertexShine, "VERTEX_SHINE");
             int fog = key >> FogShift;
             if (fog > 0) defines.Append(fog switch { 1 => "\n#define FOG_LINEAR", 2 => "\n#define FOG_EXP", _ => "\n#define FOG_EXP2" });
             string head = defines.ToString();
@@ -175,15 +183,14 @@ internal sealed partial class GpuRenderer : IDisposable
         _owner = owner;
         _res = new GpuResources(owner.stats);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
-        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
-        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
-        _skyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
-        _skySunDir = Raylib.GetShaderLocation(_sky, "sunDirection");
-        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _sun = Raylib.LoadShaderFromMemory(Shaders.SunVertex, Shaders.SunFragment);
+        _sunColor = Raylib.GetShaderLocation(_sun, "sunColor");
+        _dome = BuildDome();
+        _domeMaterial = Raylib.LoadMaterialDefault();
+        _domeMaterial.Shader = _sky;
         _whiteTexture = Rlgl.GetTextureIdDefault();
 
         // Soft disc: blob shadows and round particles.
@@ -367,30 +374,85 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.SetMatrixModelView(M4.Transpose(proj.view));
     }
 
+    // Elevations of the dome's rings (degrees): close together at the horizon, where the gradient bends.
+    private static readonly float[] DomeRings = [-90f, -50f, -30f, -19.5f, -12f, -7f, -3.5f, -1.5f, 0f, 1f, 2.5f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
+    private const int DomeSegments = 24;
+
+    /// <summary>The unit sky dome, indexed (each ring vertex is shaded once), facing inwards (culling is off for it anyway).</summary>
+    private static unsafe Raylib_cs.Mesh BuildDome()
+    {
+        int rings = DomeRings.Length, columns = DomeSegments + 1;
+        int quads = (rings - 1) * DomeSegments;
+        var mesh = new Raylib_cs.Mesh(rings * columns, quads * 2);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var v = new float[rings * columns * 3];
+        var index = new ushort[quads * 6];
+        int n = 0;
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < columns; k++)
+            {
+                float e = DomeRings[r] * Mathf.Deg2Rad, a = k * MathF.Tau / DomeSegments;
+                v[n++] = MathF.Cos(e) * MathF.Cos(a);
+                v[n++] = MathF.Sin(e);
+                v[n++] = MathF.Cos(e) * MathF.Sin(a);
+            }
+        n = 0;
+        for (int r = 0; r + 1 < rings; r++)
+            for (int k = 0; k < DomeSegments; k++)
+            {
+                ushort a = (ushort)(r * columns + k), b = (ushort)(a + 1), d = (ushort)(a + columns), c = (ushort)(d + 1);
+                index[n++] = a; index[n++] = b; index[n++] = c;
+                index[n++] = a; index[n++] = c; index[n++] = d;
+            }
+        v.CopyTo(mesh.VerticesAs<float>());
+        index.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     private void DrawSky(in Projection proj, RenderSettingsState s, Vector3 sunDir, Color sunColor)
     {
-        float tanY = MathF.Tan(proj.fieldOfView * Mathf.Deg2Rad * 0.5f);
-        Raylib.SetShaderValue(_sky, _skyRight, N(proj.rotation * Vector3.right), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyUp, N(proj.rotation * Vector3.up), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyForward, N(proj.rotation * Vector3.forward), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyTan, new NV2(tanY * proj.aspect, tanY), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _skyTop, N(s.skyTopColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyHorizon, N(s.skyHorizonColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyBottom, N(s.skyBottomColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySunDir, N(sunDir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySunColor, N(sunColor), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_sky);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
-        Raylib.EndShaderMode();
+        // Centred on the camera; its size does not matter (the shader puts it at the far end of the depth range).
+        NV3 eye = N(proj.position);
+        float radius = MathF.Max(proj.near * 4f, 1f);
+        Raylib.DrawMesh(_dome, _domeMaterial, M4.Transpose(M4.CreateScale(radius) * M4.CreateTranslation(eye)));
+
+        // The sun: a quad around its direction, wide enough for the glow to fade out inside it.
+        NV3 toSun = -N(sunDir);
+        if (toSun.LengthSquared() > 1e-8f && (sunColor.r + sunColor.g + sunColor.b) > 0f)
+        {
+            toSun = NV3.Normalize(toSun);
+            NV3 u = NV3.Normalize(NV3.Cross(MathF.Abs(toSun.Y) > 0.9f ? NV3.UnitX : NV3.UnitY, toSun));
+            NV3 w = NV3.Cross(toSun, u);
+            const float Reach = 0.62f; // the glow is under 1/400 of the sun's colour there
+            NV3 centre = eye + toSun * radius, du = u * (Reach * radius), dw = w * (Reach * radius);
+            Raylib.SetShaderValue(_sun, _sunColor, N(sunColor), ShaderUniformDataType.Vec3);
+            Raylib.BeginShaderMode(_sun);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            void Corner(float a, float b)
+            {
+                Rlgl.TexCoord2f(a * Reach, b * Reach);
+                NV3 p = centre + du * a + dw * b;
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Corner(-1f, -1f);
+            Corner(1f, -1f);
+            Corner(1f, 1f);
+            Corner(-1f, 1f);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Raylib.EndShaderMode();
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -411,6 +473,8 @@ internal sealed partial class GpuRenderer : IDisposable
         _activeBatches.Clear();
         _transparent.Clear();
         var list = _owner.meshRenderers;
+        // Distances for detail are as seen through a 60° view: zooming in brings things closer.
+        float lodScale = MathF.Tan(proj.fieldOfView * Mathf.Deg2Rad * 0.5f) / MathF.Tan(30f * Mathf.Deg2Rad);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -429,13 +493,19 @@ internal sealed partial class GpuRenderer : IDisposable
                 _transparent.Add(new TransparentItem { renderer = r, distance = (center - proj.position).sqrMagnitude });
                 continue;
             }
+            if (r.lowDetailMesh is { } low && (center - proj.position).magnitude * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
+            {
+                mesh = low;
+                gpu = lowGpu;
+            }
             var key = new BatchKey(mesh, mat);
             if (!_batches.TryGetValue(key, out var b))
             {
                 b = new Batch { mesh = mesh, material = mat };
                 _batches[key] = b;
             }
-            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; _activeBatches.Add(b); }
+            if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
+            if (radius > b.largest) b.largest = radius;
             // Distance to the nearest point of the bounding sphere, so big floors do not count as far.
             float d = MathF.Max(0f, (center - proj.position).magnitude - radius);
             if (d * d < b.nearest) b.nearest = d * d;
@@ -466,7 +536,7 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted);
+                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted, b.largest <= SmallMeshRadius);
                 shader.SetMaterial(b.material, tex, Color.white);
                 Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
@@ -478,7 +548,7 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted);
+                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, b.largest <= SmallMeshRadius);
                     shader.SetMaterial(b.material, tex, b.colors[k]);
                     Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
@@ -494,7 +564,7 @@ internal sealed partial class GpuRenderer : IDisposable
     /// colour (outlines). Its features are the branches the whole shader would take for this material
     /// under this frame's fog and rim light; a build is made the first time a draw needs it.
     /// </summary>
-    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted)
+    private LitShader ShaderFor(Material m, uint textureId, int drawMode, bool instanced, bool faceted, bool small = false)
     {
         int key = (instanced ? LitShader.Instanced : 0) | (faceted ? LitShader.Faceted : 0);
         if (drawMode == 2) key |= LitShader.FlatColour;
@@ -507,6 +577,7 @@ internal sealed partial class GpuRenderer : IDisposable
                 if (m.smoothness > 0f) key |= LitShader.Specular;
                 if (m.character && _characterRim.X + _characterRim.Y + _characterRim.Z > 0f) key |= LitShader.Rim;
             }
+            if (small && (key & (LitShader.Specular | LitShader.Rim) | _fogMode) != 0) key |= LitShader.VertexShine;
             key |= _fogMode << LitShader.FogShift;
         }
         if (_shaders[key] is { } built) return built;
@@ -528,6 +599,7 @@ internal sealed partial class GpuRenderer : IDisposable
             bool flat = (key & LitShader.FlatColour) != 0;
             if (flat && (key & ~(LitShader.Instanced | LitShader.Faceted | LitShader.FlatColour)) != 0) continue;
             if ((key & LitShader.Unlit) != 0 && (key & (LitShader.Specular | LitShader.Rim)) != 0) continue;
+            if ((key & LitShader.VertexShine) != 0 && (key & (LitShader.Specular | LitShader.Rim)) == 0 && key >> LitShader.FogShift == 0) continue;
             var build = new LitShader(key);
             if (build.shader.Id == fallback || build.shader.Id == 0) failed.Add(key);
             else build.Unload();
@@ -611,6 +683,8 @@ internal sealed partial class GpuRenderer : IDisposable
         _res.Dispose();
         foreach (var shader in _builtShaders) shader.Unload();
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_sun);
+        Raylib.UnloadMesh(_dome);
         Raylib.UnloadTexture(_disc);
     }
 }

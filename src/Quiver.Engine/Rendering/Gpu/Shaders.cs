@@ -22,6 +22,14 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef VERTEX_SHINE
+        uniform vec3 viewPos;
+        uniform float smoothness;
+        uniform vec3 rim;
+        uniform vec4 fogParams;
+        out vec3 fragShine;
+        out float fragFog;
+        #endif
         #ifdef FACETED
         #define FACE flat
         #else
@@ -30,7 +38,7 @@ internal static class Shaders
         out vec3 fragPosition;
         FACE out vec3 fragLight;
         FACE out vec4 fragColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #if (defined(SPECULAR) || defined(RIM)) && !defined(VERTEX_SHINE)
         FACE out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -60,7 +68,33 @@ internal static class Shaders
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
             fragPosition = world.xyz;
             fragColor = vertexColor * instanceColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #ifdef VERTEX_SHINE
+            // Small meshes: the highlight and the rim are worked out at the corners and interpolated.
+            vec3 v = normalize(viewPos - world.xyz);
+            vec3 shine = vec3(0.0);
+        #ifdef SPECULAR
+            vec3 h = normalize(v - sunDirection);
+            float shininess = mix(8.0, 96.0, smoothness);
+            shine += diffuse > 0.0 ? sunColor * (pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.6) : vec3(0.0);
+        #endif
+        #ifdef RIM
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            shine += rim * (edge * edge * 0.8);
+        #endif
+            fragShine = shine;
+            // Fog by the corners' distances too: across a few metres it hardly changes.
+            float dist = length(viewPos - world.xyz);
+        #if defined(FOG_LINEAR)
+            fragFog = clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0);
+        #elif defined(FOG_EXP)
+            fragFog = 1.0 - exp(-fogParams.y * dist);
+        #elif defined(FOG_EXP2)
+            float k = fogParams.y * dist;
+            fragFog = 1.0 - exp(-k * k);
+        #else
+            fragFog = 0.0;
+        #endif
+        #elif defined(SPECULAR) || defined(RIM)
             fragNormal = n;
         #endif
         #ifdef TEXTURED
@@ -73,7 +107,8 @@ internal static class Shaders
     // A software rasteriser runs both sides of every branch under a mask, even on a uniform, and
     // interpolates every input at every pixel, so each draw gets a build holding only what it uses:
     // FLAT_COLOUR (outlines), UNLIT, TEXTURED, SPECULAR (smoothness above 0), RIM (characters under a
-    // rim light), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
+    // rim light), VERTEX_SHINE (small meshes: specular, rim and fog worked out at the corners; a few
+    // metres across, their faces are too small for the difference to show), FOG_LINEAR / FOG_EXP / FOG_EXP2, and FACETED for meshes whose three corners of every
     // triangle share one normal and one colour (those are then taken from one corner). Each build
     // computes exactly what the branches of the whole shader would for that draw.
     public const string LitFragment = """
@@ -83,10 +118,15 @@ internal static class Shaders
         #else
         #define FACE
         #endif
+        #ifndef VERTEX_SHINE
         in vec3 fragPosition;
+        #endif
         FACE in vec3 fragLight;
         FACE in vec4 fragColor;
-        #if defined(SPECULAR) || defined(RIM)
+        #ifdef VERTEX_SHINE
+        in vec3 fragShine;
+        in float fragFog;
+        #elif defined(SPECULAR) || defined(RIM)
         FACE in vec3 fragNormal;
         #endif
         #ifdef TEXTURED
@@ -113,12 +153,20 @@ internal static class Shaders
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
         #endif
+        #ifndef VERTEX_SHINE
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
+        #endif
         #ifdef UNLIT
             vec3 color = base.rgb + emission;
         #else
             vec3 color = base.rgb * fragLight + emission;
+        #ifdef VERTEX_SHINE
+            color += fragShine;
+        #ifdef RIM
+            color += base.rgb * rim * 0.55;
+        #endif
+        #else
         #if defined(SPECULAR) || defined(RIM)
             vec3 n = normalize(fragNormal);
             vec3 v = toEye / max(dist, 0.0001);
@@ -137,7 +185,10 @@ internal static class Shaders
             color += rim * (edge * edge * 0.8) + base.rgb * rim * 0.55;
         #endif
         #endif
-        #if defined(FOG_LINEAR)
+        #endif
+        #if defined(VERTEX_SHINE) && (defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2))
+            color = mix(color, fogColor, fragFog);
+        #elif defined(FOG_LINEAR)
             color = mix(color, fogColor, clamp((dist - fogParams.z) / max(0.001, fogParams.w - fogParams.z), 0.0, 1.0));
         #elif defined(FOG_EXP)
             color = mix(color, fogColor, 1.0 - exp(-fogParams.y * dist));
@@ -152,49 +203,64 @@ internal static class Shaders
 
 
     // A full-screen quad in normalised device coordinates; the view ray picks the gradient colour.
+    // The sky is a dome around the camera whose gradient is worked out per vertex (rings close together
+    // at the horizon, where the gradient is steep): a software rasteriser then only interpolates a colour
+    // per pixel. The sun's disc and glow are a quad of their own, shaded only where the sun is.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec3 skyColor;
         void main()
         {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+            float y = normalize(vertexPosition).y;
+            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as (3|y|)^0.7.
+            if (y >= 0.0) skyColor = mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55));
+            else skyColor = mix(skyHorizon, skyBottom, pow(clamp(-y * 3.0, 0.0, 1.0), 0.7));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.99999; // at the far end of the depth range
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec3 sunDirection;
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>The sun, added over the sky: texture coordinates are the offset from the sun's direction
+    /// in units of the distance to it, so the cosine to the sun is 1 / sqrt(1 + |offset|²).</summary>
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 offset;
+        void main()
+        {
+            offset = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.99999;
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec2 offset;
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            float y = dir.y;
-            // Above the horizon the gradient runs to the top colour as y^0.55, below to the bottom one as
-            // (3|y|)^0.7. A software rasteriser shades both sides of a per-pixel choice, so the choice
-            // picks the base and exponent of one power instead of taking two.
-            bool above = y >= 0.0;
-            float t = pow(clamp(above ? y : -y * 3.0, 0.0, 1.0), above ? 0.55 : 0.7);
-            vec3 c = mix(skyHorizon, above ? skyTop : skyBottom, t);
-            float s = max(dot(dir, -sunDirection), 0.0);
-            // Below 0.75 the glow is under 0.0002, far below one step of an 8-bit channel, so most of
-            // the sky skips it. s^900 and s^24 share one logarithm.
-            if (s > 0.75)
-            {
-                float l = log2(s);
-                c += sunColor * (exp2(l * 900.0) * 0.9 + exp2(l * 24.0) * 0.12);
-            }
-            finalColor = vec4(c, 1.0);
+            // s^900 (the disc) and s^24 (the glow) with s = (1 + r²)^-1/2, from one logarithm.
+            float l = log2(1.0 + dot(offset, offset));
+            finalColor = vec4(sunColor * (exp2(l * -450.0) * 0.9 + exp2(l * -12.0) * 0.12), 1.0);
         }
         """;
 }

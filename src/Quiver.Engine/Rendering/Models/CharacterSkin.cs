@@ -7,6 +7,8 @@ namespace Quiver.Engine;
 public sealed class CharacterSkin : Component
 {
     private readonly List<(Mesh mesh, byte[] slots, Color[] tints)> _parts = [];
+    // The far builds of the parts: recoloured with them, not counted as parts.
+    private readonly List<(Mesh mesh, byte[] slots, Color[] tints)> _lowDetail = [];
     private MaterialSet? _set;
     private Material? _material;
 
@@ -22,12 +24,27 @@ public sealed class CharacterSkin : Component
         if (_set is not null) Bake(mesh, slots, tints, _set);
     }
 
+    /// <summary>A part's far build (see <see cref="MeshRenderer.lowDetailMesh"/>): it wears the same outfit.</summary>
+    public void AddLowDetail(Mesh mesh, byte[] slots, Color[] tints)
+    {
+        if (slots.Length != mesh.vertices.Length || tints.Length != mesh.vertices.Length)
+            throw new ArgumentException("Slot and tint arrays must match the mesh's vertices", nameof(slots));
+        _lowDetail.Add((mesh, slots, tints));
+        if (_set is not null) Bake(mesh, slots, tints, _set);
+    }
+
     /// <summary>Applies an outfit only where it changes colours (a shared body built again keeps its upload).</summary>
     internal void ApplyIfChanged(MaterialSet set)
     {
         _set = set;
         _material = null;
-        foreach (var (mesh, slots, tints) in _parts)
+        BakeChanged(_parts, set);
+        BakeChanged(_lowDetail, set);
+    }
+
+    private static void BakeChanged(List<(Mesh mesh, byte[] slots, Color[] tints)> parts, MaterialSet set)
+    {
+        foreach (var (mesh, slots, tints) in parts)
         {
             if (mesh.colors.Length == slots.Length && Same(mesh.colors, slots, tints, set)) continue;
             Bake(mesh, slots, tints, set);
@@ -63,6 +80,7 @@ public sealed class CharacterSkin : Component
         _set = set;
         _material = null;
         foreach (var (mesh, slots, tints) in _parts) Bake(mesh, slots, tints, set);
+        foreach (var (mesh, slots, tints) in _lowDetail) Bake(mesh, slots, tints, set);
     }
 
     private static void Bake(Mesh mesh, byte[] slots, Color[] tints, MaterialSet set)

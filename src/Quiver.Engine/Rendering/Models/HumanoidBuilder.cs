@@ -8,6 +8,11 @@ namespace Quiver.Engine;
 /// </summary>
 public static class HumanoidBuilder
 {
+    // Past this distance (through a 60° view) a body part is a dozen pixels tall at 720 lines: the
+    // far build with half the segments reads the same there.
+    private const float LowDetailDistance = 12f, LowDetail = 0.5f;
+    private const string LowSuffix = ".far";
+
     /// <summary>Bone offsets of the reference body (1.72 m, build 1), which the clips are keyed for.</summary>
     public static class Reference
     {
@@ -40,15 +45,25 @@ public static class HumanoidBuilder
             var go = ModelParts.Node(bone, parent, at);
             if (shape is not null)
             {
-                var data = parts.GetOrAdd(bone, _ =>
+                PartData Make(float detail)
                 {
-                    var mb = new MeshBuilder();
+                    var mb = new MeshBuilder { detail = detail };
                     using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
-                });
+                }
+                var data = parts.GetOrAdd(bone, _ => Make(1f));
+                var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(LowDetail));
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
-                ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
+                var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
+                // A part of plain boxes builds the same far away: it keeps the one mesh.
+                if (lowData.template.triangles.Length < data.template.triangles.Length)
+                {
+                    var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
+                    renderer.lowDetailMesh = low;
+                    renderer.lowDetailDistance = LowDetailDistance * s;
+                    skin.AddLowDetail(low, lowData.slots, lowData.tints);
+                }
             }
             return go.transform;
         }

@@ -23,6 +23,17 @@ public sealed class MeshBuilder
     /// <summary>Palette slot of the next faces, or <see cref="NoSlot"/>.</summary>
     public byte slot = NoSlot;
 
+    /// <summary>
+    /// 1 builds full detail. Below 1 the same calls build a version for far away: round shapes get
+    /// that share of their segments (never under five, six on spheres) and rings (never under four) and
+    /// boxes lose their bevels.
+    /// </summary>
+    public float detail = 1f;
+
+    private int Segments(int n, int least = 5) => detail >= 1f ? n : Math.Max(Math.Min(n, least), (int)MathF.Round(n * detail));
+    // An even count keeps a ring on the equator: an odd one would make the far sphere narrower.
+    private int Rings(int n) => detail >= 1f || n <= 4 ? n : Math.Max(4, (int)MathF.Round(n * detail) & ~1);
+
     public int vertexCount => _v.Count;
     public int triangleCount => _v.Count / 3;
 
@@ -67,6 +78,23 @@ public sealed class MeshBuilder
     {
         Triangle(a, b, c);
         Triangle(a, c, d);
+    }
+
+    /// <summary>
+    /// A one-sided rectangle centred on <paramref name="center"/>, facing <paramref name="outward"/>
+    /// (an axis), <paramref name="width"/> along the horizontal axis in its plane (X or Z; Z for an up
+    /// face) and <paramref name="height"/> along the other. Two triangles where a thin box is twelve:
+    /// for panels on a wall whose back and edges nobody sees.
+    /// </summary>
+    public void Panel(Vector3 center, Vector3 outward, float width, float height)
+    {
+        Vector3 n = outward.normalized;
+        Vector3 u = MathF.Abs(n.y) > 0.9f ? Vector3.forward : Vector3.Cross(Vector3.up, n).normalized;
+        Vector3 v = Vector3.Cross(n, u).normalized;
+        Vector3 hu = u * (width * 0.5f), hv = v * (height * 0.5f);
+        Vector3 a = center - hu - hv, b = center + hu - hv, c = center + hu + hv, d = center - hu + hv;
+        TriFacing(a, b, c, n);
+        TriFacing(a, c, d, n);
     }
 
     // Orientation by a point known to be inside a convex part: faces are turned to look away from it.
@@ -114,9 +142,11 @@ public sealed class MeshBuilder
     // ---- primitives -------------------------------------------------------------------------------
 
     /// <summary>An axis-aligned box, optionally with chamfered edges of width <paramref name="bevel"/>.</summary>
-    public void Box(Vector3 center, Vector3 size, float bevel = 0f)
+    /// <param name="bottom">False leaves out the face underneath (a box lying on the ground, never lifted).</param>
+    public void Box(Vector3 center, Vector3 size, float bevel = 0f, bool bottom = true)
     {
         Vector3 h = size * 0.5f;
+        if (detail < 1f) bevel = 0f;
         bevel = Math.Clamp(bevel, 0f, MathF.Min(h.x, MathF.Min(h.y, h.z)) * 0.95f);
         if (bevel <= 1e-5f)
         {
@@ -124,7 +154,7 @@ public sealed class MeshBuilder
             QuadOut(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), center);
             QuadOut(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), center);
             QuadOut(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), center);
-            QuadOut(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), center);
+            if (bottom) QuadOut(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), center);
             QuadOut(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), center);
             QuadOut(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), center);
             return;
@@ -144,6 +174,7 @@ public sealed class MeshBuilder
         {
             for (int s = -1; s <= 1; s += 2)
             {
+                if (!bottom && axis == 1 && s < 0) continue;
                 QuadOut(F(axis, s, -1, -1), F(axis, s, 1, -1), F(axis, s, 1, 1), F(axis, s, -1, 1), center);
             }
         }
@@ -184,7 +215,7 @@ public sealed class MeshBuilder
     /// <summary>A frustum along Y from <paramref name="bottom"/> up <paramref name="height"/>, with caps.</summary>
     public void Cylinder(Vector3 bottom, float radiusBottom, float radiusTop, float height, int segments = 8, bool caps = true, float phase = 0f)
     {
-        segments = Math.Max(3, segments);
+        segments = Math.Max(3, Segments(segments));
         Vector3 inside = bottom + new Vector3(0f, height * 0.5f, 0f);
         Vector3 top = bottom + new Vector3(0f, height, 0f);
         for (int s = 0; s < segments; s++)
@@ -231,8 +262,8 @@ public sealed class MeshBuilder
     /// <summary>A low-poly UV sphere (ellipsoid when <paramref name="scale"/> is not uniform).</summary>
     public void Sphere(Vector3 center, float radius, int rings = 4, int segments = 8, Vector3? scale = null)
     {
-        rings = Math.Max(2, rings);
-        segments = Math.Max(3, segments);
+        rings = Math.Max(2, Rings(rings));
+        segments = Math.Max(3, Segments(segments, 6)); // six keeps a sphere's outline round and centred
         using (Push(center, Quaternion.identity, scale ?? Vector3.one))
         {
             Vector3 P(int r, int s)
@@ -256,7 +287,7 @@ public sealed class MeshBuilder
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
         var profile = new List<Vector2>();
-        const int cap = 3;
+        int cap = detail >= 1f ? 3 : 2;
         for (int k = 0; k <= cap; k++)
         {
             float a = -MathF.PI / 2f + k * (MathF.PI / 2f) / cap;
@@ -276,7 +307,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void Lathe(IReadOnlyList<Vector2> profile, int segments = 8, bool capBottom = true, bool capTop = true)
     {
-        segments = Math.Max(3, segments);
+        segments = Math.Max(3, Segments(segments));
         for (int k = 0; k + 1 < profile.Count; k++)
         {
             Vector2 p0 = profile[k], p1 = profile[k + 1];

@@ -17,6 +17,32 @@ public static class ModelParts
     /// </summary>
     public static Mesh Shared(string key, Func<Mesh> build) => s_shared.GetOrAdd(key, _ => build());
 
+    /// <summary>How far out (through a 60° view) props and held things switch to their far build.</summary>
+    public const float PropDetailDistance = 25f, HeldDetailDistance = 12f;
+
+    /// <summary>
+    /// Gives <paramref name="renderer"/> a far build of its mesh: <paramref name="shape"/> run again with
+    /// <see cref="MeshBuilder.detail"/> at one half, drawn beyond <paramref name="distance"/>. Shared under
+    /// <paramref name="key"/> when one is given. Left out where it would save nothing (a shape of plain boxes).
+    /// </summary>
+    public static void AttachLowDetail(MeshRenderer renderer, string? key, Action<MeshBuilder> shape, float distance)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(shape);
+        var full = renderer.mesh;
+        if (full is null) return;
+        Mesh Build()
+        {
+            var b = new MeshBuilder { detail = 0.5f };
+            shape(b);
+            return b.ToMesh(full.name + ".far");
+        }
+        var low = key is null ? Build() : s_shared.GetOrAdd(key + ":far", _ => Build());
+        if (low.triangles.Length >= full.triangles.Length) return;
+        renderer.lowDetailMesh = low;
+        renderer.lowDetailDistance = distance;
+    }
+
     /// <summary>Creates a child object with a mesh.</summary>
     public static GameObject Part(string name, Transform? parent, Mesh mesh, Material? material = null, Vector3 localPosition = default, Quaternion? localRotation = null)
     {

@@ -35,6 +35,10 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
 
     private uint _lastTexture;
 
+    // The diagonal copies' offset on each axis, per unit of outline width: the rim is that wide
+    // straight out and about 1.2 widths towards the corners.
+    private const float OutlineReach = 0.85f;
+
     /// <summary>Counters of the last frame: graphics drawn, texture changes (about one draw call each), text lines.</summary>
     public int graphicsDrawn { get; private set; }
     public int textureSwitches { get; private set; }
@@ -197,11 +201,12 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
                 if (ow > 0.05f && outline.a > 0.002f)
                 {
                     var oc = ToRl(outline);
-                    // Eight offsets make a solid rim at the sizes the HUD uses.
-                    for (int k = 0; k < 8; k++)
+                    // Four diagonal copies make a solid rim at the widths the HUD uses (a few pixels), at
+                    // half the fill of eight: every copy blends every glyph pixel again.
+                    float d = ow * OutlineReach;
+                    for (int k = 0; k < 4; k++)
                     {
-                        float ang = k * MathF.PI / 4f;
-                        var off = new System.Numerics.Vector2(MathF.Cos(ang) * ow, MathF.Sin(ang) * ow);
+                        var off = new System.Numerics.Vector2((k & 1) == 0 ? -d : d, (k & 2) == 0 ? -d : d);
                         RL.DrawTextPro(face.font, s, at + off, default, rotation, size, spacing, oc);
                     }
                 }

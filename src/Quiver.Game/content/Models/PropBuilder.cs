@@ -32,12 +32,19 @@ public static class PropBuilder
     private static GameObject One(string name, Action<MeshBuilder> shape, params object?[] args)
     {
         var go = new GameObject(name);
-        ModelParts.Attach(go, Mesh(Key(name, args), shape), ModelParts.VertexColour);
+        string key = Key(name, args);
+        var r = ModelParts.Attach(go, Mesh(key, shape), ModelParts.VertexColour);
+        ModelParts.AttachLowDetail(r, "prop:" + key, shape, ModelParts.PropDetailDistance);
         return go;
     }
 
-    private static GameObject Child(GameObject parent, string name, Action<MeshBuilder> shape, Vector3 at = default, params object?[] args) =>
-        ModelParts.Part(name, parent.transform, Mesh(Key(parent.name + "." + name, args), shape), null, at);
+    private static GameObject Child(GameObject parent, string name, Action<MeshBuilder> shape, Vector3 at = default, params object?[] args)
+    {
+        string key = Key(parent.name + "." + name, args);
+        var part = ModelParts.Part(name, parent.transform, Mesh(key, shape), null, at);
+        ModelParts.AttachLowDetail(part.GetComponent<MeshRenderer>()!, "prop:" + key, shape, ModelParts.PropDetailDistance);
+        return part;
+    }
 
     // ---- walls and cover -------------------------------------------------------------------------
 

@@ -63,7 +63,8 @@ public static class PropModels
         var go = new GameObject(name);
         var b = new MeshBuilder();
         shape(b);
-        ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        var r = ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
+        ModelParts.AttachLowDetail(r, null, shape, ModelParts.PropDetailDistance);
         return go;
     }
 

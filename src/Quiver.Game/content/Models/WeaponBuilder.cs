@@ -261,9 +261,8 @@ public static class WeaponBuilder
     public static GameObject Rifle(string name, Color body, Color furniture)
     {
         var go = new GameObject(name);
-        var mesh = ModelParts.Shared($"rifle:{body}:{furniture}", () =>
+        void Shape(MeshBuilder b)
         {
-            var b = new MeshBuilder();
             b.Paint(body);
             b.Box(V(0, 0.03f, 0.12f), V(0.05f, 0.08f, 0.34f), 0.01f);              // receiver
             b.Paint(furniture);
@@ -277,9 +276,16 @@ public static class WeaponBuilder
             using (b.Push(V(0, 0.035f, 0.7f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.016f, 0.016f, 0.04f, 6); // flash hider
             b.Box(V(0, 0.085f, 0.1f), V(0.02f, 0.025f, 0.1f)); // sight rail
             b.Box(V(0, 0.07f, 0.45f), V(0.012f, 0.03f, 0.012f)); // front sight
+        }
+        string key = $"rifle:{body}:{furniture}";
+        var mesh = ModelParts.Shared(key, () =>
+        {
+            var b = new MeshBuilder();
+            Shape(b);
             return b.ToMesh(name);
         });
-        ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        ModelParts.AttachLowDetail(r, key, Shape, ModelParts.HeldDetailDistance);
         ModelParts.Node("Muzzle", go.transform, V(0, 0.035f, 0.75f));
         return go;
     }

@@ -82,10 +82,11 @@ internal static class Silhouettes
                         for (float x = -w / 2f + 1.2f; x < w / 2f - 0.8f; x += 2f)
                         {
                             if (((int)(x * 7f + y * 3f) & 3) == 0) continue; // some rooms are dark
+                            // Panels just off the walls: their backs and edges are never seen.
                             foreach (int s in new[] { -1, 1 })
                             {
-                                b.Box(V(x, y, s * (w / 2f + 0.02f)), V(1f, 1.2f, 0.05f));
-                                b.Box(V(s * (w / 2f + 0.02f), y, x), V(0.05f, 1.2f, 1f));
+                                b.Panel(V(x, y, s * (w / 2f + 0.045f)), V(0, 0, s), 1f, 1.2f);
+                                b.Panel(V(s * (w / 2f + 0.045f), y, x), V(s, 0, 0), 1f, 1.2f);
                             }
                         }
                     return b.ToMesh("Windows");

@@ -305,9 +305,10 @@ public static class ThemeDressing
     {
         var b = new MeshBuilder();
         b.Paint(PropBuilder.DarkWood);
-        for (float z = -9.6f; z <= 9.61f; z += 0.8f) b.Box(new Vector3(0f, 0.06f, z), new Vector3(2.4f, 0.12f, 0.25f));
+        // Sleepers lie on the ground and the rails on the sleepers: nothing sees their undersides.
+        for (float z = -9.6f; z <= 9.61f; z += 0.8f) b.Box(new Vector3(0f, 0.06f, z), new Vector3(2.4f, 0.12f, 0.25f), bottom: false);
         b.Paint(steel);
-        foreach (int s in new[] { -1, 1 }) b.Box(new Vector3(s * 0.72f, 0.18f, 0f), new Vector3(0.08f, 0.14f, 20f));
+        foreach (int s in new[] { -1, 1 }) b.Box(new Vector3(s * 0.72f, 0.18f, 0f), new Vector3(0.08f, 0.14f, 20f), bottom: false);
         return b.ToMesh("Rails");
     });
 
