@@ -34,13 +34,7 @@ public sealed class RandomSource : IRuntimeModule
     public Random Fork(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        // FNV-1a over the name: string.GetHashCode differs between processes.
-        uint hash = 2166136261;
-        foreach (char c in name)
-        {
-            hash ^= c;
-            hash *= 16777619;
-        }
+        uint hash = StableHash.Of(name);
         lock (_lock) return new Random(unchecked(Seed * 31 + (int)hash));
     }
 

@@ -29,7 +29,7 @@ public static class HostageVoice
         source.volume = PlayerPrefs.GetInt(PrefKeys.SoundVolume) != 0 ? 0f : Volume;
         source.playOnAwake = true;
         // Hostages start at different points of the plea, so two of them never speak in unison.
-        source.time = (hostage.name.GetHashCode(StringComparison.Ordinal) & 0xffff) / 65535f * LoopSeconds;
+        source.time = (StableHash.Positive(hostage.name) & 0xffff) / 65535f * LoopSeconds;
         if (gm is not null && !gm.hostage.Contains(source)) gm.hostage.Add(source);
         return source;
     }

@@ -101,7 +101,7 @@ public static class BonusRange
 
     private static GameObject Bottle(TargetData t)
     {
-        var model = PropBuilder.Bottle(t.id.GetHashCode(StringComparison.Ordinal) & 1);
+        var model = PropBuilder.Bottle(StableHash.Positive(t.id) & 1);
         model.transform.localScale = Vector3.one * 1.3f;
         var go = Target(t.id, model, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.42f, 0.2f));
         go.transform.SetPositionAndRotation(t.position, Quaternion.Euler(0f, t.yaw, 0f));

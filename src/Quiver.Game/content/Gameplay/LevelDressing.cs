@@ -32,14 +32,6 @@ internal static class LevelDressing
     public static int VariantFor(PropData p, Theme theme)
     {
         var variants = theme.propVariants;
-        return variants[StableHash(p.id) % variants.Count];
-    }
-
-    private static int StableHash(string id)
-    {
-        // Not string.GetHashCode: that differs between runs, and a level must look the same every time.
-        uint h = 2166136261;
-        foreach (char c in id) h = (h ^ c) * 16777619;
-        return (int)(h & 0x7fffffff);
+        return variants[StableHash.Positive(p.id) % variants.Count];
     }
 }

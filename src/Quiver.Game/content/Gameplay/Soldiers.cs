@@ -108,7 +108,7 @@ internal static class Soldiers
     };
 
     private static int UniformFor(int level, string id) =>
-        ((id.GetHashCode(StringComparison.Ordinal) & 0x7fffffff) + level) % CharacterCatalog.SoldierVariantCount;
+        (int)(unchecked(StableHash.Of(id) + (uint)level) % (uint)CharacterCatalog.SoldierVariantCount);
 
     public static GameObject Hostage(HostageData h)
     {
