@@ -40,7 +40,7 @@ public sealed class RewardManager : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (isFoundedV || slider is null) return;
+        if (isFoundedV || slider is null || NothingToMultiply()) return;
         float step = speed * Time.fixedDeltaTime;
         float v = slider.value;
         if (v == slider.maxValue)
@@ -72,8 +72,21 @@ public sealed class RewardManager : Behaviour
 
     private static int LevelCoins() => UIManager.InThisWorld()?.totalSum ?? 0;
 
+    /// <summary>
+    /// A win worth no coins (a range where nothing was hit) has nothing to multiply: an advert
+    /// for "0" is no offer, so the scale and its button go.
+    /// </summary>
+    private bool NothingToMultiply()
+    {
+        if (LevelCoins() > 0) return false;
+        if (DoubleRewardButton is { } b && b.gameObject.activeSelf) b.gameObject.SetActive(false);
+        if (gameObject.activeSelf) gameObject.SetActive(false);
+        return true;
+    }
+
     public void ClickedAmount()
     {
+        if (NothingToMultiply()) return;
         // Fixed before the request: a reward that arrives at once must already see it.
         pressed = LevelScore;
         if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;

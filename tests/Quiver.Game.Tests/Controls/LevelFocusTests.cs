@@ -199,6 +199,7 @@ public class LevelFocusTests
         // A level after the first two, already rated: the panel opens straight away, no reward panel follows.
         using var l = new Level(3, new() { [PrefKeys.Rate] = 1, ["Health"] = 2, ["ShowPups"] = 1 });
         l.gm.isCleared = true;                       // as the last wave's fall leaves it
+        l.ui.totalSum = UIManager.LevelCoins(3, 40);  // as the victory counted them
         l.ui.VictoryPannel();
         var panel = l.ui.victoryPannel!;
         Assert.True(panel.activeInHierarchy);

@@ -43,6 +43,7 @@ public class MultiplierAndBoosterTests
     {
         using var w = new GameWorld();
         var f = new HudFixture(w, 3);
+        f.ui.totalSum = 120;
         var m = Multiplier(f);
         f.ui.victoryPannel!.SetActive(true);
         var seen = new List<float>();
@@ -76,6 +77,22 @@ public class MultiplierAndBoosterTests
         Assert.Equal(shown.ToString(CultureInfo.InvariantCulture), f.ui.victoryAmount[1].text);
         // The wallet ends holding the multiplied amount for this level.
         Assert.Equal(5000 + shown, PlayerPrefs.GetInt(PrefKeys.WalletAmount));
+    }
+
+    [Fact]
+    public void A_win_worth_no_coins_offers_no_multiplier_advert()
+    {
+        using var w = new GameWorld();
+        var f = new HudFixture(w, 5);
+        f.ui.totalSum = 0;
+        var m = Multiplier(f);
+        f.ui.victoryPannel!.SetActive(true);
+        w.Step(5);
+        Assert.False(m.gameObject.activeSelf);
+        Assert.False(m.DoubleRewardButton!.gameObject.activeSelf);
+        m.ClickedAmount();
+        Assert.Empty(f.rewarded);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.WalletAmount));
     }
 
     [Fact]
