@@ -79,8 +79,12 @@ public sealed class WindowPresenterTests : IDisposable
         presenter.ShowBanner(new BannerSlot("Admob", "mrec", AdPosition.BottomLeft, 300, 250));
         presenter.ShowFullscreen(FullscreenAdKind.AppOpen, "AppLovin", 0f, _ => { });
         _bed.Frame();
-        var texts = Drawn.Where(c => c.kind == ImmediateGuiKind.Box).Select(c => c.text ?? "").ToArray();
+        var texts = Drawn.Where(c => c.kind == ImmediateGuiKind.Box && !string.IsNullOrEmpty(c.text)).Select(c => c.text!).ToArray();
         Assert.Equal(3, texts.Length);
+        // The full-screen advert: a backdrop over the whole window, its caption in the middle.
+        Assert.Contains(Drawn, c => c.kind == ImmediateGuiKind.Box && c.text is null && c.rect.width == Screen.width && c.rect.height == Screen.height);
+        var caption = Assert.Single(Drawn, c => c.kind == ImmediateGuiKind.Box && c.text is { } t && t.Contains("welcome back", StringComparison.Ordinal));
+        Assert.InRange(caption.rect.center.y, Screen.height * 0.4f, Screen.height * 0.6f);
         Assert.All(texts, t =>
         {
             Assert.StartsWith("Test ad", t);

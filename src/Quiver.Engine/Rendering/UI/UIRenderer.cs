@@ -251,13 +251,35 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
             if (_guiText.Count > 512) _guiText.Clear();
             _guiText[s] = bytes = UIFont.Encode(s);
         }
-        float w = face.Measure(s, 0, s.Length, size);
-        float x = centred ? r.x + (r.width - w) * 0.5f : r.x + 4f;
-        float y = top ? r.y + 4f : r.y + (r.height - size) * 0.5f;
+        int lines = 1;
+        foreach (char ch in s) if (ch == '\n') lines++;
+        float lineHeight = size * 1.2f;
+        float y = top ? r.y + 4f : r.y + (r.height - size - (lines - 1) * lineHeight) * 0.5f;
+        // Line by line, each centred on its own: measured whole, a caption of two lines was placed by
+        // their summed width and pushed off the left edge. The cached bytes are cut at each line end
+        // for the draw and mended after.
+        int charStart = 0, byteStart = 0;
         fixed (byte* b = bytes)
         {
-            RL.DrawTextPro(face.font, (sbyte*)b, new System.Numerics.Vector2(x + 1, y + 1), default, 0f, size, face.spacingFactor * size, new RlColor(0, 0, 0, (int)(160 * color.a)));
-            RL.DrawTextPro(face.font, (sbyte*)b, new System.Numerics.Vector2(x, y), default, 0f, size, face.spacingFactor * size, ToRl(color));
+            while (true)
+            {
+                int charEnd = s.IndexOf('\n', charStart);
+                int byteEnd = byteStart;
+                while (b[byteEnd] != 0 && b[byteEnd] != (byte)'\n') byteEnd++;
+                bool last = charEnd < 0;
+                float w = face.Measure(s, charStart, (last ? s.Length : charEnd) - charStart, size);
+                float x = centred ? r.x + (r.width - w) * 0.5f : r.x + 4f;
+                byte keep = b[byteEnd];
+                b[byteEnd] = 0;
+                var at = (sbyte*)(b + byteStart);
+                RL.DrawTextPro(face.font, at, new System.Numerics.Vector2(x + 1, y + 1), default, 0f, size, face.spacingFactor * size, new RlColor(0, 0, 0, (int)(160 * color.a)));
+                RL.DrawTextPro(face.font, at, new System.Numerics.Vector2(x, y), default, 0f, size, face.spacingFactor * size, ToRl(color));
+                b[byteEnd] = keep;
+                if (last || keep == 0) break;
+                charStart = charEnd + 1;
+                byteStart = byteEnd + 1;
+                y += lineHeight;
+            }
         }
     }
 

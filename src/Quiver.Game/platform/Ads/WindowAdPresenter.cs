@@ -141,10 +141,14 @@ public sealed class WindowAdPresenter : IAdPresenter
 
             if (p.Fullscreen is { } ad)
             {
-                ImmediateGui.backgroundColor = new Color(0.08f, 0.1f, 0.16f, 1f);
+                // An advert covers the game: the box's own translucency is lifted to opaque (its
+                // alpha is scaled by the tint's), and the caption sits in the middle of the screen.
+                ImmediateGui.backgroundColor = new Color(1f, 1f, 1f, 1.25f);
+                ImmediateGui.Box(new Rect(0, 0, sw, sh));
+                ImmediateGui.backgroundColor = new Color(1f, 1f, 1f, 0f);
                 ImmediateGui.contentColor = Color.white;
                 ImmediateGui.fontSize = Font(40);
-                ImmediateGui.Box(new Rect(0, 0, sw, sh), CaptionOf(ad));
+                ImmediateGui.Box(new Rect(0, sh * 0.5f - Font(60), sw, Font(140)), CaptionOf(ad));
                 ImmediateGui.fontSize = Font(24);
                 ImmediateGui.backgroundColor = new Color(0.3f, 0.3f, 0.35f, 1f);
                 if (ImmediateGui.Button(CloseButton(sw, scale), ad.WatchedToEnd ? "Close" : "Skip")) p.CloseFullscreen();
