@@ -9,8 +9,82 @@ public sealed class Mesh
     public string name = "Mesh";
     public Vector3[] vertices = [];
     public Vector3[] normals = [];
-    /// <summary>Per-vertex colour, multiplied with the material colour (white when absent).</summary>
-    public Color[] colors = [];
+    /// <summary>
+    /// Per-vertex colour, multiplied with the material colour (white when absent). Reading returns a
+    /// copy: change colours by assigning an array (then <see cref="MarkChanged"/>), not by writing
+    /// into the one read.
+    /// </summary>
+    public Color[] colors
+    {
+        get
+        {
+            if (_colorCount == 0) return [];
+            var c = new Color[_colorCount];
+            if (_colorIndex is null) Array.Copy(_directColors, c, _colorCount);
+            else for (int i = 0; i < c.Length; i++) c[i] = _palette[_colorIndex[i]];
+            return c;
+        }
+        set => StoreColors(value ?? []);
+    }
+
+    /// <summary>How many per-vertex colours the mesh has (without copying them).</summary>
+    public int colorCount => _colorCount;
+
+    /// <summary>One per-vertex colour, read without copying the rest.</summary>
+    public Color GetColor(int vertex)
+    {
+        if ((uint)vertex >= (uint)_colorCount) throw new ArgumentOutOfRangeException(nameof(vertex));
+        return _colorIndex is null ? _directColors[vertex] : _palette[_colorIndex[vertex]];
+    }
+
+    // Built meshes use a handful of colours (their material slots), so they are kept as a palette and
+    // a byte per vertex, a sixteenth of a float colour each; a mesh with more than 256 distinct colours
+    // keeps its own copy. Both give back exactly the values stored.
+    private const int MaxPalette = 256;
+    private Color[] _palette = [];
+    private byte[]? _colorIndex;
+    private Color[] _directColors = [];
+    private int _colorCount;
+
+    private void StoreColors(Color[] src)
+    {
+        _colorCount = src.Length;
+        _colorIndex = null;
+        _palette = [];
+        _directColors = [];
+        if (src.Length == 0) return;
+        var palette = new List<Color>(8);
+        var index = new byte[src.Length];
+        int last = -1;
+        for (int i = 0; i < src.Length; i++)
+        {
+            Color c = src[i];
+            if (last >= 0 && SameBits(palette[last], c)) { index[i] = (byte)last; continue; }
+            last = -1;
+            for (int p = 0; p < palette.Count; p++)
+                if (SameBits(palette[p], c)) { last = p; break; }
+            if (last < 0)
+            {
+                if (palette.Count == MaxPalette)
+                {
+                    _directColors = (Color[])src.Clone();
+                    return;
+                }
+                palette.Add(c);
+                last = palette.Count - 1;
+            }
+            index[i] = (byte)last;
+        }
+        _palette = [.. palette];
+        _colorIndex = index;
+    }
+
+    // Bitwise, so -0 and NaN colours come back as they went in.
+    private static bool SameBits(Color x, Color y) =>
+        BitConverter.SingleToInt32Bits(x.r) == BitConverter.SingleToInt32Bits(y.r)
+        && BitConverter.SingleToInt32Bits(x.g) == BitConverter.SingleToInt32Bits(y.g)
+        && BitConverter.SingleToInt32Bits(x.b) == BitConverter.SingleToInt32Bits(y.b)
+        && BitConverter.SingleToInt32Bits(x.a) == BitConverter.SingleToInt32Bits(y.a);
     public Vector2[] uv = [];
     public int[] triangles = [];
 

@@ -115,7 +115,7 @@ internal sealed class GpuResources : IDisposable
 
         bool hasNormals = src.normals.Length == v.Length;
         bool hasUv = src.uv.Length == v.Length;
-        bool hasColors = src.colors.Length == v.Length;
+        bool hasColors = src.colorCount == v.Length;
         var m = new RlMesh(n, n / 3);
         m.AllocVertices();
         m.AllocNormals();
@@ -144,7 +144,7 @@ internal sealed class GpuResources : IDisposable
             nor[i * 3] = nn.x; nor[i * 3 + 1] = nn.y; nor[i * 3 + 2] = nn.z;
             Vector2 t = hasUv ? src.uv[k] : default;
             uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
-            Color32 c32 = hasColors ? (Color32)src.colors[k] : new Color32(255, 255, 255, 255);
+            Color32 c32 = hasColors ? (Color32)src.GetColor(k) : new Color32(255, 255, 255, 255);
             col[i * 4] = c32.r; col[i * 4 + 1] = c32.g; col[i * 4 + 2] = c32.b; col[i * 4 + 3] = c32.a;
         }
         g.faceted = Faceted(nor, col, n);
