@@ -91,6 +91,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
         ReadScore(gm);
+        if (gm is not null) WatchCrouch(Quarry(gm));
         if (CheckOutcome(gm))
         {
             LetGo();
@@ -194,7 +195,7 @@ public sealed class AutoplayBot : Behaviour
         if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Quarry(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
         // Wait in cover while the target is out of sight (a croucher down behind his wall), as a player would.
         // (An unalerted wave only stands up once she starts aiming, so the first aim always goes.)
-        if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs)) return false;
+        if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs) && !RisingSoon()) return false;
         // An arrow already sent off still counts as drawn until the archer is back in cover.
         return !cs.isDrawn || (cs.referenceArrow && cs.referenceArrow!.transform.parent is not null);
     }
@@ -228,6 +229,71 @@ public sealed class AutoplayBot : Behaviour
             if (e && e.activeInHierarchy && e.GetComponent<EnemyAI>() is { Death: false }) return e.transform;
         return gm.ActiveEnemy;
     }
+
+    // ---- Crouching soldiers ----
+
+    // The croucher being watched, and when he was last seen to rise and to duck (simulated seconds; -1 unseen).
+    private Transform? _watched;
+    private bool _watchedUp;
+    private float _upSince = -1f, _downSince = -1f;
+
+    private static EnemyAI? Croucher(Transform? enemy) =>
+        enemy is not null && enemy && enemy.GetComponent<EnemyAI>() is { AIType: EnemyAI.EnemyAIType.crouch, Death: false } ai ? ai : null;
+
+    /// <summary>Notes when the soldier to shoot rises and ducks: only a player who has watched his rhythm knows how long he stays up.</summary>
+    private void WatchCrouch(Transform? enemy)
+    {
+        if (Croucher(enemy) is null)
+        {
+            _watched = null;
+            return;
+        }
+        bool up = Exposed(enemy!);
+        if (enemy != _watched)
+        {
+            _watched = enemy;
+            _watchedUp = up;
+            _upSince = _downSince = -1f;
+            return;
+        }
+        if (up == _watchedUp) return;
+        _watchedUp = up;
+        if (up) _upSince = simulatedSeconds;
+        else _downSince = simulatedSeconds;
+    }
+
+    /// <summary>The bow takes about this long from the press to a drawn, settled aim.</summary>
+    private const float DrawLead = 1.2f;
+
+    /// <summary>A ducked croucher is about to come up: start drawing now, so the arrow can go as he rises (he does not fire while down).</summary>
+    private bool RisingSoon()
+    {
+        if (_watched is null || _watchedUp || _downSince < 0f || Croucher(_watched) is not { } ai) return false;
+        return simulatedSeconds - _downSince >= ai.TimeInCrouch - DrawLead;
+    }
+
+    /// <summary>
+    /// A croucher is shot only when the arrow reaches him before he ducks again: standing since a rise
+    /// seen, with the flight to come inside his time up. Released later, the arrow passes over his
+    /// lowered head or strikes his wall, and a bot whose aim takes as long as his rhythm misses every time.
+    /// </summary>
+    private bool ArrivesWhileUp(GameManager gm, CameraScript cs, Collider target)
+    {
+        if (Croucher(Quarry(gm)) is not { } ai || Quarry(gm) != _watched) return true;
+        // A soldier dead to the blast of a barrel is no reason to wait.
+        if (target.GetComponent<Exploder>() is not null) return true;
+        if (!_watchedUp || _upSince < 0f || cs.Point is null) return false;
+        float speed = CameraScript.BowImpulse / MathF.Max(ArrowMass(cs), 1e-3f);
+        float flight = Vector3.Distance(cs.Point.position, target.bounds.center) / speed;
+        return simulatedSeconds - _upSince + flight + Time.deltaTime * 2f <= ai.TimeStanding;
+    }
+
+    private static float ArrowMass(CameraScript cs) =>
+        cs.referenceArrow && cs.referenceArrow!.GetComponent<Rigidbody>() is { } rb ? rb.mass : 1f;
+
+    /// <summary>How long to hold before starting over: waiting on a croucher may take a whole rhythm of his.</summary>
+    private float HoldLimit(GameManager gm) =>
+        Croucher(Quarry(gm)) is { } ai ? maxHoldSeconds + ai.TimeInCrouch + ai.TimeStanding : maxHoldSeconds;
 
     private void Press()
     {
@@ -332,7 +398,7 @@ public sealed class AutoplayBot : Behaviour
         }
         _zoomSeen = true;
         // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
-        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
+        if (_phaseTime > HoldLimit(gm) && cs.AimedCollider?.CompareTag("Hostage") != true)
         {
             Release();
             return;
@@ -378,7 +444,8 @@ public sealed class AutoplayBot : Behaviour
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
         // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
-        if (_onTargetFrames >= 2 && _lastDrag < (bonus ? 8f : 1.5f) && cs.isDrawn && nocked)
+        if (_onTargetFrames >= 2 && _lastDrag < (bonus ? 8f : 1.5f) && cs.isDrawn && nocked
+            && (bonus || ArrivesWhileUp(gm, cs, target)))
         {
             Release();
             return;
