@@ -192,10 +192,10 @@ public sealed class AutoplayBot : Behaviour
         if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
         if (!gm.IsBonusLevel && !gm.isWaitingOnPoint) return false;
-        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Quarry(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
+        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Mark(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
         // Wait in cover while the target is out of sight (a croucher down behind his wall), as a player would.
         // (An unalerted wave only stands up once she starts aiming, so the first aim always goes.)
-        if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs) && !RisingSoon()) return false;
+        if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs)) return false;
         // An arrow already sent off still counts as drawn until the archer is back in cover.
         return !cs.isDrawn || (cs.referenceArrow && cs.referenceArrow!.transform.parent is not null);
     }
@@ -212,9 +212,9 @@ public sealed class AutoplayBot : Behaviour
     /// False while the target is ducked behind its cover (a croucher's body box is off while down);
     /// a player waits for it to come up rather than aiming into the wall.
     /// </summary>
-    private static bool TargetInSight(GameManager gm, CameraScript cs)
+    private bool TargetInSight(GameManager gm, CameraScript cs)
     {
-        return Quarry(gm) is { } enemy && enemy && Exposed(enemy);
+        return Mark(gm) is { } enemy && enemy && Exposed(enemy);
     }
 
     /// <summary>
@@ -279,10 +279,13 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     private bool ArrivesWhileUp(GameManager gm, CameraScript cs, Collider target)
     {
-        if (Croucher(Quarry(gm)) is not { } ai || Quarry(gm) != _watched) return true;
+        var mark = Mark(gm);
+        if (Croucher(mark) is not { } ai || mark != _watched) return true;
         // A soldier dead to the blast of a barrel is no reason to wait.
         if (target.GetComponent<Exploder>() is not null) return true;
-        if (!_watchedUp || _upSince < 0f || cs.Point is null) return false;
+        if (!_watchedUp) return false;
+        // Up since before he was watched: no telling how long he has left, so the shot goes.
+        if (_upSince < 0f || cs.Point is null) return true;
         float speed = CameraScript.BowImpulse / MathF.Max(ArrowMass(cs), 1e-3f);
         float flight = Vector3.Distance(cs.Point.position, target.bounds.center) / speed;
         return simulatedSeconds - _upSince + flight + Time.deltaTime * 2f <= ai.TimeStanding;
@@ -293,10 +296,30 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>How long to hold before starting over: waiting on a croucher may take a whole rhythm of his.</summary>
     private float HoldLimit(GameManager gm) =>
-        Croucher(Quarry(gm)) is { } ai ? maxHoldSeconds + ai.TimeInCrouch + ai.TimeStanding : maxHoldSeconds;
+        Croucher(Mark(gm)) is { } ai ? maxHoldSeconds + ai.TimeInCrouch + ai.TimeStanding : maxHoldSeconds;
+
+    // The soldier a hold started on: kept until he falls, so the aim does not swing between men.
+    private Transform? _holdMark;
+
+    /// <summary>
+    /// Who to shoot now: the targeted soldier, except that while he is a croucher ducked out of reach
+    /// another soldier of the wave who stands is shot first: waiting out
+    /// his rhythm in the open with the others firing costs more health than it saves arrows.
+    /// </summary>
+    private Transform? Mark(GameManager gm)
+    {
+        if (_phase == Phase.Holding && _holdMark is { } held && held && held.gameObject.activeInHierarchy
+            && held.GetComponent<EnemyAI>() is not { Death: true } && (Croucher(held) is null || Exposed(held))) return held;
+        var q = Quarry(gm);
+        if (Croucher(q) is null || Exposed(q!)) return q;
+        foreach (var e in gm.EnemiesToClear)
+            if (e && e.activeInHierarchy && e.transform != q && e.GetComponent<EnemyAI>() is { Death: false } && Exposed(e.transform)) return e.transform;
+        return q;
+    }
 
     private void Press()
     {
+        _holdMark = GameManager.instance is { } gm ? Mark(gm) : null;
         // Each aim starts from the middle of the view, as a player's thumb goes back to it: the drags of
         // earlier shots would otherwise walk the pointer onto the HUD (the archer swap buttons at the side).
         if (!useSpace) _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
@@ -337,7 +360,7 @@ public sealed class AutoplayBot : Behaviour
             }
             return best;
         }
-        if (Quarry(gm) is not { } enemy || !enemy) return null;
+        if (Mark(gm) is not { } enemy || !enemy) return null;
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
