@@ -232,15 +232,15 @@ public sealed class AutoplayBot : Behaviour
 
     // ---- Crouching soldiers ----
 
-    // The croucher being watched, and when he was last seen to rise and to duck (simulated seconds; -1 unseen).
+    // The croucher being watched, whether he is up, and when he was last seen to rise (simulated seconds; -1 unseen).
     private Transform? _watched;
     private bool _watchedUp;
-    private float _upSince = -1f, _downSince = -1f;
+    private float _upSince = -1f;
 
     private static EnemyAI? Croucher(Transform? enemy) =>
         enemy is not null && enemy && enemy.GetComponent<EnemyAI>() is { AIType: EnemyAI.EnemyAIType.crouch, Death: false } ai ? ai : null;
 
-    /// <summary>Notes when the soldier to shoot rises and ducks: only a player who has watched his rhythm knows how long he stays up.</summary>
+    /// <summary>Notes when the targeted croucher rises: only a player who has watched his rhythm knows how long he stays up.</summary>
     private void WatchCrouch(Transform? enemy)
     {
         if (Croucher(enemy) is null)
@@ -253,23 +253,12 @@ public sealed class AutoplayBot : Behaviour
         {
             _watched = enemy;
             _watchedUp = up;
-            _upSince = _downSince = -1f;
+            _upSince = -1f;
             return;
         }
         if (up == _watchedUp) return;
         _watchedUp = up;
         if (up) _upSince = simulatedSeconds;
-        else _downSince = simulatedSeconds;
-    }
-
-    /// <summary>The bow takes about this long from the press to a drawn, settled aim.</summary>
-    private const float DrawLead = 1.2f;
-
-    /// <summary>A ducked croucher is about to come up: start drawing now, so the arrow can go as he rises (he does not fire while down).</summary>
-    private bool RisingSoon()
-    {
-        if (_watched is null || _watchedUp || _downSince < 0f || Croucher(_watched) is not { } ai) return false;
-        return simulatedSeconds - _downSince >= ai.TimeInCrouch - DrawLead;
     }
 
     /// <summary>
