@@ -91,6 +91,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (gm is not null && _startKillScore < 0) _startKillScore = gm.KillScore;
         ReadScore(gm);
+        if (gm is not null) WatchCrouch(Quarry(gm));
         if (CheckOutcome(gm))
         {
             LetGo();
@@ -191,7 +192,7 @@ public sealed class AutoplayBot : Behaviour
         if (gm.isCleared || gm.IslevelFaield || !cs.AimControlAvailable || cs.AimControlHeld) return false;
         if (cs.IsZoomed || cs.IslastArrowReleased || !cs.isActiveAndEnabled) return false;
         if (!gm.IsBonusLevel && !gm.isWaitingOnPoint) return false;
-        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Quarry(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
+        if (gm.IsBonusLevel ? TargetCollider(gm, cs) is null : Mark(gm) is not { } e || !e || !e.gameObject.activeInHierarchy) return false;
         // Wait in cover while the target is out of sight (a croucher down behind his wall), as a player would.
         // (An unalerted wave only stands up once she starts aiming, so the first aim always goes.)
         if (!gm.IsBonusLevel && gm.IsAlerted && !TargetInSight(gm, cs)) return false;
@@ -211,9 +212,9 @@ public sealed class AutoplayBot : Behaviour
     /// False while the target is ducked behind its cover (a croucher's body box is off while down);
     /// a player waits for it to come up rather than aiming into the wall.
     /// </summary>
-    private static bool TargetInSight(GameManager gm, CameraScript cs)
+    private bool TargetInSight(GameManager gm, CameraScript cs)
     {
-        return Quarry(gm) is { } enemy && enemy && Exposed(enemy);
+        return Mark(gm) is { } enemy && enemy && Exposed(enemy);
     }
 
     /// <summary>
@@ -229,8 +230,85 @@ public sealed class AutoplayBot : Behaviour
         return gm.ActiveEnemy;
     }
 
+    // ---- Crouching soldiers ----
+
+    // The croucher being watched, whether he is up, and when he was last seen to rise (simulated seconds; -1 unseen).
+    private Transform? _watched;
+    private bool _watchedUp;
+    private float _upSince = -1f;
+
+    private static EnemyAI? Croucher(Transform? enemy) =>
+        enemy is not null && enemy && enemy.GetComponent<EnemyAI>() is { AIType: EnemyAI.EnemyAIType.crouch, Death: false } ai ? ai : null;
+
+    /// <summary>Notes when the targeted croucher rises: only a player who has watched his rhythm knows how long he stays up.</summary>
+    private void WatchCrouch(Transform? enemy)
+    {
+        if (Croucher(enemy) is null)
+        {
+            _watched = null;
+            return;
+        }
+        bool up = Exposed(enemy!);
+        if (enemy != _watched)
+        {
+            _watched = enemy;
+            _watchedUp = up;
+            _upSince = -1f;
+            return;
+        }
+        if (up == _watchedUp) return;
+        _watchedUp = up;
+        if (up) _upSince = simulatedSeconds;
+    }
+
+    /// <summary>
+    /// A croucher is shot only when the arrow reaches him before he ducks again: standing since a rise
+    /// seen, with the flight to come inside his time up. Released later, the arrow passes over his
+    /// lowered head or strikes his wall, and a bot whose aim takes as long as his rhythm misses every time.
+    /// </summary>
+    private bool ArrivesWhileUp(GameManager gm, CameraScript cs, Collider target)
+    {
+        var mark = Mark(gm);
+        if (Croucher(mark) is not { } ai || mark != _watched) return true;
+        // A soldier dead to the blast of a barrel is no reason to wait.
+        if (target.GetComponent<Exploder>() is not null) return true;
+        if (!_watchedUp) return false;
+        // Up since before he was watched: no telling how long he has left, so the shot goes.
+        if (_upSince < 0f || cs.Point is null) return true;
+        float speed = CameraScript.BowImpulse / MathF.Max(ArrowMass(cs), 1e-3f);
+        float flight = Vector3.Distance(cs.Point.position, target.bounds.center) / speed;
+        return simulatedSeconds - _upSince + flight + Time.deltaTime * 2f <= ai.TimeStanding;
+    }
+
+    private static float ArrowMass(CameraScript cs) =>
+        cs.referenceArrow && cs.referenceArrow!.GetComponent<Rigidbody>() is { } rb ? rb.mass : 1f;
+
+    /// <summary>How long to hold before starting over: waiting on a croucher may take a whole rhythm of his.</summary>
+    private float HoldLimit(GameManager gm) =>
+        Croucher(Mark(gm)) is { } ai ? maxHoldSeconds + ai.TimeInCrouch + ai.TimeStanding : maxHoldSeconds;
+
+    // The soldier a hold started on: kept until he falls, so the aim does not swing between men.
+    private Transform? _holdMark;
+
+    /// <summary>
+    /// Who to shoot now: the targeted soldier, except that while he is a croucher ducked out of reach
+    /// another soldier of the wave who stands is shot first: waiting out
+    /// his rhythm in the open with the others firing costs more health than it saves arrows.
+    /// </summary>
+    private Transform? Mark(GameManager gm)
+    {
+        if (_phase == Phase.Holding && _holdMark is { } held && held && held.gameObject.activeInHierarchy
+            && held.GetComponent<EnemyAI>() is not { Death: true } && (Croucher(held) is null || Exposed(held))) return held;
+        var q = Quarry(gm);
+        if (Croucher(q) is null || Exposed(q!)) return q;
+        foreach (var e in gm.EnemiesToClear)
+            if (e && e.activeInHierarchy && e.transform != q && e.GetComponent<EnemyAI>() is { Death: false } && Exposed(e.transform)) return e.transform;
+        return q;
+    }
+
     private void Press()
     {
+        _holdMark = GameManager.instance is { } gm ? Mark(gm) : null;
         // Each aim starts from the middle of the view, as a player's thumb goes back to it: the drags of
         // earlier shots would otherwise walk the pointer onto the HUD (the archer swap buttons at the side).
         if (!useSpace) _pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
@@ -271,7 +349,7 @@ public sealed class AutoplayBot : Behaviour
             }
             return best;
         }
-        if (Quarry(gm) is not { } enemy || !enemy) return null;
+        if (Mark(gm) is not { } enemy || !enemy) return null;
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
@@ -332,7 +410,7 @@ public sealed class AutoplayBot : Behaviour
         }
         _zoomSeen = true;
         // Held too long without a clean shot: let go and start over (never with a hostage in the sights).
-        if (_phaseTime > maxHoldSeconds && cs.AimedCollider?.CompareTag("Hostage") != true)
+        if (_phaseTime > HoldLimit(gm) && cs.AimedCollider?.CompareTag("Hostage") != true)
         {
             Release();
             return;
@@ -378,7 +456,8 @@ public sealed class AutoplayBot : Behaviour
         _onTargetFrames = onTarget ? _onTargetFrames + 1 : 0;
         bool nocked = bonus ? cs.referenceArrow : cs.referenceArrow && cs.referenceArrow!.transform.parent is not null;
         // The drag sent last frame is still to land: let go only once the aim has settled on the mark.
-        if (_onTargetFrames >= 2 && _lastDrag < (bonus ? 8f : 1.5f) && cs.isDrawn && nocked)
+        if (_onTargetFrames >= 2 && _lastDrag < (bonus ? 8f : 1.5f) && cs.isDrawn && nocked
+            && (bonus || ArrivesWhileUp(gm, cs, target)))
         {
             Release();
             return;

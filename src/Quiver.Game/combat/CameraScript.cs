@@ -512,7 +512,8 @@ public partial class CameraScript : Behaviour
         gm?.DisablePowerButtons();
         IsZoomed = true;
 
-        var enemy = gm?.ActiveEnemy;
+        // Not a dead or hidden soldier: she turns to a living one of the wave.
+        var enemy = gm?.AimStartEnemy();
         if (player is not null && enemy)
         {
             player.LookAt(enemy!.position);

@@ -264,13 +264,58 @@ public partial class GameManager : Behaviour
 
         if (!isCleared && EnemiesToClear.Count > 0)
         {
-            // In list order as the count drops; one already dead (a blast, a crushed soldier) is passed over.
+            // In list order as the count drops. Soldiers shot out of order or caught in a blast leave
+            // that place on a dead man: she then turns to the living soldier nearest her view.
             int i = EnemiesToClear.Count - EnemiesToClearWave;
-            if (i >= 0 && i < EnemiesToClear.Count && FirstLiving(i) is { } next) ActiveEnemy = next;
+            if (i >= 0 && i < EnemiesToClear.Count)
+            {
+                var listed = EnemiesToClear[i];
+                if (IsTargetable(listed)) ActiveEnemy = listed.transform;
+                else if (NearestTargetable() is { } near) ActiveEnemy = near;
+                else if (FirstLiving(i) is { } next) ActiveEnemy = next;
+            }
         }
     }
 
     private static bool IsLiving(GameObject? e) => e && e!.GetComponent<EnemyAI>() is not { Death: true };
+
+    /// <summary>Alive and in the scene: a dead or not yet shown soldier is no one to turn to.</summary>
+    private static bool IsTargetable(GameObject? e) => IsLiving(e) && e!.activeInHierarchy;
+
+    /// <summary>
+    /// The soldier the aim starts towards: <see cref="ActiveEnemy"/> while he lives and shows; when he
+    /// is down (a blast, an arrow at someone else) or hidden, the living soldier of the wave nearest
+    /// where she faces becomes the target. Outside a wave, or with no one fit, it is left as it is.
+    /// </summary>
+    public Transform? AimStartEnemy()
+    {
+        if (ActiveEnemy is { } a && a && IsTargetable(a.gameObject)) return ActiveEnemy;
+        if (!isCleared && isWaitingOnPoint && EnemiesToClearWave > 0 && NearestTargetable() is { } near) ActiveEnemy = near;
+        return ActiveEnemy;
+    }
+
+    /// <summary>The living, shown soldier of the wave at the smallest turn from where the archer faces.</summary>
+    private Transform? NearestTargetable()
+    {
+        Transform? best = null;
+        float bestAngle = float.PositiveInfinity;
+        Vector3 from = Player ? Player!.position : Vector3.zero;
+        Vector3 facing = Player ? Player!.forward : Vector3.forward;
+        facing.y = 0f;
+        foreach (var e in EnemiesToClear)
+        {
+            if (!IsTargetable(e)) continue;
+            var to = e.transform.position - from;
+            to.y = 0f;
+            float angle = to.sqrMagnitude < 1e-8f || facing.sqrMagnitude < 1e-8f ? 0f : Vector3.Angle(facing, to);
+            if (angle < bestAngle)
+            {
+                bestAngle = angle;
+                best = e.transform;
+            }
+        }
+        return best;
+    }
 
     /// <summary>The first living enemy of the wave from position <paramref name="from"/> on, else the one there.</summary>
     private Transform? FirstLiving(int from)

@@ -48,6 +48,23 @@ public class AutoplayLevelTests
             .ToList();
         Assert.True(lost.Count == 0, string.Join("\n", lost));
     }
+
+    // Crouching soldiers up 1.8 to 2 s in a 3.5 s rhythm: a shot let go late in his time up, or at him
+    // ducked, misses, and an aim that takes as long as his rhythm missed him every time.
+    [Theory]
+    [InlineData(18)]
+    [InlineData(55)]
+    public void The_pad_bot_wins_the_levels_of_crouching_soldiers_on_several_seeds(int level)
+    {
+        int[] seeds = [1, 5, 9];
+        var results = new (int code, string last)[seeds.Length];
+        Parallel.For(0, seeds.Length, i => results[i] = Play(level, "--seed", seeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot-input", "gamepad"));
+        var lost = Enumerable.Range(0, seeds.Length)
+            .Where(i => results[i].code != 0 || !results[i].last.StartsWith($"autoplay won level {level}:", StringComparison.Ordinal))
+            .Select(i => $"seed {seeds[i]}: exit {results[i].code}: {results[i].last}")
+            .ToList();
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
+    }
 }
 
 /// <summary>The long runs: from the splash, through the menu, the shop onboarding and the daily reward, to level 12 and to the end of the campaign.</summary>

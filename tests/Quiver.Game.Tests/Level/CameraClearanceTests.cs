@@ -157,6 +157,7 @@ public class CameraClearanceTests(ITestOutputHelper output)
         var seenFaults = new HashSet<string>();
         int after = 0, wave = 0;
         var last = Vector3.zero;
+        string lastView = "";
         for (int frame = 0; frame < 60 * 150 && after < 90; frame++)
         {
             if (bot.isFinished) after++;
@@ -176,8 +177,11 @@ public class CameraClearanceTests(ITestOutputHelper output)
             if (gm.Player is { } her && InsideBody(her, at) is { } part) Fault($"inside her {part}");
             // At a stop, between shots: no prop or body stands between the camera and her, and
             // once the camera has come to rest she is in the frame as well.
-            bool settled = (at - last).sqrMagnitude < 4e-4f;
+            // At rest in this view: on the frame an aim is let go the camera still stands where the
+            // aim held it, about to leave the shoulder, which is no resting place.
+            bool settled = (at - last).sqrMagnitude < 4e-4f && lastView == view;
             last = at;
+            lastView = view;
             if (view == "still" && gm.isWaitingOnPoint && !cs.IslastArrow && !gm.IsDizzy && gm.Player is { } seen)
             {
                 run.stopsWatched.Add(gm.activeCheckPoint);
