@@ -18,41 +18,43 @@ public sealed class Mesh
     {
         get
         {
-            if (_colorCount == 0) return [];
-            var c = new Color[_colorCount];
-            if (_colorIndex is null) Array.Copy(_directColors, c, _colorCount);
-            else for (int i = 0; i < c.Length; i++) c[i] = _palette[_colorIndex[i]];
+            var st = _colors;
+            if (st.count == 0) return [];
+            var c = new Color[st.count];
+            if (st.index is null) Array.Copy(st.direct, c, st.count);
+            else for (int i = 0; i < c.Length; i++) c[i] = st.palette[st.index[i]];
             return c;
         }
-        set => StoreColors(value ?? []);
+        set => _colors = Store(value ?? []);
     }
 
     /// <summary>How many per-vertex colours the mesh has (without copying them).</summary>
-    public int colorCount => _colorCount;
+    public int colorCount => _colors.count;
 
     /// <summary>One per-vertex colour, read without copying the rest.</summary>
     public Color GetColor(int vertex)
     {
-        if ((uint)vertex >= (uint)_colorCount) throw new ArgumentOutOfRangeException(nameof(vertex));
-        return _colorIndex is null ? _directColors[vertex] : _palette[_colorIndex[vertex]];
+        var st = _colors;
+        if ((uint)vertex >= (uint)st.count) throw new ArgumentOutOfRangeException(nameof(vertex));
+        return st.index is null ? st.direct[vertex] : st.palette[st.index[vertex]];
     }
 
     // Built meshes use a handful of colours (their material slots), so they are kept as a palette and
     // a byte per vertex, a sixteenth of a float colour each; a mesh with more than 256 distinct colours
-    // keeps its own copy. Both give back exactly the values stored.
+    // keeps its own copy. Both give back exactly the values stored. One immutable store, swapped
+    // whole: a reader never sees a count from one set of colours and arrays from another.
     private const int MaxPalette = 256;
-    private Color[] _palette = [];
-    private byte[]? _colorIndex;
-    private Color[] _directColors = [];
-    private int _colorCount;
 
-    private void StoreColors(Color[] src)
+    private sealed record ColorStore(int count, Color[] palette, byte[]? index, Color[] direct)
     {
-        _colorCount = src.Length;
-        _colorIndex = null;
-        _palette = [];
-        _directColors = [];
-        if (src.Length == 0) return;
+        public static readonly ColorStore Empty = new(0, [], null, []);
+    }
+
+    private ColorStore _colors = ColorStore.Empty;
+
+    private static ColorStore Store(Color[] src)
+    {
+        if (src.Length == 0) return ColorStore.Empty;
         var palette = new List<Color>(8);
         var index = new byte[src.Length];
         int last = -1;
@@ -65,18 +67,13 @@ public sealed class Mesh
                 if (SameBits(palette[p], c)) { last = p; break; }
             if (last < 0)
             {
-                if (palette.Count == MaxPalette)
-                {
-                    _directColors = (Color[])src.Clone();
-                    return;
-                }
+                if (palette.Count == MaxPalette) return new ColorStore(src.Length, [], null, (Color[])src.Clone());
                 palette.Add(c);
                 last = palette.Count - 1;
             }
             index[i] = (byte)last;
         }
-        _palette = [.. palette];
-        _colorIndex = index;
+        return new ColorStore(src.Length, [.. palette], index, []);
     }
 
     // Bitwise, so -0 and NaN colours come back as they went in.

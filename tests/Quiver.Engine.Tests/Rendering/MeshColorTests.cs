@@ -87,4 +87,25 @@ public sealed class MeshColorTests
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetColor(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Mesh().GetColor(0));
     }
+    [Fact]
+    public async Task A_reader_on_another_thread_sees_one_whole_set_of_colours_while_they_are_replaced()
+    {
+        // Meshes shared by runtimes on several threads are recoloured while others read them.
+        var few = Enumerable.Range(0, 40).Select(i => new Color(i % 4 * 0.25f, 0f, 0f, 1f)).ToArray();
+        var many = Enumerable.Range(0, 300).Select(i => new Color(i / 300f, 1f, 0f, 1f)).ToArray();
+        var mesh = new Mesh { colors = few };
+        var writer = Task.Run(() =>
+        {
+            for (int i = 0; i < 6000; i++) mesh.colors = (i & 1) == 0 ? many : few;
+        });
+        int reads = 0;
+        while (!writer.IsCompleted || reads < 1000)
+        {
+            var got = mesh.colors;
+            Assert.True(got.Length == few.Length || got.Length == many.Length, $"{got.Length} colours");
+            Assert.Equal(got.Length == few.Length ? few : many, got);
+            reads++;
+        }
+        await writer;
+    }
 }
