@@ -265,12 +265,28 @@ internal sealed partial class GpuRenderer : IDisposable
         }
     }
 
+    // Batches of meshes not drawn for a while go back to a pool, and a new pair of mesh and material
+    // takes one from it: figures crossing a far build's distance keep making and dropping batches,
+    // which must not allocate once the level has warmed up.
+    private readonly List<BatchKey> _staleKeys = [];
+    private readonly Stack<Batch> _freeBatches = new();
+
     private void DropStaleBatches()
     {
-        List<BatchKey>? stale = null;
-        foreach (var (k, b) in _batches) if (_frame - b.lastFrame > 600) (stale ??= []).Add(k);
-        if (stale is null) return;
-        foreach (var k in stale) _batches.Remove(k);
+        _staleKeys.Clear();
+        foreach (var (k, b) in _batches) if (_frame - b.lastFrame > 600) _staleKeys.Add(k);
+        foreach (var k in _staleKeys)
+        {
+            if (_batches.Remove(k, out var b))
+            {
+                b.mesh = null!;
+                b.material = null!;
+                b.gpu = null!;
+                b.count = 0;
+                _freeBatches.Push(b);
+            }
+        }
+        _staleKeys.Clear();
     }
 
     private void RenderCamera(Camera cam, int width, int height, bool first)
@@ -501,7 +517,10 @@ internal sealed partial class GpuRenderer : IDisposable
             var key = new BatchKey(mesh, mat);
             if (!_batches.TryGetValue(key, out var b))
             {
-                b = new Batch { mesh = mesh, material = mat };
+                b = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+                b.mesh = mesh;
+                b.material = mat;
+                b.lastFrame = -1;
                 _batches[key] = b;
             }
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
