@@ -108,10 +108,22 @@ internal static class PreferenceFile
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("the file is not a JSON object");
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+        JsonElement version, entries;
+        bool hasVersion, hasEntries;
+        try
+        {
+            hasVersion = root.TryGetProperty("version", out version);
+            hasEntries = root.TryGetProperty("entries", out entries);
+        }
+        catch (InvalidOperationException)
+        {
+            // A name with a broken escape (a lone surrogate) cannot even be compared.
+            throw new InvalidDataException("the file has a name that is not valid text");
+        }
+        if (!hasVersion || version.ValueKind != JsonValueKind.Number
             || !version.TryGetInt32(out var versionNumber) || versionNumber != FormatVersion)
             throw new InvalidDataException($"the file has no supported \"version\" (expected {FormatVersion})");
-        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+        if (!hasEntries || entries.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException("the file has no \"entries\" array");
 
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
@@ -177,6 +189,40 @@ internal static class PreferenceFile
     }
 
     static void ParseEntry(JsonElement entry, int index, Dictionary<string, PreferenceValue> values, List<EntryNote>? notes)
+    {
+        try
+        {
+            ParseEntryFields(entry, index, values, notes);
+        }
+        catch (InvalidOperationException)
+        {
+            // Looking up "key", "value" or "type" compares every name in the entry; one with a broken
+            // escape (a lone surrogate) throws instead of not matching.
+            string? key = KeyDespiteBrokenNames(entry);
+            notes?.Add(new EntryNote(key, true, key is null
+                ? $"entry {index}: a name is not valid text; dropped"
+                : $"entry {index} ({Quote(key)}): a name is not valid text; dropped"));
+        }
+    }
+
+    // The entry's key read name by name, stepping over the broken ones, so the log can still say
+    // which setting was lost.
+    static string? KeyDespiteBrokenNames(JsonElement entry)
+    {
+        foreach (var p in entry.EnumerateObject())
+        {
+            try
+            {
+                if (p.NameEquals("key") && p.Value.ValueKind == JsonValueKind.String) return p.Value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        return null;
+    }
+
+    static void ParseEntryFields(JsonElement entry, int index, Dictionary<string, PreferenceValue> values, List<EntryNote>? notes)
     {
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("key", out var keyElement) || keyElement.ValueKind != JsonValueKind.String)
         {

@@ -30,6 +30,8 @@ public sealed class PreferenceEntryRecoveryTests : IDisposable
         { "value is an object", """{"key":"LevelNumber","type":"int","value":{"a":1}}""", null },
         { "deeply nested value", """{"key":"LevelNumber","type":"int","value":DEEP}""", null },
         { "lone surrogate escape", """{"key":"LevelNumber","type":"string","value":"\ud800"}""", null },
+        { "lone surrogate in a name", """{"key":"LevelNumber","type":"int","\udff9":1,"value":12}""", null },
+        { "lone surrogate in a name after the value", """{"key":"LevelNumber","value":12,"\udff9":1,"type":"int"}""", null },
         { "duplicate key, first kept", """{"key":"LevelNumber","type":"int","value":12},{"key":"LevelNumber","type":"string","value":"x"}""", 12 },
         { "key not a string", """{"key":7,"type":"int","value":12}""", null },
         { "entry not an object", "42", null },

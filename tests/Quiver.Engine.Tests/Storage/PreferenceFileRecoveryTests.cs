@@ -30,6 +30,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         { "entries not an array", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{}}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[]} xyz") },
         { "unclosed deep nesting", Encoding.UTF8.GetBytes(new string('[', 20_000)) },
+        { "broken escape in a top-level name", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[],\"\\udff9abc\":0}") },
     };
 
     /// <summary>Saves twice so that the backup holds "LevelNumber" 1 and the file holds 2.</summary>

@@ -268,8 +268,19 @@ internal sealed partial class GpuRenderer : IDisposable
     // Batches of meshes not drawn for a while go back to a pool, and a new pair of mesh and material
     // takes one from it: figures crossing a far build's distance keep making and dropping batches,
     // which must not allocate once the level has warmed up.
-    private readonly List<BatchKey> _staleKeys = [];
-    private readonly Stack<Batch> _freeBatches = new();
+    private readonly List<BatchKey> _staleKeys = new(128);
+    private readonly Stack<Batch> _freeBatches = new(128);
+
+    private Batch AddBatch(BatchKey key, Mesh mesh, Material mat)
+    {
+        var b = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+        b.mesh = mesh;
+        b.material = mat;
+        // Seen this frame for the stale count, yet not in this frame's list until drawn.
+        b.lastFrame = _frame - 1;
+        _batches[key] = b;
+        return b;
+    }
 
     private void DropStaleBatches()
     {
@@ -517,11 +528,15 @@ internal sealed partial class GpuRenderer : IDisposable
             var key = new BatchKey(mesh, mat);
             if (!_batches.TryGetValue(key, out var b))
             {
-                b = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
-                b.mesh = mesh;
-                b.material = mat;
-                b.lastFrame = -1;
-                _batches[key] = b;
+                b = AddBatch(key, mesh, mat);
+                // A figure's other build (far or near) is uploaded and batched on the frame it is
+                // first seen too, so crossing the distance later costs no upload and no allocation.
+                if (r.lowDetailMesh is { } lowBuild)
+                {
+                    var other = mesh == lowBuild ? r.mesh! : lowBuild;
+                    var otherKey = new BatchKey(other, mat);
+                    if (_res.Get(other) is not null && !_batches.ContainsKey(otherKey)) AddBatch(otherKey, other, mat);
+                }
             }
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
             if (radius > b.largest) b.largest = radius;
