@@ -66,6 +66,8 @@ public static class Launcher
                 return 1;
             }
             rt.App.urlOpener = new DesktopUrlOpener();
+            // The F2 figures below the HUD's health bars and level title, not over them.
+            rt.GetModule<Renderer>().performanceOverlayTop = 0.14f;
             rt.GetModule<AudioSystem>();
             // The error log line says it in the console and the log file; in a window the player sees it too.
             rt.Prefs.SaveFailed += reason => MobileToast.Show("Progress could not be saved: " + reason, isLong: true);

@@ -26,6 +26,12 @@ public sealed class PerformanceOverlay : IOverlayRenderer, IDisposable
     public PerformanceOverlay(Runtime runtime) { _runtime = runtime; }
 
     public bool visible { get; set; }
+
+    /// <summary>
+    /// Where the box's top sits, as a share of the window's height: a game puts it clear of its own
+    /// top bar (at 0 it sits in the corner).
+    /// </summary>
+    public float topOfScreen { get; set; }
     public int OverlayOrder => int.MaxValue - 16;
     public FrameTimeWindow frameTimes => _times;
 
@@ -34,7 +40,9 @@ public sealed class PerformanceOverlay : IOverlayRenderer, IDisposable
         long now = Stopwatch.GetTimestamp();
         if (_lastStamp != 0) _times.Add((float)Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
         _lastStamp = now;
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) { visible = !visible; _lastRefresh = 0; }
+        // The window's own key, which works while the bot drives the game's input too, or the
+        // runtime's, where a tap shorter than a frame still counts.
+        if (Raylib.IsKeyPressed(KeyboardKey.F2) || _runtime.Input.GetKeyDown(KeyCode.F2)) { visible = !visible; _lastRefresh = 0; }
         if (!visible) return;
         if (_lastRefresh == 0 || Stopwatch.GetElapsedTime(_lastRefresh, now).TotalSeconds >= RefreshSeconds)
         {
@@ -42,7 +50,7 @@ public sealed class PerformanceOverlay : IOverlayRenderer, IDisposable
             _times.Refresh();
             Compose();
         }
-        Draw();
+        Draw(Math.Max(10, (int)(Math.Clamp(topOfScreen, 0f, 0.8f) * height)));
     }
 
     private void Compose()
@@ -81,9 +89,9 @@ public sealed class PerformanceOverlay : IOverlayRenderer, IDisposable
         return n;
     }
 
-    private void Draw()
+    private void Draw(int y)
     {
-        const int x = 10, y = 10, pad = 8, size = 16, graphHeight = 60;
+        const int x = 10, pad = 8, size = 16, graphHeight = 60;
         int boxW = Math.Max(GraphFrames * 2, 330) + pad * 2;
         int lines = 1;
         for (int i = 0; i < _textLength; i++) if (_text[i] == '\n') lines++;

@@ -46,6 +46,19 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
     /// <summary>The F2 frame-time and memory overlay (exists once a window has drawn a frame).</summary>
     public PerformanceOverlay? performanceOverlay => _performance;
 
+    private float _overlayTop;
+
+    /// <summary>Where the F2 overlay's top sits, as a share of the window's height (it is made with the first frame).</summary>
+    public float performanceOverlayTop
+    {
+        get => _overlayTop;
+        set
+        {
+            _overlayTop = value;
+            if (_performance is not null) _performance.topOfScreen = value;
+        }
+    }
+
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
@@ -170,7 +183,7 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         if (_gpu is null)
         {
             _gpu = new GpuRenderer(this);
-            if (_runtime is not null) AddOverlay(_performance ??= new PerformanceOverlay(_runtime));
+            if (_runtime is not null) AddOverlay(_performance ??= new PerformanceOverlay(_runtime) { topOfScreen = _overlayTop });
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _gpu.Render(width, height);
