@@ -141,11 +141,7 @@ public sealed class AudioClip
             var made = _build!() ?? throw new InvalidOperationException($"The recipe of clip \"{name}\" returned no samples.");
             CheckFrames(made, channels);
             var pcm = new short[made.Length];
-            for (int i = 0; i < pcm.Length; i++)
-            {
-                float s = made[i];
-                pcm[i] = float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f) : (short)0;
-            }
+            for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(made[i]);
             _pcm16 = pcm;
             _samples = pcm.Length / channels;
             _build = null;
@@ -160,6 +156,9 @@ public sealed class AudioClip
             }
         }
     }
+
+    /// <summary>A sample as 16-bit PCM: clamped to [-1, 1], rounded; a value that is not finite is silence.</summary>
+    internal static short ToPcm16(float s) => float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f) : (short)0;
 
     private static void CheckFormat(int channels, int frequency)
     {

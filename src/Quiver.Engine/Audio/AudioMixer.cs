@@ -123,23 +123,13 @@ public sealed class AudioMixer
             if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
             v.Channels = clip.channels;
             v.Step = (double)clip.frequency / SampleRate;
-            if (known)
-            {
-                v.Clip = null;
-                v.Data = clip.FloatData;
-                v.Pcm16 = clip.Pcm16Data;
-                v.Frames = clip.samples;
-                v.Position = ClampPosition(startSeconds * clip.frequency, clip.samples);
-            }
-            else
-            {
-                // The start is clamped once the length is known (see Resolve).
-                v.Clip = clip;
-                v.Data = null;
-                v.Pcm16 = null;
-                v.Frames = 0;
-                v.Position = double.IsFinite(startSeconds) ? startSeconds * clip.frequency : 0;
-            }
+            // A deferred clip's samples and the clamped start come once its length is known (see Resolve).
+            v.Clip = clip;
+            v.Data = null;
+            v.Pcm16 = null;
+            v.Frames = 0;
+            v.Position = startSeconds * clip.frequency;
+            if (known) Resolve(ref v);
             v.Volume = Mathf.Clamp01(volume);
             v.Loop = loop;
             v.Group = group;

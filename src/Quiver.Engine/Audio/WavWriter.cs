@@ -26,6 +26,6 @@ public static class WavWriter
         if (pcm is not null)
             foreach (short s in pcm) w.Write(s);
         else
-            foreach (float s in data!) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+            foreach (float s in data!) w.Write(AudioClip.ToPcm16(s));
     }
 }

@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld
         _rayDirection = dir.ToJ();
         _rayMax = maxDistance;
         bool found = maxDistance >= float.MaxValue
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderShape cs) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, cs.collider);
         return true;

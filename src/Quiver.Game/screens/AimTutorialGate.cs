@@ -32,20 +32,11 @@ public sealed class AimTutorialGate : Behaviour
         ArgumentNullException.ThrowIfNull(gm);
         if (gm.controllerButton is { } aim && !aim.activeInHierarchy) return false;
         if (gm.playercontroller is { IsZoomed: true }) return false;
-        foreach (var prompt in OtherPrompts(gm))
-            if (prompt is not null && prompt && prompt.activeInHierarchy) return false;
-        return true;
+        // Asked every frame the line is up: a plain chain, no list or iterator to allocate.
+        return !Showing(gm.stealthButton) && !Showing(gm.KickButton) && !Showing(gm.PlantButton)
+            && !Showing(gm.ActionButton) && !Showing(gm.FlipKickButton) && !Showing(gm.PunchButton)
+            && !Showing(gm.KatanaButton) && !Showing((gm.uiManager ?? UIManager.instance)?.HealthTutorial);
     }
 
-    private static IEnumerable<GameObject?> OtherPrompts(GameManager gm)
-    {
-        yield return gm.stealthButton;
-        yield return gm.KickButton;
-        yield return gm.PlantButton;
-        yield return gm.ActionButton;
-        yield return gm.FlipKickButton;
-        yield return gm.PunchButton;
-        yield return gm.KatanaButton;
-        yield return (gm.uiManager ?? UIManager.instance)?.HealthTutorial;
-    }
+    private static bool Showing(GameObject? prompt) => prompt is not null && prompt && prompt.activeInHierarchy;
 }

@@ -520,7 +520,8 @@ internal sealed partial class GpuRenderer : IDisposable
                 _transparent.Add(new TransparentItem { renderer = r, distance = (center - proj.position).sqrMagnitude });
                 continue;
             }
-            if (r.lowDetailMesh is { } low && (center - proj.position).magnitude * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
+            float distance = (center - proj.position).magnitude;
+            if (r.lowDetailMesh is { } low && distance * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
             {
                 mesh = low;
                 gpu = lowGpu;
@@ -541,7 +542,7 @@ internal sealed partial class GpuRenderer : IDisposable
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
             if (radius > b.largest) b.largest = radius;
             // Distance to the nearest point of the bounding sphere, so big floors do not count as far.
-            float d = MathF.Max(0f, (center - proj.position).magnitude - radius);
+            float d = MathF.Max(0f, distance - radius);
             if (d * d < b.nearest) b.nearest = d * d;
             b.gpu = gpu;
             if (b.count == b.transforms.Length)

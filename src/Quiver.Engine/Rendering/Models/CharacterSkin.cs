@@ -46,21 +46,21 @@ public sealed class CharacterSkin : Component
     {
         foreach (var (mesh, slots, tints) in parts)
         {
-            if (mesh.colors.Length == slots.Length && Same(mesh.colors, slots, tints, set)) continue;
-            Bake(mesh, slots, tints, set);
+            if (!Same(mesh, slots, tints, set)) Bake(mesh, slots, tints, set);
         }
     }
 
-    private static bool Same(Color[] colors, byte[] slots, Color[] tints, MaterialSet set)
+    // Read colour by colour: the mesh's colours array would be a copy.
+    private static bool Same(Mesh mesh, byte[] slots, Color[] tints, MaterialSet set)
     {
+        if (mesh.colorCount != slots.Length) return false;
         for (int i = 0; i < slots.Length; i++)
-        {
-            var t = tints[i];
-            var want = slots[i] == MeshBuilder.NoSlot ? t : set[slots[i]].color * new Color(t.r, t.g, t.b, 1f);
-            if (want != colors[i]) return false;
-        }
+            if (Tinted(slots[i], tints[i], set) != mesh.GetColor(i)) return false;
         return true;
     }
+
+    private static Color Tinted(byte slot, Color tint, MaterialSet set) =>
+        slot == MeshBuilder.NoSlot ? tint : set[slot].color * new Color(tint.r, tint.g, tint.b, 1f);
 
     /// <summary>The outfit as one palette material (what code that swaps a single material assigns).</summary>
     public Material? material
@@ -85,12 +85,8 @@ public sealed class CharacterSkin : Component
 
     private static void Bake(Mesh mesh, byte[] slots, Color[] tints, MaterialSet set)
     {
-        var colors = mesh.colors.Length == slots.Length ? mesh.colors : new Color[slots.Length];
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var t = tints[i];
-            colors[i] = slots[i] == MeshBuilder.NoSlot ? t : set[slots[i]].color * new Color(t.r, t.g, t.b, 1f);
-        }
+        var colors = new Color[slots.Length];
+        for (int i = 0; i < slots.Length; i++) colors[i] = Tinted(slots[i], tints[i], set);
         mesh.colors = colors;
         mesh.MarkChanged();
     }

@@ -8,10 +8,9 @@ namespace Quiver.Engine;
 /// </summary>
 public static class HumanoidBuilder
 {
-    // Past this distance (through a 60° view) a body part is a dozen pixels tall at 720 lines: the
-    // far build with half the segments reads the same there.
-    private const float LowDetailDistance = 12f, LowDetail = 0.5f;
-    private const string LowSuffix = ".far";
+    // Past the body's detail distance (through a 60° view) a part is a dozen pixels tall at 720
+    // lines: the far build with half the segments reads the same there.
+    private const string LowSuffix = ModelParts.FarSuffix;
 
     /// <summary>Bone offsets of the reference body (1.72 m, build 1), which the clips are keyed for.</summary>
     public static class Reference
@@ -52,7 +51,7 @@ public static class HumanoidBuilder
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
                 }
                 var data = parts.GetOrAdd(bone, _ => Make(1f));
-                var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(LowDetail));
+                var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(ModelParts.FarDetail));
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
                 var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
@@ -61,7 +60,7 @@ public static class HumanoidBuilder
                 {
                     var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
                     renderer.lowDetailMesh = low;
-                    renderer.lowDetailDistance = LowDetailDistance * s;
+                    renderer.lowDetailDistance = ModelParts.BodyDetailDistance * s;
                     skin.AddLowDetail(low, lowData.slots, lowData.tints);
                 }
             }

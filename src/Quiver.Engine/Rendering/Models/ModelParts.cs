@@ -17,8 +17,12 @@ public static class ModelParts
     /// </summary>
     public static Mesh Shared(string key, Func<Mesh> build) => s_shared.GetOrAdd(key, _ => build());
 
-    /// <summary>How far out (through a 60° view) props and held things switch to their far build.</summary>
-    public const float PropDetailDistance = 25f, HeldDetailDistance = 12f;
+    /// <summary>How far out (through a 60° view) props, held things and bodies switch to their far build.</summary>
+    public const float PropDetailDistance = 25f, HeldDetailDistance = 12f, BodyDetailDistance = 12f;
+
+    /// <summary>The <see cref="MeshBuilder.detail"/> of far builds, and the suffix on their names.</summary>
+    internal const float FarDetail = 0.5f;
+    internal const string FarSuffix = ".far";
 
     /// <summary>
     /// Gives <paramref name="renderer"/> a far build of its mesh: <paramref name="shape"/> run again with
@@ -33,9 +37,9 @@ public static class ModelParts
         if (full is null) return;
         Mesh Build()
         {
-            var b = new MeshBuilder { detail = 0.5f };
+            var b = new MeshBuilder { detail = FarDetail };
             shape(b);
-            return b.ToMesh(full.name + ".far");
+            return b.ToMesh(full.name + FarSuffix);
         }
         var low = key is null ? Build() : s_shared.GetOrAdd(key + ":far", _ => Build());
         if (low.triangles.Length >= full.triangles.Length) return;

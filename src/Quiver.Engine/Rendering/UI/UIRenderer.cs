@@ -253,7 +253,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
         }
         int lines = 1;
         foreach (char ch in s) if (ch == '\n') lines++;
-        float lineHeight = size * 1.2f;
+        float lineHeight = _font!.LineHeight(size);
         float y = top ? r.y + 4f : r.y + (r.height - size - (lines - 1) * lineHeight) * 0.5f;
         // Line by line, each centred on its own: measured whole, a caption of two lines was placed by
         // their summed width and pushed off the left edge. The cached bytes are cut at each line end
