@@ -106,6 +106,52 @@ public class ThemeTests
         Assert.NotNull(root.Find("Ambient")!.GetComponent<AudioSource>()!.clip);
     }
 
+    [Fact]
+    public void City_blocks_light_windows_on_every_wall_the_route_faces_and_only_there()
+    {
+        int level42 = 42;
+        var level = LevelLibrary.Load(level42).Level!;
+        Assert.Equal("rainy_rooftops", level.theme);
+        using var w = new GameWorld();
+        var root = new GameObject("Level").transform;
+        ThemeDressing.Apply(root, level, ThemeRegistry.Find(level.theme)!);
+        var points = new List<Vector3> { level.startingPoint.position };
+        points.AddRange(level.route.Select(cp => cp.position));
+
+        var sky = root.Find("Skyline")!;
+        int blocks = 0, bareWalls = 0;
+        for (int i = 0; i < sky.childCount; i++)
+        {
+            var block = sky.GetChild(i);
+            if (block.name != nameof(SkylineKind.CityBlock)) continue;
+            blocks++;
+            // Outward directions (world, flat) of the lit panels, and the block's four walls.
+            var lit = new List<Vector3>();
+            if (block.Find("Windows") is { } windows)
+            {
+                var mesh = windows.GetComponent<MeshRenderer>()!.mesh!;
+                for (int t = 0; t + 2 < mesh.triangles.Length; t += 3)
+                {
+                    Vector3 a = mesh.vertices[mesh.triangles[t]], b = mesh.vertices[mesh.triangles[t + 1]], c = mesh.vertices[mesh.triangles[t + 2]];
+                    lit.Add(windows.TransformDirection(Vector3.Cross(b - a, c - a)).normalized);
+                }
+            }
+            var walls = block.GetComponentsInChildren<MeshRenderer>().First(r => r.gameObject.name != "Windows");
+            Bounds box = walls.mesh!.bounds;
+            foreach (var (normal, _) in Silhouettes.CityWalls)
+            {
+                Vector3 n = block.TransformDirection(normal).normalized;
+                Vector3 centre = block.TransformPoint(new Vector3(normal.x * box.extents.x, box.center.y, normal.z * box.extents.z));
+                bool faced = points.Any(p => Vector3.Dot(p - centre, n) > 0f);
+                bool hasWindows = lit.Any(d => Vector3.Dot(d, n) > 0.99f);
+                if (faced) Assert.True(hasWindows, $"a wall of {block.name} #{i} that the route faces has no windows");
+                if (!hasWindows) bareWalls++;
+            }
+        }
+        Assert.True(blocks > 0, "the rooftop level has no city blocks on its horizon");
+        Assert.True(bareWalls > 0, "every wall of every block is lit, even those turned away from the whole route");
+    }
+
     private static float Flat(Vector3 p, Vector3 a, Vector3 b)
     {
         var ab = new Vector3(b.x - a.x, 0f, b.z - a.z);

@@ -41,6 +41,8 @@ internal sealed class RouteArea
     }
 
     public List<(Vector3 A, Vector3 B)> Legs { get; } = [];
+    /// <summary>The start and every checkpoint: where the camera stands or runs between.</summary>
+    public IReadOnlyList<Vector3> Points => _points;
     public float MinZ { get; }
     public float MaxZ { get; }
     public float CentreX { get; }

@@ -185,14 +185,33 @@ public static class ThemeDressing
                     at = new Vector3(area.XAt(z) + (side == 0 ? -1f : 1f) * (RouteClearance * 2f + d * 0.8f), 0f, z);
                 }
                 float scale = Range(rng, piece.MinScale, piece.MaxScale);
-                var go = Silhouettes.Build(piece.Kind, piece.Color, rng);
+                var go = Silhouettes.Build(piece.Kind, piece.Color, rng, out int shape);
                 go.transform.SetParent(sky, false);
                 go.transform.localPosition = theme.deckWidth is not null && piece.Kind is not (SkylineKind.CityBlock) ? at + new Vector3(0f, -8.5f, 0f) : at;
                 if (theme.deckWidth is not null && piece.Kind == SkylineKind.CityBlock) go.transform.localPosition = at + new Vector3(0f, -9f, 0f);
                 go.transform.localRotation = Quaternion.Euler(0f, Range(rng, 0f, 360f), 0f);
                 go.transform.localScale = Vector3.one * scale;
+                if (piece.Kind == SkylineKind.CityBlock) Silhouettes.AddWindows(go, shape, SeenWalls(go.transform, shape, area));
             }
         }
+    }
+
+    // How far the camera strays from the route's points: over the shoulder, leaning out of cover, a zip line's sag.
+    private const float CameraReach = 15f;
+
+    /// <summary>The walls of a city block that face some point of the route (as a window mask).</summary>
+    private static int SeenWalls(Transform block, int shape, RouteArea area)
+    {
+        int mask = 0;
+        float half = Silhouettes.CityHalfWidth(shape);
+        foreach (var (normal, bit) in Silhouettes.CityWalls)
+        {
+            Vector3 n = block.TransformDirection(normal).normalized;
+            Vector3 wall = block.TransformPoint(normal * half);
+            foreach (var p in area.Points)
+                if (Vector3.Dot(new Vector3(p.x - wall.x, 0f, p.z - wall.z), n) > -CameraReach) { mask |= bit; break; }
+        }
+        return mask;
     }
 
     // ---- props beside the route --------------------------------------------------------------------
