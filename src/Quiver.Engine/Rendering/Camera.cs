@@ -15,6 +15,15 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in increasing depth order; later ones draw over earlier ones.</summary>
     public float depth;
 
+    /// <summary>
+    /// The part of the screen the camera draws into, in viewport coordinates (0..1, origin bottom-left).
+    /// Unlike a viewport it leaves the projection alone: it only spares the pixels an overlay hides
+    /// anyway. Outside it the screen keeps its clear colour.
+    /// </summary>
+    public Rect scissorRect = FullScreen;
+
+    public static readonly Rect FullScreen = new(0f, 0f, 1f, 1f);
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main => Runtime.CurrentOrNull?.GetModule<Renderer>().mainCamera;
 

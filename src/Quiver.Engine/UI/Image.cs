@@ -19,6 +19,12 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
     public bool fillCenter = true;
     public bool preserveAspect;
+    /// <summary>
+    /// For a simple image: which cells of the sprite, in rows from its top, hold any pixel that shows.
+    /// Only those are drawn, a run of cells at a time; a sprite that is mostly clear (a scope's lens
+    /// over the whole view) then costs only the pixels it covers.
+    /// </summary>
+    public bool[,]? visibleCells;
     /// <summary>Sliced borders are divided by this (2 draws the borders at half size).</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
@@ -58,8 +64,30 @@ public sealed class Image : Graphic
                 AddFilled(mesh, rect);
                 break;
             default:
-                mesh.AddQuad(rect.xMin, rect.yMin, rect.xMax, rect.yMax, 0f, 0f, 1f, 1f);
+                if (visibleCells is { } cells && type == Type.Simple) AddVisibleCells(mesh, rect, cells);
+                else mesh.AddQuad(rect.xMin, rect.yMin, rect.xMax, rect.yMax, 0f, 0f, 1f, 1f);
                 break;
+        }
+    }
+
+    private static void AddVisibleCells(UIMesh mesh, Rect r, bool[,] cells)
+    {
+        int rows = cells.GetLength(0), columns = cells.GetLength(1);
+        if (rows == 0 || columns == 0) return;
+        for (int row = 0; row < rows; row++)
+        {
+            // Rows count from the sprite's top; the rectangle and the sprite coordinates run upwards.
+            float v1 = 1f - row / (float)rows, v0 = 1f - (row + 1) / (float)rows;
+            float y0 = r.yMin + r.height * v0, y1 = r.yMin + r.height * v1;
+            for (int col = 0; col < columns;)
+            {
+                if (!cells[row, col]) { col++; continue; }
+                int end = col;
+                while (end < columns && cells[row, end]) end++;
+                float u0 = col / (float)columns, u1 = end / (float)columns;
+                mesh.AddQuad(r.xMin + r.width * u0, y0, r.xMin + r.width * u1, y1, u0, v0, u1, v1);
+                col = end;
+            }
         }
     }
 

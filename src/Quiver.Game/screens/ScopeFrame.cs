@@ -10,9 +10,21 @@ public sealed class ScopeFrame : Behaviour
 {
     public RectTransform? lens, left, right;
 
+    private Camera? _scissored;
+
     protected override void OnEnable() => Fit();
 
     protected override void LateUpdate() => Fit();
+
+    protected override void OnDisable() => ReleaseView();
+
+    protected override void OnDestroy() => ReleaseView();
+
+    private void ReleaseView()
+    {
+        if (_scissored is not null) _scissored.scissorRect = Camera.FullScreen;
+        _scissored = null;
+    }
 
     public void Fit()
     {
@@ -24,5 +36,13 @@ public sealed class ScopeFrame : Behaviour
         float inner = side * 0.5f - 4f;
         if (left is not null) left.offsetMax = new Vector2(-inner, 0f);
         if (right is not null) right.offsetMin = new Vector2(inner, 0f);
+        // Beside the lens the view is all but black under the bands: the camera draws only the lens'
+        // square, which spares the rasteriser nearly half of a scoped frame.
+        float width = self.rect.width;
+        if (width <= 0f || Camera.main is not { } view) return;
+        if (_scissored is not null && _scissored != view) ReleaseView();
+        float half = Mathf.Clamp01(inner / width);
+        view.scissorRect = new Rect(0.5f - half, 0f, 2f * half, 1f);
+        _scissored = view;
     }
 }

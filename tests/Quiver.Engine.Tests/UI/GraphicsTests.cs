@@ -41,6 +41,53 @@ public class GraphicsTests
         }
     }
 
+    [Theory]
+    // Rows from the sprite's top; each row's runs of visible cells become one quad.
+    [InlineData(new[] { "##", "##" }, 1f, 2)]
+    [InlineData(new[] { "#..#", "....", ".##." }, 4f / 12f, 3)]
+    [InlineData(new[] { "...", "..." }, 0f, 0)]
+    [InlineData(new[] { "#.#.#" }, 3f / 5f, 3)]
+    public void An_image_with_visible_cells_draws_only_them_with_their_own_sprite_coordinates(string[] rows, float share, int quads)
+    {
+        using var f = new UiFixture();
+        var img = UiFixture.Box("Lens", f.canvas, Vector2.zero, new(200, 120)).gameObject.AddComponent<Image>();
+        var cells = new bool[rows.Length, rows[0].Length];
+        for (int r = 0; r < rows.Length; r++) for (int c = 0; c < rows[r].Length; c++) cells[r, c] = rows[r][c] == '#';
+        img.visibleCells = cells;
+        var mesh = new UIMesh();
+        var rect = new Rect(-100, -60, 200, 120);
+        img.PopulateMesh(mesh, rect);
+        Assert.Equal(share * 200 * 120, mesh.Area(), 1);
+        Assert.Equal(quads * 6, mesh.indexCount);
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            // A corner's sprite coordinate is where it stands in the rectangle (v upwards), as for the whole quad.
+            Vector2 p = mesh.positions[i], uv = mesh.uvs[i];
+            Assert.Equal((p.x - rect.xMin) / rect.width, uv.x, 4);
+            Assert.Equal((p.y - rect.yMin) / rect.height, uv.y, 4);
+        }
+        // Every visible cell's centre is covered, and no hidden one's.
+        for (int r = 0; r < rows.Length; r++)
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                var centre = new Vector2(rect.xMin + (c + 0.5f) / rows[r].Length * rect.width, rect.yMax - (r + 0.5f) / rows.Length * rect.height);
+                Assert.Equal(cells[r, c], Covers(mesh, centre));
+            }
+    }
+
+    private static bool Covers(UIMesh mesh, Vector2 p)
+    {
+        for (int i = 0; i + 2 < mesh.indexCount; i += 3)
+        {
+            Vector2 a = mesh.positions[mesh.indices[i]], b = mesh.positions[mesh.indices[i + 1]], c = mesh.positions[mesh.indices[i + 2]];
+            float d1 = (b.x - a.x) * (p.y - a.y) - (b.y - a.y) * (p.x - a.x);
+            float d2 = (c.x - b.x) * (p.y - b.y) - (c.y - b.y) * (p.x - b.x);
+            float d3 = (a.x - c.x) * (p.y - c.y) - (a.y - c.y) * (p.x - c.x);
+            if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0)) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Radial_fill_edge_turns_at_an_even_rate()
     {

@@ -356,6 +356,7 @@ internal sealed partial class GpuRenderer : IDisposable
         }
 
         Begin3D(proj);
+        bool scissor = Scissor(cam.scissorRect, width, height);
         _owner.drawRecorder?.BeginCamera(proj.view, proj.projection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -380,9 +381,21 @@ internal sealed partial class GpuRenderer : IDisposable
         Lap(PassTiming.Lines, t);
 
         Rlgl.DrawRenderBatchActive();
+        if (scissor) Raylib.EndScissorMode();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Confines the camera's passes to its scissor rectangle; false when that is the whole screen.</summary>
+    private static bool Scissor(Rect r, int width, int height)
+    {
+        if (r == Camera.FullScreen) return false;
+        int x0 = Math.Clamp((int)MathF.Floor(r.xMin * width), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(r.xMax * width), 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(r.yMin * height), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(r.yMax * height), 0, height);
+        // Raylib counts rows from the top.
+        Raylib.BeginScissorMode(x0, height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return true;
     }
 
     private static void ClearDepthOnly()

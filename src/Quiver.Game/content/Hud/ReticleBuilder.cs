@@ -27,7 +27,9 @@ public static class ReticleBuilder
         // Under the rest of the HUD: the range's timer and score read over the dark of the scope.
         scope.transform.SetAsFirstSibling();
         var frame = scope.gameObject.AddComponent<ScopeFrame>();
-        frame.lens = Img(scope, "Lens", GameSprites.scopeMask, Color.white, Center, Vector2.zero, new Vector2(1080f, 1080f)).rectTransform;
+        var lens = Img(scope, "Lens", GameSprites.scopeMask, Color.white, Center, Vector2.zero, new Vector2(1080f, 1080f));
+        lens.visibleCells = GameSprites.ScopeMaskCells();
+        frame.lens = lens.rectTransform;
         var shade = new Color(4f / 255f, 6f / 255f, 8f / 255f, 250f / 255f);
         RectTransform Band(string name, float anchor)
         {

@@ -257,12 +257,18 @@ public static class GameSprites
     /// The crossbow's scope: dark all round a clear circle, with a fine cross, range ticks and a rim.
     /// As large as the shared art texture has room for; its soft edge reads as the lens' rim.
     /// </summary>
-    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", 256, 256, p =>
+    private static readonly Lazy<Sprite> s_scopeMask = L(() => Make("ScopeMask", ScopeMaskSize, ScopeMaskSize, p =>
+    {
+        foreach (var (shape, color, softness) in ScopeMaskLayers()) p.Fill(shape, color, softness);
+    }));
+
+    private const int ScopeMaskSize = 256;
+
+    /// <summary>The scope's layers, back to front: the dark round the lens, its rim, the cross and its ticks.</summary>
+    private static List<(Sdf Shape, Color Color, float Softness)> ScopeMaskLayers()
     {
         const float c = 128f, r = 118f;
         Sdf lens = IconPainter.Circle(c, c, r);
-        p.Fill((x, y) => -lens(x, y), C(4, 6, 8, 250), 1.5f);
-        p.Fill(IconPainter.Ring(c, c, r, 2.5f), C(20, 22, 26, 255), 1f);
         var lines = new List<Sdf>
         {
             IconPainter.Segment(c - r, c, c - 9, c, 0.8f), IconPainter.Segment(c + 9, c, c + r, c, 0.8f),
@@ -275,8 +281,34 @@ public static class GameSprites
             lines.Add(IconPainter.Segment(c + d, c - h, c + d, c + h, 0.8f));
             lines.Add(IconPainter.Segment(c - h, c + d, c + h, c + d, 0.8f));
         }
-        p.Fill(IconPainter.Union([.. lines]), C(10, 12, 14, 235), 0.8f);
-    }));
+        return
+        [
+            ((x, y) => -lens(x, y), C(4, 6, 8, 250), 1.5f),
+            (IconPainter.Ring(c, c, r, 2.5f), C(20, 22, 26, 255), 1f),
+            (IconPainter.Union([.. lines]), C(10, 12, 14, 235), 0.8f),
+        ];
+    }
+
+    /// <summary>
+    /// The scope's cells (4 × 4 pixels, rows from the top) that hold anything: the clear lens is most
+    /// of a view-sized image, and skipping it saves the rasteriser blending that many clear pixels.
+    /// A cell is skipped only when every layer's edge is farther from it than the cell's reach plus the
+    /// texture filter's one pixel, so nothing that shows is lost.
+    /// </summary>
+    public static bool[,] ScopeMaskCells()
+    {
+        const int cell = 4, n = ScopeMaskSize / cell;
+        var layers = ScopeMaskLayers();
+        var cells = new bool[n, n];
+        for (int row = 0; row < n; row++)
+            for (int col = 0; col < n; col++)
+            {
+                float x = (col + 0.5f) * cell, y = (row + 0.5f) * cell;
+                foreach (var (shape, _, softness) in layers)
+                    if (shape(x, y) < cell * 0.7072f + MathF.Max(0.5f, softness) * 0.5f + 2f) { cells[row, col] = true; break; }
+            }
+        return cells;
+    }
 
     /// <summary>The scope's centre lit red while a target is in it.</summary>
     private static readonly Lazy<Sprite> s_scopeDot = L(() => Make("ScopeDot", S, S, p =>
