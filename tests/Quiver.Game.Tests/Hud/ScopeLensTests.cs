@@ -15,8 +15,7 @@ public class ScopeLensTests
         var cells = GameSprites.ScopeMaskCells();
         var tex = mask.texture;
         int x0 = (int)mask.rect.x, w = (int)mask.rect.width, h = (int)mask.rect.height;
-        // The sprite's rect counts rows from the atlas' bottom; its pixels are stored from the top.
-        int top = tex.height - (int)mask.rect.y - h;
+        int top = (int)mask.rect.y; // texture rows run top to bottom
         int rows = cells.GetLength(0), cols = cells.GetLength(1);
         Assert.Equal(w / cols, h / rows);
         int cell = w / cols, skipped = 0;
