@@ -176,6 +176,9 @@ public sealed class Renderer : IRuntimeModule, IPhaseHandler, IDisposable
         shake.Update(_runtime?.time.unscaledDeltaTime ?? deltaTime);
     }
 
+    /// <summary>How many corners the GPU copy of <paramref name="mesh"/> holds (shared ones once); -1 before it is uploaded.</summary>
+    internal int UploadedCorners(Mesh mesh) => _gpu?.UploadedCorners(mesh) ?? -1;
+
     /// <summary>Draws the frame into the open window; does nothing without one.</summary>
     public void Render(int width, int height)
     {

@@ -124,6 +124,67 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void Meshes_share_their_repeated_corners_on_the_gpu_and_too_many_corners_go_up_plain()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        var cam = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+        cam.transform.position = new Vector3(0f, 0f, -6f);
+
+        // A box as the game's builders make it: three corners per triangle, two triangles per face.
+        var box = SamplePrimitives.Box(Vector3.one);
+        // A sheet of tiny separate quads: more distinct corners than 16-bit indices reach.
+        const int side = 140;
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float x0 = -1f + 2f * x / side, y0 = -1f + 2f * y / side, d = 2f / side;
+                int b = verts.Count;
+                verts.AddRange([new(x0, y0, 0f), new(x0, y0 + d, 0f), new(x0 + d, y0 + d, 0f), new(x0, y0, 0f), new(x0 + d, y0 + d, 0f), new(x0 + d, y0, 0f)]);
+                tris.AddRange([b, b + 1, b + 2, b + 3, b + 4, b + 5]);
+            }
+        var sheet = new Mesh { name = "Sheet", vertices = [.. verts], triangles = [.. tris] };
+        MeshRenderer Put(Mesh mesh, Vector3 at, Color c)
+        {
+            var r = new GameObject(mesh.name).AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = new Material(mesh.name) { color = c, unlit = true };
+            r.transform.position = at;
+            return r;
+        }
+        Put(box, new Vector3(-1.5f, 0f, 0f), Color.red);
+        Put(sheet, new Vector3(1.5f, 0f, 0f), Color.green);
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-corners-{Environment.ProcessId}.png");
+        host.Step();
+        var renderer = rt.GetModule<Renderer>();
+        Assert.Equal(24, renderer.UploadedCorners(box));
+        Assert.Equal(sheet.triangles.Length, renderer.UploadedCorners(sheet));
+
+        Raylib_cs.Color At(Vector3 world)
+        {
+            Vector3 s = cam.WorldToScreenPoint(world);
+            return Pixel(host, shot, (int)s.x, 720 - 1 - (int)s.y);
+        }
+        try
+        {
+            var red = At(new Vector3(-1.5f, 0f, -0.5f));
+            Assert.True(red.R > 200 && red.G < 40, $"the indexed box: {red.R},{red.G},{red.B}");
+            foreach (var p in new[] { new Vector3(1.5f, 0f, 0f), new Vector3(0.7f, -0.8f, 0f), new Vector3(2.3f, 0.8f, 0f) })
+            {
+                var green = At(p);
+                Assert.True(green.G > 200 && green.R < 40, $"the plain sheet at {p}: {green.R},{green.G},{green.B}");
+            }
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [WindowFact]
     public void A_far_build_draws_past_its_distance_as_seen_through_the_view()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });

@@ -655,6 +655,8 @@ internal sealed partial class GpuRenderer : IDisposable
         return failed;
     }
 
+    internal int UploadedCorners(Mesh mesh) => _res.Peek(mesh) is { uploaded: true } g ? g.corners : -1;
+
     private uint TextureId(Material m) => _res.Get(m.mainTexture) is { } t ? t.Id : _whiteTexture;
 
     private void DrawTransparent(in Projection proj)

@@ -19,6 +19,8 @@ internal sealed class GpuResources : IDisposable
         public bool uploaded;
         /// <summary>Every triangle's three corners have one normal and one colour.</summary>
         public bool faceted;
+        /// <summary>Corners sent to the GPU (shared ones once).</summary>
+        public int corners;
     }
 
     private sealed class GpuTexture
@@ -48,6 +50,9 @@ internal sealed class GpuResources : IDisposable
         foreach (var t in _evictTextures) { Raylib_cs.Raylib.UnloadTexture(_textures[t].texture); _textures.Remove(t); }
         _evictTextures.Clear();
     }
+
+    /// <summary>The GPU copy if there is one, without uploading or touching it.</summary>
+    public GpuMesh? Peek(Mesh mesh) => _meshes.TryGetValue(mesh, out var g) ? g : null;
 
     /// <summary>The uploaded copy, or null for an empty mesh.</summary>
     public GpuMesh? Get(Mesh mesh)
@@ -102,8 +107,16 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
-    /// <summary>Expands the indexed triangles into plain vertex streams: flat-shaded meshes share no
-    /// vertices anyway, and it lifts the 16-bit index limit.</summary>
+    // How many of the latest distinct corners a new corner is compared with: a quad's second triangle
+    // repeats two corners of its first, a fan's next triangle two of the one before.
+    private const int RecentCorners = 6;
+
+    /// <summary>
+    /// Uploads the triangles with flat normals (per face when the mesh has none) as indexed corners:
+    /// a corner equal to one of the last few is shared, so a quad sends four corners instead of six,
+    /// which spares the vertex stage and the driver's copy a third of their work and memory. A mesh
+    /// with more distinct corners than 16-bit indices reach goes up as plain streams.
+    /// </summary>
     private unsafe void Upload(Mesh src, GpuMesh g)
     {
         g.version = src.version;
@@ -113,43 +126,76 @@ internal sealed class GpuResources : IDisposable
         if (n == 0 || v.Length == 0) { g.uploaded = false; return; }
         if (src.bounds.size == Vector3.zero) src.RecalculateBounds();
 
-        bool hasNormals = src.normals.Length == v.Length;
-        bool hasUv = src.uv.Length == v.Length;
-        bool hasColors = src.colorCount == v.Length;
+        // Sized for every corner, filled with the distinct ones; freed once uploaded.
         var m = new RlMesh(n, n / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
+        m.AllocIndices();
         Span<float> pos = m.VerticesAs<float>();
         Span<float> nor = m.NormalsAs<float>();
         Span<float> uv = m.TexCoordsAs<float>();
         Span<byte> col = m.ColorsAs<byte>();
-        for (int i = 0; i < n; i++)
+        Span<ushort> ix = m.IndicesAs<ushort>();
+        Span<int> recent = stackalloc int[RecentCorners];
+        int unique = 0, recentCount = 0, recentNext = 0;
+        bool faceted = true, indexed = true;
+        for (int i = 0; i < n && indexed; i++)
         {
-            int k = tris[i];
-            if ((uint)k >= (uint)v.Length) k = 0;
-            Vector3 p = v[k];
-            pos[i * 3] = p.x; pos[i * 3 + 1] = p.y; pos[i * 3 + 2] = p.z;
-            Vector3 nn;
-            if (hasNormals) nn = src.normals[k];
-            else
+            Corner(src, i, out var p, out var nn, out var t, out var c);
+            int found = -1;
+            for (int r = 0; r < recentCount && found < 0; r++)
             {
-                int f = i - i % 3;
-                int a = tris[f], b = tris[f + 1], c = tris[f + 2];
-                nn = (uint)a < (uint)v.Length && (uint)b < (uint)v.Length && (uint)c < (uint)v.Length
-                    ? Vector3.Cross(v[b] - v[a], v[c] - v[a]).normalized
-                    : Vector3.up;
+                int j = recent[r];
+                if (pos[j * 3] == p.x && pos[j * 3 + 1] == p.y && pos[j * 3 + 2] == p.z &&
+                    nor[j * 3] == nn.x && nor[j * 3 + 1] == nn.y && nor[j * 3 + 2] == nn.z &&
+                    uv[j * 2] == t.x && uv[j * 2 + 1] == t.y &&
+                    col[j * 4] == c.r && col[j * 4 + 1] == c.g && col[j * 4 + 2] == c.b && col[j * 4 + 3] == c.a)
+                    found = j;
             }
-            nor[i * 3] = nn.x; nor[i * 3 + 1] = nn.y; nor[i * 3 + 2] = nn.z;
-            Vector2 t = hasUv ? src.uv[k] : default;
-            uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
-            Color32 c32 = hasColors ? (Color32)src.GetColor(k) : new Color32(255, 255, 255, 255);
-            col[i * 4] = c32.r; col[i * 4 + 1] = c32.g; col[i * 4 + 2] = c32.b; col[i * 4 + 3] = c32.a;
+            if (found < 0)
+            {
+                if (unique > ushort.MaxValue) { indexed = false; break; }
+                found = unique++;
+                pos[found * 3] = p.x; pos[found * 3 + 1] = p.y; pos[found * 3 + 2] = p.z;
+                nor[found * 3] = nn.x; nor[found * 3 + 1] = nn.y; nor[found * 3 + 2] = nn.z;
+                uv[found * 2] = t.x; uv[found * 2 + 1] = t.y;
+                col[found * 4] = c.r; col[found * 4 + 1] = c.g; col[found * 4 + 2] = c.b; col[found * 4 + 3] = c.a;
+                recent[recentNext] = found;
+                recentNext = (recentNext + 1) % RecentCorners;
+                if (recentCount < RecentCorners) recentCount++;
+            }
+            ix[i] = (ushort)found;
+            // Faceted: each triangle's three corners share one normal and one colour.
+            if (faceted && i % 3 != 0)
+            {
+                int first = ix[i - i % 3];
+                faceted = nor[first * 3] == nn.x && nor[first * 3 + 1] == nn.y && nor[first * 3 + 2] == nn.z &&
+                          col[first * 4] == c.r && col[first * 4 + 1] == c.g && col[first * 4 + 2] == c.b && col[first * 4 + 3] == c.a;
+            }
         }
-        g.faceted = Faceted(nor, col, n);
+        if (indexed) m.VertexCount = unique;
+        else
+        {
+            // Plain streams: every corner in order, and no indices (Raylib then draws the arrays as they are).
+            Raylib_cs.Raylib.MemFree(m.Indices); m.Indices = null;
+            faceted = true;
+            for (int i = 0; i < n; i++)
+            {
+                Corner(src, i, out var p, out var nn, out var t, out var c);
+                pos[i * 3] = p.x; pos[i * 3 + 1] = p.y; pos[i * 3 + 2] = p.z;
+                nor[i * 3] = nn.x; nor[i * 3 + 1] = nn.y; nor[i * 3 + 2] = nn.z;
+                uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
+                col[i * 4] = c.r; col[i * 4 + 1] = c.g; col[i * 4 + 2] = c.b; col[i * 4 + 3] = c.a;
+                if (faceted && i % 3 == 2) faceted = SameFace(nor, col, i - 2);
+            }
+        }
+        g.faceted = faceted;
+        g.corners = m.VertexCount;
         Raylib_cs.Raylib.UploadMesh(ref m, false);
-        // Drawing reads the GPU buffers only; the CPU copy would double the memory of every mesh.
+        // Drawing reads the GPU buffers only; the CPU copy would double the memory of every mesh. The
+        // indices stay: Raylib draws a mesh by its indices only while it has them.
         Raylib_cs.Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib_cs.Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib_cs.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
@@ -159,16 +205,33 @@ internal sealed class GpuResources : IDisposable
         _stats.meshUploads++;
     }
 
-    private static bool Faceted(ReadOnlySpan<float> normals, ReadOnlySpan<byte> colors, int vertexCount)
+    /// <summary>Corner <paramref name="i"/> of the mesh's triangles: its normal is the face's when the mesh has none.</summary>
+    private static void Corner(Mesh src, int i, out Vector3 position, out Vector3 normal, out Vector2 uv, out Color32 color)
     {
-        for (int f = 0; f + 2 < vertexCount; f += 3)
+        int[] tris = src.triangles;
+        Vector3[] v = src.vertices;
+        int k = tris[i];
+        if ((uint)k >= (uint)v.Length) k = 0;
+        position = v[k];
+        if (src.normals.Length == v.Length) normal = src.normals[k];
+        else
         {
-            var n0 = normals.Slice(f * 3, 3);
-            if (!n0.SequenceEqual(normals.Slice(f * 3 + 3, 3)) || !n0.SequenceEqual(normals.Slice(f * 3 + 6, 3))) return false;
-            var c0 = colors.Slice(f * 4, 4);
-            if (!c0.SequenceEqual(colors.Slice(f * 4 + 4, 4)) || !c0.SequenceEqual(colors.Slice(f * 4 + 8, 4))) return false;
+            int f = i - i % 3;
+            int a = tris[f], b = tris[f + 1], c = tris[f + 2];
+            normal = (uint)a < (uint)v.Length && (uint)b < (uint)v.Length && (uint)c < (uint)v.Length
+                ? Vector3.Cross(v[b] - v[a], v[c] - v[a]).normalized
+                : Vector3.up;
         }
-        return true;
+        uv = src.uv.Length == v.Length ? src.uv[k] : default;
+        color = src.colorCount == v.Length ? (Color32)src.GetColor(k) : new Color32(255, 255, 255, 255);
+    }
+
+    private static bool SameFace(ReadOnlySpan<float> normals, ReadOnlySpan<byte> colors, int f)
+    {
+        var n0 = normals.Slice(f * 3, 3);
+        var c0 = colors.Slice(f * 4, 4);
+        return n0.SequenceEqual(normals.Slice(f * 3 + 3, 3)) && n0.SequenceEqual(normals.Slice(f * 3 + 6, 3)) &&
+               c0.SequenceEqual(colors.Slice(f * 4 + 4, 4)) && c0.SequenceEqual(colors.Slice(f * 4 + 8, 4));
     }
 
     private static void Free(GpuMesh g)

@@ -168,7 +168,11 @@ internal static class Shaders
         #endif
         #else
         #if defined(SPECULAR) || defined(RIM)
+        #ifdef FACETED
+            vec3 n = fragNormal; // one corner's normal, already unit length
+        #else
             vec3 n = normalize(fragNormal);
+        #endif
             vec3 v = toEye / max(dist, 0.0001);
         #endif
         #ifdef SPECULAR
