@@ -68,7 +68,7 @@ public static class LevelFrames
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
-            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal) || line.StartsWith("meshes: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
+            else if (line.StartsWith("memory: ", StringComparison.Ordinal) || line.StartsWith("passes: ", StringComparison.Ordinal) || line.StartsWith("threads: ", StringComparison.Ordinal) || line.StartsWith("meshes: ", StringComparison.Ordinal) || line.StartsWith("waits: ", StringComparison.Ordinal)) Console.WriteLine("      " + line);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || result is null) return null;
@@ -99,6 +99,19 @@ public static class LevelFrames
 
     /// <summary>CPU time of every thread of the process (ours and the GL driver's), in ms; steadier than wall time on a busy machine.</summary>
     private static double CpuMilliseconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
+    /// <summary>How often the main thread has blocked so far (for the driver's threads, the X server, a lock).</summary>
+    private static long MainThreadWaits()
+    {
+        foreach (var line in File.ReadLines($"/proc/self/task/{Environment.ProcessId}/status"))
+            if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim(), CultureInfo.InvariantCulture);
+        return 0;
+    }
+
+    // Each wait is a hand-over the frame cannot overlap: the rasteriser finishing, an X server reply.
+    private static string WaitNote(long since, int frames) => string.Create(CultureInfo.InvariantCulture,
+        $"waits: the main thread blocked {(MainThreadWaits() - since) / (double)frames:F1} times per frame");
 
     /// <summary>CPU ms so far of this thread, of the GL driver's rasteriser threads, and of the whole process.</summary>
     private static (double main, double raster, double process) ThreadCpu()
@@ -166,6 +179,7 @@ public static class LevelFrames
             rt.AddPhaseHandler(RuntimePhase.FrameStart, timer, int.MinValue);
             rt.AddPhaseHandler(RuntimePhase.EndOfFrame, timer, int.MaxValue);
             double cpu0 = CpuMilliseconds();
+            long waits0 = MainThreadWaits();
             var threads0 = ThreadCpu();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
@@ -182,6 +196,7 @@ public static class LevelFrames
                 for (int k = 0; k < passMs.Length; k++) passMs[k] += renderer.stats.passMilliseconds[k];
             }
             double cpu = (CpuMilliseconds() - cpu0) / frames;
+            Console.WriteLine(WaitNote(waits0, frames));
             Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
             renderer.drawRecorder = null;
             Console.WriteLine(MemoryNote());
@@ -231,9 +246,10 @@ public static class LevelFrames
         long last = 0;
         double cpu0 = 0, submit = 0;
         var threads0 = ThreadCpu();
+        long waits0 = 0;
         for (int f = 0; f < total; f++)
         {
-            if (f == WarmupFrames) { cpu0 = CpuMilliseconds(); threads0 = ThreadCpu(); }
+            if (f == WarmupFrames) { cpu0 = CpuMilliseconds(); threads0 = ThreadCpu(); waits0 = MainThreadWaits(); }
             var frame = list.frames[Math.Max(0, f - WarmupFrames) % list.frames.Count];
             long begin = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -263,6 +279,7 @@ public static class LevelFrames
             last = now;
         }
         int frames = list.frames.Count;
+        Console.WriteLine(WaitNote(waits0, frames));
         double cpu = (CpuMilliseconds() - cpu0) / frames;
         Console.WriteLine(ThreadNote(threads0, ThreadCpu(), frames));
         foreach (var m in meshes) Raylib.UnloadMesh(m);

@@ -11,6 +11,12 @@ public sealed partial class WindowHost
     private WindowSize _sizeSeen;
     private int _monitorSeen = -1;
     private (int w, int h, float scale) _monitorRead;
+    // Asking which monitor the window is on, and its size, takes about ten round trips to the X server:
+    // done every frame it held the frame up for the server. It is asked when the window's size or
+    // scale changes and otherwise twice a second (a window dragged to another monitor).
+    private const double MonitorCheckSeconds = 0.5;
+    private long _monitorCheckedAt;
+    private (int w, int h, float scale) _monitorCheckedFor = (-1, -1, 0f);
 
     /// <summary>Applies what changed in the game's display request since the last frame.</summary>
     private void ApplyDisplay()
@@ -90,9 +96,21 @@ public sealed partial class WindowHost
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - px.width) / 2), (int)at.Y + Math.Max(0, (mh - px.height) / 2));
     }
 
+    /// <summary>Like <see cref="UpdateMonitor"/>, when the window's size or scale changed or the last look is old.</summary>
+    private void CheckMonitor()
+    {
+        var screen = _runtime.screen;
+        var now = (screen.width, screen.height, screen.displayScale);
+        if (now == _monitorCheckedFor && System.Diagnostics.Stopwatch.GetElapsedTime(_monitorCheckedAt).TotalSeconds < MonitorCheckSeconds) return;
+        UpdateMonitor();
+    }
+
     /// <summary>Tells the game the size in units of the monitor the window is on (it lists the sizes that fit).</summary>
     private void UpdateMonitor()
     {
+        var screen = _runtime.screen;
+        _monitorCheckedFor = (screen.width, screen.height, screen.displayScale);
+        _monitorCheckedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
         float k = _runtime.screen.displayScale;

@@ -159,7 +159,7 @@ public sealed partial class WindowHost : IDisposable
         screen.width = Math.Max(1, Raylib.GetScreenWidth());
         screen.height = Math.Max(1, Raylib.GetScreenHeight());
         screen.displayScale = DisplayScale();
-        UpdateMonitor();
+        CheckMonitor();
     }
 
     public void Dispose()
