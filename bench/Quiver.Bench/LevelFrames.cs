@@ -11,7 +11,8 @@ using Mesh = Quiver.Engine.Mesh;
 namespace Quiver.Bench;
 
 /// <summary>
-/// Every level with a data file, in a 1280×720 window with vsync off and the bot playing: per-level
+/// Every level with a data file, in a 1280×720 window with vsync off and the bot playing (seeded, a
+/// sixtieth of a second of game time per frame, so every run shows the same frames): per-level
 /// frame times (p50, p95, p99), draw calls and triangles; then the same frames replayed by a bare
 /// Raylib loop (default shader and material, one DrawMesh per mesh drawn, same matrices) — the
 /// renderer's floor. Each run is its own process so peak resident memory compares like with like.
@@ -156,7 +157,10 @@ public static class LevelFrames
                 Headless = false, LogToConsole = false, DataDirectory = data,
                 RealtimeSource = () => clock.Elapsed.TotalSeconds,
             });
-            using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false, resizable = false });
+            // Seeded, and a sixtieth of a second per frame however long a frame takes: frame N shows the
+            // same moment of the same play in every run, so builds and settings compare like with like.
+            rt.GetModule<RandomSource>().Reseed(1);
+            using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false, resizable = false, fixedDelta = 1f / 60f });
             host.Open();
             GameScenes.Register(rt.Scenes);
             rt.Prefs.SetInt(PrefKeys.LevelNumber, level);

@@ -185,6 +185,42 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_empty_sky_shows_its_gradient_in_every_direction()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        var s = rt.GetModule<Renderer>().settings;
+        s.skyTopColor = new Color(0.1f, 0.2f, 0.9f);
+        s.skyHorizonColor = new Color(0.9f, 0.8f, 0.6f);
+        s.skyBottomColor = new Color(0.3f, 0.6f, 0.2f);
+        s.fog = false;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.intensity = 0f; // no sun disc in the way
+        var cam = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-sky-{Environment.ProcessId}.png");
+        // Looking this many degrees up, the middle of the view shows this colour (the top is reached
+        // only straight up, so 85° is a few steps short of it).
+        var cases = new (float pitchUp, Color want, float tolerance)[]
+        {
+            (-89f, s.skyBottomColor, 0.03f), (-40f, s.skyBottomColor, 0.03f), (-20f, s.skyBottomColor, 0.03f),
+            (0f, s.skyHorizonColor, 0.03f), (85f, s.skyTopColor, 0.12f),
+        };
+        try
+        {
+            foreach (var (pitchUp, want, tolerance) in cases)
+            {
+                cam.transform.rotation = Quaternion.Euler(-pitchUp, 0f, 0f);
+                var c = Pixel(host, shot, 640, 360);
+                Assert.True(MathF.Abs(c.R / 255f - want.r) < tolerance && MathF.Abs(c.G / 255f - want.g) < tolerance && MathF.Abs(c.B / 255f - want.b) < tolerance,
+                    $"looking {pitchUp}° up: {c.R},{c.G},{c.B}, expected {want}");
+            }
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [WindowFact]
     public void A_far_build_draws_past_its_distance_as_seen_through_the_view()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });

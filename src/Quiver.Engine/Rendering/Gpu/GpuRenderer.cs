@@ -24,9 +24,13 @@ internal sealed partial class GpuRenderer : IDisposable
     // One instanced draw costs a software rasteriser less than two plain ones.
     private const int InstanceThreshold = 2;
     private const int CullFront = 0, CullBack = 1;
-    // Meshes up to this bounding radius (props, characters, held things) get their highlight and rim
-    // per vertex; floors, walls and buildings keep them per pixel, where a face can hold a highlight.
+    // Meshes up to this bounding radius (props, characters, held things), or built of faces no longer
+    // than it (a wall of sandbags), get their highlight and rim per vertex; floors, walls and buildings
+    // keep them per pixel, where a face can hold a highlight.
     private const float SmallMeshRadius = 2.5f;
+    // Instances this large (the ground under a whole level) batch apart and draw after the rest of the
+    // opaque pass: whatever stands on them then hides their pixels before they are shaded.
+    private const float BackdropRadius = 100f;
 
     private readonly Renderer _owner;
     private readonly GpuResources _res;
@@ -66,30 +70,35 @@ internal sealed partial class GpuRenderer : IDisposable
         public float nearest;
         /// <summary>Bounding radius of the batch's largest instance this frame (world units).</summary>
         public float largest;
+        /// <summary>Instances of the size of the whole level: drawn after the rest.</summary>
+        public bool backdrop;
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
-    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
+    private static readonly Comparison<Batch> NearestFirst = (a, b) =>
+        a.backdrop != b.backdrop ? a.backdrop.CompareTo(b.backdrop) : a.nearest.CompareTo(b.nearest);
 
     /// <summary>Renderers batch together when they share a mesh and every material setting but the colour.</summary>
-    private readonly struct BatchKey(Mesh mesh, Material m) : IEquatable<BatchKey>
+    private readonly struct BatchKey(Mesh mesh, Material m, bool backdrop) : IEquatable<BatchKey>
     {
         private readonly Mesh _mesh = mesh;
         private readonly Texture2D? _texture = m.mainTexture;
         private readonly Color _emission = m.emission;
         private readonly float _smoothness = m.smoothness;
         private readonly bool _unlit = m.unlit, _doubleSided = m.doubleSided, _character = m.character;
+        public readonly bool backdrop = backdrop;
 
         public bool Equals(BatchKey o) =>
             ReferenceEquals(_mesh, o._mesh) && ReferenceEquals(_texture, o._texture) && _emission == o._emission &&
-            _smoothness == o._smoothness && _unlit == o._unlit && _doubleSided == o._doubleSided && _character == o._character;
+            _smoothness == o._smoothness && _unlit == o._unlit && _doubleSided == o._doubleSided && _character == o._character &&
+            backdrop == o.backdrop;
 
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
 
         public override int GetHashCode() =>
             HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_mesh),
                 _texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_texture),
-                _emission.r, _emission.g, _emission.b, _smoothness, _unlit, HashCode.Combine(_doubleSided, _character));
+                _emission.r, _emission.g, _emission.b, _smoothness, _unlit, HashCode.Combine(_doubleSided, _character, backdrop));
     }
 
     private struct TransparentItem
@@ -276,6 +285,7 @@ internal sealed partial class GpuRenderer : IDisposable
         var b = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
         b.mesh = mesh;
         b.material = mat;
+        b.backdrop = key.backdrop;
         // Seen this frame for the stale count, yet not in this frame's list until drawn.
         b.lastFrame = _frame - 1;
         _batches[key] = b;
@@ -321,7 +331,8 @@ internal sealed partial class GpuRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                if (first) Raylib.ClearBackground(ToRl(settings.skyHorizonColor));
+                // The dome stops where its gradient has reached the bottom colour; the clear fills below.
+                if (first) Raylib.ClearBackground(ToRl((_owner.passes & RenderPasses.Sky) != 0 ? settings.skyBottomColor : settings.skyHorizonColor));
                 else ClearDepthOnly();
                 break;
             case CameraClearFlags.SolidColor:
@@ -415,10 +426,12 @@ internal sealed partial class GpuRenderer : IDisposable
     }
 
     // Elevations of the dome's rings (degrees): close together at the horizon, where the gradient bends.
-    private static readonly float[] DomeRings = [-90f, -50f, -30f, -19.5f, -12f, -7f, -3.5f, -1.5f, 0f, 1f, 2.5f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
+    // Below asin(1/3) (19.47°) the gradient is the bottom colour throughout, which the camera's clear
+    // paints: the dome starts there, a fifth of the screen's rasterising spared when looking level.
+    private static readonly float[] DomeRings = [-19.5f, -12f, -7f, -3.5f, -1.5f, 0f, 1f, 2.5f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
     private const int DomeSegments = 24;
 
-    /// <summary>The unit sky dome, indexed (each ring vertex is shaded once), facing inwards (culling is off for it anyway).</summary>
+    /// <summary>The unit sky dome, open at the bottom (see <see cref="DomeRings"/>), indexed (each ring vertex is shaded once), facing inwards (culling is off for it anyway).</summary>
     private static unsafe Raylib_cs.Mesh BuildDome()
     {
         int rings = DomeRings.Length, columns = DomeSegments + 1;
@@ -539,7 +552,8 @@ internal sealed partial class GpuRenderer : IDisposable
                 mesh = low;
                 gpu = lowGpu;
             }
-            var key = new BatchKey(mesh, mat);
+            bool backdrop = radius > BackdropRadius;
+            var key = new BatchKey(mesh, mat, backdrop);
             if (!_batches.TryGetValue(key, out var b))
             {
                 b = AddBatch(key, mesh, mat);
@@ -548,7 +562,7 @@ internal sealed partial class GpuRenderer : IDisposable
                 if (r.lowDetailMesh is { } lowBuild)
                 {
                     var other = mesh == lowBuild ? r.mesh! : lowBuild;
-                    var otherKey = new BatchKey(other, mat);
+                    var otherKey = new BatchKey(other, mat, backdrop);
                     if (_res.Get(other) is not null && !_batches.ContainsKey(otherKey)) AddBatch(otherKey, other, mat);
                 }
             }
@@ -584,7 +598,7 @@ internal sealed partial class GpuRenderer : IDisposable
                     Color c = b.colors[k];
                     t.M41 = c.r; t.M42 = c.g; t.M43 = c.b;
                 }
-                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted, b.largest <= SmallMeshRadius);
+                var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted, SmallFaces(b));
                 shader.SetMaterial(b.material, tex, Color.white);
                 Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
                 stats.instancedBatches++;
@@ -596,7 +610,7 @@ internal sealed partial class GpuRenderer : IDisposable
             {
                 for (int k = 0; k < b.count; k++)
                 {
-                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, b.largest <= SmallMeshRadius);
+                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, SmallFaces(b));
                     shader.SetMaterial(b.material, tex, b.colors[k]);
                     Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }
@@ -605,6 +619,15 @@ internal sealed partial class GpuRenderer : IDisposable
             }
             if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Whether a batch's faces are all small enough for highlights worked out at their corners.</summary>
+    private static bool SmallFaces(Batch b)
+    {
+        if (b.largest <= SmallMeshRadius) return true;
+        // The largest instance's scale, from its bounding radius and the mesh's own.
+        float own = b.mesh.bounds.extents.magnitude;
+        return own > 1e-6f && b.gpu.longestEdge * (b.largest / own) <= SmallMeshRadius;
     }
 
     /// <summary>

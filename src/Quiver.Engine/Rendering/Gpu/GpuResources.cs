@@ -21,6 +21,8 @@ internal sealed class GpuResources : IDisposable
         public bool faceted;
         /// <summary>Corners sent to the GPU (shared ones once).</summary>
         public int corners;
+        /// <summary>The longest edge of any triangle, in the mesh's own units.</summary>
+        public float longestEdge;
     }
 
     private sealed class GpuTexture
@@ -193,6 +195,7 @@ internal sealed class GpuResources : IDisposable
         }
         g.faceted = faceted;
         g.corners = m.VertexCount;
+        g.longestEdge = LongestEdge(src);
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         // Drawing reads the GPU buffers only; the CPU copy would double the memory of every mesh. The
         // indices stay: Raylib draws a mesh by its indices only while it has them.
@@ -203,6 +206,20 @@ internal sealed class GpuResources : IDisposable
         g.mesh = m;
         g.uploaded = true;
         _stats.meshUploads++;
+    }
+
+    private static float LongestEdge(Mesh src)
+    {
+        int[] tris = src.triangles;
+        Vector3[] v = src.vertices;
+        float longest = 0f;
+        for (int f = 0; f + 2 < tris.Length; f += 3)
+        {
+            int a = tris[f], b = tris[f + 1], c = tris[f + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+            longest = MathF.Max(longest, MathF.Max((v[a] - v[b]).sqrMagnitude, MathF.Max((v[b] - v[c]).sqrMagnitude, (v[c] - v[a]).sqrMagnitude)));
+        }
+        return MathF.Sqrt(longest);
     }
 
     /// <summary>Corner <paramref name="i"/> of the mesh's triangles: its normal is the face's when the mesh has none.</summary>
