@@ -80,11 +80,14 @@ public sealed partial class InputSystem
 
     /// <summary>
     /// One aim axis: the pointer axis times the sensitivity, plus the right stick. Both are rates
-    /// that aiming code multiplies by the frame time, like the pointer axes.
+    /// that aiming code multiplies by the frame time, like the pointer axes. The pointer part is its
+    /// drag: the jump onto a press (a tap, a click after a fast move) must not swing the aim, while
+    /// the stick still turns it on that frame.
     /// </summary>
     private float AimAxis(bool vertical)
     {
-        float pointer = PointerAxis(vertical ? mouseDelta.y : mouseDelta.x) * aim.pointerScale;
+        var drag = pointerDrag;
+        float pointer = PointerAxis(vertical ? drag.y : drag.x) * aim.pointerScale;
         float stick = aim.Shape(_axisCur[(int)(vertical ? GamepadAxis.RightY : GamepadAxis.RightX)]) * aim.stickSpeed * aim.stickScale;
         float v = pointer + stick;
         return vertical && aim.invertY ? -v : v;

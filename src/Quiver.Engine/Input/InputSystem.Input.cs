@@ -79,6 +79,28 @@ public sealed partial class InputSystem
 
     public Vector3 mousePosition => _pointer;
     public Vector2 mouseDelta => _pointer - _prevPointer;
+
+    /// <summary>
+    /// A press began this frame: a mouse button (or the touch) went down with none held the frame
+    /// before. The pointer's movement in that frame is how it came to the press (a tap lands where it
+    /// lands, a click follows a fast move elsewhere), not a drag, since no button was held for it.
+    /// </summary>
+    public bool pointerPressBegan
+    {
+        get
+        {
+            bool now = false, before = false;
+            for (int b = (int)KeyCode.Mouse0; b <= (int)KeyCode.Mouse2; b++)
+            {
+                now |= _cur[b];
+                before |= _prev[b];
+            }
+            return now && !before;
+        }
+    }
+
+    /// <summary>The pointer's movement as a drag: <see cref="mouseDelta"/>, but none on the frame a press begins.</summary>
+    public Vector2 pointerDrag => pointerPressBegan ? Vector2.zero : mouseDelta;
     public Vector2 mouseScrollDelta => new(0f, _scroll);
     public string inputString => _text;
 
@@ -141,6 +163,7 @@ public sealed partial class InputSystem
         var phase = cur && !prev ? TouchPhase.Began
             : !cur ? TouchPhase.Ended
             : mouseDelta.sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch { fingerId = 0, position = _pointer, deltaPosition = mouseDelta, phase = phase };
+        // A touch that begins has moved nowhere yet: the jump to where it landed is no movement of it.
+        return new Touch { fingerId = 0, position = _pointer, deltaPosition = pointerDrag, phase = phase };
     }
 }

@@ -59,6 +59,9 @@ public sealed class AutoplayBot : Behaviour
     private float _lastPitch, _lastElevation;
     private bool _havePitchSample;
     private float _lastDrag;
+    // The drag sent last frame, in pixels before the invert setting: it turns her only in this
+    // frame's aim, after the ray read here was cast.
+    private Vector2 _inFlight;
     private bool _zoomSeen;
 
     private static InputSystem In => Runtime.Current.Input;
@@ -391,6 +394,8 @@ public sealed class AutoplayBot : Behaviour
     private void Hold(GameManager gm, CameraScript cs)
     {
         _pressFrames++;
+        var inFlight = _inFlight;
+        _inFlight = Vector2.zero;
         if (!cs.IsZoomed)
         {
             if (_zoomSeen)
@@ -438,16 +443,19 @@ public sealed class AutoplayBot : Behaviour
         float degPerPixelX = perPixel * (bonus ? 2.2f : 1.2f);
         float degPerPixelY = perPixel * factor;
 
-        float dx = degPerPixelX > 0f ? Math.Clamp(0.6f * yawError / degPerPixelX, -150f, 150f) : 0f;
+        // Part of the error is already answered by the drag still to land: without counting it each
+        // correction is made twice and the aim swings past the mark (and is let go on the swing).
+        float dx = degPerPixelX > 0f ? Math.Clamp(0.6f * (yawError / degPerPixelX - inFlight.x), -150f, 150f) : 0f;
         float dy = 0f;
         if (arrived)
         {
             LearnPitch(cs.rotationOnX, elevation);
             // rotationOnX falls by the vertical drag; the aim rises by -gain per degree of it.
             float wantPitchChange = pitchError / _pitchGain;
-            dy = degPerPixelY > 0f ? Math.Clamp(-0.6f * wantPitchChange / degPerPixelY, -150f, 150f) : 0f;
-            if (In.aim.invertY) dy = -dy;
+            dy = degPerPixelY > 0f ? Math.Clamp(0.6f * (-wantPitchChange / degPerPixelY - inFlight.y), -150f, 150f) : 0f;
         }
+        var sent = new Vector2(dx, dy);
+        if (In.aim.invertY) dy = -dy;
         // On the collider, and near the chosen point: an arrow grazing the edge of a head can catch the shoulder.
         var ext = target.bounds.extents;
         float margin = 0.25f * MathF.Min(ext.x, MathF.Min(ext.y, ext.z));
@@ -475,13 +483,16 @@ public sealed class AutoplayBot : Behaviour
             sy = Math.Clamp(sy, -1f, 1f);
             _stick = new Vector2(Tilt(sx, aimTuning.deadZone), Tilt(sy, aimTuning.deadZone));
             // What the stick really turns, in pixels of drag, for the settle test above.
-            _lastDrag = (MathF.Abs(sx) * perTilt * (bonus ? 2.2f : 1.2f)) / MathF.Max(degPerPixelX, 1e-6f)
-                + (MathF.Abs(sy) * perTilt * factor) / MathF.Max(degPerPixelY, 1e-6f);
+            float tiltX = sx * perTilt * (bonus ? 2.2f : 1.2f) / MathF.Max(degPerPixelX, 1e-6f);
+            float tiltY = sy * perTilt * factor / MathF.Max(degPerPixelY, 1e-6f);
+            _lastDrag = MathF.Abs(tiltX) + MathF.Abs(tiltY);
+            _inFlight = new Vector2(tiltX, In.aim.invertY ? -tiltY : tiltY);
         }
         else
         {
             _pointer += new Vector2(dx, dy);
             _lastDrag = MathF.Abs(dx) + MathF.Abs(dy);
+            _inFlight = sent;
         }
         Send();
     }

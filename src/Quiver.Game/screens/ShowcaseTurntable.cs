@@ -16,7 +16,7 @@ public sealed class ShowcaseTurntable : Behaviour
     {
         var rt = Runtime.Current;
         bool dragging = rt.Input.GetKey(KeyCode.Mouse0) && !rt.GetModule<UISystem>().pointerOverUI;
-        float target = dragging ? -rt.Input.mouseDelta.x * degreesPerPixel / MathF.Max(Time.unscaledDeltaTime, 1e-4f) : idleDegreesPerSecond;
+        float target = dragging ? -rt.Input.pointerDrag.x * degreesPerPixel / MathF.Max(Time.unscaledDeltaTime, 1e-4f) : idleDegreesPerSecond;
         // Ease the spin so a released drag coasts back to the drift.
         _spin += (target - _spin) * Mathf.Clamp01(Time.unscaledDeltaTime * 6f);
         transform.Rotate(0f, _spin * Time.unscaledDeltaTime, 0f, Space.World);

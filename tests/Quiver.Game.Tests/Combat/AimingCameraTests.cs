@@ -92,6 +92,10 @@ public class AimingCameraTests
         Arrive(s);
         s.Step(2);
         Assert.Equal(0f, s.cs.rotationOnX, 3);
+        // A pointer presses on one frame and drags from the next.
+        In(s).SetPointerScreen(centre, true);
+        s.Step();
+        Assert.Equal(0f, s.cs.rotationOnX, 3);
         In(s).SetPointerScreen(centre + new Vector2(0f, pixelsUp), true);
         s.Step();
         Assert.Equal(expected, s.cs.rotationOnX, 2);
@@ -110,11 +114,84 @@ public class AimingCameraTests
         s.Step();
         s.cs.ZoomIn();
         s.Step();
+        // A pointer presses on one frame and drags from the next.
+        In(s).SetPointerScreen(centre, true);
+        s.Step();
         float before = s.player.eulerAngles.y;
         In(s).SetPointerScreen(centre + new Vector2(pixelsRight, 0f), true);
         s.Step();
         Assert.Equal(expected, Mathf.DeltaAngle(before, s.player.eulerAngles.y), 2);
         Assert.Equal(0f, s.player.eulerAngles.x, 3); // the archer stays upright
+    }
+
+    /// <summary>
+    /// With the pointer resting at <paramref name="rest"/>, presses the aim control on the view at
+    /// <paramref name="press"/> (jumping there in the press frame), then drags by <paramref name="drag"/>
+    /// on the next frame. Gives her yaw and pitch after the press and what the drag turned.
+    /// </summary>
+    private static (float yaw, float pitch, float dragYaw, float dragPitch) PressThenDrag(Vector2 rest, Vector2 press, Vector2 drag, bool rightButton)
+    {
+        using var s = SceneWithSoldier();
+        var input = In(s);
+        if (rightButton) Assert.True(GameControls.Map(input).Rebind(GameControls.Aim, 0, KeyCode.Mouse1).ok);
+        void Pointer(Vector2 at, bool down) =>
+            input.SetPointer(new Vector2(at.x, s.w.Runtime.screen.height - at.y), down && !rightButton, down && rightButton);
+        Pointer(rest, false);
+        s.Step(2);
+        Pointer(press, true);
+        s.Step();
+        Assert.True(s.cs.IsZoomed && s.cs.AimControlHeld, "the press did not take the aim");
+        float yaw = s.player.eulerAngles.y, pitch = s.cs.rotationOnX;
+        Pointer(press + drag, true);
+        s.Step();
+        return (yaw, pitch, Mathf.DeltaAngle(yaw, s.player.eulerAngles.y), s.cs.rotationOnX - pitch);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 1180f, 650f, 50f, 10f, false)]   // a tap or click far from where the pointer rested
+    [InlineData(1200f, 80f, 300f, 600f, -40f, -20f, false)]
+    [InlineData(640f, 360f, 1240f, 40f, 30f, 0f, false)]
+    [InlineData(100f, 100f, 1180f, 650f, 50f, 10f, true)]    // aim bound to the right button
+    public void The_jump_onto_a_press_does_not_turn_her_and_the_drag_after_it_does(float restX, float restY, float pressX, float pressY, float dragX, float dragY, bool rightButton)
+    {
+        var drag = new Vector2(dragX, dragY);
+        var press = new Vector2(pressX, pressY);
+        // The same press with the pointer already there: what the press alone does (she turns to the soldier).
+        var still = PressThenDrag(press, press, drag, rightButton);
+        var jumped = PressThenDrag(new Vector2(restX, restY), press, drag, rightButton);
+        Assert.Equal(0f, still.pitch, 3);
+        Assert.Equal(0f, jumped.pitch, 3);
+        Assert.Equal(0f, Mathf.DeltaAngle(still.yaw, jumped.yaw), 3);
+        // 1 axis unit per 10 pixels at 1/60 s, times the sensitivity of 90; the yaw 1.2 times that.
+        float perPixel = InputSystem.AxisUnitsPerPixel * InputSystem.ReferenceFrameTime * 90f;
+        Assert.Equal(dragX * perPixel * 1.2f, jumped.dragYaw, 2);
+        Assert.Equal(-dragY * perPixel, jumped.dragPitch, 2);
+    }
+
+    [Fact]
+    public void Let_go_and_pressed_again_far_away_a_frame_later_she_starts_from_the_soldier_again()
+    {
+        using var s = SceneWithSoldier();
+        var input = In(s);
+        input.SetPointerScreen(new Vector2(640f, 360f), false);
+        s.Step();
+        input.SetPointerScreen(new Vector2(640f, 360f), true);
+        s.Step();
+        float start = s.player.eulerAngles.y;
+        input.SetPointerScreen(new Vector2(690f, 360f), true);
+        s.Step();
+        Assert.Equal(9f, Mathf.DeltaAngle(start, s.player.eulerAngles.y), 2);
+        input.SetPointerScreen(new Vector2(690f, 360f), false);
+        s.Step();
+        Assert.False(s.cs.AimControlHeld);
+        input.SetPointerScreen(new Vector2(80f, 650f), true);
+        s.Step();
+        Assert.True(s.cs.AimControlHeld);
+        Assert.Equal(0f, Mathf.DeltaAngle(start, s.player.eulerAngles.y), 3);
+        Assert.Equal(0f, s.cs.rotationOnX, 3);
+        input.SetPointerScreen(new Vector2(55f, 650f), true);
+        s.Step();
+        Assert.Equal(-4.5f, Mathf.DeltaAngle(start, s.player.eulerAngles.y), 2);
     }
 
     [Fact]

@@ -110,6 +110,9 @@ public class ControlsTests
         s.Step();
         s.cs.ZoomIn();
         s.Step();
+        // A pointer presses on one frame and drags from the next.
+        In(s).SetPointerScreen(centre, true);
+        s.Step();
         float yaw = s.player.eulerAngles.y, pitch = s.cs.rotationOnX;
         In(s).SetPointerScreen(centre + new Vector2(dx, dy), true);
         s.Step();

@@ -8,9 +8,11 @@ namespace Quiver.Game.Tests.Level;
 public class AimControlPressTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_press_and_hold_draws_the_bow_and_the_release_lets_go(bool onTheControl)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]    // a tap onto the control from across the screen
+    [InlineData(false, true)]
+    public void A_press_and_hold_draws_the_bow_and_the_release_lets_go(bool onTheControl, bool fromAfar)
     {
         using var w = new GameWorld();
         GameScenes.Register(w.Runtime.Scenes);
@@ -24,11 +26,18 @@ public class AimControlPressTests
         var rect = gm.controllerButton!.GetComponent<RectTransform>()!.screenRect;
         var at = onTheControl ? rect.center : new Vector2(rect.center.x - rect.width * 2f, rect.center.y + rect.height);
         var input = w.Runtime.Input;
-        input.SetPointerScreen(at, false);
+        // From afar the pointer jumps onto the press in the press frame, as a tap does.
+        input.SetPointerScreen(fromAfar ? new Vector2(Screen.width - at.x, Screen.height - at.y) : at, false);
         w.Step();
         input.SetPointerScreen(at, true);
         w.Step(3);
         Assert.True(gm.playercontroller!.IsZoomed, $"a press at {at} (aim control {rect}) did not draw the bow");
+        // The press turns her to the soldier (less the small lead the aim starts with), and the jump onto it turns her no further.
+        var her = gm.playercontroller.player!;
+        var toSoldier = gm.AimStartEnemy()!.position - her.position;
+        float facing = MathF.Atan2(toSoldier.x, toSoldier.z) * Mathf.Rad2Deg;
+        float off = Mathf.DeltaAngle(facing, her.eulerAngles.y);
+        Assert.True(MathF.Abs(off) <= 4.5f, $"she faces {off} degrees off the soldier after a press at {at}");
         input.SetPointerScreen(at, false);
         w.Step(3);
         Assert.False(gm.playercontroller.AimControlHeld);
