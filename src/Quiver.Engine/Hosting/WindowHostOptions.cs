@@ -8,15 +8,16 @@ public sealed class WindowHostOptions
     public bool vsync = true;
     /// <summary>
     /// 4× multisampling. It about doubles the fill cost of a software GL renderer, so it is off when
-    /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1); QUIVER_MSAA=0 or 1 decides explicitly.
+    /// software GL is forced (LIBGL_ALWAYS_SOFTWARE=1) or is all there is (a Linux machine with no GPU
+    /// device, as under Xvfb or in a bare virtual machine); QUIVER_MSAA=0 or 1 decides explicitly.
     /// </summary>
     public bool msaa = MsaaFor(AntiAliasing.Auto);
 
     /// <summary>Whether the window multisamples for the player's choice; QUIVER_MSAA, when set, decides over it.</summary>
     public static bool MsaaFor(AntiAliasing choice) =>
-        ResolveMsaa(choice, Environment.GetEnvironmentVariable("QUIVER_MSAA"), Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"));
+        ResolveMsaa(choice, Environment.GetEnvironmentVariable("QUIVER_MSAA"), Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"), HasGpuDevice());
 
-    public static bool ResolveMsaa(AntiAliasing choice, string? msaaVariable, string? softwareVariable) => msaaVariable switch
+    public static bool ResolveMsaa(AntiAliasing choice, string? msaaVariable, string? softwareVariable, bool gpuDevice = true) => msaaVariable switch
     {
         "0" => false,
         "1" => true,
@@ -24,9 +25,27 @@ public sealed class WindowHostOptions
         {
             AntiAliasing.Off => false,
             AntiAliasing.Msaa4x => true,
-            _ => softwareVariable != "1",
+            _ => softwareVariable != "1" && gpuDevice,
         },
     };
+
+    /// <summary>
+    /// False on Linux when the kernel shows no GPU (no /dev/dri node, no NVIDIA device): Mesa then
+    /// draws on the CPU whatever the environment says. Elsewhere a GPU is taken for granted.
+    /// </summary>
+    public static bool HasGpuDevice()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any()) return true;
+            return File.Exists("/dev/nvidia0") || File.Exists("/dev/nvidiactl");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // cannot tell: keep the choice that looks best
+        }
+    }
 
     /// <summary>
     /// Sized for the display's scale: on a display scaled to 200% the window opens with twice the

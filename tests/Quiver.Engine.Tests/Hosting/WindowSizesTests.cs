@@ -103,14 +103,17 @@ public class WindowSizesTests
 public class AntiAliasingChoiceTests
 {
     [Theory]
-    // choice, QUIVER_MSAA, LIBGL_ALWAYS_SOFTWARE, multisampled
-    [InlineData(AntiAliasing.Auto, null, null, true)]
-    [InlineData(AntiAliasing.Auto, null, "1", false)]      // software GL pays double for it: off by itself
-    [InlineData(AntiAliasing.Msaa4x, null, "1", true)]     // the player's choice beats the guess
-    [InlineData(AntiAliasing.Off, null, null, false)]
-    [InlineData(AntiAliasing.Off, "1", null, true)]        // the variable decides over everything
-    [InlineData(AntiAliasing.Msaa4x, "0", null, false)]
-    [InlineData(AntiAliasing.Auto, "yes", "1", false)]     // an unknown value of the variable says nothing
-    public void Multisampling_follows_the_variable_then_the_choice_then_the_renderer(AntiAliasing choice, string? msaa, string? software, bool expected) =>
-        Assert.Equal(expected, WindowHostOptions.ResolveMsaa(choice, msaa, software));
+    // choice, QUIVER_MSAA, LIBGL_ALWAYS_SOFTWARE, a GPU device, multisampled
+    [InlineData(AntiAliasing.Auto, null, null, true, true)]
+    [InlineData(AntiAliasing.Auto, null, "1", true, false)]      // software GL pays double for it: off by itself
+    [InlineData(AntiAliasing.Auto, null, null, false, false)]    // no GPU at all: software GL without being told
+    [InlineData(AntiAliasing.Msaa4x, null, "1", true, true)]     // the player's choice beats the guess
+    [InlineData(AntiAliasing.Msaa4x, null, null, false, true)]
+    [InlineData(AntiAliasing.Off, null, null, true, false)]
+    [InlineData(AntiAliasing.Off, "1", null, true, true)]        // the variable decides over everything
+    [InlineData(AntiAliasing.Auto, "1", null, false, true)]
+    [InlineData(AntiAliasing.Msaa4x, "0", null, true, false)]
+    [InlineData(AntiAliasing.Auto, "yes", "1", true, false)]     // an unknown value of the variable says nothing
+    public void Multisampling_follows_the_variable_then_the_choice_then_the_renderer(AntiAliasing choice, string? msaa, string? software, bool gpu, bool expected) =>
+        Assert.Equal(expected, WindowHostOptions.ResolveMsaa(choice, msaa, software, gpu));
 }
