@@ -166,6 +166,7 @@ public sealed partial class WindowHost : IDisposable
     {
         if (!_open) return;
         _runtime.FindModule<Renderer>()?.ReleaseGpu();
+        _runtime.FindModule<UIRenderer>()?.ReleaseGpu();
         FontLibrary.Unload();
         GpuRenderer.WindowOpen = false;
         Raylib.CloseWindow();

@@ -102,14 +102,61 @@ public static class FontLibrary
         s_bold = BoldPath == RegularPath ? s_regular : Load(BoldPath, cps);
     }
 
-    private static Font? Load(string? path, int[] cps)
+    private static unsafe Font? Load(string? path, int[] cps)
     {
         if (path is null) return null;
-        var f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) return null;
+        string ext = Path.GetExtension(path).ToLowerInvariant();
+        var f = ext is ".ttf" or ".otf" ? LoadTrimmed(path, cps) : Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+        if (f.Texture.Id == 0 || f.GlyphCount == 0)
+        {
+            if (f.Glyphs is not null && f.Texture.Id == 0) Raylib.UnloadFont(f);
+            return null;
+        }
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
+    }
+
+    /// <summary>Space Raylib leaves around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// What <c>LoadFontEx</c> makes, less what drawing never reads: the glyphs fill a little over half
+    /// of the square atlas Raylib sizes, so the empty rows below them are cut (kept to a multiple of
+    /// 128 rows, so the mipmaps of the rows kept come out the same), and the per-glyph CPU images (for
+    /// drawing text into images, which the game never does) are freed.
+    /// </summary>
+    private static unsafe Font LoadTrimmed(string path, int[] cps)
+    {
+        int size = 0;
+        byte* file = Raylib.LoadFileData(path, ref size);
+        if (file is null) return default;
+        GlyphInfo* glyphs;
+        fixed (int* c = cps) glyphs = Raylib.LoadFontData(file, size, AtlasSize, c, cps.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (glyphs is null) return default;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+        int bottom = 0;
+        for (int i = 0; i < cps.Length; i++)
+        {
+            bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        int rows = Math.Min(atlas.Height, (bottom + GlyphPadding + 127) / 128 * 128);
+        if (rows < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>The Raylib font to draw with (window open); the built-in font when no system font was found.</summary>

@@ -84,7 +84,7 @@ public sealed class IconPainter
     /// <summary>Straight-alpha pixels in a texture of their own.</summary>
     public Texture2D ToTexture(string name)
     {
-        var tex = new Texture2D(width, height) { name = name };
+        var tex = new Texture2D(width, height) { name = name, releasePixelsOnUpload = true };
         CopyTo(tex, 0, 0, 0);
         tex.Apply();
         return tex;
@@ -97,13 +97,16 @@ public sealed class IconPainter
     /// </summary>
     public void CopyTo(Texture2D target, int x, int y, int extrude)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentOutOfRangeException.ThrowIfNegative(extrude);
+        // The channels turn straight in place (and back after): art is painted by the thousand at load,
+        // and a second full-size colour buffer per sprite was most of the garbage it left.
         int n = width * height;
-        var rgb = new Color[n];
         var known = new bool[n];
         for (int i = 0; i < n; i++)
         {
             float a = _a[i];
-            if (a > 1e-4f) { rgb[i] = new Color(_r[i] / a, _g[i] / a, _b[i] / a, a); known[i] = true; }
+            if (a > 1e-4f) { _r[i] /= a; _g[i] /= a; _b[i] /= a; known[i] = true; }
         }
         var next = new bool[n];
         for (int pass = 0; pass < 3; pass++)
@@ -122,26 +125,40 @@ public sealed class IconPainter
                             if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
                             int j = ny * width + nx;
                             if (!known[j]) continue;
-                            r += rgb[j].r; g += rgb[j].g; b += rgb[j].b; c++;
+                            r += _r[j]; g += _g[j]; b += _b[j]; c++;
                         }
-                    if (c > 0) { rgb[i] = new Color(r / c, g / c, b / c, 0f); next[i] = true; }
+                    if (c > 0) { _r[i] = r / c; _g[i] = g / c; _b[i] = b / c; next[i] = true; }
                 }
             (known, next) = (next, known);
         }
-        for (int py = -extrude; py < height + extrude; py++)
+        // Pixels nothing bled into keep their colour at zero, as a fresh buffer had it.
+        var straight = known;
+        int x0 = Math.Max(0, x - extrude), y0 = Math.Max(0, y - extrude);
+        int x1 = Math.Min(target.width, x + width + extrude), y1 = Math.Min(target.height, y + height + extrude);
+        if (x1 > x0 && y1 > y0)
         {
-            int ty = y + py;
-            if (ty < 0 || ty >= target.height) continue;
-            int sy = Math.Clamp(py, 0, height - 1);
-            for (int px = -extrude; px < width + extrude; px++)
+            int bw = x1 - x0, bh = y1 - y0;
+            var block = new Color32[bw * bh];
+            for (int ty = y0; ty < y1; ty++)
             {
-                int tx = x + px;
-                if (tx < 0 || tx >= target.width) continue;
-                int si = sy * width + Math.Clamp(px, 0, width - 1);
-                var c = rgb[si];
-                c.a = _a[si];
-                target.pixels[ty * target.width + tx] = c;
+                int sy = Math.Clamp(ty - y, 0, height - 1);
+                for (int tx = x0; tx < x1; tx++)
+                {
+                    int si = sy * width + Math.Clamp(tx - x, 0, width - 1);
+                    block[(ty - y0) * bw + tx - x0] = straight[si]
+                        ? new Color(_r[si], _g[si], _b[si], _a[si])
+                        : new Color(0f, 0f, 0f, _a[si]);
+                }
             }
+            target.WriteBlock(x0, y0, bw, bh, block);
+        }
+        // Back to premultiplied, so painting can go on; a pixel the bleed coloured is empty again
+        // (it held at most a ten-thousandth of a colour).
+        for (int i = 0; i < n; i++)
+        {
+            float a = _a[i];
+            if (a > 1e-4f) { _r[i] *= a; _g[i] *= a; _b[i] *= a; }
+            else if (straight[i]) { _r[i] = 0f; _g[i] = 0f; _b[i] = 0f; }
         }
     }
 

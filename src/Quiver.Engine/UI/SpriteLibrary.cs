@@ -42,13 +42,13 @@ public static class SpriteLibrary
     private sealed class Atlas
     {
         // Sized to the art with room to spare: every library and game sprite (the HUD's reticle and
-        // scope, the shop's bows) fills about 1020 rows. Each row costs 4 KB on the CPU and as much
-        // again in the GL driver, so unused rows are not free.
+        // scope, the shop's bows) fills about 1020 rows. Each row costs 4 KB in the GL driver (and on
+        // the CPU until the window has it), so unused rows are not free.
         public const int Width = 1024, Height = 1280, Pad = 2;
         private readonly object _lock = new();
         private int _x = Pad, _y = Pad, _shelf;
 
-        public Texture2D texture { get; } = new(Width, Height) { name = "UIAtlas" };
+        public Texture2D texture { get; } = new(Width, Height) { name = "UIAtlas", releasePixelsOnUpload = true };
 
         public Sprite Add(string name, IconPainter p, SpriteBorder border)
         {

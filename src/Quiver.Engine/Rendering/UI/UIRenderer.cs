@@ -10,10 +10,11 @@ namespace Quiver.Engine;
 /// <summary>
 /// Draws the UI over the 3D view each frame: every active canvas in sorting order (images with
 /// slices and fills, text with outline and shadow, canvas-group alpha, clipping by scissor), then the
-/// immediate-mode GUI. Textures upload on first use and again when their version changes; text
+/// immediate-mode GUI. Textures upload on first use and again when their version changes (art that
+/// allows it then lives only here, and what is painted into it later goes up block by block); text
 /// layouts and their encodings are cached, so a steady frame does not allocate.
 /// </summary>
-public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDisposable
+public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDisposable, ITexturePixelOwner
 {
     private sealed class Entry
     {
@@ -25,6 +26,9 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
     private UISystem _ui = null!;
     private UIFont? _font;
     private readonly Dictionary<Texture2D, Entry> _textures = [];
+    // Textures whose CPU copy was freed on upload: their pixels are only here now.
+    private readonly List<Texture2D> _owned = [];
+    private int _glThread = -1;
     private readonly List<UIDrawItem> _items = new(512);
     private readonly UIMesh _mesh = new();
     private readonly Dictionary<string, byte[]> _guiText = new(StringComparer.Ordinal);
@@ -73,6 +77,7 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
     {
         if (_disposed || !GpuRenderer.WindowOpen) return;
         EnsureFont();
+        if (_owned.Count > 0) ServeRestores();
         _height = height;
         graphicsDrawn = textureSwitches = textLines = 0;
         _lastTexture = uint.MaxValue;
@@ -287,23 +292,99 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
     {
         if (_textures.TryGetValue(tex, out var e))
         {
-            if (e.version != tex.version)
-            {
-                fixed (Color32* p = tex.pixels) RL.UpdateTexture(e.texture, p);
-                e.version = tex.version;
-            }
+            if (e.version != tex.version) Refresh(tex, e);
             return e.texture;
         }
-        RlTexture t;
-        fixed (Color32* p = tex.pixels)
+        _glThread = Environment.CurrentManagedThreadId;
+        e = new Entry();
+        lock (tex.Sync)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-            t = RL.LoadTextureFromImage(img);
+            // The pixels come back from the GPU first if another uploader had freed them.
+            fixed (Color32* p = tex.pixels)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                e.texture = RL.LoadTextureFromImage(img);
+            }
+            e.version = tex.version;
+            if (tex.releasePixelsOnUpload && e.texture.Id != 0) Release(tex);
         }
-        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
-        RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
-        _textures[tex] = new Entry { texture = t, version = tex.version };
-        return t;
+        RL.SetTextureFilter(e.texture, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(e.texture, Raylib_cs.TextureWrap.Clamp);
+        _textures[tex] = e;
+        return e.texture;
+    }
+
+    /// <summary>Uploads what changed: the blocks painted since the CPU copy went, or the whole copy.</summary>
+    private void Refresh(Texture2D tex, Entry e)
+    {
+        lock (tex.Sync)
+        {
+            int v = tex.version;
+            if (ReferenceEquals(tex.owner, this))
+            {
+                if (tex.TakePendingLocked() is { } pending)
+                    foreach (var b in pending)
+                        fixed (Color32* p = b.pixels) RL.UpdateTextureRec(e.texture, new RlRect(b.x, b.y, b.width, b.height), p);
+            }
+            else
+            {
+                fixed (Color32* p = tex.pixels) RL.UpdateTexture(e.texture, p);
+                if (tex.releasePixelsOnUpload) Release(tex);
+            }
+            e.version = v;
+        }
+    }
+
+    private void Release(Texture2D tex)
+    {
+        tex.ReleaseLocked(this);
+        if (!_owned.Contains(tex)) _owned.Add(tex);
+    }
+
+    bool ITexturePixelOwner.isOwnerThread => GpuRenderer.WindowOpen && Environment.CurrentManagedThreadId == _glThread && !_disposed;
+
+    void ITexturePixelOwner.ReadBack(Texture2D texture, Span<Color32> into)
+    {
+        if (!_textures.TryGetValue(texture, out var e)) throw new InvalidOperationException($"\"{texture.name}\" was never uploaded here.");
+        var img = RL.LoadImageFromTexture(e.texture);
+        try
+        {
+            if (img.Data is null || img.Width != texture.width || img.Height != texture.height || img.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                throw new InvalidOperationException($"\"{texture.name}\" could not be read back from the GPU.");
+            new ReadOnlySpan<Color32>(img.Data, texture.width * texture.height).CopyTo(into);
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>Hands the pixels back to textures whose readers on other threads asked for them.</summary>
+    private void ServeRestores()
+    {
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            var t = _owned[i];
+            if (!ReferenceEquals(t.owner, this)) { _owned.RemoveAt(i); continue; }
+            if (t.restoreWanted) t.Restore();
+        }
+    }
+
+    /// <summary>
+    /// Gives up the GPU copies while the window still exists (it is about to close): freed CPU copies
+    /// come back first, so the art can be uploaded again or read. The font goes with the window.
+    /// </summary>
+    internal void ReleaseGpu()
+    {
+        if (GpuRenderer.WindowOpen)
+            foreach (var t in _owned)
+                if (ReferenceEquals(t.owner, this)) t.Restore();
+        _owned.Clear();
+        if (GpuRenderer.WindowOpen)
+            foreach (var e in _textures.Values) RL.UnloadTexture(e.texture);
+        _textures.Clear();
+        if (_ui is not null && ReferenceEquals(_ui.textMeasurer, _font)) _ui.textMeasurer = ApproximateTextMeasurer.Instance;
+        _font = null;
     }
 
     private static RlColor ToRl(Color c) => new(
@@ -313,11 +394,8 @@ public sealed unsafe class UIRenderer : IRuntimeModule, IOverlayRenderer, IDispo
     public void Dispose()
     {
         if (_disposed) return;
+        ReleaseGpu();
         _disposed = true;
-        foreach (var e in _textures.Values) RL.UnloadTexture(e.texture);
-        _textures.Clear();
         _rt?.FindModule<Renderer>()?.RemoveOverlay(this);
-        if (_ui is not null && ReferenceEquals(_ui.textMeasurer, _font)) _ui.textMeasurer = ApproximateTextMeasurer.Instance;
-        _font = null;
     }
 }
