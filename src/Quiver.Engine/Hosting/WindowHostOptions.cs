@@ -31,9 +31,14 @@ public sealed class WindowHostOptions
 
     /// <summary>
     /// False on Linux when the kernel shows no GPU (no /dev/dri node, no NVIDIA device): Mesa then
-    /// draws on the CPU whatever the environment says. Elsewhere a GPU is taken for granted.
+    /// draws on the CPU whatever the environment says. Elsewhere a GPU is taken for granted. Looked
+    /// up once: the settings panel asks on every frame it is built, and a GPU does not come and go.
     /// </summary>
-    public static bool HasGpuDevice()
+    public static bool HasGpuDevice() => s_gpuDevice.Value;
+
+    private static readonly Lazy<bool> s_gpuDevice = new(ProbeGpuDevice, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static bool ProbeGpuDevice()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         try
