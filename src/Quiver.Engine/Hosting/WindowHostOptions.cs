@@ -32,7 +32,7 @@ public sealed class WindowHostOptions
     /// <summary>
     /// False on Linux when the kernel shows no GPU (no /dev/dri node, no NVIDIA device): Mesa then
     /// draws on the CPU whatever the environment says. Elsewhere a GPU is taken for granted. Looked
-    /// up once: the settings panel asks on every frame it is built, and a GPU does not come and go.
+    /// up once per process: a GPU does not come and go while the game runs.
     /// </summary>
     public static bool HasGpuDevice() => s_gpuDevice.Value;
 
