@@ -150,7 +150,11 @@ public static class ThemeDressing
                         float offset = (i % 2 == 0 ? 1f : -1f) * (9f + 6f * (i / 2));
                         float x = area.SideX(offset);
                         for (float z = area.MinZ - 40f; z < area.MaxZ + 60f; z += 20f)
-                            ModelParts.Part("Rails", marks, RailSegment(d.Color), null, new Vector3(x, 0f, z + 10f));
+                        {
+                            var rails = ModelParts.Part("Rails", marks, RailSegment(d.Color), null, new Vector3(x, 0f, z + 10f));
+                            var steel = d.Color;
+                            ModelParts.AttachLowDetail(rails.GetComponent<MeshRenderer>()!, "theme:rail:" + steel, b => RailShape(b, steel), RailDetailDistance);
+                        }
                     }
                     break;
             }
@@ -323,13 +327,25 @@ public static class ThemeDressing
     private static Mesh RailSegment(Color steel) => ModelParts.Shared("theme:rail:" + steel, () =>
     {
         var b = new MeshBuilder();
-        b.Paint(PropBuilder.DarkWood);
-        // Sleepers lie on the ground and the rails on the sleepers: nothing sees their undersides.
-        for (float z = -9.6f; z <= 9.61f; z += 0.8f) b.Box(new Vector3(0f, 0.06f, z), new Vector3(2.4f, 0.12f, 0.25f), bottom: false);
-        b.Paint(steel);
-        foreach (int s in new[] { -1, 1 }) b.Box(new Vector3(s * 0.72f, 0.18f, 0f), new Vector3(0.08f, 0.14f, 20f), bottom: false);
+        RailShape(b, steel);
         return b.ToMesh("Rails");
     });
+
+    // Far off, the sleepers' 12 cm edges are a pixel or two: their tops alone read the same.
+    private const float RailDetailDistance = 45f;
+
+    private static void RailShape(MeshBuilder b, Color steel)
+    {
+        b.Paint(PropBuilder.DarkWood);
+        // Sleepers lie on the ground and the rails on the sleepers: nothing sees their undersides.
+        for (float z = -9.6f; z <= 9.61f; z += 0.8f)
+        {
+            if (b.detail < 1f) b.Panel(new Vector3(0f, 0.12f, z), Vector3.up, 2.4f, 0.25f);
+            else b.Box(new Vector3(0f, 0.06f, z), new Vector3(2.4f, 0.12f, 0.25f), bottom: false);
+        }
+        b.Paint(steel);
+        foreach (int s in new[] { -1, 1 }) b.Box(new Vector3(s * 0.72f, 0.18f, 0f), new Vector3(0.08f, 0.14f, 20f), bottom: false);
+    }
 
     private static Material Glossy(Color c) => Material.Create("Puddle", c, 0.9f);
 
