@@ -152,6 +152,28 @@ public class ThemeTests
         Assert.True(bareWalls > 0, "every wall of every block is lit, even those turned away from the whole route");
     }
 
+    [Fact]
+    public void Puddles_are_their_top_faces_turned_to_the_sky()
+    {
+        var level = LevelLibrary.Load(42).Level!;
+        using var w = new GameWorld();
+        var root = new GameObject("Level").transform;
+        ThemeDressing.Apply(root, level, ThemeRegistry.Find(level.theme)!);
+        var puddles = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name == "Puddle").ToList();
+        Assert.NotEmpty(puddles);
+        var mesh = puddles[0].mesh!;
+        float area = 0f;
+        for (int t = 0; t + 2 < mesh.triangles.Length; t += 3)
+        {
+            Vector3 a = mesh.vertices[mesh.triangles[t]], b = mesh.vertices[mesh.triangles[t + 1]], c = mesh.vertices[mesh.triangles[t + 2]];
+            Vector3 front = Vector3.Cross(b - a, c - a);
+            Assert.True(front.normalized.y > 0.999f, $"a puddle's face looks {front.normalized}");
+            area += front.magnitude * 0.5f;
+        }
+        // Nearly the circle it stands for (14 sides), not a sliver.
+        Assert.InRange(area, MathF.PI * 0.25f * 0.95f, MathF.PI * 0.25f);
+    }
+
     private static float Flat(Vector3 p, Vector3 a, Vector3 b)
     {
         var ab = new Vector3(b.x - a.x, 0f, b.z - a.z);

@@ -301,10 +301,19 @@ public static class ThemeDressing
 
     // ---- shared meshes -----------------------------------------------------------------------------
 
+    // A puddle lies on the ground: its top alone, a centimetre up. Its underside and its centimetre of
+    // rim were three quarters of its triangles and nobody sees them.
     private static Mesh Disc() => ModelParts.Shared("theme:disc", () =>
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.zero, 0.5f, 0.5f, 0.01f, 14);
+        const int segments = 14;
+        Vector3 centre = new(0f, 0.01f, 0f);
+        Vector3 Rim(int k)
+        {
+            float a = k * MathF.Tau / segments;
+            return new Vector3(MathF.Cos(a) * 0.5f, 0.01f, MathF.Sin(a) * 0.5f);
+        }
+        for (int k = 0; k < segments; k++) b.Triangle(centre, Rim(k + 1), Rim(k));
         return b.ToMesh("Disc");
     });
 
