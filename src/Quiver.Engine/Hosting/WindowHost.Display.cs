@@ -113,7 +113,7 @@ public sealed partial class WindowHost
         _monitorCheckedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        float k = _runtime.screen.displayScale;
+        float k = screen.displayScale;
         if (m == _monitorSeen && _monitorRead == (mw, mh, k)) return;
         _monitorSeen = m;
         _monitorRead = (mw, mh, k);

@@ -104,12 +104,17 @@ public sealed unsafe class Texture2D
                 (_pending ??= []).Add(new TextureBlock(x, y, w, h, block[..(w * h)].ToArray()));
                 return;
             }
-            for (int row = 0; row < h; row++)
-                block.Slice(row * w, w).CopyTo(new Span<Color32>(_data + (y + row) * width + x, w));
+            CopyBlockLocked(x, y, w, h, block);
         }
     }
 
     public void Apply() => Interlocked.Increment(ref _version);
+
+    private void CopyBlockLocked(int x, int y, int w, int h, ReadOnlySpan<Color32> block)
+    {
+        for (int row = 0; row < h; row++)
+            block.Slice(row * w, w).CopyTo(new Span<Color32>(_data + (y + row) * width + x, w));
+    }
 
     private int Index(int x, int y)
     {
@@ -172,9 +177,7 @@ public sealed unsafe class Texture2D
         _data = data;
         // Blocks the owner had not uploaded yet go over what it held.
         if (TakePendingLocked() is { } pending)
-            foreach (var b in pending)
-                for (int row = 0; row < b.height; row++)
-                    b.pixels.AsSpan(row * b.width, b.width).CopyTo(new Span<Color32>(_data + (b.y + row) * width + b.x, b.width));
+            foreach (var b in pending) CopyBlockLocked(b.x, b.y, b.width, b.height, b.pixels);
         _owner = null;
         _restoreWanted = false;
         Monitor.PulseAll(_sync);

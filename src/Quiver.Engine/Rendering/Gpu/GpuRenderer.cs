@@ -608,9 +608,9 @@ internal sealed partial class GpuRenderer : IDisposable
             }
             else
             {
+                var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, SmallFaces(b));
                 for (int k = 0; k < b.count; k++)
                 {
-                    var shader = ShaderFor(b.material, tex, mode, instanced: false, b.gpu.faceted, SmallFaces(b));
                     shader.SetMaterial(b.material, tex, b.colors[k]);
                     Raylib.DrawMesh(b.gpu.mesh, shader.material, b.transforms[k]);
                 }

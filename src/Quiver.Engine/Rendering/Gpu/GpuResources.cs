@@ -135,64 +135,16 @@ internal sealed class GpuResources : IDisposable
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
-        Span<float> pos = m.VerticesAs<float>();
-        Span<float> nor = m.NormalsAs<float>();
-        Span<float> uv = m.TexCoordsAs<float>();
-        Span<byte> col = m.ColorsAs<byte>();
         Span<ushort> ix = m.IndicesAs<ushort>();
-        Span<int> recent = stackalloc int[RecentCorners];
-        int unique = 0, recentCount = 0, recentNext = 0;
-        bool faceted = true, indexed = true;
-        for (int i = 0; i < n && indexed; i++)
-        {
-            Corner(src, i, out var p, out var nn, out var t, out var c);
-            int found = -1;
-            for (int r = 0; r < recentCount && found < 0; r++)
-            {
-                int j = recent[r];
-                if (pos[j * 3] == p.x && pos[j * 3 + 1] == p.y && pos[j * 3 + 2] == p.z &&
-                    nor[j * 3] == nn.x && nor[j * 3 + 1] == nn.y && nor[j * 3 + 2] == nn.z &&
-                    uv[j * 2] == t.x && uv[j * 2 + 1] == t.y &&
-                    col[j * 4] == c.r && col[j * 4 + 1] == c.g && col[j * 4 + 2] == c.b && col[j * 4 + 3] == c.a)
-                    found = j;
-            }
-            if (found < 0)
-            {
-                if (unique > ushort.MaxValue) { indexed = false; break; }
-                found = unique++;
-                pos[found * 3] = p.x; pos[found * 3 + 1] = p.y; pos[found * 3 + 2] = p.z;
-                nor[found * 3] = nn.x; nor[found * 3 + 1] = nn.y; nor[found * 3 + 2] = nn.z;
-                uv[found * 2] = t.x; uv[found * 2 + 1] = t.y;
-                col[found * 4] = c.r; col[found * 4 + 1] = c.g; col[found * 4 + 2] = c.b; col[found * 4 + 3] = c.a;
-                recent[recentNext] = found;
-                recentNext = (recentNext + 1) % RecentCorners;
-                if (recentCount < RecentCorners) recentCount++;
-            }
-            ix[i] = (ushort)found;
-            // Faceted: each triangle's three corners share one normal and one colour.
-            if (faceted && i % 3 != 0)
-            {
-                int first = ix[i - i % 3];
-                faceted = nor[first * 3] == nn.x && nor[first * 3 + 1] == nn.y && nor[first * 3 + 2] == nn.z &&
-                          col[first * 4] == c.r && col[first * 4 + 1] == c.g && col[first * 4 + 2] == c.b && col[first * 4 + 3] == c.a;
-            }
-        }
-        if (indexed) m.VertexCount = unique;
-        else
+        var streams = new Streams(m.VerticesAs<float>(), m.NormalsAs<float>(), m.TexCoordsAs<float>(), m.ColorsAs<byte>());
+        bool indexed = Fill(src, n, streams, ix, out int count, out bool faceted);
+        if (!indexed)
         {
             // Plain streams: every corner in order, and no indices (Raylib then draws the arrays as they are).
             Raylib_cs.Raylib.MemFree(m.Indices); m.Indices = null;
-            faceted = true;
-            for (int i = 0; i < n; i++)
-            {
-                Corner(src, i, out var p, out var nn, out var t, out var c);
-                pos[i * 3] = p.x; pos[i * 3 + 1] = p.y; pos[i * 3 + 2] = p.z;
-                nor[i * 3] = nn.x; nor[i * 3 + 1] = nn.y; nor[i * 3 + 2] = nn.z;
-                uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
-                col[i * 4] = c.r; col[i * 4 + 1] = c.g; col[i * 4 + 2] = c.b; col[i * 4 + 3] = c.a;
-                if (faceted && i % 3 == 2) faceted = SameFace(nor, col, i - 2);
-            }
+            Fill(src, n, streams, default, out count, out faceted);
         }
+        m.VertexCount = count;
         g.faceted = faceted;
         g.corners = m.VertexCount;
         g.longestEdge = LongestEdge(src);
@@ -243,12 +195,61 @@ internal sealed class GpuResources : IDisposable
         color = src.colorCount == v.Length ? (Color32)src.GetColor(k) : new Color32(255, 255, 255, 255);
     }
 
-    private static bool SameFace(ReadOnlySpan<float> normals, ReadOnlySpan<byte> colors, int f)
+    /// <summary>The mesh's vertex streams as Raylib holds them: 3 floats, 3 floats, 2 floats and 4 bytes a corner.</summary>
+    private readonly ref struct Streams(Span<float> positions, Span<float> normals, Span<float> uvs, Span<byte> colors)
     {
-        var n0 = normals.Slice(f * 3, 3);
-        var c0 = colors.Slice(f * 4, 4);
-        return n0.SequenceEqual(normals.Slice(f * 3 + 3, 3)) && n0.SequenceEqual(normals.Slice(f * 3 + 6, 3)) &&
-               c0.SequenceEqual(colors.Slice(f * 4 + 4, 4)) && c0.SequenceEqual(colors.Slice(f * 4 + 8, 4));
+        public readonly Span<float> pos = positions, nor = normals, uv = uvs;
+        public readonly Span<byte> col = colors;
+
+        public void Put(int slot, Vector3 p, Vector3 n, Vector2 t, Color32 c)
+        {
+            pos[slot * 3] = p.x; pos[slot * 3 + 1] = p.y; pos[slot * 3 + 2] = p.z;
+            nor[slot * 3] = n.x; nor[slot * 3 + 1] = n.y; nor[slot * 3 + 2] = n.z;
+            uv[slot * 2] = t.x; uv[slot * 2 + 1] = t.y;
+            col[slot * 4] = c.r; col[slot * 4 + 1] = c.g; col[slot * 4 + 2] = c.b; col[slot * 4 + 3] = c.a;
+        }
+
+        /// <summary>Whether the corner in <paramref name="slot"/> has this normal and colour (a face's corners must).</summary>
+        public bool SameFace(int slot, Vector3 n, Color32 c) =>
+            nor[slot * 3] == n.x && nor[slot * 3 + 1] == n.y && nor[slot * 3 + 2] == n.z &&
+            col[slot * 4] == c.r && col[slot * 4 + 1] == c.g && col[slot * 4 + 2] == c.b && col[slot * 4 + 3] == c.a;
+
+        public bool Same(int slot, Vector3 p, Vector3 n, Vector2 t, Color32 c) =>
+            pos[slot * 3] == p.x && pos[slot * 3 + 1] == p.y && pos[slot * 3 + 2] == p.z &&
+            uv[slot * 2] == t.x && uv[slot * 2 + 1] == t.y && SameFace(slot, n, c);
+    }
+
+    /// <summary>
+    /// Writes the mesh's corners into the streams: shared through <paramref name="indices"/> when it is
+    /// given (false once the distinct corners outgrow 16-bit indices), else every corner in order.
+    /// </summary>
+    private static bool Fill(Mesh src, int n, Streams s, Span<ushort> indices, out int count, out bool faceted)
+    {
+        bool share = !indices.IsEmpty;
+        Span<int> recent = stackalloc int[RecentCorners];
+        int recentCount = 0, recentNext = 0;
+        count = 0;
+        faceted = true;
+        for (int i = 0; i < n; i++)
+        {
+            Corner(src, i, out var p, out var nn, out var t, out var c);
+            int slot = -1;
+            for (int r = 0; share && r < recentCount && slot < 0; r++)
+                if (s.Same(recent[r], p, nn, t, c)) slot = recent[r];
+            if (slot < 0)
+            {
+                if (share && count > ushort.MaxValue) return false;
+                slot = count++;
+                s.Put(slot, p, nn, t, c);
+                recent[recentNext] = slot;
+                recentNext = (recentNext + 1) % RecentCorners;
+                if (recentCount < RecentCorners) recentCount++;
+            }
+            if (share) indices[i] = (ushort)slot;
+            // Faceted: each triangle's three corners share one normal and one colour.
+            if (faceted && i % 3 != 0) faceted = s.SameFace(share ? indices[i - i % 3] : i - i % 3, nn, c);
+        }
+        return true;
     }
 
     private static void Free(GpuMesh g)

@@ -13,14 +13,12 @@ internal static class Silhouettes
     /// <summary>Windows glow at night and read as glass by day: an unlit warm colour.</summary>
     private static readonly Material Windows = new("Windows") { color = new Color(1f, 0.82f, 0.45f), unlit = true };
 
-    public static GameObject Build(SkylineKind kind, Color c, Random rng) => Build(kind, c, rng, out _);
-
     /// <summary>The four walls of a city block, as bits of a window mask: -z, +z, -x, +x.</summary>
     public static readonly (Vector3 Normal, int Bit)[] CityWalls =
         [(new Vector3(0f, 0f, -1f), 1), (new Vector3(0f, 0f, 1f), 2), (new Vector3(-1f, 0f, 0f), 4), (new Vector3(1f, 0f, 0f), 8)];
 
-    /// <summary>Half the width of a city block of a shape, at unit scale.</summary>
-    public static float CityHalfWidth(int shape) => (8f + 4f * shape) / 2f;
+    /// <summary>Width (and depth) and height of a city block of a shape, at unit scale.</summary>
+    public static (float Width, float Height) CitySize(int shape) => (8f + 4f * shape, 26f + 14f * shape);
 
     /// <summary>Rows of lit windows on the walls of a city block in <paramref name="wallMask"/>
     /// (bits of <see cref="CityWalls"/>): walls turned away from every place the fight goes are left
@@ -29,47 +27,49 @@ internal static class Silhouettes
     {
         wallMask &= 15;
         if (wallMask == 0) return;
-        float w = 8f + 4f * shape, h = 26f + 14f * shape;
+        var (w, h) = CitySize(shape);
         var windows = ModelParts.Shared($"theme:windows:{shape}:{wallMask}", () =>
         {
             var b = new MeshBuilder();
-            for (float y = 3f; y < h - 1f; y += 3f)
-                for (float x = -w / 2f + 1.2f; x < w / 2f - 0.8f; x += 2f)
-                {
-                    if (((int)(x * 7f + y * 3f) & 3) == 0) continue; // some rooms are dark
-                    // Panels just off the walls: their backs and edges are never seen.
-                    foreach (int s in new[] { -1, 1 })
+            foreach (var (normal, bit) in CityWalls)
+            {
+                if ((wallMask & bit) == 0) continue;
+                // Along the wall: x for the z walls, z for the x walls.
+                var along = new Vector3(MathF.Abs(normal.z), 0f, MathF.Abs(normal.x));
+                for (float y = 3f; y < h - 1f; y += 3f)
+                    for (float x = -w / 2f + 1.2f; x < w / 2f - 0.8f; x += 2f)
                     {
-                        if ((wallMask & (s < 0 ? 1 : 2)) != 0) b.Panel(V(x, y, s * (w / 2f + 0.045f)), V(0, 0, s), 1f, 1.2f);
-                        if ((wallMask & (s < 0 ? 4 : 8)) != 0) b.Panel(V(s * (w / 2f + 0.045f), y, x), V(s, 0, 0), 1f, 1.2f);
+                        if (((int)(x * 7f + y * 3f) & 3) == 0) continue; // some rooms are dark
+                        // Panels just off the walls: their backs and edges are never seen.
+                        b.Panel(normal * (w / 2f + 0.045f) + along * x + V(0, y, 0), normal, 1f, 1.2f);
                     }
-                }
+            }
             return b.ToMesh("Windows");
         });
         ModelParts.Part("Windows", block.transform, windows, Windows).GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
-    /// <param name="shape">Which of the kind's shapes was built (a city block's windows follow it).</param>
-    public static GameObject Build(SkylineKind kind, Color c, Random rng, out int shape)
+    /// <param name="builtShape">Which of the kind's shapes was built (a city block's windows follow it).</param>
+    public static GameObject Build(SkylineKind kind, Color c, Random rng, out int builtShape)
     {
-        shape = rng.Next(3);
-        int form = shape;
+        int shape = rng.Next(3);
+        builtShape = shape;
         var go = new GameObject(kind.ToString());
         switch (kind)
         {
             case SkylineKind.Mountain:
             case SkylineKind.SnowPeak:
-                Part(go, $"{kind}:{c}:{form}", b =>
+                Part(go, $"{kind}:{c}:{shape}", b =>
                 {
                     b.Paint(c);
-                    b.Cylinder(V(0, 0, 0), 1f, 0f, 0.85f, 5 + form, true, form * 20f);
+                    b.Cylinder(V(0, 0, 0), 1f, 0f, 0.85f, 5 + shape, true, shape * 20f);
                     b.Paint(c * 0.9f);
                     b.Cylinder(V(0.7f, 0, 0.2f), 0.6f, 0f, 0.55f, 5, true, 30f);
                     b.Cylinder(V(-0.6f, 0, -0.3f), 0.55f, 0f, 0.45f, 5, true, 10f);
                     if (kind == SkylineKind.SnowPeak)
                     {
                         b.Paint(new Color(0.95f, 0.96f, 1f));
-                        b.Cylinder(V(0, 0.56f, 0), 0.345f, 0f, 0.293f, 5 + form, true, form * 20f);
+                        b.Cylinder(V(0, 0.56f, 0), 0.345f, 0f, 0.293f, 5 + shape, true, shape * 20f);
                         b.Cylinder(V(0.7f, 0.36f, 0.2f), 0.21f, 0f, 0.19f, 5, true, 30f);
                     }
                 });
@@ -84,7 +84,7 @@ internal static class Silhouettes
                 });
                 break;
             case SkylineKind.Mesa:
-                Part(go, $"mesa:{c}:{form}", b =>
+                Part(go, $"mesa:{c}:{shape}", b =>
                 {
                     // Layered rock: bands of colour, the top flat.
                     float y = 0f;
@@ -92,8 +92,8 @@ internal static class Silhouettes
                     for (int k = 0; k < 4; k++)
                     {
                         b.Paint(k % 2 == 0 ? c : c * 1.12f);
-                        float h = 0.18f + 0.04f * ((k + form) % 3);
-                        b.Cylinder(V(0, y, 0), r, r * 0.94f, h, 7, true, form * 12f);
+                        float h = 0.18f + 0.04f * ((k + shape) % 3);
+                        b.Cylinder(V(0, y, 0), r, r * 0.94f, h, 7, true, shape * 12f);
                         y += h;
                         r *= 0.93f;
                     }
@@ -103,8 +103,8 @@ internal static class Silhouettes
                 break;
             case SkylineKind.CityBlock:
             {
-                float w = 8f + 4f * form, h = 26f + 14f * form;
-                Part(go, $"city:{c}:{form}", b =>
+                var (w, h) = CitySize(shape);
+                Part(go, $"city:{c}:{shape}", b =>
                 {
                     b.Paint(c);
                     b.Box(V(0, h / 2f, 0), V(w, h, w));
@@ -122,7 +122,7 @@ internal static class Silhouettes
             }
             break;
             case SkylineKind.Canopy:
-                Part(go, $"canopy:{c}:{form}", b =>
+                Part(go, $"canopy:{c}:{shape}", b =>
                 {
                     b.Paint(PropBuilder.DarkWood);
                     b.Cylinder(V(0, 0, 0), 0.05f, 0.035f, 0.7f, 5);
@@ -130,13 +130,13 @@ internal static class Silhouettes
                     b.Sphere(V(0, 0.75f, 0), 0.32f, 3, 7);
                     b.Paint(c * 1.15f);
                     b.Sphere(V(0.22f, 0.62f, 0.1f), 0.24f, 3, 7);
-                    b.Sphere(V(-0.2f, 0.66f, -0.12f), 0.22f + 0.03f * form, 3, 7);
+                    b.Sphere(V(-0.2f, 0.66f, -0.12f), 0.22f + 0.03f * shape, 3, 7);
                 });
                 break;
             case SkylineKind.Pagoda:
-                Part(go, $"pagoda:{c}:{form}", b =>
+                Part(go, $"pagoda:{c}:{shape}", b =>
                 {
-                    int tiers = 3 + form;
+                    int tiers = 3 + shape;
                     float y = 0f, r = 0.22f;
                     b.Paint(new Color(0.85f, 0.82f, 0.74f));
                     b.Box(V(0, 0.05f, 0), V(0.6f, 0.1f, 0.6f));
@@ -184,18 +184,18 @@ internal static class Silhouettes
                 });
                 break;
             case SkylineKind.PineRidge:
-                Part(go, $"pines:{c}:{form}", b =>
+                Part(go, $"pines:{c}:{shape}", b =>
                 {
                     for (int k = 0; k < 7; k++)
                     {
-                        float x = -1.5f + k * 0.5f, h = 0.7f + 0.3f * (((k + form) * 37) % 5) / 4f;
+                        float x = -1.5f + k * 0.5f, h = 0.7f + 0.3f * (((k + shape) * 37) % 5) / 4f;
                         b.Paint(k % 2 == 0 ? c : c * 1.15f);
                         b.Cylinder(V(x, 0, (k % 3) * 0.25f), 0.22f, 0f, h, 6);
                     }
                 });
                 break;
             case SkylineKind.Warehouse:
-                Part(go, $"warehouse:{c}:{form}", b =>
+                Part(go, $"warehouse:{c}:{shape}", b =>
                 {
                     b.Paint(c);
                     b.Box(V(0, 4f, 0), V(20f, 8f, 14f));

@@ -207,7 +207,7 @@ public static class ThemeDressing
     private static int SeenWalls(Transform block, int shape, RouteArea area)
     {
         int mask = 0;
-        float half = Silhouettes.CityHalfWidth(shape);
+        float half = Silhouettes.CitySize(shape).Width / 2f;
         foreach (var (normal, bit) in Silhouettes.CityWalls)
         {
             Vector3 n = block.TransformDirection(normal).normalized;
