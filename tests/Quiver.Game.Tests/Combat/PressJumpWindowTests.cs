@@ -1,4 +1,5 @@
 using Quiver.Engine;
+using Quiver.Tests.Data;
 using Quiver.Tests.Windows;
 using Raylib_cs;
 
@@ -16,6 +17,7 @@ public class PressJumpWindowTests
     public void A_press_that_jumps_across_the_window_draws_facing_the_soldier_and_the_drag_after_it_turns_her()
     {
         var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
         var host = new WindowHost(rt, WindowTests.Options());
         try
         {
