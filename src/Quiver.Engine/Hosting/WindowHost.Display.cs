@@ -6,7 +6,6 @@ public sealed partial class WindowHost
 {
     private WindowMode _appliedMode = WindowMode.Windowed;
     private bool? _appliedVsync;
-    private int _appliedCap = -1;
     // The windowed size in units last put into effect (or the size the window opened at).
     private WindowSize _sizeSeen;
     private int _monitorSeen = -1;
@@ -30,11 +29,6 @@ public sealed partial class WindowHost
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
             _appliedVsync = d.vsync;
-        }
-        if (_appliedCap != d.frameCap)
-        {
-            Raylib.SetTargetFPS(d.frameCap);
-            _appliedCap = d.frameCap;
         }
         if (_appliedMode != d.windowMode)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Quiver.Engine;
@@ -14,6 +15,11 @@ public sealed partial class WindowHost : IDisposable
     private bool _open;
     private bool _focused = true;
     private bool _minimized;
+    private readonly GlFlush _glFlush = new();
+    // A frame drawn and flushed but not yet shown (see Step).
+    private bool _framePending;
+    public bool experimentDefer = true;
+    private long _lastStepAt, _shownAt;
 
     public WindowHost(Runtime runtime, WindowHostOptions? options = null)
     {
@@ -94,26 +100,65 @@ public sealed partial class WindowHost : IDisposable
             bool last = frames >= 0 && n == frames - 1;
             if (!Step(last ? screenshotPath : null)) code = 1;
         }
+        ShowPendingFrame();
         return code;
     }
 
-    /// <summary>One frame: input, logic, drawing. Returns false if a requested screenshot failed.</summary>
+    /// <summary>
+    /// One frame: input, logic, drawing. Returns false if a requested screenshot failed.
+    /// The frame drawn is handed to the driver and shown at the start of the next frame's drawing,
+    /// after that frame's logic: a software driver rasterises it on its own threads meanwhile, where
+    /// showing it at once would keep the main thread waiting for them. The picture is then one
+    /// frame's logic later on screen, and frames come faster.
+    /// </summary>
     public bool Step(string? screenshotPath = null)
     {
-        float dt = _options.fixedDelta ?? Raylib.GetFrameTime();
+        float dt = _options.fixedDelta ?? FrameDelta();
         PollWindow();
         if (feedInput) { FeedInput(); FeedGamepad(); }
         _runtime.Frame(dt);
         FramesRun++;
         ApplyCursorHold();
+        ShowPendingFrame();
+        bool defer = experimentDefer;
 
         int w = _runtime.screen.width, h = _runtime.screen.height;
         bool ok = true;
         Raylib.BeginDrawing();
         _runtime.GetModule<Renderer>().Render(w, h);
         if (screenshotPath is not null) ok = SaveScreenshot(screenshotPath);
-        Raylib.EndDrawing();
+        // EndDrawing would show the frame now; instead: submit, flush, keep it for the next step.
+        if (!defer) { Raylib.EndDrawing(); return ok; }
+        Rlgl.DrawRenderBatchActive();
+        _glFlush.Flush();
+        _framePending = true;
+        Raylib.PollInputEvents();
         return ok;
+    }
+
+    /// <summary>Seconds since the last frame began (what Raylib's frame time was when EndDrawing kept it).</summary>
+    private float FrameDelta()
+    {
+        long now = Stopwatch.GetTimestamp();
+        float dt = _lastStepAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastStepAt, now).TotalSeconds;
+        _lastStepAt = now;
+        return dt;
+    }
+
+    /// <summary>Shows the frame drawn last, then holds to the frame cap if one is set.</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        Raylib.SwapScreenBuffer();
+        int cap = _runtime.screen.display.frameCap;
+        long now = Stopwatch.GetTimestamp();
+        if (cap > 0 && _shownAt != 0)
+        {
+            double wait = 1.0 / cap - Stopwatch.GetElapsedTime(_shownAt, now).TotalSeconds;
+            if (wait > 0) { Raylib.WaitTime(wait); now = Stopwatch.GetTimestamp(); }
+        }
+        _shownAt = now;
     }
 
     private static bool SaveScreenshot(string path)

@@ -20,9 +20,16 @@ internal sealed partial class GpuRenderer : IDisposable
 {
     /// <summary>Set by the window host on its thread while its GL context lives (GL calls belong to that thread).</summary>
     [ThreadStatic] internal static bool WindowOpen;
+    private readonly GlFlush _glFlush = new();
 
     // One instanced draw costs a software rasteriser less than two plain ones.
     private const int InstanceThreshold = 2;
+
+    // A software driver (llvmpipe) sorts triangles into screen tiles on the main thread and starts
+    // rasterising only when flushed: handing it the opaque pass in pieces lets its threads fill
+    // pixels while the main thread goes on submitting. Pieces of about this many triangles did best
+    // (1000 and 2000 pay too much per flush, 8000 leave the threads idle longer).
+    private const long FlushTriangles = 4000;
     private const int CullFront = 0, CullBack = 1;
     // Meshes up to this bounding radius (props, characters, held things), or built of faces no longer
     // than it (a wall of sandbags), get their highlight and rim per vertex; floors, walls and buildings
@@ -375,6 +382,9 @@ internal sealed partial class GpuRenderer : IDisposable
         var passes = _owner.passes;
         long t = Stopwatch.GetTimestamp();
         DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
+        // The driver starts on the rest of the opaque pass now, while the sky, shadows, effects and
+        // HUD are still being submitted.
+        Flush();
         t = Lap(PassTiming.Opaque, t);
         // The sky after the opaque pass: the depth test skips every pixel already covered.
         if (cam.clearFlags == CameraClearFlags.Skybox && (passes & RenderPasses.Sky) != 0) DrawSky(proj, settings, sunDir, sunColor);
@@ -583,6 +593,7 @@ internal sealed partial class GpuRenderer : IDisposable
         }
 
         if (draw) CollectionsMarshal.AsSpan(_activeBatches).Sort(NearestFirst);
+        long flushedAt = stats.triangles;
         for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
@@ -618,7 +629,18 @@ internal sealed partial class GpuRenderer : IDisposable
                 stats.triangles += (long)b.gpu.mesh.TriangleCount * b.count;
             }
             if (b.material.doubleSided) Rlgl.EnableBackfaceCulling();
+            if (stats.triangles - flushedAt >= FlushTriangles)
+            {
+                Flush();
+                flushedAt = stats.triangles;
+            }
         }
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _glFlush.Flush();
     }
 
     /// <summary>Whether a batch's faces are all small enough for highlights worked out at their corners.</summary>
