@@ -79,6 +79,9 @@ internal sealed partial class GpuRenderer : IDisposable
         public float largest;
         /// <summary>Instances of the size of the whole level: drawn after the rest.</summary>
         public bool backdrop;
+        /// <summary>The batch's own buffer of instance matrices, kept from frame to frame (0: none yet).</summary>
+        public uint instanceBuffer;
+        public int instanceCapacity;
     }
 
     // Opaque batches nearest first: the depth test then rejects hidden pixels before they are shaded.
@@ -297,6 +300,13 @@ internal sealed partial class GpuRenderer : IDisposable
         b.lastFrame = _frame - 1;
         _batches[key] = b;
         return b;
+    }
+
+    private static void ReleaseInstances(Batch b)
+    {
+        if (b.instanceBuffer != 0) Rlgl.UnloadVertexBuffer(b.instanceBuffer);
+        b.instanceBuffer = 0;
+        b.instanceCapacity = 0;
     }
 
     private void DropStaleBatches()
@@ -611,7 +621,7 @@ internal sealed partial class GpuRenderer : IDisposable
                 }
                 var shader = ShaderFor(b.material, tex, mode, instanced: true, b.gpu.faceted, SmallFaces(b));
                 shader.SetMaterial(b.material, tex, Color.white);
-                Raylib.DrawMeshInstanced(b.gpu.mesh, shader.material, b.transforms, b.count);
+                DrawInstanced(b, shader);
                 stats.instancedBatches++;
                 stats.instances += b.count;
                 stats.drawCalls++;
@@ -635,6 +645,82 @@ internal sealed partial class GpuRenderer : IDisposable
                 flushedAt = stats.triangles;
             }
         }
+    }
+
+    /// <summary>
+    /// What Raylib's DrawMeshInstanced does, less making and deleting a buffer of instance matrices
+    /// on every call (about half of such a call's fixed cost in a software driver): each batch keeps
+    /// its own and rewrites it.
+    /// </summary>
+    private M4[] _columns = new M4[64];
+
+    private unsafe void DrawInstanced(Batch b, LitShader lit)
+    {
+        const int MatrixBytes = 64, GlFloat = 0x1406;
+        var shader = lit.shader;
+        var mesh = b.gpu.mesh;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        var col = lit.material.Maps[0].Color;
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+        {
+            var diffuse = new System.Numerics.Vector4(col.R / 255f, col.G / 255f, col.B / 255f, col.A / 255f);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        M4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+
+        int bytes = b.count * MatrixBytes;
+        if (b.instanceCapacity < b.count)
+        {
+            if (b.instanceBuffer != 0) Rlgl.UnloadVertexBuffer(b.instanceBuffer);
+            b.instanceCapacity = Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.count));
+            b.instanceBuffer = Rlgl.LoadVertexBuffer(null, b.instanceCapacity * MatrixBytes, true);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(b.instanceBuffer);
+        // Raylib's matrices go to GL column by column, the transpose of how they lie in memory.
+        if (_columns.Length < b.count) _columns = new M4[b.instanceCapacity];
+        for (int i = 0; i < b.count; i++) _columns[i] = M4.Transpose(b.transforms[i]);
+        fixed (M4* data = _columns) Rlgl.UpdateVertexBuffer(b.instanceBuffer, data, bytes, 0);
+        int model = locs[(int)ShaderLocationIndex.MatrixModel];
+        if (model != -1)
+        {
+            // The mesh's vertex array takes the batch's buffer for the four columns (another batch of
+            // the same mesh points them at its own).
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute((uint)model + i);
+                Rlgl.SetVertexAttribute((uint)model + i, 4, GlFloat, false, MatrixBytes, (int)i * 16);
+                Rlgl.SetVertexAttributeDivisor((uint)model + i, 1);
+            }
+        }
+        Rlgl.DisableVertexBuffer();
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], M4.Identity);
+
+        uint texture = lit.material.Maps[0].Texture.Id;
+        if (texture > 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            int slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), view), projection);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, b.count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, b.count);
+
+        if (texture > 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     private void Flush()
@@ -775,6 +861,8 @@ internal sealed partial class GpuRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batches.Values) ReleaseInstances(b);
+        foreach (var b in _freeBatches) ReleaseInstances(b);
         _res.Dispose();
         foreach (var shader in _builtShaders) shader.Unload();
         Raylib.UnloadShader(_sky);
