@@ -116,4 +116,15 @@ public class AntiAliasingChoiceTests
     [InlineData(AntiAliasing.Auto, "yes", "1", true, false)]     // an unknown value of the variable says nothing
     public void Multisampling_follows_the_variable_then_the_choice_then_the_renderer(AntiAliasing choice, string? msaa, string? software, bool gpu, bool expected) =>
         Assert.Equal(expected, WindowHostOptions.ResolveMsaa(choice, msaa, software, gpu));
+
+    [Theory]
+    // LP_NUM_THREADS, cores, rasteriser threads asked for (null: the driver's own choice)
+    [InlineData(null, 15, 14)]
+    [InlineData("", 8, 7)]        // set but empty is not a choice
+    [InlineData("4", 15, null)]   // the player's setting stays
+    [InlineData("0", 15, null)]
+    [InlineData(null, 2, null)]   // too few cores to spare one
+    [InlineData(null, 1, null)]
+    public void The_software_rasteriser_leaves_a_core_to_the_main_thread(string? variable, int cores, int? expected) =>
+        Assert.Equal(expected, SoftwareRasteriser.ThreadsFor(variable, cores));
 }
