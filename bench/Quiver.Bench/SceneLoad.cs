@@ -9,19 +9,25 @@ namespace Quiver.Bench;
 public static class SceneLoad
 {
     /// <summary>
-    /// With no arguments: levels 0, 3, 6 and 10, four rounds, the first cold. <c>all</c> times every
-    /// level; otherwise the arguments are level numbers, and a trailing <c>xN</c> sets the warm rounds.
-    /// Each warm round visits the levels in turn, so a slow spell of the machine is spread over all of
-    /// them; a level's figures are the median of its rounds, with the range.
+    /// With no arguments: levels 0, 3, 6 and 10, a first pass (the first cold) and three warm rounds.
+    /// <c>all</c> times every level; otherwise the arguments are level numbers; <c>xN</c> sets the warm
+    /// rounds and <c>pause=MS</c> waits that long before each warm load. Each warm round visits the
+    /// levels in turn, so a slow spell of the machine is spread over all of them; a level's figures are
+    /// the median of its rounds, with the range. Headless, each load gets a fresh runtime; with
+    /// <c>window</c> (needs a display) one runtime in a 1280×720 window loads level after level, as the
+    /// game does, and the first frame is drawn (uploads, sound starting and all).
     /// </summary>
     public static int Run(string[] args)
     {
         var levels = new List<int>();
-        int rounds = 3;
+        int rounds = 3, pauseMs = 0;
+        bool window = false;
         foreach (var a in args)
         {
             if (a == "all") levels.AddRange(Enumerable.Range(0, LevelClasses.LevelCount));
+            else if (a == "window") window = true;
             else if (a.StartsWith('x') && int.TryParse(a.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
+            else if (a.StartsWith("pause=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 0) pauseMs = p;
             else if (int.TryParse(a, System.Globalization.CultureInfo.InvariantCulture, out int l) && l >= 0 && l < LevelClasses.LevelCount) levels.Add(l);
             else
             {
@@ -33,18 +39,25 @@ public static class SceneLoad
 
         // The sound bank is built once per process, at start-up in the game; keep it out of the figure.
         GameSounds.Shared.SynthesiseAll();
+        using var windowed = window ? new WindowedLoads() : null;
+        Func<int, Sample> Load = windowed is not null ? windowed.Load : HeadlessLoad;
 
         // The first pass of a process: JIT and every one-time cache.
         foreach (int level in levels)
         {
-            var s = Load(level);
+            var s = FirstLoad(Load, level);
             Console.WriteLine($"scene-load: first pass level {level,2}: {s.WallMs,7:F1} ms (build {s.BuildMs:F1}, first frame {s.FrameMs:F1}; {s.AllocatedMb:F1} MB allocated)");
         }
 
         var samples = levels.Distinct().ToDictionary(l => l, _ => new List<Sample>());
         for (int round = 0; round < rounds; round++)
             foreach (int level in samples.Keys)
+            {
+                // A pause stands for the play between two loads of the game: the runtime's tiering
+                // catches up in it, as it would while a level is played.
+                if (pauseMs > 0) Thread.Sleep(pauseMs);
                 samples[level].Add(Load(level));
+            }
 
         Sample? heaviest = null;
         int heaviestLevel = -1;
@@ -62,12 +75,18 @@ public static class SceneLoad
         if (heaviest is { } h)
             Console.WriteLine($"scene-load: warm over {samples.Count} level(s), {rounds} round(s): heaviest level {heaviestLevel} at {h.WallMs:F1} ms, " +
                               $"median of levels {medians.OrderBy(x => x).ElementAt(medians.Count / 2):F1} ms (goal < 50 ms); load average {LoadAverage()}");
+        // What the JIT did over the whole run (the tier-up of hot code included): how the runtime's settings show.
+        Console.WriteLine($"scene-load: JIT: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
         return 0;
     }
 
     private readonly record struct Sample(double WallMs, double BuildMs, double FrameMs, double ThreadCpuMs, double AllocatedMb);
 
-    private static Sample Load(int level)
+    // Apart from Load so that a profile can tell the first pass's samples from the warm rounds'.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Sample FirstLoad(Func<int, Sample> load, int level) => load(level);
+
+    private static Sample HeadlessLoad(int level)
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false });
         GameScenes.Register(rt.Scenes);
@@ -82,6 +101,57 @@ public static class SceneLoad
         double cpu = ThreadCpuMs() - cpu0;
         return new Sample(sw.Elapsed.TotalMilliseconds, build, sw.Elapsed.TotalMilliseconds - build, cpu,
             (GC.GetAllocatedBytesForCurrentThread() - bytes) / (1024.0 * 1024.0));
+    }
+
+    /// <summary>One runtime in a window, loading level after level the way the game's scene changes do.</summary>
+    private sealed class WindowedLoads : IDisposable
+    {
+        private readonly string _data = Path.Combine(Path.GetTempPath(), $"quiver-scene-load-{Environment.ProcessId}");
+        private readonly Runtime _rt;
+        private readonly WindowHost _host;
+
+        public WindowedLoads()
+        {
+            var clock = Stopwatch.StartNew();
+            _rt = new Runtime(new RuntimeOptions { Headless = false, LogToConsole = false, DataDirectory = _data, RealtimeSource = () => clock.Elapsed.TotalSeconds });
+            _host = new WindowHost(_rt, new WindowHostOptions { vsync = false, msaa = false, resizable = false, fixedDelta = 1f / 60f });
+            _host.Open();
+            GameScenes.Register(_rt.Scenes);
+            GameSounds.Register(_rt);
+            PersistentObjects.Create();
+            _host.feedInput = false;
+        }
+
+        public Sample Load(int level)
+        {
+            _rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuMs();
+            var sw = Stopwatch.StartNew();
+            _rt.Scenes.LoadNow(SceneRule.SceneFor(level));
+            double build = sw.Elapsed.TotalMilliseconds;
+            _host.Step();
+            sw.Stop();
+            var sample = new Sample(sw.Elapsed.TotalMilliseconds, build, sw.Elapsed.TotalMilliseconds - build, ThreadCpuMs() - cpu0,
+                (GC.GetAllocatedBytesForCurrentThread() - bytes) / (1024.0 * 1024.0));
+            PlayOn();
+            return sample;
+        }
+
+        // A moment of the level before the next one, so its sounds and effects have started (apart,
+        // so that a profile can leave it out).
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private void PlayOn()
+        {
+            for (int i = 0; i < 30; i++) _host.Step();
+        }
+
+        public void Dispose()
+        {
+            _rt.Dispose();
+            _host.Dispose();
+            try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     private static string LoadAverage()
