@@ -37,8 +37,9 @@ public static class SceneLoad
         }
         if (levels.Count == 0) levels.AddRange([0, 3, 6, 10]);
 
-        // The sound bank is built once per process, at start-up in the game; keep it out of the figure.
-        GameSounds.Shared.SynthesiseAll();
+        // Headless, the sound bank is built once per process up front, out of the figure. A window does
+        // as the game does: the effects build in the background from start-up, music when a scene asks.
+        if (!window) GameSounds.Shared.SynthesiseAll();
         using var windowed = window ? new WindowedLoads() : null;
         Func<int, Sample> Load = windowed is not null ? windowed.Load : HeadlessLoad;
 
