@@ -31,7 +31,7 @@ public static class SceneLoad
             else if (int.TryParse(a, System.Globalization.CultureInfo.InvariantCulture, out int l) && l >= 0 && l < LevelClasses.LevelCount) levels.Add(l);
             else
             {
-                Console.Error.WriteLine($"scene-load: not a level, 'all' or xROUNDS: {a}");
+                Console.Error.WriteLine($"scene-load: not a level, 'all', 'window', xROUNDS or pause=MS: {a}");
                 return 2;
             }
         }
