@@ -47,7 +47,8 @@ public static class SceneLoad
         foreach (int level in levels)
         {
             var s = FirstLoad(Load, level);
-            Console.WriteLine($"scene-load: first pass level {level,2}: {s.WallMs,7:F1} ms (build {s.BuildMs:F1}, first frame {s.FrameMs:F1}; {s.AllocatedMb:F1} MB allocated)");
+            Console.WriteLine($"scene-load: first pass level {level,2}: {s.WallMs,7:F1} ms (build {s.BuildMs:F1}, first frame {s.FrameMs:F1}; {s.AllocatedMb:F1} MB allocated)" +
+                              (windowed is not null ? $"; slowest of the next 30 frames {windowed.SlowestAfterMs:F1} ms" : ""));
         }
 
         var samples = levels.Distinct().ToDictionary(l => l, _ => new List<Sample>());
@@ -144,8 +145,17 @@ public static class SceneLoad
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
         private void PlayOn()
         {
-            for (int i = 0; i < 30; i++) _host.Step();
+            SlowestAfterMs = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                _host.Step();
+                SlowestAfterMs = Math.Max(SlowestAfterMs, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
         }
+
+        /// <summary>The longest of the frames played after the last load (what a load left for later shows here).</summary>
+        public double SlowestAfterMs { get; private set; }
 
         public void Dispose()
         {
