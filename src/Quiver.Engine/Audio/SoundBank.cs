@@ -91,6 +91,14 @@ public sealed class SoundBank
     public AudioClip GetClip(string name) =>
         _indexByName.TryGetValue(name, out int i) ? Handed(_clips[i]) : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
 
+    /// <summary>
+    /// The clip of that name without synthesising it here, whatever <see cref="DeferSynthesis"/> says:
+    /// for a caller that has it made off the frame (<see cref="AudioClip.EnsureBuilt"/> on a worker)
+    /// before it plays.
+    /// </summary>
+    public AudioClip GetClipUnmade(string name) =>
+        _indexByName.TryGetValue(name, out int i) ? _clips[i] : throw new KeyNotFoundException($"No sound named \"{name}\" in the bank.");
+
     public bool TryGetClip(string name, out AudioClip? clip)
     {
         clip = _indexByName.TryGetValue(name, out int i) ? Handed(_clips[i]) : null;

@@ -98,13 +98,26 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0) { bounds = default; return; }
-        Vector3 mn = vertices[0], mx = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        var v = vertices;
+        if (v.Length == 0) { bounds = default; return; }
+        // Plain comparisons on the components: a mesh is measured at load time, often by code the JIT
+        // has not optimised yet, where a call per vertex to Min and Max costs several times the loop.
+        float minX = v[0].x, minY = v[0].y, minZ = v[0].z;
+        float maxX = minX, maxY = minY, maxZ = minZ;
+        bool nanX = false, nanY = false, nanZ = false;
+        for (int i = 1; i < v.Length; i++)
         {
-            mn = Vector3.Min(mn, vertices[i]);
-            mx = Vector3.Max(mx, vertices[i]);
+            float x = v[i].x, y = v[i].y, z = v[i].z;
+            if (!(x >= minX)) { if (x < minX) minX = x; else nanX = true; } else if (x > maxX) maxX = x;
+            if (!(y >= minY)) { if (y < minY) minY = y; else nanY = true; } else if (y > maxY) maxY = y;
+            if (!(z >= minZ)) { if (z < minZ) minZ = z; else nanZ = true; } else if (z > maxZ) maxZ = z;
         }
+        // A NaN coordinate makes that axis NaN, as Min and Max would.
+        if (nanX) minX = maxX = float.NaN;
+        if (nanY) minY = maxY = float.NaN;
+        if (nanZ) minZ = maxZ = float.NaN;
+        var mn = new Vector3(minX, minY, minZ);
+        var mx = new Vector3(maxX, maxY, maxZ);
         bounds = new Bounds((mn + mx) * 0.5f, mx - mn);
     }
 

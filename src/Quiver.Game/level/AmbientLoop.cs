@@ -2,17 +2,16 @@ using Quiver.Engine;
 
 namespace Quiver.Game.Content.Themes;
 
-/// <summary>Plays a theme's ambient loop at its volume while the sound setting is on.</summary>
+/// <summary>
+/// Keeps a theme's ambient loop at its volume while the sound setting is on (a
+/// <see cref="PlayWhenMade"/> beside it starts the loop).
+/// </summary>
 public sealed class AmbientLoop : Behaviour
 {
     public AudioSource? source;
     public float volume = 0.35f;
 
-    protected override void OnEnable()
-    {
-        Follow();
-        if (source is not null && !source.isPlaying) source.Play();
-    }
+    protected override void OnEnable() => Follow();
 
     protected override void Update() => Follow();
 

@@ -164,6 +164,26 @@ public class PropAndWeaponBuilderTests
         Assert.NotEqual(Chest(one).colors, Chest(two).colors);
     }
 
+    [Theory]
+    [InlineData(PropKind.container, 1, 2, true)]
+    [InlineData(PropKind.wagon, 0, 1, true)]
+    [InlineData(PropKind.jeep, 0, 1, true)]
+    [InlineData(PropKind.temple, 0, 1, false)] // boxes and a four-sided roof: no cheaper far build
+    public void Level_props_of_a_kind_share_their_meshes_per_variant_and_variants_keep_their_looks(PropKind kind, int variant, int other, bool far)
+    {
+        using var w = new GameWorld();
+        static MeshRenderer R(GameObject g) => g.GetComponent<MeshRenderer>()!;
+        var a = R(PropModels.Build(kind, variant));
+        var b = R(PropModels.Build(kind, variant));
+        var c = R(PropModels.Build(kind, other));
+        Assert.Same(a.mesh, b.mesh);
+        Assert.Same(a.lowDetailMesh, b.lowDetailMesh);
+        Assert.NotSame(a.mesh, c.mesh);
+        Assert.NotEqual(a.mesh!.colors, c.mesh!.colors);
+        Assert.Equal(far, a.lowDetailMesh is not null);
+        if (far) Assert.NotEqual(a.lowDetailMesh!.colors, c.lowDetailMesh!.colors);
+    }
+
     [Fact]
     public void A_bow_string_follows_its_nock()
     {

@@ -69,6 +69,9 @@ public static partial class GameSounds
     /// <summary>The game's clip of that name.</summary>
     public static AudioClip Get(string name) => Shared.GetClip(name);
 
+    /// <summary>The clip of that name, not synthesised yet if it was not (see <see cref="PlayWhenMade"/>).</summary>
+    public static AudioClip GetUnmade(string name) => Shared.GetClipUnmade(name);
+
     /// <summary>Hands the runtime's audio the game's bank (at start-up; the effects then build in the background in a window).</summary>
     public static void Register(Runtime runtime) => runtime.GetModule<AudioSystem>().UseBank(Shared);
 }

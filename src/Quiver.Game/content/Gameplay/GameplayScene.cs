@@ -69,10 +69,13 @@ public static class GameplayScene
         soundGo.SetActive(false);
         var sound = soundGo.AddComponent<SoundManager>();
         var music = soundGo.AddComponent<AudioSource>();
-        music.clip = GameSounds.Get(GameSounds.GameplayMusic);
+        // The music is the longest clip there is: the first gameplay scene of a window would wait the
+        // best part of a second for it, so it is made off the frame and starts once it is there.
+        music.clip = GameSounds.GetUnmade(GameSounds.GameplayMusic);
         music.loop = true;
         music.isMusic = true;
-        music.playOnAwake = true;
+        music.playOnAwake = false;
+        soundGo.AddComponent<PlayWhenMade>().source = music;
         var effects = new GameObject("Effects").AddComponent<AudioSource>();
         effects.transform.SetParent(soundGo.transform, false);
         effects.playOnAwake = false;

@@ -58,13 +58,20 @@ public static class PropModels
         return go;
     }
 
-    private static GameObject One(string name, Action<MeshBuilder> shape)
+    // A kind's shape depends on its variant alone, so every prop of a kind and variant (in any level,
+    // in any runtime) shares one mesh and one far build: a harbour of containers and cranes is built once.
+    private static GameObject One(string name, Action<MeshBuilder> shape, int variant = 0)
     {
         var go = new GameObject(name);
-        var b = new MeshBuilder();
-        shape(b);
-        var r = ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
-        ModelParts.AttachLowDetail(r, null, shape, ModelParts.PropDetailDistance);
+        string key = "propm:" + name + ":" + variant.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var mesh = ModelParts.Shared(key, () =>
+        {
+            var b = new MeshBuilder();
+            shape(b);
+            return b.ToMesh(name);
+        });
+        var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        ModelParts.AttachLowDetail(r, key, shape, ModelParts.PropDetailDistance);
         return go;
     }
 
@@ -90,7 +97,7 @@ public static class PropModels
         foreach (int s in new[] { -1, 1 }) b.Box(V(s * 0.5f, 1.3f, -0.3f), V(0.45f, 0.55f, 0.45f), 0.05f);
         b.Paint(C(0.15f, 0.15f, 0.15f));
         using (b.Push(V(0, 1.45f, -1.2f))) { b.Cylinder(V(0, 0, 0), 0.05f, 0.05f, 0.35f, 6); b.Box(V(0, 0.4f, 0.2f), V(0.12f, 0.12f, 0.9f), 0.02f); }
-    });
+    }, variant);
 
     private static GameObject Tower() => One("tower", b =>
     {
@@ -116,7 +123,7 @@ public static class PropModels
         foreach (int s in new[] { -1, 1 }) b.Box(V(0, 1.3f, s * 3.0f), V(2.42f, 2.62f, 0.06f));
         b.Paint(PropBuilder.Steel);
         for (int k = -1; k <= 1; k += 2) for (int j = -1; j <= 1; j += 2) b.Box(V(k * 0.5f, 1.3f + j * 0.5f, -3.04f), V(0.05f, 0.6f, 0.04f));
-    });
+    }, variant);
 
     private static GameObject Tent() => One("tent", b =>
     {
@@ -237,7 +244,7 @@ public static class PropModels
         b.Paint(PropBuilder.Steel * 0.8f);
         b.Box(V(0, 2.95f, 0), V(2.5f, 0.1f, 8.9f));
         foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.32f, 1.7f, 0), V(0.06f, 1.8f, 1.8f));
-    });
+    }, variant);
 
     private static GameObject WaterTank() => One("waterTank", b =>
     {
@@ -303,5 +310,5 @@ public static class PropModels
         b.Box(V(0, 5.4f, -2f), V(3.2f, 0.8f, 2.6f));
         b.Paint(roof);
         b.Cylinder(V(0, 5.8f, -2f), 2.6f, 0.2f, 0.5f, 4, true, 45f);
-    });
+    }, variant);
 }

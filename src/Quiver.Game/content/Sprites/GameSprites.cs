@@ -295,7 +295,12 @@ public static class GameSprites
     /// A cell is skipped only when every layer's edge is farther from it than the cell's reach plus the
     /// texture filter's one pixel, so nothing that shows is lost.
     /// </summary>
-    public static bool[,] ScopeMaskCells()
+    public static bool[,] ScopeMaskCells() => (bool[,])s_scopeMaskCells.Value.Clone();
+
+    // The same every time, and thousands of shape tests: worked out once per process; callers get a copy.
+    private static readonly Lazy<bool[,]> s_scopeMaskCells = new(FindScopeMaskCells, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static bool[,] FindScopeMaskCells()
     {
         const int cell = 4, n = ScopeMaskSize / cell;
         var layers = ScopeMaskLayers();

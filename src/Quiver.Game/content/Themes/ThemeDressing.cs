@@ -297,6 +297,8 @@ public static class ThemeDressing
         var loop = go.AddComponent<AmbientLoop>();
         loop.source = source;
         loop.volume = theme.ambientVolume;
+        // Its seconds of samples are made off the frame the first time a theme is played in a window.
+        go.AddComponent<PlayWhenMade>().source = source;
     }
 
     // ---- shared meshes -----------------------------------------------------------------------------
