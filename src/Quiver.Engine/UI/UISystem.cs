@@ -178,7 +178,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         {
             var child = t.GetChild(i).gameObject;
             if (!child.activeSelf || child.IsDestroyed) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var crt = child.rectTransform;
             if (crt is null) continue;
             crt.ComputeLocal(rect, out var local, out var childRect);
             Visit(child, m * crt.WithFeedback(local, childRect), hm * local, childRect, alpha, blocks, clip, clipped, output);
@@ -225,7 +225,8 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     {
         var comps = go.components;
         bool clipsChildren = false, hasTarget = false;
-        for (int i = 0; i < comps.Count; i++)
+        // From 1: the first component of every object is its Transform.
+        for (int i = 1; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
@@ -252,7 +253,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
             {
                 var child = t.GetChild(i).gameObject;
                 if (!child.activeSelf || child.IsDestroyed) continue;
-                var crt = child.GetComponent<RectTransform>();
+                var crt = child.rectTransform;
                 if (crt is null) continue;
                 crt.ComputeLocal(rect, out var local, out var childRect);
                 if (HitTest(child, hm * local, childRect, blocks, childClip, childClipped, screen) is { } hit) return hit;

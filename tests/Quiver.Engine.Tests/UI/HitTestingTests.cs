@@ -124,6 +124,29 @@ public class HitTestingTests
     }
 }
 
+public class ElementRectangleTests
+{
+    [Fact]
+    public void An_element_keeps_finding_its_rectangle_as_rectangles_come_and_go()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject("Element");
+        Assert.Null(go.rectTransform);
+        var first = go.AddComponent<RectTransform>();
+        var second = go.AddComponent<RectTransform>();
+        Assert.Same(first, go.rectTransform);
+        Object.Destroy(first);
+        f.rt.Frame(1 / 60f);
+        Assert.Same(second, go.rectTransform);
+        Assert.Same(go.GetComponent<RectTransform>(), go.rectTransform);
+        Object.Destroy(second);
+        f.rt.Frame(1 / 60f);
+        Assert.Null(go.rectTransform);
+        var third = go.AddComponent<RectTransform>();
+        Assert.Same(third, go.rectTransform);
+    }
+}
+
 public class UiDrawingHookTests
 {
     [Fact]
