@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -62,7 +63,7 @@ public sealed partial class PhysicsWorld
     // a pair with a rigid body keeps the poses it was answered at, which a resting body keeps too.
     private readonly Dictionary<long, StaticOverlap> _staticOverlaps = [];
 
-    private readonly record struct StaticOverlap(int triggerId, int stampA, int stampB, bool overlap, int step,
+    private record struct StaticOverlap(int triggerId, int stampA, int stampB, bool overlap, int step,
         JVector positionA, JQuaternion orientationA, JVector positionB, JQuaternion orientationB);
 
     private bool Overlaps(Collider trigger, Collider other, long pairKey, ColliderShape tShape, ColliderShape oShape,
@@ -72,15 +73,17 @@ public sealed partial class PhysicsWorld
         JQuaternion oOri = oBody.Orientation;
         JVector oPos = oBody.Position;
         // Asked the same way round (two triggers ask of each other): the narrow phase's answer for that order.
-        if (_staticOverlaps.TryGetValue(pairKey, out var known) && known.triggerId == trigger.id &&
+        // One lookup, and the entry updated where it lies.
+        ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_staticOverlaps, pairKey, out bool exists);
+        if (exists && known.triggerId == trigger.id &&
             known.stampA == trigger.poseStamp && known.stampB == other.poseStamp &&
             (fixedPair || (Same(known.positionA, tPos) && Same(known.orientationA, tOri) && Same(known.positionB, oPos) && Same(known.orientationB, oOri))))
         {
-            _staticOverlaps[pairKey] = known with { step = _stepIndex };
+            known.step = _stepIndex;
             return known.overlap;
         }
         bool overlap = NarrowPhase.Overlap(tShape, oShape, tOri, oOri, tPos, oPos);
-        _staticOverlaps[pairKey] = new StaticOverlap(trigger.id, trigger.poseStamp, other.poseStamp, overlap, _stepIndex, tPos, tOri, oPos, oOri);
+        known = new StaticOverlap(trigger.id, trigger.poseStamp, other.poseStamp, overlap, _stepIndex, tPos, tOri, oPos, oOri);
         return overlap;
     }
 
