@@ -97,6 +97,44 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Rays along one direction from several origins (the rim of a swept sphere), each answered as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// answers it; the colliders near any of them are gathered with one walk of the tree.
+    /// </summary>
+    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance,
+        Span<RaycastHit> hits, Span<bool> found,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        int n = origins.Length;
+        if (hits.Length < n || found.Length < n) throw new ArgumentException("one hit and flag per origin");
+        Vector3 dir = direction.normalized;
+        if (n == 0) return;
+        if (dir.sqrMagnitude < 0.5f || !(maxDistance > 0f))
+        {
+            for (int i = 0; i < n; i++) { hits[i] = default; found[i] = false; }
+            return;
+        }
+        BeginQuery(layerMask, triggers);
+        bool bounded = maxDistance < float.MaxValue;
+        if (bounded)
+        {
+            JVector step = dir.ToJ() * maxDistance;
+            JVector lo = origins[0].ToJ(), hi = lo;
+            for (int i = 0; i < n; i++)
+            {
+                JVector o = origins[i].ToJ(), e = o + step;
+                lo = JVector.Min(lo, JVector.Min(o, e));
+                hi = JVector.Max(hi, JVector.Max(o, e));
+            }
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        }
+        for (int i = 0; i < n; i++)
+            found[i] = bounded ? CastAmongCandidates(origins[i], dir, maxDistance, out hits[i]) : Cast(origins[i], dir, maxDistance, out hits[i]);
+    }
+
     // Per ray of a fan: the candidates whose boxes it enters, nearest entry first.
     private float[] _entries = new float[16];
     private int[] _entryOrder = new int[16];
