@@ -75,10 +75,17 @@ public sealed class GameObject : Object
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'");
         c.Bind(this);
         components.Add(c);
+        if (c is RectTransform r) _rect ??= r;
         runtime.Lifecycle.OnComponentAdded(c);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
+
+    // The first rectangle added: the UI passes look an element's up for every element every frame.
+    private RectTransform? _rect;
+
+    /// <summary>The same as GetComponent&lt;RectTransform&gt;(), without the search while the first one added lives.</summary>
+    internal RectTransform? rectTransform => _rect is { IsDestroyed: false } r ? r : GetComponent<RectTransform>();
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quiver.Engine;
 
 /// <summary>
@@ -382,9 +384,16 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // Asked on every read of a world value, and most reads find it clean: the check inlines, the
+    // work does not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_dirty) return;
+        if (_dirty) RecomputeWorld();
+    }
+
+    private void RecomputeWorld()
+    {
         if (_parent is null)
         {
             _worldPosition = _localPosition;

@@ -97,7 +97,12 @@ public sealed partial class InputSystem
     private bool KeyboardMouseActive()
     {
         if (mouseDelta.sqrMagnitude > 4f) return true;
-        for (int i = 1; i < _cur.Length; i++) if (_cur[i] && !_prev[i]) return true;
-        return false;
+        // Eight key slots at a time (a bool is one byte, 0 or 1): this runs every frame.
+        var cur = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, ulong>(_cur);
+        var prev = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, ulong>(_prev);
+        // Slot 0 is no key.
+        ulong downs = cur[0] & ~prev[0] & ~0xFFUL;
+        for (int i = 1; i < cur.Length && downs == 0; i++) downs = cur[i] & ~prev[i];
+        return downs != 0;
     }
 }

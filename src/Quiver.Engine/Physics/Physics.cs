@@ -54,6 +54,12 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
         World.RaycastFan(origin, directions, maxDistances, hits, found, layerMask, queryTriggerInteraction);
 
+    /// <summary>Rays along one direction from several origins, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> answers it.</summary>
+    public static void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance,
+        Span<RaycastHit> hits, Span<bool> found, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.RaycastParallel(origins, direction, maxDistance, hits, found, layerMask, queryTriggerInteraction);
+
     /// <summary>Every collider along the ray, nearest first (allocates; see <see cref="RaycastNonAlloc"/>).</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore)

@@ -97,23 +97,92 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Rays along one direction from several origins (the rim of a swept sphere), each answered as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
+    /// answers it; the colliders near any of them are gathered with one walk of the tree.
+    /// </summary>
+    public void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance,
+        Span<RaycastHit> hits, Span<bool> found,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        int n = origins.Length;
+        if (hits.Length < n || found.Length < n) throw new ArgumentException("one hit and flag per origin");
+        Vector3 dir = direction.normalized;
+        if (n == 0) return;
+        if (dir.sqrMagnitude < 0.5f || !(maxDistance > 0f))
+        {
+            for (int i = 0; i < n; i++) { hits[i] = default; found[i] = false; }
+            return;
+        }
+        BeginQuery(layerMask, triggers);
+        bool bounded = maxDistance < float.MaxValue;
+        if (bounded)
+        {
+            JVector step = dir.ToJ() * maxDistance;
+            JVector lo = origins[0].ToJ(), hi = lo;
+            for (int i = 0; i < n; i++)
+            {
+                JVector o = origins[i].ToJ(), e = o + step;
+                lo = JVector.Min(lo, JVector.Min(o, e));
+                hi = JVector.Max(hi, JVector.Max(o, e));
+            }
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        }
+        for (int i = 0; i < n; i++)
+            found[i] = bounded ? CastAmongCandidates(origins[i], dir, maxDistance, out hits[i]) : Cast(origins[i], dir, maxDistance, out hits[i]);
+    }
+
+    // Per ray of a fan: the candidates whose boxes it enters, nearest entry first.
+    private float[] _entries = new float[16];
+    private int[] _entryOrder = new int[16];
+
     private bool CastAmongCandidates(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         JVector o = origin.ToJ(), d = dir.ToJ();
         var nodes = _world.DynamicTree.Nodes;
-        float best = maxDistance;
-        ColliderShape? nearest = null;
-        JVector nearestNormal = default;
+        if (_entries.Length < _candidates.Count)
+        {
+            _entries = new float[_candidates.Count * 2];
+            _entryOrder = new int[_candidates.Count * 2];
+        }
+        // Each shape lies inside its box, so no shape is met before its box is entered: tried in
+        // the order of their boxes, the shapes past the nearest hit so far need no cast at all.
+        int n = 0;
         for (int k = 0; k < _candidates.Count; k++)
         {
             var proxy = _candidates[k];
             if (proxy is not ColliderShape cs || !Accepts(cs)) continue;
-            if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > best) continue;
+            if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > maxDistance) continue;
+            int at = n++;
+            while (at > 0 && _entries[at - 1] > enter)
+            {
+                _entries[at] = _entries[at - 1];
+                _entryOrder[at] = _entryOrder[at - 1];
+                at--;
+            }
+            _entries[at] = enter;
+            _entryOrder[at] = k;
+        }
+        float best = maxDistance;
+        int bestK = -1;
+        ColliderShape? nearest = null;
+        JVector nearestNormal = default;
+        for (int j = 0; j < n; j++)
+        {
+            if (_entries[j] > best) break;
+            int k = _entryOrder[j];
+            var cs = (ColliderShape)_candidates[k];
             if (cs.ClearlyMisses(o, d, best)) continue;
-            if (cs.RayCast(o, d, out var normal, out float lambda) && lambda < best && lambda > 0f)
+            if (!cs.RayCast(o, d, out var normal, out float lambda) || !(lambda > 0f)) continue;
+            // The nearest wins; of two as near, the earlier candidate, as the plain walk in their order decides.
+            if (lambda < best || (nearest is not null && lambda == best && k < bestK))
             {
                 best = lambda;
+                bestK = k;
                 nearest = cs;
                 nearestNormal = normal;
             }

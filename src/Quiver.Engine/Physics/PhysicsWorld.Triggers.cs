@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -56,26 +57,39 @@ public sealed partial class PhysicsWorld
         PruneStaticOverlaps();
     }
 
-    // Two colliders that only move when we move them (their own static bodies) overlap or not until
-    // one of them is moved: the answer is kept and the narrow phase runs again only after a move.
+    // An overlap is a function of the two shapes (their stamps move with every refit) and the two
+    // bodies' poses: while none of that moved, the kept answer is the narrow phase's answer. Two
+    // colliders that only move when we move them (their own static bodies) need only the stamps;
+    // a pair with a rigid body keeps the poses it was answered at, which a resting body keeps too.
     private readonly Dictionary<long, StaticOverlap> _staticOverlaps = [];
 
-    private readonly record struct StaticOverlap(int stampA, int stampB, bool overlap, int step);
+    private record struct StaticOverlap(int triggerId, int stampA, int stampB, bool overlap, int step,
+        JVector positionA, JQuaternion orientationA, JVector positionB, JQuaternion orientationB);
 
     private bool Overlaps(Collider trigger, Collider other, long pairKey, ColliderShape tShape, ColliderShape oShape,
         JQuaternion tOri, JVector tPos, RigidBody oBody)
     {
         bool fixedPair = trigger.attached is null && trigger.ownBody is not null && other.attached is null && other.ownBody is not null;
-        if (fixedPair && _staticOverlaps.TryGetValue(pairKey, out var known) &&
-            known.stampA == trigger.poseStamp && known.stampB == other.poseStamp)
+        JQuaternion oOri = oBody.Orientation;
+        JVector oPos = oBody.Position;
+        // Asked the same way round (two triggers ask of each other): the narrow phase's answer for that order.
+        // One lookup, and the entry updated where it lies.
+        ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(_staticOverlaps, pairKey, out bool exists);
+        if (exists && known.triggerId == trigger.id &&
+            known.stampA == trigger.poseStamp && known.stampB == other.poseStamp &&
+            (fixedPair || (Same(known.positionA, tPos) && Same(known.orientationA, tOri) && Same(known.positionB, oPos) && Same(known.orientationB, oOri))))
         {
-            _staticOverlaps[pairKey] = known with { step = _stepIndex };
+            known.step = _stepIndex;
             return known.overlap;
         }
-        bool overlap = NarrowPhase.Overlap(tShape, oShape, tOri, oBody.Orientation, tPos, oBody.Position);
-        if (fixedPair) _staticOverlaps[pairKey] = new StaticOverlap(trigger.poseStamp, other.poseStamp, overlap, _stepIndex);
+        bool overlap = NarrowPhase.Overlap(tShape, oShape, tOri, oOri, tPos, oPos);
+        known = new StaticOverlap(trigger.id, trigger.poseStamp, other.poseStamp, overlap, _stepIndex, tPos, tOri, oPos, oOri);
         return overlap;
     }
+
+    private static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Forgets kept overlap answers of pairs no step has looked at for a while.</summary>
     private void PruneStaticOverlaps()

@@ -6,4 +6,10 @@ public sealed class ContentSizeFitter : Behaviour
     public enum FitMode { Unconstrained, PreferredSize }
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
+
+    internal override void Bind(GameObject go)
+    {
+        base.Bind(go);
+        go.runtime.GetModule<UISystem>().NoteLayoutComponent();
+    }
 }

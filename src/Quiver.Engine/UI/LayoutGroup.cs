@@ -11,6 +11,12 @@ public abstract class LayoutGroup : Behaviour
 
     private readonly List<RectTransform> _children = [];
 
+    internal override void Bind(GameObject go)
+    {
+        base.Bind(go);
+        go.runtime.GetModule<UISystem>().NoteLayoutComponent();
+    }
+
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     protected List<RectTransform> CollectChildren()

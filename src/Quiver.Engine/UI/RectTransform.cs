@@ -96,7 +96,7 @@ public sealed class RectTransform : Component
         get
         {
             var p = transform.parent;
-            return p?.gameObject.GetComponent<RectTransform>();
+            return p?.gameObject.rectTransform;
         }
     }
 

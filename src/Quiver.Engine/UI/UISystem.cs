@@ -19,6 +19,12 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     private bool _pressing;
     private bool _drawHooked;
 
+    // Layout groups and size fitters ever attached in this runtime. Without any, the layout pass
+    // has nothing to do, and walking every canvas for them each frame is most of its cost.
+    private int _layoutComponents;
+
+    internal void NoteLayoutComponent() => _layoutComponents++;
+
     public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
     public ImmediateGuiState gui { get; } = new();
@@ -116,6 +122,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     /// <summary>Runs every layout group and size fitter under the active canvases.</summary>
     public void UpdateLayout()
     {
+        if (_layoutComponents == 0) return;
         var list = SortedCanvases();
         for (int i = 0; i < list.Count; i++) LayoutRebuilder.Rebuild(list[i].gameObject);
     }
@@ -171,7 +178,7 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         {
             var child = t.GetChild(i).gameObject;
             if (!child.activeSelf || child.IsDestroyed) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var crt = child.rectTransform;
             if (crt is null) continue;
             crt.ComputeLocal(rect, out var local, out var childRect);
             Visit(child, m * crt.WithFeedback(local, childRect), hm * local, childRect, alpha, blocks, clip, clipped, output);
@@ -200,14 +207,61 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
         var list = SortedCanvases();
         for (int c = list.Count - 1; c >= 0; c--)
         {
-            BuildDrawList(list[c], _scratch);
-            for (int i = _scratch.Count - 1; i >= 0; i--)
-            {
-                var item = _scratch[i];
-                if (item.raycastable && item.Contains(screen)) return item.graphic.gameObject;
-            }
+            var canvas = list[c];
+            if (!canvas.isActiveAndEnabled) continue;
+            canvas.GetRootPlacement(out var m, out var r);
+            if (HitTest(canvas.gameObject, m, r, true, default, false, screen) is { } hit) return hit;
         }
         return null;
+    }
+
+    /// <summary>
+    /// What the draw list would answer (its last raycastable item containing the point), without
+    /// building it: the pointer asks every frame, and most frames it is over no UI at all. Drawing
+    /// order is parents before children, earlier siblings first, so the topmost hit is found by
+    /// trying the last child first, then the node's own graphics.
+    /// </summary>
+    private static GameObject? HitTest(GameObject go, UIMatrix hm, Rect rect, bool blocks, Rect clip, bool clipped, Vector2 screen)
+    {
+        var comps = go.components;
+        bool clipsChildren = false, hasTarget = false;
+        // From 1: the first component of every object is its Transform.
+        for (int i = 1; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is CanvasGroup g && g.enabled)
+            {
+                if (g.ignoreParentGroups) blocks = g.blocksRaycasts;
+                else blocks &= g.blocksRaycasts;
+            }
+            else if (c is RectMask2D mask && mask.enabled) clipsChildren = true;
+            else if (c is Graphic gr && gr.enabled && gr.raycastTarget) hasTarget = true;
+        }
+        var t = go.transform;
+        if (t.childCount > 0)
+        {
+            Rect childClip = clip;
+            bool childClipped = clipped;
+            if (clipsChildren)
+            {
+                Rect own = hm.TransformRect(rect);
+                childClip = clipped ? Rect.Intersect(clip, own) : own;
+                childClipped = true;
+            }
+            for (int i = t.childCount - 1; i >= 0; i--)
+            {
+                var child = t.GetChild(i).gameObject;
+                if (!child.activeSelf || child.IsDestroyed) continue;
+                var crt = child.rectTransform;
+                if (crt is null) continue;
+                crt.ComputeLocal(rect, out var local, out var childRect);
+                if (HitTest(child, hm * local, childRect, blocks, childClip, childClipped, screen) is { } hit) return hit;
+            }
+        }
+        if (!hasTarget || !blocks) return null;
+        var item = new UIDrawItem { hitMatrix = hm, rect = rect, clip = clip, clipped = clipped };
+        return item.Contains(screen) ? go : null;
     }
 
     private bool InputActive()

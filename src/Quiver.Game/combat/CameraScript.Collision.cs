@@ -34,10 +34,17 @@ public partial class CameraScript
         right = right.normalized;
         var up = Vector3.Cross(dir, right);
         float allowed = dist;
-        foreach (var o in SweepRays)
+        for (int i = 0; i < SweepRays.Length; i++)
         {
-            var origin = look + (right * o.x + up * o.y) * CameraRadius;
-            float blocked = FirstBlock(origin, dir, dist + CameraRadius);
+            var o = SweepRays[i];
+            _sweepOrigins[i] = look + (right * o.x + up * o.y) * CameraRadius;
+        }
+        // The first cast of every line at once: the props near the sphere's path are found once.
+        Physics.RaycastParallel(_sweepOrigins, dir, dist + CameraRadius, _sweepHits, _sweepFound, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < SweepRays.Length; i++)
+        {
+            var o = SweepRays[i];
+            float blocked = FirstBlock(_sweepOrigins[i], dir, dist + CameraRadius, _sweepFound[i], _sweepHits[i]);
             if (blocked >= dist + CameraRadius) continue;
             // The centre line keeps a radius of room; the rim rays touch the sphere's edge already.
             float room = o == Vector2.zero ? blocked - CameraRadius : blocked;
@@ -74,13 +81,26 @@ public partial class CameraScript
         return true;
     }
 
+    private readonly Vector3[] _sweepOrigins = new Vector3[SweepRays.Length];
+    private readonly RaycastHit[] _sweepHits = new RaycastHit[SweepRays.Length];
+    private readonly bool[] _sweepFound = new bool[SweepRays.Length];
+
     /// <summary>Distance along the ray to the first collider that may block the camera, or <paramref name="max"/>.</summary>
     private float FirstBlock(Vector3 origin, Vector3 dir, float max)
     {
+        bool got = Physics.Raycast(origin, dir, out var first, max, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        return FirstBlock(origin, dir, max, got, first);
+    }
+
+    /// <summary>The same, from the answer of its first cast (<paramref name="got"/>, <paramref name="first"/>).</summary>
+    private float FirstBlock(Vector3 origin, Vector3 dir, float max, bool got, RaycastHit first)
+    {
         float travelled = 0f;
+        var h = first;
         for (int i = 0; i < 4 && travelled < max; i++)
         {
-            if (!Physics.Raycast(origin, dir, out var h, max - travelled, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return max;
+            if (i > 0) got = Physics.Raycast(origin, dir, out h, max - travelled, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+            if (!got) return max;
             if (!IsOwn(h.collider)) return travelled + h.distance;
             // Through her own body (or an arrow) and on.
             float step = h.distance + 0.02f;

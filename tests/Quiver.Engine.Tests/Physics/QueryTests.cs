@@ -255,4 +255,42 @@ public class QueryTests
 
         Assert.Throws<ArgumentException>(() => EnginePhysics.RaycastFan(from, dirs, new[] { reach[0], reach[1] }, hits, found));
     }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(9.6f)]                      // short of the head: the wall or nothing
+    [InlineData(float.PositiveInfinity)]    // unbounded: no box to gather in
+    public void Parallel_rays_answer_each_ray_as_a_single_cast_does(float reach)
+    {
+        using var s = new PhysicsScene();
+        s.Box("wall", new Vector3(0, 0, 6), new Vector3(4, 2, 0.2f));
+        s.Sphere("head", new Vector3(0, 2.5f, 10), 0.5f, "Headshot");
+        s.Box("shoulder", new Vector3(0, 1.6f, 9.5f), new Vector3(1, 0.4f, 0.4f));
+        var zone = s.Box("zone", new Vector3(0, 0, 3), Vector3.one);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        s.Steps(1);
+
+        // A rim of origins round a line through the trigger: some meet the wall, some pass over
+        // it onto the shoulder or the head, some pass everything; one starts inside the wall.
+        Vector3[] origins = [new(0, 0.5f, 0), new(0, 1.6f, 0), new(0, 2.5f, 0), new(3f, 0.5f, 0), new(0, 2.9f, 0), new(0, 0, 6)];
+        var dir = new Vector3(0, 0, 2);
+        var hits = new RaycastHit[origins.Length];
+        var found = new bool[origins.Length];
+        EnginePhysics.RaycastParallel(origins, dir, reach, hits, found);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < origins.Length; i++)
+        {
+            bool single = EnginePhysics.Raycast(origins[i], dir, out var one, reach);
+            Assert.True(single == found[i], $"origin {i}: found {found[i]}, single cast {single}");
+            if (!single) { seen.Add("nothing"); continue; }
+            Assert.Same(one.collider, hits[i].collider);
+            Assert.Equal(one.distance, hits[i].distance);
+            Assert.Equal(one.point, hits[i].point);
+            seen.Add(one.collider.name);
+        }
+        Assert.Contains("wall", seen);
+        Assert.Contains("nothing", seen);
+        if (reach > 10f) Assert.Contains("head", seen);
+        Assert.Throws<ArgumentException>(() => EnginePhysics.RaycastParallel(origins, dir, reach, hits.AsSpan(0, 2), found));
+    }
 }

@@ -2,7 +2,7 @@ using Quiver.Engine;
 
 namespace Quiver.Engine.Tests.Physics;
 
-/// <summary>Triggers and colliders with no rigid body: their overlap is remembered until one of them moves.</summary>
+/// <summary>Triggers and the colliders near them: an overlap is remembered until one of the two moves.</summary>
 public class StaticTriggerTests
 {
     [Fact]
@@ -71,6 +71,40 @@ public class StaticTriggerTests
 
         crate.transform.position = new Vector3(1.3f, 1.3f, 0f);
         s.Steps(5);
+        Assert.Single(log.exits);
+    }
+
+    [Theory]
+    [InlineData(false)]   // slides across the trigger's corner
+    [InlineData(true)]    // turns into it where it rests
+    public void A_body_the_physics_moves_near_a_trigger_is_judged_again_as_it_moves(bool turn)
+    {
+        // The body's transform is never touched here: only the solver moves it, so nothing but its
+        // pose tells that the answer kept from the step before may be out of date.
+        using var s = new PhysicsScene();
+        var zone = s.Sphere("zone", Vector3.zero, 1f);
+        zone.GetComponent<SphereCollider>()!.isTrigger = true;
+        var log = zone.AddComponent<PhysicsRecorder>();
+        // The plank first lies across the way to the centre, 1.7 clear of it; turned 70 degrees it reaches in.
+        var plank = s.Box("plank", turn ? new Vector3(1.273f, 1.273f, 0f) : new Vector3(1.3f, 1.3f, 0f), turn ? new Vector3(0.2f, 3f, 0.2f) : Vector3.one);
+        plank.transform.rotation = turn ? Quaternion.Euler(0f, 0f, 45f) : Quaternion.identity;
+        var rb = PhysicsScene.Body(plank, gravity: false);
+
+        s.Steps(10);
+        Assert.Empty(log.enters);   // boxes overlap, shapes do not
+
+        if (turn) rb.angularVelocity = new Vector3(0f, 0f, 2f);
+        else rb.velocity = new Vector3(-1f, -1f, 0f);
+        s.Steps(turn ? 30 : 12);
+        Assert.Single(log.enters);
+        rb.velocity = Vector3.zero;
+        rb.angularVelocity = Vector3.zero;
+        s.Steps(20);
+        Assert.Empty(log.exits);    // resting inside: still inside, step after step
+
+        if (turn) rb.angularVelocity = new Vector3(0f, 0f, -2f);
+        else rb.velocity = new Vector3(1f, 1f, 0f);
+        s.Steps(turn ? 30 : 12);
         Assert.Single(log.exits);
     }
 }

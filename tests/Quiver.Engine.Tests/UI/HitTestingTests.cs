@@ -78,6 +78,73 @@ public class HitTestingTests
         f.Click(f.Screen(Vector2.zero));
         Assert.Equal(1, clicks);
     }
+    [Fact]
+    public void Topmost_hit_is_what_the_draw_list_shows_on_top_everywhere()
+    {
+        // The pointer's hit test walks the tree itself; the draw list (what RaycastAll reads) is the
+        // reference. A tree with every rule that decides a hit, probed on a grid over the screen.
+        using var f = new UiFixture();
+        var panel = UiFixture.NewButton("Panel", f.canvas, new(-150, 0), new(500, 400));
+        var clipper = UiFixture.Box("Clipper", panel, new(100, 0), new(200, 200));
+        clipper.gameObject.AddComponent<RectMask2D>();
+        UiFixture.NewButton("Clipped", clipper, new(80, 60), new(300, 120));   // sticks out of its clip
+        var passive = UiFixture.Box("Passive", panel, new(-120, -100), new(200, 150));
+        passive.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        UiFixture.NewButton("InPassive", passive, new(40, 0), new(120, 120));
+        var again = UiFixture.Box("Again", passive, new(-60, 30), new(100, 100));
+        var regain = again.gameObject.AddComponent<CanvasGroup>();
+        regain.ignoreParentGroups = true;
+        regain.blocksRaycasts = true;
+        UiFixture.NewButton("Regained", again, Vector2.zero, new(80, 80));
+        var turned = UiFixture.NewButton("Turned", f.canvas, new(250, 50), new(260, 90));
+        turned.transform.localRotation = Quaternion.Euler(0, 0, 30);
+        turned.transform.localScale = new Vector3(1.3f, 0.8f, 1f);
+        UiFixture.NewButton("Disabled", f.canvas, new(200, -150), new(200, 200)).GetComponent<Image>()!.enabled = false;
+        UiFixture.NewButton("NoTarget", f.canvas, new(300, -200), new(200, 200)).GetComponent<Image>()!.raycastTarget = false;
+        UiFixture.NewButton("Hidden", f.canvas, new(0, 0), new(300, 300)).gameObject.SetActive(false);
+        var top = f.NewCanvas("Top", 5);
+        UiFixture.NewButton("OnTop", top, new(-300, 100), new(150, 150));
+        f.rt.Frame(1 / 60f);
+
+        var all = new List<GameObject>();
+        for (float x = 0; x < f.rt.screen.width; x += 7.5f)
+            for (float y = 0; y < f.rt.screen.height; y += 7.5f)
+            {
+                var p = new Vector2(x, y);
+                f.ui.RaycastAll(p, all);
+                var expected = all.Count > 0 ? all[0] : null;
+                Assert.True(expected == f.ui.Raycast(p), $"at {p}: expected {expected?.name ?? "nothing"}, got {f.ui.Raycast(p)?.name ?? "nothing"}");
+            }
+        // Every element that may take the pointer does somewhere, and none of the others ever.
+        var names = new HashSet<string>();
+        for (float x = 0; x < f.rt.screen.width; x += 7.5f)
+            for (float y = 0; y < f.rt.screen.height; y += 7.5f)
+                if (f.ui.Raycast(new Vector2(x, y)) is { } g) names.Add(g.name);
+        Assert.Equal(new HashSet<string> { "Panel", "Clipped", "Regained", "Turned", "OnTop" }, names);
+    }
+}
+
+public class ElementRectangleTests
+{
+    [Fact]
+    public void An_element_keeps_finding_its_rectangle_as_rectangles_come_and_go()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject("Element");
+        Assert.Null(go.rectTransform);
+        var first = go.AddComponent<RectTransform>();
+        var second = go.AddComponent<RectTransform>();
+        Assert.Same(first, go.rectTransform);
+        Object.Destroy(first);
+        f.rt.Frame(1 / 60f);
+        Assert.Same(second, go.rectTransform);
+        Assert.Same(go.GetComponent<RectTransform>(), go.rectTransform);
+        Object.Destroy(second);
+        f.rt.Frame(1 / 60f);
+        Assert.Null(go.rectTransform);
+        var third = go.AddComponent<RectTransform>();
+        Assert.Same(third, go.rectTransform);
+    }
 }
 
 public class UiDrawingHookTests

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quiver.Engine;
 
 /// <summary>
@@ -12,12 +14,16 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion identity => new(0f, 0f, 0f, 1f);
 
+    // The products and the normalising are called from every bone, transform and collider each
+    // frame: inlined, they skip the call and the copies in and out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,
         a.w * b.y + a.y * b.w + a.z * b.x - a.x * b.z,
         a.w * b.z + a.z * b.w + a.x * b.y - a.y * b.x,
         a.w * b.w - a.x * b.x - a.y * b.y - a.z * b.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Quaternion q, Vector3 v)
     {
         // v' = v + 2w(q×v) + 2q×(q×v)
@@ -33,6 +39,7 @@ public struct Quaternion : IEquatable<Quaternion>
     public static bool operator ==(Quaternion a, Quaternion b) => Dot(a, b) > 0.999999f;
     public static bool operator !=(Quaternion a, Quaternion b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Quaternion a, Quaternion b) => a.x * b.x + a.y * b.y + a.z * b.z + a.w * b.w;
 
     public static Quaternion AngleAxis(float angle, Vector3 axis)
@@ -87,6 +94,7 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public readonly Quaternion normalized
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             float m = MathF.Sqrt(x * x + y * y + z * z + w * w);
@@ -214,6 +222,7 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)
     {
         if (Dot(a, b) < 0f) b = new Quaternion(-b.x, -b.y, -b.z, -b.w);
