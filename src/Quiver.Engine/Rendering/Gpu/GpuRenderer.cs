@@ -292,6 +292,13 @@ internal sealed partial class GpuRenderer : IDisposable
         return b;
     }
 
+    private void AddOtherBuild(Mesh? build, Mesh drawn, Material mat, bool backdrop)
+    {
+        if (build is null || build == drawn) return;
+        var key = new BatchKey(build, mat, backdrop);
+        if (_res.Get(build) is not null && !_batches.ContainsKey(key)) AddBatch(key, build, mat);
+    }
+
     private void DropStaleBatches()
     {
         _staleKeys.Clear();
@@ -547,7 +554,12 @@ internal sealed partial class GpuRenderer : IDisposable
                 continue;
             }
             float distance = (center - proj.position).magnitude;
-            if (r.lowDetailMesh is { } low && distance * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
+            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance && _res.Get(distant) is { } distantGpu)
+            {
+                mesh = distant;
+                gpu = distantGpu;
+            }
+            else if (r.lowDetailMesh is { } low && distance * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
             {
                 mesh = low;
                 gpu = lowGpu;
@@ -557,14 +569,11 @@ internal sealed partial class GpuRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var b))
             {
                 b = AddBatch(key, mesh, mat);
-                // A figure's other build (far or near) is uploaded and batched on the frame it is
-                // first seen too, so crossing the distance later costs no upload and no allocation.
-                if (r.lowDetailMesh is { } lowBuild)
-                {
-                    var other = mesh == lowBuild ? r.mesh! : lowBuild;
-                    var otherKey = new BatchKey(other, mat, backdrop);
-                    if (_res.Get(other) is not null && !_batches.ContainsKey(otherKey)) AddBatch(otherKey, other, mat);
-                }
+                // A figure's other builds are uploaded and batched on the frame it is first seen
+                // too, so crossing a distance later costs no upload and no allocation.
+                AddOtherBuild(r.mesh!, mesh, mat, backdrop);
+                AddOtherBuild(r.lowDetailMesh, mesh, mat, backdrop);
+                AddOtherBuild(r.distantMesh, mesh, mat, backdrop);
             }
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
             if (radius > b.largest) b.largest = radius;

@@ -11,6 +11,15 @@ public static class HumanoidBuilder
     // Past the body's detail distance (through a 60° view) a part is a dozen pixels tall at 720
     // lines: the far build with half the segments reads the same there.
     private const string LowSuffix = ModelParts.FarSuffix;
+    private const string DistantSuffix = ".distant";
+
+    /// <summary>
+    /// The <see cref="MeshBuilder.detail"/> parts are shaped with for their distant build, drawn past
+    /// <see cref="DistantDistance"/> metres (through a 60° view, at the reference height). Out there a
+    /// pixel at 720 lines is six centimetres and a head three or four pixels: a description can leave
+    /// out what is under a pixel (eyes, buckles, seams) and give round parts four sides.
+    /// </summary>
+    public const float DistantDetail = 0.25f, DistantDistance = 40f;
 
     /// <summary>Bone offsets of the reference body (1.72 m, build 1), which the clips are keyed for.</summary>
     public static class Reference
@@ -52,16 +61,29 @@ public static class HumanoidBuilder
                 }
                 var data = parts.GetOrAdd(bone, _ => Make(1f));
                 var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(ModelParts.FarDetail));
+                var distantData = parts.GetOrAdd(bone + DistantSuffix, _ => Make(DistantDetail));
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
                 var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
                 // A part of plain boxes builds the same far away: it keeps the one mesh.
-                if (lowData.template.triangles.Length < data.template.triangles.Length)
+                Mesh? Coarser(PartData build, PartData than, string suffix)
                 {
-                    var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
+                    if (build.template.triangles.Length >= than.template.triangles.Length) return null;
+                    var m = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{suffix}", () => build.NewMesh(materials.name + "." + bone + suffix)) : build.NewMesh(name + "." + bone + suffix);
+                    skin.AddLowDetail(m, build.slots, build.tints);
+                    return m;
+                }
+                var nearer = data;
+                if (Coarser(lowData, data, LowSuffix) is { } low)
+                {
                     renderer.lowDetailMesh = low;
                     renderer.lowDetailDistance = ModelParts.BodyDetailDistance * s;
-                    skin.AddLowDetail(low, lowData.slots, lowData.tints);
+                    nearer = lowData;
+                }
+                if (Coarser(distantData, nearer, DistantSuffix) is { } distant)
+                {
+                    renderer.distantMesh = distant;
+                    renderer.distantDistance = DistantDistance * s;
                 }
             }
             return go.transform;
