@@ -1,5 +1,6 @@
 using Quiver.Engine;
 using Quiver.Game.Content;
+using Quiver.Tests.Data;
 
 namespace Quiver.Game.Tests.Models;
 
@@ -132,6 +133,44 @@ public class CharacterModelTests
     }
 
     private static float Height(GameObject root) => root.GetComponentsInChildren<MeshRenderer>().Max(r => r.bounds.center.y + r.bounds.size.y / 2) - Math.Min(0f, root.GetComponentsInChildren<MeshRenderer>().Min(r => r.bounds.center.y - r.bounds.size.y / 2));
+
+    [Fact]
+    public void Distant_figures_keep_their_outline_and_colours_on_about_half_the_triangles()
+    {
+        using var w = new ModelWorld();
+        var seenFar = new List<(string name, GameObject root)>();
+        for (int v = 0; v < CharacterCatalog.SoldierVariantCount; v++) seenFar.Add(($"soldier {v}", CharacterCatalog.BuildSoldier(v).root));
+        seenFar.Add(("boss", CharacterCatalog.BuildBoss(BossFinish.Shot).root));
+        for (int v = 0; v < 2; v++) seenFar.Add(($"hostage {v}", CharacterCatalog.BuildHostage(v).root));
+        var archers = Enumerable.Range(0, 3).Select(a => ($"archer {a}", CharacterCatalog.BuildArcher(a).root));
+        foreach (var (name, root) in seenFar.Concat(archers))
+        {
+            int far = 0, distant = 0;
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var farBuild = r.lowDetailMesh ?? r.mesh!;
+                far += farBuild.triangles.Length / 3;
+                distant += (r.distantMesh ?? farBuild).triangles.Length / 3;
+                if (r.distantMesh is not { } d) continue;
+                string part = $"{name}, {r.name}";
+                MeshChecks.Valid(d);
+                Assert.True(d.triangles.Length < farBuild.triangles.Length, $"{part}: the distant build is the cheapest");
+                Assert.True(r.distantDistance > MathF.Min(r.lowDetailDistance, 30f), $"{part}: switched to at {r.distantDistance} m");
+                // Half a pixel out there: what goes is inside the outline or smaller than that.
+                Bounds full = r.mesh!.bounds;
+                float off = MathF.Max((full.min - d.bounds.min).magnitude, (full.max - d.bounds.max).magnitude);
+                Assert.True(off <= 0.03f, $"{part}: the outline moves {off:F3} m");
+                var colours = r.mesh.colors.ToHashSet();
+                Assert.All(d.colors, c => Assert.Contains(c, colours));
+            }
+            if (seenFar.Any(f => f.root == root))
+                Assert.True(distant <= far * 0.6f, $"{name}: {distant} triangles out there against {far} in the far build");
+        }
+        // A squad shares its distant builds as it shares the others.
+        Mesh DistantHead(EnemyModel s) => s.head.GetComponent<MeshRenderer>()!.distantMesh!;
+        Assert.Same(DistantHead(CharacterCatalog.BuildSoldier(0)), DistantHead(CharacterCatalog.BuildSoldier(0)));
+        Assert.NotSame(DistantHead(CharacterCatalog.BuildSoldier(0)), DistantHead(CharacterCatalog.BuildSoldier(1)));
+    }
 
     [Fact]
     public void Nine_distinct_bows_and_six_distinct_arrows()

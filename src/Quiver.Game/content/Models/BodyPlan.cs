@@ -64,6 +64,16 @@ public sealed class BodyPlan : HumanoidDescription
     private static bool Distant(MeshBuilder b) => b.detail <= HumanoidBuilder.DistantDetail;
     private static int Sides(MeshBuilder b, int n) => Distant(b) ? 4 : n;
 
+    // Exactly this many sides, in any build: five (the builder's least below full detail) leave a wide
+    // round part a few centimetres short on one side, which shows in its outline.
+    private static void Sided(MeshBuilder b, Vector3 bottom, float radiusBottom, float radiusTop, float height, int sides)
+    {
+        float detail = b.detail;
+        b.detail = 1f;
+        b.Cylinder(bottom, radiusBottom, radiusTop, height, sides);
+        b.detail = detail;
+    }
+
     // A round joint filling the gap a bend opens: two rings of four out there.
     private static void Joint(MeshBuilder b, Vector3 center, float radius, int rings, int segments)
     {
@@ -79,7 +89,8 @@ public sealed class BodyPlan : HumanoidDescription
         if (sp.legwear == Legwear.Skirt)
         {
             b.Paint(Bottoms, 0.95f);
-            b.Cylinder(V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, Distant(b) ? 5 : 8);
+            if (Distant(b)) Sided(b, V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
+            else b.Cylinder(V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
             if (!Distant(b))
             {
                 b.Paint(Trim);
@@ -96,7 +107,7 @@ public sealed class BodyPlan : HumanoidDescription
                 b.Box(V(0, 0.045f, 0.1f * (0.85f + 0.15f * w) + 0.012f), V(0.05f, 0.04f, 0.015f));
             }
         }
-        if (sp.pouches && !Distant(b))
+        if (sp.pouches)
         {
             b.Paint(Leather, 0.85f);
             foreach (int sx in new[] { -1, 1 })
@@ -156,17 +167,17 @@ public sealed class BodyPlan : HumanoidDescription
         {
             b.Paint(Accent);
             b.Box(V(0, 0.07f, 0), V(cw + 0.03f, 0.2f, cd + 0.04f), 0.035f);
-        }
-        if (sp.vest && !Distant(b))
-        {
             b.Paint(Accent, 0.85f);
             foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.09f * w, 0.2f, 0), V(0.06f, 0.05f, cd + 0.04f), 0.01f);
             if (sp.pouches)
             {
                 b.Paint(Accent, 0.78f);
                 foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.08f * w, 0.05f, cd * 0.5f + 0.035f), V(0.07f, 0.08f, 0.035f), 0.01f);
-                b.Paint(Metal);
-                b.Box(V(0.08f * w, 0.12f, cd * 0.5f + 0.05f), V(0.02f, 0.05f, 0.01f));
+                if (!Distant(b))
+                {
+                    b.Paint(Metal);
+                    b.Box(V(0.08f * w, 0.12f, cd * 0.5f + 0.05f), V(0.02f, 0.05f, 0.01f));
+                }
             }
         }
         if (sp.shoulderPads > 0)
@@ -178,12 +189,7 @@ public sealed class BodyPlan : HumanoidDescription
                     b.Box(Vector3.zero, V(0.13f, 0.045f, cd * 0.9f), 0.015f);
             }
         }
-        if (sp.quiver && Distant(b))
-        {
-            b.Paint(Leather, 0.9f);
-            using (b.Push(V(0.07f, 0.06f, -cd * 0.5f - 0.06f), Quaternion.Euler(0, 0, -22f))) b.Cylinder(V(0, -0.2f, 0), 0.055f, 0.06f, 0.42f, 4);
-        }
-        else if (sp.quiver)
+        if (sp.quiver)
         {
             // Strap across the chest, quiver on the back with fletchings showing.
             b.Paint(Leather);
@@ -318,6 +324,8 @@ public sealed class BodyPlan : HumanoidDescription
                 case HairStyle.Braid:
                     foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.155f, 0.0f), V(0.028f, 0.15f, 0.17f));
                     b.Tube(V(0, 0.154f, -hz - 0.03f), V(0, -0.15f, -hz - 0.046f), 0.034f, 0.022f, 4);
+                    b.Paint(Accent);
+                    b.Cylinder(V(0, -0.23f, -hz - 0.05f), 0.016f, 0.016f, 0.025f, 4);
                     break;
                 case HairStyle.Long:
                     b.Box(V(0, -0.02f, -hz + 0.005f), V(hx * 2 + 0.04f, 0.32f, 0.06f));
@@ -334,11 +342,11 @@ public sealed class BodyPlan : HumanoidDescription
                 b.Paint(Accent);
                 b.Sphere(V(0, 0.17f, -0.005f), 0.13f, 3, 6, V(1f, 0.72f, 1.05f));
                 b.Paint(Accent, 0.85f);
-                b.Cylinder(V(0, 0.15f, -0.005f), 0.14f, 0.135f, 0.03f, 5);
+                Sided(b, V(0, 0.15f, -0.005f), 0.14f, 0.135f, 0.03f, 6);
                 break;
             case HeadGear.Cap:
                 b.Paint(Accent);
-                b.Cylinder(V(0, 0.19f, -0.005f), 0.11f, 0.1f, 0.07f, 5);
+                Sided(b, V(0, 0.19f, -0.005f), 0.11f, 0.1f, 0.07f, 6);
                 b.Box(V(0, 0.19f, hz + 0.04f), V(0.15f, 0.012f, 0.08f));
                 break;
             case HeadGear.Beret:
