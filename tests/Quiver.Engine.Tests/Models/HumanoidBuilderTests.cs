@@ -18,6 +18,11 @@ public class HumanoidBuilderTests
         /// <summary>Rounds the chest: a sphere that a far build can thin out.</summary>
         public bool roundChest;
 
+        /// <summary>The neck and feet ride in their parents' distant builds.</summary>
+        public bool carry;
+
+        public override bool DistantOnParent(HumanoidPart part) => carry && part is HumanoidPart.Neck or HumanoidPart.Foot;
+
         public override void Shape(HumanoidPart part, int side, MeshBuilder b)
         {
             if (roundChest && part == HumanoidPart.Chest)
@@ -114,6 +119,29 @@ public class HumanoidBuilderTests
         Assert.All(far.colors, c => Assert.Equal(new Color(1, 0, 0), c));
         root.GetComponent<CharacterSkin>()!.Apply(Set("blue", new Color(0, 0, 1)));
         Assert.All(far.colors, c => Assert.Equal(new Color(0, 0, 1), c));
+    }
+
+    [Fact]
+    public void A_riding_part_is_drawn_in_its_parents_distant_build_where_the_parent_has_one()
+    {
+        using var w = new TestWorld();
+        var root = HumanoidBuilder.Build("a", new BlockBody { roundChest = true, carry = true, chestDepth = 0.28f }, Set("red", new Color(1, 0, 0)));
+        var rig = root.GetComponent<Rig>()!;
+        MeshRenderer Part(string bone) => rig.GetBone(bone)!.GetComponent<MeshRenderer>()!;
+        var chest = Part(Rig.Chest);
+        var neck = Part(Rig.Neck);
+        // The chest's distant build holds the neck, in skin where the chest is red, where the neck stands.
+        var distant = chest.distantMesh!;
+        Assert.Contains(new Color(1, 0, 0), distant.colors);
+        Assert.Contains(new Color(0.9f, 0.7f, 0.6f), distant.colors);
+        Vector3 neckCorner = neck.transform.localPosition + neck.mesh!.bounds.max;
+        Assert.Contains(distant.vertices, v => (v - neckCorner).magnitude < 1e-4f);
+        // The neck draws nothing out there, from the same distance.
+        Assert.Empty(neck.distantMesh!.vertices);
+        Assert.Equal(chest.distantDistance, neck.distantDistance);
+        // A foot's parent is a box with no distant build to ride in: the foot keeps drawing itself.
+        Assert.Null(Part(Rig.LowerLegL).distantMesh);
+        Assert.Null(Part(Rig.FootL).distantMesh);
     }
 
     [Fact]

@@ -257,6 +257,15 @@ public class WindowSmokeTests
         };
         foreach (var (distance, fov, drawn) in cases)
             Assert.True(ReferenceEquals(drawn, Drawn(distance, fov)), $"{distance} m through {fov}° should draw the {(drawn == near ? "near" : drawn == far ? "far" : "distant")} build");
+        // An empty distant build draws nothing out there (another part's carries this one).
+        r.distantMesh = new Mesh { name = "Nothing" };
+        cam.fieldOfView = 60f;
+        recorder.meshes.Clear();
+        r.transform.position = new Vector3(0f, 0f, 60f);
+        host.Step();
+        Assert.Empty(recorder.meshes);
+        Assert.Same(far, Drawn(20f, 60f));
+        r.distantMesh = distant;
         // Either coarser build alone keeps its own distance.
         r.lowDetailMesh = null;
         Assert.Same(near, Drawn(20f, 60f));

@@ -554,8 +554,10 @@ internal sealed partial class GpuRenderer : IDisposable
                 continue;
             }
             float distance = (center - proj.position).magnitude;
-            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance && _res.Get(distant) is { } distantGpu)
+            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance)
             {
+                // An empty distant build draws nothing: another part's carries this one out there.
+                if (_res.Get(distant) is not { } distantGpu) continue;
                 mesh = distant;
                 gpu = distantGpu;
             }

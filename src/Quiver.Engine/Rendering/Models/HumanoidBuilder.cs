@@ -48,20 +48,23 @@ public static class HumanoidBuilder
         // Bodies of the same plan share their geometry; each gets its own mesh so outfits stay per character.
         string signature = plan.GetType().FullName + "|" + plan.Signature;
         var parts = s_parts.GetOrAdd(signature, _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
-        Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
+        // Bones whose distant build rides in their parent's (see HumanoidDescription.DistantOnParent).
+        var carried = new HashSet<string>(StringComparer.Ordinal);
+        Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape, (string bone, Vector3 at, Action<MeshBuilder> shape)? rider = null)
         {
             var go = ModelParts.Node(bone, parent, at);
             if (shape is not null)
             {
-                PartData Make(float detail)
+                PartData Make(float detail, bool withRider = false)
                 {
                     var mb = new MeshBuilder { detail = detail };
                     using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
+                    if (withRider && rider is var (_, riderAt, riderShape))
+                        using (mb.Push(riderAt, Quaternion.identity, new Vector3(s, s, s))) riderShape(mb);
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
                 }
                 var data = parts.GetOrAdd(bone, _ => Make(1f));
                 var lowData = parts.GetOrAdd(bone + LowSuffix, _ => Make(ModelParts.FarDetail));
-                var distantData = parts.GetOrAdd(bone + DistantSuffix, _ => Make(DistantDetail));
                 var mesh = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}", () => data.NewMesh(materials.name + "." + bone)) : data.NewMesh(name + "." + bone);
                 var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
@@ -80,19 +83,39 @@ public static class HumanoidBuilder
                     renderer.lowDetailDistance = ModelParts.BodyDetailDistance * s;
                     nearer = lowData;
                 }
-                if (Coarser(distantData, nearer, DistantSuffix) is { } distant)
+                if (carried.Contains(bone))
                 {
-                    renderer.distantMesh = distant;
+                    // Drawn as nothing out there: the parent's distant build carries it.
+                    renderer.distantMesh = ModelParts.Shared("body:nothing", () => new Mesh { name = "Nothing" });
                     renderer.distantDistance = DistantDistance * s;
+                }
+                else
+                {
+                    Mesh? distant = null;
+                    if (rider is var (riderBone, _, _))
+                    {
+                        var carrying = parts.GetOrAdd(bone + "+" + riderBone + DistantSuffix, _ => Make(DistantDetail, withRider: true));
+                        if ((distant = Coarser(carrying, nearer, "+" + riderBone + DistantSuffix)) is not null) carried.Add(riderBone);
+                    }
+                    distant ??= Coarser(parts.GetOrAdd(bone + DistantSuffix, _ => Make(DistantDetail)), nearer, DistantSuffix);
+                    if (distant is not null)
+                    {
+                        renderer.distantMesh = distant;
+                        renderer.distantDistance = DistantDistance * s;
+                    }
                 }
             }
             return go.transform;
         }
+        // The rider of a bone, if the description has it ride there in the distant build.
+        (string, Vector3, Action<MeshBuilder>)? Rider(string bone, Vector3 at, HumanoidPart part, int side) =>
+            plan.DistantOnParent(part) ? (bone, at, b => plan.Shape(part, side, b)) : null;
 
         var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => plan.Shape(HumanoidPart.Hips, 0, b));
         var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => plan.Shape(HumanoidPart.Waist, 0, b));
-        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => plan.Shape(HumanoidPart.Chest, 0, b));
-        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => plan.Shape(HumanoidPart.Neck, 0, b));
+        var neckAt = new Vector3(0, Reference.NeckUp * s, 0);
+        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => plan.Shape(HumanoidPart.Chest, 0, b), Rider(Rig.Neck, neckAt, HumanoidPart.Neck, 0));
+        var neck = Bone(Rig.Neck, chest, neckAt, b => plan.Shape(HumanoidPart.Neck, 0, b));
         var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => plan.Shape(HumanoidPart.Head, 0, b));
         var bones = new List<(string, Transform)> { (Rig.Hips, hips), (Rig.Spine, spine), (Rig.Chest, chest), (Rig.Neck, neck), (Rig.Head, head) };
 
@@ -101,14 +124,16 @@ public static class HumanoidBuilder
             string sfx = side < 0 ? ".L" : ".R";
             float sx = side * Reference.ShoulderX * s * (0.85f + 0.15f * w);
             var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => plan.Shape(HumanoidPart.UpperArm, side, b));
-            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => plan.Shape(HumanoidPart.LowerArm, side, b));
-            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => plan.Shape(HumanoidPart.Hand, side, b));
+            var handAt = new Vector3(0, -Reference.LowerArm * s, 0);
+            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => plan.Shape(HumanoidPart.LowerArm, side, b), Rider("hand" + sfx, handAt, HumanoidPart.Hand, side));
+            var hand = Bone("hand" + sfx, la, handAt, b => plan.Shape(HumanoidPart.Hand, side, b));
             // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a held thing's axes).
             ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
             float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * plan.hipSpread;
             var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => plan.Shape(HumanoidPart.UpperLeg, side, b));
-            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => plan.Shape(HumanoidPart.LowerLeg, side, b));
-            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => plan.Shape(HumanoidPart.Foot, side, b));
+            var footAt = new Vector3(0, -Reference.LowerLeg * s, 0);
+            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => plan.Shape(HumanoidPart.LowerLeg, side, b), Rider("foot" + sfx, footAt, HumanoidPart.Foot, side));
+            var foot = Bone("foot" + sfx, ll, footAt, b => plan.Shape(HumanoidPart.Foot, side, b));
             bones.Add(("upperArm" + sfx, ua));
             bones.Add(("lowerArm" + sfx, la));
             bones.Add(("hand" + sfx, hand));

@@ -32,6 +32,10 @@ public sealed class BodyPlan : HumanoidDescription
 
     public override float hipSpread => female ? 1.05f : 1f;
 
+    // Out there a hand or a foot is a pixel or two and the neck hides under the head: the wrist, ankle
+    // and neck move them by less than a pixel.
+    public override bool DistantOnParent(HumanoidPart part) => part is HumanoidPart.Hand or HumanoidPart.Foot or HumanoidPart.Neck;
+
     public override void Shape(HumanoidPart part, int side, MeshBuilder b)
     {
         float w = build;
