@@ -58,13 +58,15 @@ public static class PropModels
         return go;
     }
 
-    private static GameObject One(string name, Action<MeshBuilder> shape)
+    private static GameObject One(string name, Action<MeshBuilder> shape, string? distantKey = null)
     {
         var go = new GameObject(name);
         var b = new MeshBuilder();
         shape(b);
         var r = ModelParts.Attach(go, b.ToMesh(name), ModelParts.VertexColour);
         ModelParts.AttachLowDetail(r, null, shape, ModelParts.PropDetailDistance);
+        // Shapes that know the distant build name it, so it is built once for all of them.
+        if (distantKey is not null) PropBuilder.AttachDistant(r, distantKey, shape);
         return go;
     }
 
@@ -112,11 +114,22 @@ public static class PropModels
         b.Paint(p);
         b.Box(V(0, 1.3f, 0), V(2.4f, 2.6f, 6f), 0.02f);
         b.Paint(p * 0.8f);
-        for (float z = -2.7f; z <= 2.71f; z += 0.3f) foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.21f, 1.3f, z), V(0.04f, 2.4f, 0.12f));
+        // Out there the ribs are their outer faces: they stand four centimetres off the walls.
+        for (float z = -2.7f; z <= 2.71f; z += 0.3f)
+            foreach (int s in new[] { -1, 1 })
+            {
+                if (PropBuilder.Distant(b)) b.Panel(V(s * 1.23f, 1.3f, z), V(s, 0, 0), 0.12f, 2.4f);
+                else b.Box(V(s * 1.21f, 1.3f, z), V(0.04f, 2.4f, 0.12f));
+            }
         foreach (int s in new[] { -1, 1 }) b.Box(V(0, 1.3f, s * 3.0f), V(2.42f, 2.62f, 0.06f));
         b.Paint(PropBuilder.Steel);
-        for (int k = -1; k <= 1; k += 2) for (int j = -1; j <= 1; j += 2) b.Box(V(k * 0.5f, 1.3f + j * 0.5f, -3.04f), V(0.05f, 0.6f, 0.04f));
-    });
+        for (int k = -1; k <= 1; k += 2)
+            for (int j = -1; j <= 1; j += 2)
+            {
+                if (PropBuilder.Distant(b)) b.Panel(V(k * 0.5f, 1.3f + j * 0.5f, -3.06f), V(0, 0, -1), 0.05f, 0.6f);
+                else b.Box(V(k * 0.5f, 1.3f + j * 0.5f, -3.04f), V(0.05f, 0.6f, 0.04f));
+            }
+    }, "container" + variant);
 
     private static GameObject Tent() => One("tent", b =>
     {
@@ -259,10 +272,15 @@ public static class PropModels
         b.Box(V(0, 0.6f, 0), V(1.6f, 1.1f, 1.2f), 0.03f);
         b.Paint(C(0.3f, 0.32f, 0.34f));
         b.Cylinder(V(0.35f, 1.15f, 0), 0.42f, 0.42f, 0.05f, 12);
-        for (float y = 0.2f; y < 1f; y += 0.12f) b.Box(V(0, y, 0.61f), V(1.4f, 0.03f, 0.02f));
+        // The grille's slats out there: their fronts, two centimetres off the face.
+        for (float y = 0.2f; y < 1f; y += 0.12f)
+        {
+            if (PropBuilder.Distant(b)) b.Panel(V(0, y, 0.62f), Vector3.forward, 1.4f, 0.03f);
+            else b.Box(V(0, y, 0.61f), V(1.4f, 0.03f, 0.02f));
+        }
         b.Paint(PropBuilder.DarkSteel);
         b.Box(V(0, 0.03f, 0), V(1.7f, 0.06f, 1.3f));
-    });
+    }, "acUnit");
 
     private static GameObject Derrick() => One("derrick", b =>
     {
