@@ -257,6 +257,11 @@ public class WindowSmokeTests
         };
         foreach (var (distance, fov, drawn) in cases)
             Assert.True(ReferenceEquals(drawn, Drawn(distance, fov)), $"{distance} m through {fov}° should draw the {(drawn == near ? "near" : drawn == far ? "far" : "distant")} build");
+        // Scaled up, its left-out details are bigger: the distant build waits as many times further.
+        r.transform.localScale = new Vector3(2f, 2f, 2f);
+        Assert.Same(far, Drawn(60f, 60f));
+        Assert.Same(distant, Drawn(100f, 60f));
+        r.transform.localScale = Vector3.one;
         // An empty distant build draws nothing out there (another part's carries this one).
         r.distantMesh = new Mesh { name = "Nothing" };
         cam.fieldOfView = 60f;

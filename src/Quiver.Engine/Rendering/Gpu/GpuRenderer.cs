@@ -520,12 +520,9 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private static bool IsTransparent(Material m) => m.transparent || m.color.a < 0.999f;
 
-    private static float Radius(Mesh mesh, Vector3 lossyScale)
-    {
-        Vector3 e = mesh.bounds.extents;
-        float s = MathF.Max(MathF.Abs(lossyScale.x), MathF.Max(MathF.Abs(lossyScale.y), MathF.Abs(lossyScale.z)));
-        return e.magnitude * s;
-    }
+    private static float Radius(Mesh mesh, Vector3 lossyScale) => mesh.bounds.extents.magnitude * MaxAbs(lossyScale);
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.x), MathF.Max(MathF.Abs(v.y), MathF.Abs(v.z)));
 
     private void DrawOpaque(in Projection proj, bool draw)
     {
@@ -545,7 +542,8 @@ internal sealed partial class GpuRenderer : IDisposable
             var t = r.transform;
             var m = t.localToWorldMatrix;
             Vector3 center = Vector3.FromNumerics(NV3.Transform(mesh.bounds.center.ToNumerics(), m));
-            float radius = Radius(mesh, t.lossyScale);
+            Vector3 scale = t.lossyScale;
+            float radius = Radius(mesh, scale);
             if (!proj.SphereVisible(center, radius)) { stats.culled++; continue; }
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (IsTransparent(mat))
@@ -554,7 +552,9 @@ internal sealed partial class GpuRenderer : IDisposable
                 continue;
             }
             float distance = (center - proj.position).magnitude;
-            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance)
+            // What a distant build leaves out is under a pixel at its distance at the size it was built:
+            // a prop scaled up keeps it further out, one scaled down goes to it sooner.
+            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance * MaxAbs(scale))
             {
                 // An empty distant build draws nothing: another part's carries this one out there.
                 if (_res.Get(distant) is not { } distantGpu) continue;
