@@ -19,6 +19,13 @@ public class MeshRenderer : Behaviour
     /// </summary>
     public Mesh? lowDetailMesh;
     public float lowDetailDistance = float.PositiveInfinity;
+    /// <summary>
+    /// A third, coarser build drawn instead of both beyond <see cref="distantDistance"/> (measured the same
+    /// way): where a figure is a few dozen pixels tall and what is under a pixel can go. An empty one
+    /// draws nothing out there: another part's distant build carries this one.
+    /// </summary>
+    public Mesh? distantMesh;
+    public float distantDistance = float.PositiveInfinity;
     public bool castShadows = true;
     /// <summary>Ground-like surfaces that blob shadows land on (renderers that cast none).</summary>
     public bool receiveShadows = true;

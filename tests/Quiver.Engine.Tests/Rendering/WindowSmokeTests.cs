@@ -221,7 +221,7 @@ public class WindowSmokeTests
     }
 
     [WindowFact]
-    public void A_far_build_draws_past_its_distance_as_seen_through_the_view()
+    public void A_far_build_and_a_distant_one_draw_past_their_distances_as_seen_through_the_view()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
         using var data = FreshDataPath.For(rt);
@@ -231,10 +231,13 @@ public class WindowSmokeTests
         cam.fieldOfView = 60f;
         var near = SamplePrimitives.Box(Vector3.one);
         var far = SamplePrimitives.Box(Vector3.one);
+        var distant = SamplePrimitives.Box(Vector3.one);
         var r = new GameObject("Prop").AddComponent<MeshRenderer>();
         r.mesh = near;
         r.lowDetailMesh = far;
         r.lowDetailDistance = 10f;
+        r.distantMesh = distant;
+        r.distantDistance = 40f;
         var recorder = new DrawnMeshes();
         rt.GetModule<Renderer>().drawRecorder = recorder;
 
@@ -246,13 +249,66 @@ public class WindowSmokeTests
             host.Step();
             return Assert.Single(recorder.meshes);
         }
-        Assert.Same(near, Drawn(5f, 60f));
+        // Zoomed in to 15°, a distance looks 0.23 times as far as through 60°.
+        var cases = new (float distance, float fov, Mesh drawn)[]
+        {
+            (5f, 60f, near), (20f, 60f, far), (39f, 60f, far), (41f, 60f, distant), (300f, 60f, distant),
+            (20f, 15f, near), (60f, 15f, far), (200f, 15f, distant),
+        };
+        foreach (var (distance, fov, drawn) in cases)
+            Assert.True(ReferenceEquals(drawn, Drawn(distance, fov)), $"{distance} m through {fov}° should draw the {(drawn == near ? "near" : drawn == far ? "far" : "distant")} build");
+        // Scaled up, its left-out details are bigger: the distant build waits as many times further.
+        r.transform.localScale = new Vector3(2f, 2f, 2f);
+        Assert.Same(far, Drawn(60f, 60f));
+        Assert.Same(distant, Drawn(100f, 60f));
+        r.transform.localScale = Vector3.one;
+        // An empty distant build draws nothing out there (another part's carries this one).
+        r.distantMesh = new Mesh { name = "Nothing" };
+        cam.fieldOfView = 60f;
+        recorder.meshes.Clear();
+        r.transform.position = new Vector3(0f, 0f, 60f);
+        host.Step();
+        Assert.Empty(recorder.meshes);
         Assert.Same(far, Drawn(20f, 60f));
-        // Zoomed in to 15°, 20 m looks like 4.6 m through 60°: full detail.
-        Assert.Same(near, Drawn(20f, 15f));
-        Assert.Same(far, Drawn(60f, 15f));
+        r.distantMesh = distant;
+        // Either coarser build alone keeps its own distance.
+        r.lowDetailMesh = null;
+        Assert.Same(near, Drawn(20f, 60f));
+        Assert.Same(distant, Drawn(60f, 60f));
+        r.lowDetailMesh = far;
+        r.distantMesh = null;
+        Assert.Same(far, Drawn(60f, 60f));
         r.lowDetailMesh = null;
         Assert.Same(near, Drawn(60f, 60f));
+
+        // Builds not drawn yet are made ready when a renderer is first seen: walking out through both
+        // distances and back allocates nothing, the first time too.
+        rt.GetModule<Renderer>().drawRecorder = null;
+        cam.fieldOfView = 60f;
+        r.lowDetailMesh = far;
+        r.distantMesh = distant;
+        float[] walk = [20f, 60f, 20f, 5f, 60f, 5f];
+        long Walk(MeshRenderer walker)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < walk.Length; i++)
+            {
+                walker.transform.position = new Vector3(0f, 0f, walk[i]);
+                host.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Walk(r); // every build of this one is drawn already: it warms the code
+        r.enabled = false;
+        var fresh = new GameObject("Walker").AddComponent<MeshRenderer>();
+        fresh.mesh = SamplePrimitives.Box(Vector3.one);
+        fresh.lowDetailMesh = SamplePrimitives.Box(Vector3.one);
+        fresh.lowDetailDistance = 10f;
+        fresh.distantMesh = SamplePrimitives.Box(Vector3.one);
+        fresh.distantDistance = 40f;
+        fresh.transform.position = new Vector3(0f, 0f, 5f);
+        host.Step();
+        Assert.Equal(0, Walk(fresh));
     }
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using Quiver.Engine;
 using Quiver.Game.Content;
+using Quiver.Tests.Data;
 
 namespace Quiver.Game.Tests.Models;
 
@@ -132,6 +133,72 @@ public class CharacterModelTests
     }
 
     private static float Height(GameObject root) => root.GetComponentsInChildren<MeshRenderer>().Max(r => r.bounds.center.y + r.bounds.size.y / 2) - Math.Min(0f, root.GetComponentsInChildren<MeshRenderer>().Min(r => r.bounds.center.y - r.bounds.size.y / 2));
+
+    [Fact]
+    public void Distant_figures_keep_their_outline_and_colours_on_about_half_the_triangles()
+    {
+        using var w = new ModelWorld();
+        var seenFar = new List<(string name, GameObject root)>();
+        for (int v = 0; v < CharacterCatalog.SoldierVariantCount; v++) seenFar.Add(($"soldier {v}", CharacterCatalog.BuildSoldier(v).root));
+        seenFar.Add(("boss", CharacterCatalog.BuildBoss(BossFinish.Shot).root));
+        for (int v = 0; v < 2; v++) seenFar.Add(($"hostage {v}", CharacterCatalog.BuildHostage(v).root));
+        var archers = Enumerable.Range(0, 3).Select(a => ($"archer {a}", CharacterCatalog.BuildArcher(a).root));
+        foreach (var (name, root) in seenFar.Concat(archers))
+        {
+            int far = 0, distant = 0;
+            Bounds? fullOutline = null, distantOutline = null;
+            var colours = new HashSet<Color>();
+            var renderers = root.GetComponentsInChildren<MeshRenderer>(false);
+            foreach (var r in renderers) colours.UnionWith(r.mesh!.colors);
+            foreach (var r in renderers)
+            {
+                var farBuild = r.lowDetailMesh ?? r.mesh!;
+                var d = r.distantMesh ?? farBuild;
+                far += farBuild.triangles.Length / 3;
+                distant += d.triangles.Length / 3;
+                fullOutline = Grow(fullOutline, World(r.transform, r.mesh!.bounds));
+                if (d.vertices.Length > 0) distantOutline = Grow(distantOutline, World(r.transform, d.bounds));
+                if (r.distantMesh is null) continue;
+                string part = $"{name}, {r.name}";
+                Assert.True(r.distantDistance > MathF.Min(r.lowDetailDistance, 30f), $"{part}: switched to at {r.distantDistance} m");
+                // Empty where the parent's distant build carries the part.
+                if (d.vertices.Length == 0) continue;
+                MeshChecks.Valid(d);
+                Assert.True(d.triangles.Length < farBuild.triangles.Length, $"{part}: the distant build is the cheapest");
+                Assert.All(d.colors, c => Assert.Contains(c, colours));
+            }
+            // Half a pixel out there: what goes is inside the outline or smaller than that, and the parts
+            // that ride in others' are there in the built pose.
+            Bounds a = fullOutline!.Value, b = distantOutline!.Value;
+            float off = MathF.Max((a.min - b.min).magnitude, (a.max - b.max).magnitude);
+            Assert.True(off <= 0.03f, $"{name}: the outline moves {off:F3} m ({a.min}..{a.max} against {b.min}..{b.max})");
+            if (seenFar.Any(f => f.root == root))
+                Assert.True(distant <= far * 0.6f, $"{name}: {distant} triangles out there against {far} in the far build");
+        }
+        // A squad shares its distant builds as it shares the others.
+        Mesh DistantHead(EnemyModel s) => s.head.GetComponent<MeshRenderer>()!.distantMesh!;
+        Assert.Same(DistantHead(CharacterCatalog.BuildSoldier(0)), DistantHead(CharacterCatalog.BuildSoldier(0)));
+        Assert.NotSame(DistantHead(CharacterCatalog.BuildSoldier(0)), DistantHead(CharacterCatalog.BuildSoldier(1)));
+    }
+
+    private static Bounds Grow(Bounds? so, Bounds by)
+    {
+        if (so is not { } b) return by;
+        b.Encapsulate(by.min);
+        b.Encapsulate(by.max);
+        return b;
+    }
+
+    private static Bounds World(Transform t, Bounds local)
+    {
+        Bounds? world = null;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = local.center + Vector3.Scale(local.extents, new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1));
+            world = Grow(world, new Bounds(t.TransformPoint(corner), Vector3.zero));
+        }
+        return world!.Value;
+    }
 
     [Fact]
     public void Nine_distinct_bows_and_six_distinct_arrows()

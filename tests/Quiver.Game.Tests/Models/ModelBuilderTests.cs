@@ -132,6 +132,35 @@ public class PropAndWeaponBuilderTests
     }
 
     [Fact]
+    public void Props_with_a_distant_build_keep_their_size_and_colours_on_fewer_triangles()
+    {
+        using var w = new GameWorld();
+        var props = new (string what, GameObject go)[]
+        {
+            ("building", PropBuilder.Building()), ("two-floor blue building", PropBuilder.Building(6f, 5f, 2, new Color(0.7f, 0.76f, 0.8f))),
+            ("container", PropModels.Build("container", 1)), ("air conditioner", PropModels.Build("acUnit")), ("rifle", WeaponBuilder.Rifle("r", Color.gray, Color.black)),
+        };
+        foreach (var (what, go) in props)
+        {
+            var r = go.GetComponent<MeshRenderer>()!;
+            var distant = r.distantMesh;
+            Assert.True(distant is not null, $"{what}: no distant build");
+            MeshChecks.Valid(distant);
+            var far = r.lowDetailMesh ?? r.mesh!;
+            Assert.True(distant.triangles.Length < far.triangles.Length, $"{what}: {distant.triangles.Length / 3} triangles against {far.triangles.Length / 3}");
+            Assert.True(r.distantDistance > r.lowDetailDistance, $"{what}: switched to at {r.distantDistance} m, the far build at {r.lowDetailDistance} m");
+            // Under half a pixel out there (six centimetres at 40 m, ten at 60 m).
+            Bounds a = r.mesh!.bounds, b = distant.bounds;
+            float off = MathF.Max((a.min - b.min).magnitude, (a.max - b.max).magnitude);
+            Assert.True(off <= 0.03f * r.distantDistance / 40f, $"{what}: the outline moves {off:F3} m");
+            var colours = r.mesh.colors.ToHashSet();
+            Assert.All(distant.colors, c => Assert.Contains(c, colours));
+        }
+        // Built alike, they share it.
+        Assert.Same(PropModels.Build("container", 2).GetComponent<MeshRenderer>()!.distantMesh, PropModels.Build("container", 2).GetComponent<MeshRenderer>()!.distantMesh);
+    }
+
+    [Fact]
     public void Vehicles_keep_the_parts_that_change_material_separate()
     {
         using var w = new GameWorld();

@@ -309,6 +309,13 @@ internal sealed partial class GpuRenderer : IDisposable
         b.instanceCapacity = 0;
     }
 
+    private void AddOtherBuild(Mesh? build, Mesh drawn, Material mat, bool backdrop)
+    {
+        if (build is null || build == drawn) return;
+        var key = new BatchKey(build, mat, backdrop);
+        if (_res.Get(build) is not null && !_batches.ContainsKey(key)) AddBatch(key, build, mat);
+    }
+
     private void DropStaleBatches()
     {
         _staleKeys.Clear();
@@ -533,12 +540,9 @@ internal sealed partial class GpuRenderer : IDisposable
 
     private static bool IsTransparent(Material m) => m.transparent || m.color.a < 0.999f;
 
-    private static float Radius(Mesh mesh, Vector3 lossyScale)
-    {
-        Vector3 e = mesh.bounds.extents;
-        float s = MathF.Max(MathF.Abs(lossyScale.x), MathF.Max(MathF.Abs(lossyScale.y), MathF.Abs(lossyScale.z)));
-        return e.magnitude * s;
-    }
+    private static float Radius(Mesh mesh, Vector3 lossyScale) => mesh.bounds.extents.magnitude * MaxAbs(lossyScale);
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.x), MathF.Max(MathF.Abs(v.y), MathF.Abs(v.z)));
 
     private void DrawOpaque(in Projection proj, bool draw)
     {
@@ -558,7 +562,8 @@ internal sealed partial class GpuRenderer : IDisposable
             var t = r.transform;
             var m = t.localToWorldMatrix;
             Vector3 center = Vector3.FromNumerics(NV3.Transform(mesh.bounds.center.ToNumerics(), m));
-            float radius = Radius(mesh, t.lossyScale);
+            Vector3 scale = t.lossyScale;
+            float radius = Radius(mesh, scale);
             if (!proj.SphereVisible(center, radius)) { stats.culled++; continue; }
             var mat = r.sharedMaterial ?? Renderer.DefaultMaterial;
             if (IsTransparent(mat))
@@ -567,7 +572,16 @@ internal sealed partial class GpuRenderer : IDisposable
                 continue;
             }
             float distance = (center - proj.position).magnitude;
-            if (r.lowDetailMesh is { } low && distance * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
+            // What a distant build leaves out is under a pixel at its distance at the size it was built:
+            // a prop scaled up keeps it further out, one scaled down goes to it sooner.
+            if (r.distantMesh is { } distant && distance * lodScale > r.distantDistance * MaxAbs(scale))
+            {
+                // An empty distant build draws nothing: another part's carries this one out there.
+                if (_res.Get(distant) is not { } distantGpu) continue;
+                mesh = distant;
+                gpu = distantGpu;
+            }
+            else if (r.lowDetailMesh is { } low && distance * lodScale > r.lowDetailDistance && _res.Get(low) is { } lowGpu)
             {
                 mesh = low;
                 gpu = lowGpu;
@@ -577,14 +591,11 @@ internal sealed partial class GpuRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var b))
             {
                 b = AddBatch(key, mesh, mat);
-                // A figure's other build (far or near) is uploaded and batched on the frame it is
-                // first seen too, so crossing the distance later costs no upload and no allocation.
-                if (r.lowDetailMesh is { } lowBuild)
-                {
-                    var other = mesh == lowBuild ? r.mesh! : lowBuild;
-                    var otherKey = new BatchKey(other, mat, backdrop);
-                    if (_res.Get(other) is not null && !_batches.ContainsKey(otherKey)) AddBatch(otherKey, other, mat);
-                }
+                // A figure's other builds are uploaded and batched on the frame it is first seen
+                // too, so crossing a distance later costs no upload and no allocation.
+                AddOtherBuild(r.mesh!, mesh, mat, backdrop);
+                AddOtherBuild(r.lowDetailMesh, mesh, mat, backdrop);
+                AddOtherBuild(r.distantMesh, mesh, mat, backdrop);
             }
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
             if (radius > b.largest) b.largest = radius;

@@ -7,7 +7,7 @@ namespace Quiver.Engine;
 public sealed class CharacterSkin : Component
 {
     private readonly List<(Mesh mesh, byte[] slots, Color[] tints)> _parts = [];
-    // The far builds of the parts: recoloured with them, not counted as parts.
+    // The far and distant builds of the parts: recoloured with them, not counted as parts.
     private readonly List<(Mesh mesh, byte[] slots, Color[] tints)> _lowDetail = [];
     private MaterialSet? _set;
     private Material? _material;
@@ -24,7 +24,7 @@ public sealed class CharacterSkin : Component
         if (_set is not null) Bake(mesh, slots, tints, _set);
     }
 
-    /// <summary>A part's far build (see <see cref="MeshRenderer.lowDetailMesh"/>): it wears the same outfit.</summary>
+    /// <summary>A part's far or distant build (see <see cref="MeshRenderer.lowDetailMesh"/>): it wears the same outfit.</summary>
     public void AddLowDetail(Mesh mesh, byte[] slots, Color[] tints)
     {
         if (slots.Length != mesh.vertices.Length || tints.Length != mesh.vertices.Length)

@@ -11,6 +11,15 @@ public static class HumanoidBuilder
     // Past the body's detail distance (through a 60° view) a part is a dozen pixels tall at 720
     // lines: the far build with half the segments reads the same there.
     private const string LowSuffix = ModelParts.FarSuffix;
+    private const string DistantSuffix = ".distant";
+
+    /// <summary>
+    /// The <see cref="MeshBuilder.detail"/> parts are shaped with for their distant build, drawn past
+    /// <see cref="DistantDistance"/> metres (through a 60° view, at the reference height). Out there a
+    /// pixel at 720 lines is six centimetres and a head three or four pixels: a description can leave
+    /// out what is under a pixel (eyes, buckles, seams) and give round parts four sides.
+    /// </summary>
+    public const float DistantDetail = 0.25f, DistantDistance = 40f;
 
     /// <summary>Bone offsets of the reference body (1.72 m, build 1), which the clips are keyed for.</summary>
     public static class Reference
@@ -39,15 +48,19 @@ public static class HumanoidBuilder
         // Bodies of the same plan share their geometry; each gets its own mesh so outfits stay per character.
         string signature = plan.GetType().FullName + "|" + plan.Signature;
         var parts = s_parts.GetOrAdd(signature, _ => new System.Collections.Concurrent.ConcurrentDictionary<string, PartData>(StringComparer.Ordinal));
-        Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape)
+        // Bones whose distant build rides in their parent's (see HumanoidDescription.DistantOnParent).
+        var carried = new HashSet<string>(StringComparer.Ordinal);
+        Transform Bone(string bone, Transform parent, Vector3 at, Action<MeshBuilder>? shape, (string bone, Vector3 at, Action<MeshBuilder> shape)? rider = null)
         {
             var go = ModelParts.Node(bone, parent, at);
             if (shape is not null)
             {
-                PartData Make(float detail)
+                PartData Make(float detail, bool withRider = false)
                 {
                     var mb = new MeshBuilder { detail = detail };
                     using (mb.Push(Vector3.zero, Quaternion.identity, new Vector3(s, s, s))) shape(mb);
+                    if (withRider && rider is var (_, riderAt, riderShape))
+                        using (mb.Push(riderAt, Quaternion.identity, new Vector3(s, s, s))) riderShape(mb);
                     return new PartData(mb.ToMesh(bone), mb.Slots(), mb.Tints());
                 }
                 var data = parts.GetOrAdd(bone, _ => Make(1f));
@@ -56,21 +69,53 @@ public static class HumanoidBuilder
                 var renderer = ModelParts.Attach(go, mesh, ModelParts.CharacterVertexColour);
                 skin.AddPart(mesh, data.slots, data.tints);
                 // A part of plain boxes builds the same far away: it keeps the one mesh.
-                if (lowData.template.triangles.Length < data.template.triangles.Length)
+                Mesh? Coarser(PartData build, PartData than, string suffix)
                 {
-                    var low = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{LowSuffix}", () => lowData.NewMesh(materials.name + "." + bone + LowSuffix)) : lowData.NewMesh(name + "." + bone + LowSuffix);
+                    if (build.template.triangles.Length >= than.template.triangles.Length) return null;
+                    var m = shareMeshes ? ModelParts.Shared($"body:{signature}:{materials.name}:{bone}{suffix}", () => build.NewMesh(materials.name + "." + bone + suffix)) : build.NewMesh(name + "." + bone + suffix);
+                    skin.AddLowDetail(m, build.slots, build.tints);
+                    return m;
+                }
+                var nearer = data;
+                if (Coarser(lowData, data, LowSuffix) is { } low)
+                {
                     renderer.lowDetailMesh = low;
                     renderer.lowDetailDistance = ModelParts.BodyDetailDistance * s;
-                    skin.AddLowDetail(low, lowData.slots, lowData.tints);
+                    nearer = lowData;
+                }
+                if (carried.Contains(bone))
+                {
+                    // Drawn as nothing out there: the parent's distant build carries it.
+                    renderer.distantMesh = ModelParts.Shared("body:nothing", () => new Mesh { name = "Nothing" });
+                    renderer.distantDistance = DistantDistance * s;
+                }
+                else
+                {
+                    Mesh? distant = null;
+                    if (rider is var (riderBone, _, _))
+                    {
+                        var carrying = parts.GetOrAdd(bone + "+" + riderBone + DistantSuffix, _ => Make(DistantDetail, withRider: true));
+                        if ((distant = Coarser(carrying, nearer, "+" + riderBone + DistantSuffix)) is not null) carried.Add(riderBone);
+                    }
+                    distant ??= Coarser(parts.GetOrAdd(bone + DistantSuffix, _ => Make(DistantDetail)), nearer, DistantSuffix);
+                    if (distant is not null)
+                    {
+                        renderer.distantMesh = distant;
+                        renderer.distantDistance = DistantDistance * s;
+                    }
                 }
             }
             return go.transform;
         }
+        // The rider of a bone, if the description has it ride there in the distant build.
+        (string, Vector3, Action<MeshBuilder>)? Rider(string bone, Vector3 at, HumanoidPart part, int side) =>
+            plan.DistantOnParent(part) ? (bone, at, b => plan.Shape(part, side, b)) : null;
 
         var hips = Bone(Rig.Hips, model.transform, new Vector3(0, Reference.HipsHeight * s, 0), b => plan.Shape(HumanoidPart.Hips, 0, b));
         var spine = Bone(Rig.Spine, hips, new Vector3(0, Reference.SpineUp * s, 0), b => plan.Shape(HumanoidPart.Waist, 0, b));
-        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => plan.Shape(HumanoidPart.Chest, 0, b));
-        var neck = Bone(Rig.Neck, chest, new Vector3(0, Reference.NeckUp * s, 0), b => plan.Shape(HumanoidPart.Neck, 0, b));
+        var neckAt = new Vector3(0, Reference.NeckUp * s, 0);
+        var chest = Bone(Rig.Chest, spine, new Vector3(0, Reference.ChestUp * s, 0), b => plan.Shape(HumanoidPart.Chest, 0, b), Rider(Rig.Neck, neckAt, HumanoidPart.Neck, 0));
+        var neck = Bone(Rig.Neck, chest, neckAt, b => plan.Shape(HumanoidPart.Neck, 0, b));
         var head = Bone(Rig.Head, neck, new Vector3(0, Reference.HeadUp * s, 0), b => plan.Shape(HumanoidPart.Head, 0, b));
         var bones = new List<(string, Transform)> { (Rig.Hips, hips), (Rig.Spine, spine), (Rig.Chest, chest), (Rig.Neck, neck), (Rig.Head, head) };
 
@@ -79,14 +124,16 @@ public static class HumanoidBuilder
             string sfx = side < 0 ? ".L" : ".R";
             float sx = side * Reference.ShoulderX * s * (0.85f + 0.15f * w);
             var ua = Bone("upperArm" + sfx, chest, new Vector3(sx, Reference.ShoulderY * s, 0), b => plan.Shape(HumanoidPart.UpperArm, side, b));
-            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => plan.Shape(HumanoidPart.LowerArm, side, b));
-            var hand = Bone("hand" + sfx, la, new Vector3(0, -Reference.LowerArm * s, 0), b => plan.Shape(HumanoidPart.Hand, side, b));
+            var handAt = new Vector3(0, -Reference.LowerArm * s, 0);
+            var la = Bone("lowerArm" + sfx, ua, new Vector3(0, -Reference.UpperArm * s, 0), b => plan.Shape(HumanoidPart.LowerArm, side, b), Rider("hand" + sfx, handAt, HumanoidPart.Hand, side));
+            var hand = Bone("hand" + sfx, la, handAt, b => plan.Shape(HumanoidPart.Hand, side, b));
             // Socket axes: +Y out of the thumb side of the fist, +Z along the fingers (a held thing's axes).
             ModelParts.Node("socket.hand" + sfx, hand, new Vector3(0, -0.055f * s, 0.012f * s), Quaternion.Euler(90, 0, 0));
             float hx = side * Reference.HipX * s * (0.8f + 0.2f * w) * plan.hipSpread;
             var ul = Bone("upperLeg" + sfx, hips, new Vector3(hx, -0.04f * s, 0), b => plan.Shape(HumanoidPart.UpperLeg, side, b));
-            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => plan.Shape(HumanoidPart.LowerLeg, side, b));
-            var foot = Bone("foot" + sfx, ll, new Vector3(0, -Reference.LowerLeg * s, 0), b => plan.Shape(HumanoidPart.Foot, side, b));
+            var footAt = new Vector3(0, -Reference.LowerLeg * s, 0);
+            var ll = Bone("lowerLeg" + sfx, ul, new Vector3(0, -Reference.UpperLeg * s, 0), b => plan.Shape(HumanoidPart.LowerLeg, side, b), Rider("foot" + sfx, footAt, HumanoidPart.Foot, side));
+            var foot = Bone("foot" + sfx, ll, footAt, b => plan.Shape(HumanoidPart.Foot, side, b));
             bones.Add(("upperArm" + sfx, ua));
             bones.Add(("lowerArm" + sfx, la));
             bones.Add(("hand" + sfx, hand));

@@ -24,6 +24,13 @@ public abstract class HumanoidDescription
     public abstract void Shape(HumanoidPart part, int side, MeshBuilder b);
 
     /// <summary>
+    /// Parts whose distant build (see <see cref="HumanoidBuilder.DistantDetail"/>) rides in their parent
+    /// bone's, in the built pose, instead of drawing on its own: where the joint between them moves it by
+    /// less than a pixel out there, a figure draws one part fewer. The hand, foot and neck can; none by default.
+    /// </summary>
+    public virtual bool DistantOnParent(HumanoidPart part) => false;
+
+    /// <summary>
     /// Names the geometry: two descriptions of one type with the same signature share their part
     /// shapes. By default every public field, so any field that changes the look changes it.
     /// </summary>

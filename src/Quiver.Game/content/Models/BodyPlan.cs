@@ -32,6 +32,10 @@ public sealed class BodyPlan : HumanoidDescription
 
     public override float hipSpread => female ? 1.05f : 1f;
 
+    // Out there a hand or a foot is a pixel or two and the neck hides under the head: the wrist, ankle
+    // and neck move them by less than a pixel.
+    public override bool DistantOnParent(HumanoidPart part) => part is HumanoidPart.Hand or HumanoidPart.Foot or HumanoidPart.Neck;
+
     public override void Shape(HumanoidPart part, int side, MeshBuilder b)
     {
         float w = build;
@@ -58,6 +62,29 @@ public sealed class BodyPlan : HumanoidDescription
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    // The distant build (see HumanoidBuilder.DistantDetail): a pixel is six centimetres there, so what is
+    // smaller (eyes, buckles, cuffs, a shade darker seam) is left out and round parts get four sides, a
+    // diamond as wide as the circle it stands for.
+    private static bool Distant(MeshBuilder b) => b.detail <= HumanoidBuilder.DistantDetail;
+    private static int Sides(MeshBuilder b, int n) => Distant(b) ? 4 : n;
+
+    // Exactly this many sides, in any build: five (the builder's least below full detail) leave a wide
+    // round part a few centimetres short on one side, which shows in its outline.
+    private static void Sided(MeshBuilder b, Vector3 bottom, float radiusBottom, float radiusTop, float height, int sides)
+    {
+        float detail = b.detail;
+        b.detail = 1f;
+        b.Cylinder(bottom, radiusBottom, radiusTop, height, sides);
+        b.detail = detail;
+    }
+
+    // A round joint filling the gap a bend opens: two rings of four out there.
+    private static void Joint(MeshBuilder b, Vector3 center, float radius, int rings, int segments)
+    {
+        if (Distant(b)) b.Sphere(center, radius, 2, 4);
+        else b.Sphere(center, radius, rings, segments);
+    }
+
     private static void Hips(MeshBuilder b, BodyPlan sp, float w)
     {
         float hw = (sp.female ? 0.31f : 0.29f) * w;
@@ -66,16 +93,23 @@ public sealed class BodyPlan : HumanoidDescription
         if (sp.legwear == Legwear.Skirt)
         {
             b.Paint(Bottoms, 0.95f);
-            b.Cylinder(V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
-            b.Paint(Trim);
-            b.Cylinder(V(0, -0.25f, 0), 0.235f * w, 0.232f * w, 0.03f, 8);
+            if (Distant(b)) Sided(b, V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
+            else b.Cylinder(V(0, -0.24f, 0), 0.23f * w, 0.165f * w, 0.28f, 8);
+            if (!Distant(b))
+            {
+                b.Paint(Trim);
+                b.Cylinder(V(0, -0.25f, 0), 0.235f * w, 0.232f * w, 0.03f, 8);
+            }
         }
         if (sp.belt)
         {
             b.Paint(Leather);
             b.Box(V(0, 0.045f, 0), V(hw + 0.02f, 0.05f, 0.2f * (0.85f + 0.15f * w) + 0.02f), 0.01f);
-            b.Paint(Metal);
-            b.Box(V(0, 0.045f, 0.1f * (0.85f + 0.15f * w) + 0.012f), V(0.05f, 0.04f, 0.015f));
+            if (!Distant(b))
+            {
+                b.Paint(Metal);
+                b.Box(V(0, 0.045f, 0.1f * (0.85f + 0.15f * w) + 0.012f), V(0.05f, 0.04f, 0.015f));
+            }
         }
         if (sp.pouches)
         {
@@ -100,7 +134,7 @@ public sealed class BodyPlan : HumanoidDescription
         {
             b.Paint(Accent);
             b.Box(V(0, 0.1f, 0), V(ww + 0.035f, 0.17f, 0.2f * (0.85f + 0.15f * w)), 0.03f);
-            if (sp.pouches)
+            if (sp.pouches && !Distant(b))
             {
                 b.Paint(Accent, 0.8f);
                 for (int k = -1; k <= 1; k++) b.Box(V(k * 0.07f * w, 0.09f, 0.105f * (0.85f + 0.15f * w)), V(0.055f, 0.075f, 0.035f), 0.01f);
@@ -115,14 +149,17 @@ public sealed class BodyPlan : HumanoidDescription
         b.Box(V(0, 0.1f, 0), V(cw, 0.26f, cd), 0.045f);
         // Shoulders round into the arms.
         b.Box(V(0, 0.2f, 0), V(cw + 0.04f, 0.07f, cd * 0.85f), 0.03f);
-        if (sp.female)
+        if (sp.female && !Distant(b))
         {
             b.Paint(Top, 0.97f);
             foreach (int sx in new[] { -1, 1 }) b.Sphere(V(sx * 0.055f, 0.085f, cd * 0.42f), 0.06f, 3, 6, V(1f, 0.85f, 0.8f));
         }
         // Neckline.
-        b.Paint(Skin);
-        b.Box(V(0, 0.215f, cd * 0.3f), V(0.1f, 0.05f, 0.05f), 0.015f);
+        if (!Distant(b))
+        {
+            b.Paint(Skin);
+            b.Box(V(0, 0.215f, cd * 0.3f), V(0.1f, 0.05f, 0.05f), 0.015f);
+        }
         if (sp.armour)
         {
             b.Paint(Metal, 0.85f);
@@ -140,8 +177,11 @@ public sealed class BodyPlan : HumanoidDescription
             {
                 b.Paint(Accent, 0.78f);
                 foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * 0.08f * w, 0.05f, cd * 0.5f + 0.035f), V(0.07f, 0.08f, 0.035f), 0.01f);
-                b.Paint(Metal);
-                b.Box(V(0.08f * w, 0.12f, cd * 0.5f + 0.05f), V(0.02f, 0.05f, 0.01f));
+                if (!Distant(b))
+                {
+                    b.Paint(Metal);
+                    b.Box(V(0.08f * w, 0.12f, cd * 0.5f + 0.05f), V(0.02f, 0.05f, 0.01f));
+                }
             }
         }
         if (sp.shoulderPads > 0)
@@ -183,18 +223,19 @@ public sealed class BodyPlan : HumanoidDescription
         if (sp.scarf)
         {
             b.Paint(Trim);
-            b.Cylinder(V(0, 0.2f, 0), 0.085f, 0.075f, 0.06f, 8);
+            b.Cylinder(V(0, 0.2f, 0), 0.085f, 0.075f, 0.06f, Sides(b, 8));
         }
     }
 
     private static void Neck(MeshBuilder b, BodyPlan sp, float w)
     {
         b.Paint(Skin, 0.95f);
-        b.Cylinder(V(0, -0.02f, 0), 0.05f * (0.8f + 0.2f * w), 0.045f * (0.8f + 0.2f * w), 0.11f, 7);
+        // Both ends sit inside the head and the chest: the distant one goes without caps.
+        b.Cylinder(V(0, -0.02f, 0), 0.05f * (0.8f + 0.2f * w), 0.045f * (0.8f + 0.2f * w), 0.11f, Sides(b, 7), caps: !Distant(b));
         if (sp.scarf)
         {
             b.Paint(Trim);
-            b.Cylinder(V(0, -0.02f, 0), 0.068f, 0.058f, 0.06f, 8);
+            b.Cylinder(V(0, -0.02f, 0), 0.068f, 0.058f, 0.06f, Sides(b, 8));
         }
     }
 
@@ -203,6 +244,11 @@ public sealed class BodyPlan : HumanoidDescription
         float k = sp.headSize;
         using var _ = b.Push(V(0, 0, 0), Quaternion.identity, V(k, k, k));
         float hx = sp.female ? 0.092f : 0.1f, hz = 0.105f;
+        if (Distant(b))
+        {
+            DistantHead(b, sp, hx, hz);
+            return;
+        }
         b.Paint(Skin);
         b.Box(V(0, 0.125f, 0), V(hx * 2, 0.2f, hz * 2), 0.05f);            // cranium and cheeks
         b.Box(V(0, 0.045f, 0.02f), V(hx * 1.6f, 0.08f, hz * 1.6f), 0.03f);  // jaw
@@ -225,6 +271,103 @@ public sealed class BodyPlan : HumanoidDescription
         }
         Hairdo(b, sp, hx, hz);
         Gear(b, sp, hx, hz);
+    }
+
+    // Three or four pixels of head: its masses of skin, hair, beard and headgear, nothing of the face.
+    private static void DistantHead(MeshBuilder b, BodyPlan sp, float hx, float hz)
+    {
+        if (sp.headGear == HeadGear.Balaclava)
+        {
+            // It holds the whole head: only the skin of the eye slit shows.
+            b.Paint(Trim);
+            b.Box(V(0, 0.12f, -0.002f), V(hx * 2 + 0.016f, 0.23f, hz * 2 + 0.012f));
+            b.Paint(Skin);
+            b.Panel(V(0, 0.135f, hz + 0.008f), Vector3.forward, 0.11f, 0.04f);
+        }
+        else
+        {
+            b.Paint(Skin);
+            b.Box(V(0, 0.125f, 0), V(hx * 2, 0.2f, hz * 2));
+            b.Box(V(0, 0.045f, 0.02f), V(hx * 1.6f, 0.08f, hz * 1.6f));
+        }
+        if (sp.beard)
+        {
+            b.Paint(Hair, 0.9f);
+            b.Box(V(0, 0.035f, 0.035f), V(hx * 1.75f, 0.07f, hz * 1.5f));
+        }
+        bool covered = sp.headGear is HeadGear.Helmet or HeadGear.Hood or HeadGear.Balaclava;
+        var style = sp.hair;
+        b.Paint(Hair);
+        if (covered)
+        {
+            if (style is HairStyle.Ponytail or HairStyle.Braid or HairStyle.Long)
+                b.Tube(V(0, 0.08f, -hz), V(0, -0.08f, -hz - 0.05f), 0.035f, 0.02f, 4);
+        }
+        else if (style == HairStyle.Buzz) b.Box(V(0, 0.17f, -0.01f), V(hx * 2 + 0.012f, 0.13f, hz * 2 + 0.005f));
+        else if (style != HairStyle.None)
+        {
+            b.Box(V(0, 0.2f, -0.008f), V(hx * 2 + 0.02f, 0.1f, hz * 2 + 0.02f));
+            b.Box(V(0, 0.13f, -hz + 0.025f), V(hx * 2 + 0.02f, 0.17f, 0.07f));
+            switch (style)
+            {
+                case HairStyle.Short:
+                    foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.006f), 0.16f, -0.02f), V(0.02f, 0.08f, 0.15f));
+                    break;
+                case HairStyle.Bob:
+                    foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.1f, -0.01f), V(0.03f, 0.17f, 0.19f));
+                    b.Box(V(0, 0.07f, -hz - 0.005f), V(hx * 2 + 0.05f, 0.12f, 0.05f));
+                    break;
+                case HairStyle.Ponytail:
+                    foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.145f, 0.0f), V(0.028f, 0.17f, 0.17f));
+                    b.Tube(V(0, 0.18f, -hz - 0.03f), V(0, 0.08f, -hz - 0.1f), 0.035f, 0.04f, 4);
+                    b.Tube(V(0, 0.08f, -hz - 0.1f), V(0, -0.12f, -hz - 0.09f), 0.04f, 0.012f, 4);
+                    break;
+                case HairStyle.Bun:
+                    b.Sphere(V(0, 0.26f, -0.055f), 0.055f, 2, 4);
+                    break;
+                case HairStyle.Braid:
+                    foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.012f), 0.155f, 0.0f), V(0.028f, 0.15f, 0.17f));
+                    b.Tube(V(0, 0.154f, -hz - 0.03f), V(0, -0.15f, -hz - 0.046f), 0.034f, 0.022f, 4);
+                    b.Paint(Accent);
+                    b.Cylinder(V(0, -0.23f, -hz - 0.05f), 0.016f, 0.016f, 0.025f, 4);
+                    break;
+                case HairStyle.Long:
+                    b.Box(V(0, -0.02f, -hz + 0.005f), V(hx * 2 + 0.04f, 0.32f, 0.06f));
+                    foreach (int sx in new[] { -1, 1 }) b.Box(V(sx * (hx + 0.014f), 0.06f, -0.02f), V(0.03f, 0.24f, 0.14f));
+                    break;
+                case HairStyle.Mohawk:
+                    b.Box(V(0, 0.25f, -0.01f), V(0.035f, 0.08f, hz * 2));
+                    break;
+            }
+        }
+        switch (sp.headGear)
+        {
+            case HeadGear.Helmet:
+                b.Paint(Accent);
+                b.Sphere(V(0, 0.17f, -0.005f), 0.13f, 3, 6, V(1f, 0.72f, 1.05f));
+                b.Paint(Accent, 0.85f);
+                Sided(b, V(0, 0.15f, -0.005f), 0.14f, 0.135f, 0.03f, 6);
+                break;
+            case HeadGear.Cap:
+                b.Paint(Accent);
+                Sided(b, V(0, 0.19f, -0.005f), 0.11f, 0.1f, 0.07f, 6);
+                b.Box(V(0, 0.19f, hz + 0.04f), V(0.15f, 0.012f, 0.08f));
+                break;
+            case HeadGear.Beret:
+                b.Paint(Accent);
+                using (b.Push(V(0.02f, 0.23f, -0.01f), Quaternion.Euler(0, 0, -14f))) b.Sphere(Vector3.zero, 0.12f, 2, 6, V(1f, 0.3f, 1f));
+                break;
+            case HeadGear.Hood:
+                b.Paint(Accent);
+                b.Box(V(0, 0.15f, -0.025f), V(hx * 2 + 0.05f, 0.27f, hz * 2 + 0.02f));
+                b.Paint(Accent, 0.8f);
+                b.Wedge(V(0, 0.2f, -hz - 0.04f), V(0.12f, 0.18f, 0.07f));
+                break;
+            case HeadGear.Bandana:
+                b.Paint(Accent);
+                b.Box(V(0, 0.19f, 0), V(hx * 2 + 0.025f, 0.04f, hz * 2 + 0.025f));
+                break;
+        }
     }
 
     private static void Hairdo(MeshBuilder b, BodyPlan sp, float hx, float hz)
@@ -363,18 +506,19 @@ public sealed class BodyPlan : HumanoidDescription
         float r0 = (sp.female ? 0.048f : 0.056f) * w, r1 = r0 * 0.82f;
         float L = HumanoidBuilder.Reference.UpperArm;
         b.Paint(sp.sleeves == Sleeves.None ? Skin : Top);
-        b.Sphere(V(0, -0.01f, 0), r0 * 1.18f, 3, 7);
+        Joint(b, V(0, -0.01f, 0), r0 * 1.18f, 3, 7);
+        int n = Sides(b, 7);
         if (sp.sleeves == Sleeves.Short)
         {
-            b.Tube(V(0, 0, 0), V(0, -L * 0.45f, 0), r0 * 1.1f, r0 * 1.02f, 7);
+            b.Tube(V(0, 0, 0), V(0, -L * 0.45f, 0), r0 * 1.1f, r0 * 1.02f, n);
             b.Paint(Skin);
-            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.95f, r1, 7);
+            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.95f, r1, n);
         }
-        else b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), r1 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), 7);
+        else b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), r1 * (sp.sleeves == Sleeves.Long ? 1.05f : 1f), n);
         if (sp.armour)
         {
             b.Paint(Metal, 0.85f);
-            b.Tube(V(0, -0.03f, 0), V(0, -0.15f, 0), r0 * 1.3f, r0 * 1.2f, 6);
+            b.Tube(V(0, -0.03f, 0), V(0, -0.15f, 0), r0 * 1.3f, r0 * 1.2f, Sides(b, 6));
         }
         _ = side;
     }
@@ -383,16 +527,19 @@ public sealed class BodyPlan : HumanoidDescription
     {
         float r0 = (sp.female ? 0.04f : 0.047f) * w, r1 = r0 * 0.78f, L = HumanoidBuilder.Reference.LowerArm;
         b.Paint(sp.sleeves == Sleeves.Long ? Top : Skin);
-        b.Sphere(V(0, 0, 0), r0 * 1.05f, 3, 6);
-        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, 7);
+        Joint(b, V(0, 0, 0), r0 * 1.05f, 3, 6);
+        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, Sides(b, 7));
         if (sp.bracers || sp.armour)
         {
             b.Paint(sp.armour ? Metal : Leather);
-            b.Tube(V(0, -L * 0.38f, 0), V(0, -L * 0.92f, 0), r0 * 1.12f, r1 * 1.18f, 7);
-            b.Paint(Trim);
-            b.Tube(V(0, -L * 0.36f, 0), V(0, -L * 0.44f, 0), r0 * 1.18f, r0 * 1.16f, 7);
+            b.Tube(V(0, -L * 0.38f, 0), V(0, -L * 0.92f, 0), r0 * 1.12f, r1 * 1.18f, Sides(b, 7));
+            if (!Distant(b))
+            {
+                b.Paint(Trim);
+                b.Tube(V(0, -L * 0.36f, 0), V(0, -L * 0.44f, 0), r0 * 1.18f, r0 * 1.16f, 7);
+            }
         }
-        else if (sp.sleeves == Sleeves.Long)
+        else if (sp.sleeves == Sleeves.Long && !Distant(b))
         {
             b.Paint(Top, 0.85f);
             b.Tube(V(0, -L * 0.82f, 0), V(0, -L * 0.95f, 0), r1 * 1.2f, r1 * 1.2f, 7);
@@ -402,6 +549,12 @@ public sealed class BodyPlan : HumanoidDescription
     private static void Hand(MeshBuilder b, BodyPlan sp, int side)
     {
         b.Paint(sp.gloves ? Leather : Skin);
+        if (Distant(b))
+        {
+            // Palm and fingers in one block.
+            b.Box(V(0, -0.048f, 0.006f), V(0.04f, 0.096f, 0.08f));
+            return;
+        }
         b.Box(V(0, -0.035f, 0.004f), V(0.04f, 0.07f, 0.08f), 0.012f);
         b.Paint(sp.gloves ? Leather : Skin, 0.95f);
         b.Box(V(0, -0.078f, 0.008f), V(0.036f, 0.035f, 0.072f), 0.01f); // fingers
@@ -411,19 +564,20 @@ public sealed class BodyPlan : HumanoidDescription
     private static void UpperLeg(MeshBuilder b, BodyPlan sp, float w)
     {
         float r0 = (sp.female ? 0.078f : 0.08f) * w, r1 = r0 * 0.7f, L = HumanoidBuilder.Reference.UpperLeg;
+        int n = Sides(b, 7);
         b.Paint(Bottoms);
         if (sp.legwear == Legwear.Shorts)
         {
-            b.Tube(V(0, 0.02f, 0), V(0, -L * 0.45f, 0), r0 * 1.05f, r0 * 0.95f, 7);
+            b.Tube(V(0, 0.02f, 0), V(0, -L * 0.45f, 0), r0 * 1.05f, r0 * 0.95f, n);
             b.Paint(Skin);
-            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.85f, r1, 7);
+            b.Tube(V(0, -L * 0.4f, 0), V(0, -L, 0), r0 * 0.85f, r1, n);
         }
         else if (sp.legwear == Legwear.Skirt)
         {
             b.Paint(Skin);
-            b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * 0.85f, r1, 7);
+            b.Tube(V(0, 0, 0), V(0, -L, 0), r0 * 0.85f, r1, n);
         }
-        else b.Tube(V(0, 0.02f, 0), V(0, -L, 0), r0, r1, 7);
+        else b.Tube(V(0, 0.02f, 0), V(0, -L, 0), r0, r1, n);
         if (sp.pouches && !sp.female)
         {
             b.Paint(Leather, 0.85f);
@@ -435,13 +589,16 @@ public sealed class BodyPlan : HumanoidDescription
     {
         float r0 = 0.054f * (0.8f + 0.2f * w), r1 = r0 * 0.68f, L = HumanoidBuilder.Reference.LowerLeg;
         b.Paint(sp.legwear == Legwear.Pants ? Bottoms : Skin);
-        b.Sphere(V(0, 0, 0), r0 * 1.05f, 3, 6);
-        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, 7);
+        Joint(b, V(0, 0, 0), r0 * 1.05f, 3, 6);
+        b.Tube(V(0, 0, 0), V(0, -L, 0), r0, r1, Sides(b, 7));
         float bootTop = sp.boots switch { BootHeight.High => 0.16f, BootHeight.Mid => 0.28f, _ => 0.38f };
         b.Paint(Boots);
-        b.Tube(V(0, -bootTop, 0), V(0, -L + 0.01f, 0), r0 * 1.12f, r1 * 1.25f, 7);
-        b.Paint(Boots, 0.8f);
-        b.Tube(V(0, -bootTop - 0.005f, 0), V(0, -bootTop + 0.03f, 0), r0 * 1.2f, r0 * 1.18f, 7);
+        b.Tube(V(0, -bootTop, 0), V(0, -L + 0.01f, 0), r0 * 1.12f, r1 * 1.25f, Sides(b, 7));
+        if (!Distant(b))
+        {
+            b.Paint(Boots, 0.8f);
+            b.Tube(V(0, -bootTop - 0.005f, 0), V(0, -bootTop + 0.03f, 0), r0 * 1.2f, r0 * 1.18f, 7);
+        }
         if (sp.kneePads || sp.armour)
         {
             b.Paint(sp.armour ? Metal : Accent, 0.9f);
@@ -454,6 +611,12 @@ public sealed class BodyPlan : HumanoidDescription
     {
         float fw = 0.085f * (0.85f + 0.15f * w);
         b.Paint(Boots);
+        if (Distant(b))
+        {
+            // Boot, toe and sole in one block a pixel or two across.
+            b.Box(V(0, -0.04f, 0.045f), V(fw, 0.095f, 0.23f));
+            return;
+        }
         b.Box(V(0, -0.035f, 0.035f), V(fw, 0.085f, 0.2f), 0.025f);
         b.Box(V(0, -0.045f, 0.115f), V(fw * 0.95f, 0.06f, 0.08f), 0.02f);
         b.Paint(Leather, 0.55f);

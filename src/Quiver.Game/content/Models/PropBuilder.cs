@@ -38,6 +38,29 @@ public static class PropBuilder
         return go;
     }
 
+    /// <summary>How far out (through a 60° view) props with a distant build switch to it: a pixel is ten centimetres there.</summary>
+    public const float PropDistantDistance = 60f;
+
+    /// <summary>Whether <paramref name="b"/> builds a prop's distant build, where what sits flat on a face is drawn as a panel.</summary>
+    internal static bool Distant(MeshBuilder b) => b.detail <= HumanoidBuilder.DistantDetail;
+
+    /// <summary>
+    /// Gives a prop whose shape knows <see cref="Distant"/> its distant build (shared under
+    /// <paramref name="key"/>), left out where it would save nothing over the far build.
+    /// </summary>
+    internal static void AttachDistant(MeshRenderer r, string key, Action<MeshBuilder> shape)
+    {
+        var m = ModelParts.Shared("prop:" + key + ":distant", () =>
+        {
+            var b = new MeshBuilder { detail = HumanoidBuilder.DistantDetail };
+            shape(b);
+            return b.ToMesh(key + ".distant");
+        });
+        if (m.triangles.Length >= (r.lowDetailMesh ?? r.mesh!).triangles.Length) return;
+        r.distantMesh = m;
+        r.distantDistance = PropDistantDistance;
+    }
+
     private static GameObject Child(GameObject parent, string name, Action<MeshBuilder> shape, Vector3 at = default, params object?[] args)
     {
         string key = Key(parent.name + "." + name, args);
@@ -179,7 +202,14 @@ public static class PropBuilder
     // ---- buildings and structures ----------------------------------------------------------------
 
     /// <summary>A flat-roofed building with windows on every floor, a door at the front (-Z side faces the street).</summary>
-    public static GameObject Building(float width = 6f, float depth = 5f, int floors = 2, Color? wall = null, Color? trim = null) => One("Building", b =>
+    public static GameObject Building(float width = 6f, float depth = 5f, int floors = 2, Color? wall = null, Color? trim = null)
+    {
+        var go = BuildingShape(width, depth, floors, wall, trim, out var shape);
+        AttachDistant(go.GetComponent<MeshRenderer>()!, Key("Building", width, depth, floors, wall, trim), shape);
+        return go;
+    }
+
+    private static GameObject BuildingShape(float width, float depth, int floors, Color? wall, Color? trim, out Action<MeshBuilder> shape) => One("Building", shape = b =>
     {
         var w = wall ?? C(0.86f, 0.78f, 0.62f);
         var t = trim ?? C(0.55f, 0.42f, 0.3f);
@@ -204,6 +234,17 @@ public static class PropBuilder
                 {
                     if (f == 0 && s < 0 && i == nw / 2) continue; // the door goes here
                     float z = s * (depth * 0.5f + 0.02f);
+                    if (Distant(b))
+                    {
+                        // Frame, glass and sill as their fronts: their edges are a few centimetres deep.
+                        b.Paint(t);
+                        b.Panel(V(x, f * fh + 1.6f, z + s * 0.03f), V(0, 0, s), 0.9f, 1.2f);
+                        b.Paint(Glass);
+                        b.Panel(V(x, f * fh + 1.6f, z + s * 0.05f), V(0, 0, s), 0.75f, 1.05f);
+                        b.Paint(t * 0.8f);
+                        b.Panel(V(x, f * fh + 1.0f, z + s * 0.08f), V(0, 0, s), 1.0f, 0.08f);
+                        continue;
+                    }
                     b.Paint(t);
                     b.Box(V(x, f * fh + 1.6f, z), V(0.9f, 1.2f, 0.06f));
                     b.Paint(Glass);

@@ -60,10 +60,12 @@ public static class PropModels
 
     // A kind's shape depends on its variant alone, so every prop of a kind and variant (in any level,
     // in any runtime) shares one mesh and one far build: a harbour of containers and cranes is built once.
-    private static GameObject One(string name, Action<MeshBuilder> shape, int variant = 0)
+    // Shapes with a distant build share that too.
+    private static GameObject One(string name, Action<MeshBuilder> shape, int variant = 0, bool distant = false)
     {
         var go = new GameObject(name);
-        string key = "propm:" + name + ":" + variant.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string v = variant.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string key = "propm:" + name + ":" + v;
         var mesh = ModelParts.Shared(key, () =>
         {
             var b = new MeshBuilder();
@@ -72,6 +74,7 @@ public static class PropModels
         });
         var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         ModelParts.AttachLowDetail(r, key, shape, ModelParts.PropDetailDistance);
+        if (distant) PropBuilder.AttachDistant(r, name + v, shape);
         return go;
     }
 
@@ -119,11 +122,22 @@ public static class PropModels
         b.Paint(p);
         b.Box(V(0, 1.3f, 0), V(2.4f, 2.6f, 6f), 0.02f);
         b.Paint(p * 0.8f);
-        for (float z = -2.7f; z <= 2.71f; z += 0.3f) foreach (int s in new[] { -1, 1 }) b.Box(V(s * 1.21f, 1.3f, z), V(0.04f, 2.4f, 0.12f));
+        // Out there the ribs are their outer faces: they stand four centimetres off the walls.
+        for (float z = -2.7f; z <= 2.71f; z += 0.3f)
+            foreach (int s in new[] { -1, 1 })
+            {
+                if (PropBuilder.Distant(b)) b.Panel(V(s * 1.23f, 1.3f, z), V(s, 0, 0), 0.12f, 2.4f);
+                else b.Box(V(s * 1.21f, 1.3f, z), V(0.04f, 2.4f, 0.12f));
+            }
         foreach (int s in new[] { -1, 1 }) b.Box(V(0, 1.3f, s * 3.0f), V(2.42f, 2.62f, 0.06f));
         b.Paint(PropBuilder.Steel);
-        for (int k = -1; k <= 1; k += 2) for (int j = -1; j <= 1; j += 2) b.Box(V(k * 0.5f, 1.3f + j * 0.5f, -3.04f), V(0.05f, 0.6f, 0.04f));
-    }, variant);
+        for (int k = -1; k <= 1; k += 2)
+            for (int j = -1; j <= 1; j += 2)
+            {
+                if (PropBuilder.Distant(b)) b.Panel(V(k * 0.5f, 1.3f + j * 0.5f, -3.06f), V(0, 0, -1), 0.05f, 0.6f);
+                else b.Box(V(k * 0.5f, 1.3f + j * 0.5f, -3.04f), V(0.05f, 0.6f, 0.04f));
+            }
+    }, variant, distant: true);
 
     private static GameObject Tent() => One("tent", b =>
     {
@@ -266,10 +280,15 @@ public static class PropModels
         b.Box(V(0, 0.6f, 0), V(1.6f, 1.1f, 1.2f), 0.03f);
         b.Paint(C(0.3f, 0.32f, 0.34f));
         b.Cylinder(V(0.35f, 1.15f, 0), 0.42f, 0.42f, 0.05f, 12);
-        for (float y = 0.2f; y < 1f; y += 0.12f) b.Box(V(0, y, 0.61f), V(1.4f, 0.03f, 0.02f));
+        // The grille's slats out there: their fronts, two centimetres off the face.
+        for (float y = 0.2f; y < 1f; y += 0.12f)
+        {
+            if (PropBuilder.Distant(b)) b.Panel(V(0, y, 0.62f), Vector3.forward, 1.4f, 0.03f);
+            else b.Box(V(0, y, 0.61f), V(1.4f, 0.03f, 0.02f));
+        }
         b.Paint(PropBuilder.DarkSteel);
         b.Box(V(0, 0.03f, 0), V(1.7f, 0.06f, 1.3f));
-    });
+    }, distant: true);
 
     private static GameObject Derrick() => One("derrick", b =>
     {

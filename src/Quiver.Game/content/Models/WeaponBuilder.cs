@@ -286,6 +286,21 @@ public static class WeaponBuilder
         });
         var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
         ModelParts.AttachLowDetail(r, key, Shape, ModelParts.HeldDetailDistance);
+        // In a distant soldier's hands (a pixel is six centimetres): the four blocks of colour and the barrel.
+        r.distantMesh = ModelParts.Shared(key + ":distant", () =>
+        {
+            var b = new MeshBuilder { detail = HumanoidBuilder.DistantDetail };
+            b.Paint(body);
+            b.Box(V(0, 0.03f, 0.12f), V(0.05f, 0.08f, 0.34f));
+            using (b.Push(V(0, -0.03f, 0.18f), Quaternion.Euler(-12, 0, 0))) b.Box(V(0, -0.06f, 0), V(0.03f, 0.14f, 0.06f));
+            b.Paint(furniture);
+            b.Box(V(0, 0.025f, 0.38f), V(0.055f, 0.06f, 0.2f));
+            using (b.Push(V(0, 0.02f, -0.06f))) b.Box(V(0, -0.005f, -0.12f), V(0.04f, 0.09f, 0.22f));
+            b.Paint(DarkSteel);
+            using (b.Push(V(0, 0.035f, 0.48f), Quaternion.Euler(90, 0, 0))) b.Cylinder(V(0, 0, 0), 0.011f, 0.011f, 0.26f, 3, caps: false);
+            return b.ToMesh(name + ".distant");
+        });
+        r.distantDistance = HumanoidBuilder.DistantDistance;
         ModelParts.Node("Muzzle", go.transform, V(0, 0.035f, 0.75f));
         return go;
     }
