@@ -116,6 +116,57 @@ public class WindowSmokeTests
         Assert.True(centreSky.B > centreSky.G, $"without the overlay camera only sky is in view: {centreSky.R},{centreSky.G},{centreSky.B}");
     }
 
+    [WindowFact]
+    public void Opaque_meshes_hide_what_is_behind_them_whatever_the_alpha_of_their_paint()
+    {
+        // Paint scaled by a shade (colour × 0.8) scales its alpha too: an opaque mesh must not blend.
+        string shot = Path.Combine(Path.GetTempPath(), $"quiver-opaque-{Environment.ProcessId}.png");
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, ThrowOnException = true, LogToConsole = false });
+        using var data = FreshDataPath.For(rt);
+        using var host = new WindowHost(rt, WindowTests.Options(msaa: false));
+        host.Open();
+        var cam = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(1f, 0f, 0f);
+        cam.transform.position = new Vector3(0f, 0f, -6f);
+        var material = new Material("Green") { color = new Color(0.1f, 0.8f, 0.2f), unlit = true };
+        MeshRenderer Box(float x, float alpha)
+        {
+            var mesh = SamplePrimitives.Box(Vector3.one);
+            var paint = new Color[mesh.vertices.Length];
+            Array.Fill(paint, new Color(1f, 1f, 1f, alpha));
+            mesh.colors = paint;
+            var r = new GameObject("Box").AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+            r.transform.position = new Vector3(x, 0f, 0f);
+            return r;
+        }
+        var solid = Box(-1.5f, 1f);
+        var faded = Box(1.5f, 0.5f);
+
+        Assert.True(host.Step(shot));
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Raylib_cs.Color At(MeshRenderer r)
+            {
+                Vector3 p = cam.WorldToScreenPoint(r.transform.position);
+                return Raylib_cs.Raylib.GetImageColor(img, (int)p.x, img.Height - 1 - (int)p.y);
+            }
+            var a = At(solid);
+            var b = At(faded);
+            Assert.True(a.G > 150 && a.R < 60, $"the solid box is green: {a.R},{a.G},{a.B}");
+            Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2,
+                $"the half-alpha box looks the same, with none of the red behind it: {a.R},{a.G},{a.B} against {b.R},{b.G},{b.B}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+            File.Delete(shot);
+        }
+    }
+
     private sealed class DrawnMeshes : IDrawListRecorder
     {
         public readonly List<Mesh> meshes = [];

@@ -398,14 +398,16 @@ internal sealed partial class GpuRenderer : IDisposable
 
         var passes = _owner.passes;
         long t = Stopwatch.GetTimestamp();
-        DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
-        // The driver starts on the rest of the opaque pass now, while the sky, shadows, effects and
-        // HUD are still being submitted.
-        Flush();
-        t = Lap(PassTiming.Opaque, t);
-        // The sky after the opaque pass: the depth test skips every pixel already covered.
+        // The sky first, behind everything (it writes no depth): its pixels go to the driver's threads
+        // with the first piece of the opaque pass and are filled while the rest is submitted, where
+        // drawn last they were left for the end of the frame.
         if (cam.clearFlags == CameraClearFlags.Skybox && (passes & RenderPasses.Sky) != 0) DrawSky(proj, settings, sunDir, sunColor);
         t = Lap(PassTiming.Sky, t);
+        DrawOpaque(proj, (passes & RenderPasses.Opaque) != 0);
+        // The driver starts on the rest of the opaque pass now, while the shadows, effects and HUD
+        // are still being submitted.
+        Flush();
+        t = Lap(PassTiming.Opaque, t);
         if ((passes & RenderPasses.Shadows) != 0) DrawShadows(proj);
         t = Lap(PassTiming.Shadows, t);
         if ((passes & RenderPasses.Outlines) != 0) DrawOutlines(proj);
@@ -418,7 +420,8 @@ internal sealed partial class GpuRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Lap(PassTiming.Lines, t);
 
-        Rlgl.DrawRenderBatchActive();
+        // The view goes to the driver's threads while the HUD is laid out.
+        Flush();
         if (scissor) Raylib.EndScissorMode();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -615,6 +618,10 @@ internal sealed partial class GpuRenderer : IDisposable
 
         if (draw) CollectionsMarshal.AsSpan(_activeBatches).Sort(NearestFirst);
         long flushedAt = stats.triangles;
+        // Opaque means opaque: paint darkened by a factor (colour × 0.8) carries that factor in its
+        // alpha, and with blending on such parts let what lay behind them show through (a tree's
+        // foliage showed its trunk). Unblended pixels are also cheaper for a software rasteriser.
+        if (draw) Rlgl.DisableColorBlend();
         for (int i = 0; draw && i < _activeBatches.Count; i++)
         {
             var b = _activeBatches[i];
@@ -656,6 +663,7 @@ internal sealed partial class GpuRenderer : IDisposable
                 flushedAt = stats.triangles;
             }
         }
+        if (draw) Rlgl.EnableColorBlend();
     }
 
     /// <summary>
