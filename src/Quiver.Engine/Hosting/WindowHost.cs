@@ -18,7 +18,6 @@ public sealed partial class WindowHost : IDisposable
     private readonly GlFlush _glFlush = new();
     // A frame drawn and flushed but not yet shown (see Step).
     private bool _framePending;
-    public bool experimentDefer = true;
     private long _lastStepAt, _shownAt;
 
     public WindowHost(Runtime runtime, WindowHostOptions? options = null)
@@ -121,7 +120,6 @@ public sealed partial class WindowHost : IDisposable
         FramesRun++;
         ApplyCursorHold();
         ShowPendingFrame();
-        bool defer = experimentDefer;
 
         int w = _runtime.screen.width, h = _runtime.screen.height;
         bool ok = true;
@@ -129,7 +127,6 @@ public sealed partial class WindowHost : IDisposable
         _runtime.GetModule<Renderer>().Render(w, h);
         if (screenshotPath is not null) ok = SaveScreenshot(screenshotPath);
         // EndDrawing would show the frame now; instead: submit, flush, keep it for the next step.
-        if (!defer) { Raylib.EndDrawing(); return ok; }
         Rlgl.DrawRenderBatchActive();
         _glFlush.Flush();
         _framePending = true;
