@@ -360,6 +360,20 @@ public class WindowSmokeTests
         fresh.transform.position = new Vector3(0f, 0f, 5f);
         host.Step();
         Assert.Equal(0, Walk(fresh));
+
+        // ...and they stay ready while it is in view: copies unused for 600 frames are freed, but not
+        // the builds of a renderer on screen, so a walk out after a long while near uploads nothing.
+        fresh.transform.position = new Vector3(0f, 0f, 5f);
+        for (int i = 0; i < 901; i++) host.Step();
+        var stats = rt.GetModule<Renderer>().stats;
+        long uploads = 0, bytes = GC.GetAllocatedBytesForCurrentThread();
+        foreach (float z in walk)
+        {
+            fresh.transform.position = new Vector3(0f, 0f, z);
+            host.Step();
+            uploads += stats.meshUploads;
+        }
+        Assert.Equal((0L, 0L), (uploads, GC.GetAllocatedBytesForCurrentThread() - bytes));
     }
 
     [WindowFact]

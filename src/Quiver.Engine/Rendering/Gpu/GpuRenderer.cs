@@ -600,6 +600,11 @@ internal sealed partial class GpuRenderer : IDisposable
                 AddOtherBuild(r.lowDetailMesh, mesh, mat, backdrop);
                 AddOtherBuild(r.distantMesh, mesh, mat, backdrop);
             }
+            // The builds it was not drawn with stay uploaded while it is in view (unused copies are
+            // freed after a while, and crossing a distance must not upload one again).
+            if (mesh != r.mesh) _res.Touch(r.mesh);
+            if (mesh != r.lowDetailMesh) _res.Touch(r.lowDetailMesh);
+            if (mesh != r.distantMesh) _res.Touch(r.distantMesh);
             if (b.lastFrame != _frame) { b.lastFrame = _frame; b.count = 0; b.material = mat; b.nearest = float.MaxValue; b.largest = 0f; _activeBatches.Add(b); }
             if (radius > b.largest) b.largest = radius;
             // Distance to the nearest point of the bounding sphere, so big floors do not count as far.

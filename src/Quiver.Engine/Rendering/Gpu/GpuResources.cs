@@ -34,8 +34,9 @@ internal sealed class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _evictMeshes = [];
-    private readonly List<Texture2D> _evictTextures = [];
+    // Sized for a level's worth, so a sweep does not grow them in a steady frame.
+    private readonly List<Mesh> _evictMeshes = new(512);
+    private readonly List<Texture2D> _evictTextures = new(64);
     private readonly RenderStats _stats;
     private int _frame;
 
@@ -51,6 +52,13 @@ internal sealed class GpuResources : IDisposable
         foreach (var (t, g) in _textures) if (_frame - g.lastUsed > EvictAfterFrames) _evictTextures.Add(t);
         foreach (var t in _evictTextures) { Raylib_cs.Raylib.UnloadTexture(_textures[t].texture); _textures.Remove(t); }
         _evictTextures.Clear();
+    }
+
+    /// <summary>Marks a mesh's GPU copy as in use without drawing it: the builds a figure switches to
+    /// further out stay uploaded while the figure is in view.</summary>
+    public void Touch(Mesh? mesh)
+    {
+        if (mesh is not null && _meshes.TryGetValue(mesh, out var g)) g.lastUsed = _frame;
     }
 
     /// <summary>The GPU copy if there is one, without uploading or touching it.</summary>
