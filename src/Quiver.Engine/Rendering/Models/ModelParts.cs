@@ -17,6 +17,17 @@ public static class ModelParts
     /// </summary>
     public static Mesh Shared(string key, Func<Mesh> build) => s_shared.GetOrAdd(key, _ => build());
 
+    /// <summary>A shared mesh (see <see cref="Shared(string, Func{Mesh})"/>) built by running <paramref name="shape"/> at <paramref name="detail"/>.</summary>
+    public static Mesh Shared(string key, string name, Action<MeshBuilder> shape, float detail = 1f) =>
+        s_shared.GetOrAdd(key, _ => Build(name, shape, detail));
+
+    private static Mesh Build(string name, Action<MeshBuilder> shape, float detail)
+    {
+        var b = new MeshBuilder { detail = detail };
+        shape(b);
+        return b.ToMesh(name);
+    }
+
     /// <summary>How far out (through a 60° view) props, held things and bodies switch to their far build.</summary>
     public const float PropDetailDistance = 25f, HeldDetailDistance = 12f, BodyDetailDistance = 12f;
 
@@ -35,13 +46,8 @@ public static class ModelParts
         ArgumentNullException.ThrowIfNull(shape);
         var full = renderer.mesh;
         if (full is null) return;
-        Mesh Build()
-        {
-            var b = new MeshBuilder { detail = FarDetail };
-            shape(b);
-            return b.ToMesh(full.name + FarSuffix);
-        }
-        var low = key is null ? Build() : s_shared.GetOrAdd(key + ":far", _ => Build());
+        string name = full.name + FarSuffix;
+        var low = key is null ? Build(name, shape, FarDetail) : Shared(key + ":far", name, shape, FarDetail);
         if (low.triangles.Length >= full.triangles.Length) return;
         renderer.lowDetailMesh = low;
         renderer.lowDetailDistance = distance;

@@ -19,12 +19,7 @@ public static class PropBuilder
     public static readonly Color Hazard = C(0.95f, 0.78f, 0.12f), Red = C(0.78f, 0.14f, 0.12f), White = C(0.93f, 0.92f, 0.88f);
 
     // Props with the same arguments share one mesh; the key names the builder and its arguments.
-    private static Mesh Mesh(string key, Action<MeshBuilder> shape) => ModelParts.Shared("prop:" + key, () =>
-    {
-        var b = new MeshBuilder();
-        shape(b);
-        return b.ToMesh(key);
-    });
+    private static Mesh Mesh(string key, Action<MeshBuilder> shape) => ModelParts.Shared("prop:" + key, key, shape);
 
     private static string Key(string name, params object?[] args) =>
         args.Length == 0 ? name : name + "(" + string.Join(",", args.Select(a => a is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : a?.ToString() ?? "-")) + ")";
@@ -50,12 +45,7 @@ public static class PropBuilder
     /// </summary>
     internal static void AttachDistant(MeshRenderer r, string key, Action<MeshBuilder> shape)
     {
-        var m = ModelParts.Shared("prop:" + key + ":distant", () =>
-        {
-            var b = new MeshBuilder { detail = HumanoidBuilder.DistantDetail };
-            shape(b);
-            return b.ToMesh(key + ".distant");
-        });
+        var m = ModelParts.Shared("prop:" + key + ":distant", key + ".distant", shape, HumanoidBuilder.DistantDetail);
         if (m.triangles.Length >= (r.lowDetailMesh ?? r.mesh!).triangles.Length) return;
         r.distantMesh = m;
         r.distantDistance = PropDistantDistance;

@@ -66,13 +66,7 @@ public static class PropModels
         var go = new GameObject(name);
         string v = variant.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string key = "propm:" + name + ":" + v;
-        var mesh = ModelParts.Shared(key, () =>
-        {
-            var b = new MeshBuilder();
-            shape(b);
-            return b.ToMesh(name);
-        });
-        var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        var r = ModelParts.Attach(go, ModelParts.Shared(key, name, shape), ModelParts.VertexColour);
         ModelParts.AttachLowDetail(r, key, shape, ModelParts.PropDetailDistance);
         if (distant) PropBuilder.AttachDistant(r, name + v, shape);
         return go;

@@ -278,13 +278,7 @@ public static class WeaponBuilder
             b.Box(V(0, 0.07f, 0.45f), V(0.012f, 0.03f, 0.012f)); // front sight
         }
         string key = $"rifle:{body}:{furniture}";
-        var mesh = ModelParts.Shared(key, () =>
-        {
-            var b = new MeshBuilder();
-            Shape(b);
-            return b.ToMesh(name);
-        });
-        var r = ModelParts.Attach(go, mesh, ModelParts.VertexColour);
+        var r = ModelParts.Attach(go, ModelParts.Shared(key, name, Shape), ModelParts.VertexColour);
         ModelParts.AttachLowDetail(r, key, Shape, ModelParts.HeldDetailDistance);
         // In a distant soldier's hands (a pixel is six centimetres): the four blocks of colour and the barrel.
         r.distantMesh = ModelParts.Shared(key + ":distant", () =>
