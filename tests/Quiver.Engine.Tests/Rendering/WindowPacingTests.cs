@@ -22,16 +22,23 @@ public class WindowPacingTests
         host.Open();
         SampleScene.Build();
 
+        // Warm up uncapped first: the first frames compile shaders and code, and a slow first step
+        // would shift where the capped frames start.
+        for (int i = 0; i < 5; i++) host.Step();
+
         rt.screen.display.frameCap = 20;
-        host.Step();
-        host.Step();
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < 4; i++) host.Step();
-        // Four more frames shown at 20 per second: at least four gaps of 50 ms (lower bounds only,
-        // so a slow machine cannot fail it).
+        host.Step();
+        double gameTime = 0;
+        for (int i = 0; i < 4; i++) { host.Step(); gameTime += rt.time.unscaledDeltaTime; }
+        // Each step shows the frame before it, at least 50 ms after the last one shown, and the
+        // first capped show came after the clock started: five shows span four gaps. Lower bounds
+        // only, so a slow machine cannot fail it.
         Assert.True(clock.Elapsed.TotalMilliseconds >= 4 * 50 * 0.97, $"4 capped frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
-        // ...and the game saw those gaps as its frame time.
-        Assert.True(rt.time.unscaledDeltaTime >= 0.045f, $"frame time under a 20 fps cap: {rt.time.unscaledDeltaTime}");
+        // The game's frame time is measured from step start to step start, which the logic before
+        // each show can shift either way by a few ms (a late frame is followed by a shorter one),
+        // so the four frames are summed, with room for one hiccup. Uncapped they take a few ms.
+        Assert.True(gameTime >= 4 * 0.050 * 0.8, $"four frames under a 20 fps cap: {gameTime:F4} s of game time");
 
         rt.screen.display.frameCap = 0;
         host.Step();
