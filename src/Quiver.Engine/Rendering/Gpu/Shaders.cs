@@ -35,8 +35,15 @@ internal static class Shaders
         #else
         #define FACE
         #endif
+        #if !defined(UNLIT) && !defined(FLAT_COLOUR) && !defined(RIM)
+        // The light is a factor of the colour, so the corners carry their product: one input fewer
+        // to set up per triangle and to interpolate per pixel. The rim's fill needs the colour unlit.
+        #define LIT_IN_COLOUR
+        #endif
         out vec3 fragPosition;
+        #ifndef LIT_IN_COLOUR
         FACE out vec3 fragLight;
+        #endif
         FACE out vec4 fragColor;
         #if (defined(SPECULAR) || defined(RIM)) && !defined(VERTEX_SHINE)
         FACE out vec3 fragNormal;
@@ -65,9 +72,14 @@ internal static class Shaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
             fragPosition = world.xyz;
             fragColor = vertexColor * instanceColor;
+        #ifdef LIT_IN_COLOUR
+            fragColor.rgb *= light;
+        #else
+            fragLight = light;
+        #endif
         #ifdef VERTEX_SHINE
             // Small meshes: the highlight and the rim are worked out at the corners and interpolated.
             vec3 v = normalize(viewPos - world.xyz);
@@ -121,7 +133,11 @@ internal static class Shaders
         #ifndef VERTEX_SHINE
         in vec3 fragPosition;
         #endif
+        #if !defined(UNLIT) && !defined(FLAT_COLOUR) && !defined(RIM)
+        #define LIT_IN_COLOUR
+        #else
         FACE in vec3 fragLight;
+        #endif
         FACE in vec4 fragColor;
         #ifdef VERTEX_SHINE
         in vec3 fragShine;
@@ -160,7 +176,11 @@ internal static class Shaders
         #ifdef UNLIT
             vec3 color = base.rgb + emission;
         #else
+        #ifdef LIT_IN_COLOUR
+            vec3 color = base.rgb + emission; // lit at the corners
+        #else
             vec3 color = base.rgb * fragLight + emission;
+        #endif
         #ifdef VERTEX_SHINE
             color += fragShine;
         #ifdef RIM
