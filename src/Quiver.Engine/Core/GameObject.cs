@@ -8,6 +8,8 @@ public sealed class GameObject : Object
 {
     internal readonly List<Component> components = new(4);
     internal bool activeInHierarchyCache;
+    // The UI hit test's mark: this object is on the way from a canvas to a graphic that catches the pointer.
+    internal int uiHitStamp;
     internal Scene? sceneRef;
     internal readonly Runtime runtime;
 
