@@ -85,6 +85,7 @@ public sealed class Lifecycle
         go.activeInHierarchyCache = now;
         if (!changed && !force) return;
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
 
         if (!IsSuspended)
         {
@@ -242,6 +243,7 @@ public sealed class Lifecycle
     private void DestroyGameObject(GameObject go, bool detach)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         // Disable the whole tree first (OnDisable), then OnDestroy, children after parents.
         if (go.activeInHierarchyCache)
         {
@@ -256,6 +258,7 @@ public sealed class Lifecycle
         }
         // Again once it is all gone: the callbacks above may have looked at the scene half torn down.
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
     }
 
     private void DisableTree(GameObject go)

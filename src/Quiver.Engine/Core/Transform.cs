@@ -287,6 +287,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
+        go.runtime.hierarchyChanges++;
         if (_parent is not null) _parent._children.Remove(this);
         else go.runtime.Scenes.RemoveRoot(go);
 
@@ -315,6 +316,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        gameObject.runtime.hierarchyChanges++;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -362,6 +364,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        gameObject.runtime.hierarchyChanges++;
         _parent?._children.Remove(this);
         _parent = null;
     }

@@ -509,7 +509,6 @@ public sealed class AutoplayBot : Behaviour
     private readonly bool[] _reach = new bool[AimSamples];
     private readonly Vector3[] _aimRays = new Vector3[AimSamples];
     private readonly float[] _aimReach = new float[AimSamples];
-    private readonly RaycastHit[] _aimHits = new RaycastHit[AimSamples];
 
     /// <summary>
     /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
@@ -526,9 +525,9 @@ public sealed class AutoplayBot : Behaviour
             _aimRays[i] = d;
             _aimReach[i] = d.magnitude + b.size.magnitude;
         }
-        // One fan of rays at one moment: the scene is synced once for all of them.
-        Physics.RaycastFan(from, _aimRays, _aimReach, _aimHits, _reach);
-        for (int i = 0; i < AimSamples; i++) _reach[i] = _reach[i] && _aimHits[i].collider == target;
+        // One fan of rays at one moment: the scene is synced once for all of them. Only whether
+        // each ray's first hit is the target matters.
+        Physics.RaycastFanReaches(from, _aimRays, _aimReach, target, _reach);
         int bestStart = -1, bestLength = 0;
         for (int i = 0; i < AimSamples;)
         {
