@@ -8,7 +8,7 @@ namespace Quiver.Bench;
 /// <summary>
 /// Plays levels with the bot, seeded, and prints each level's result line with a hash of every
 /// object's local pose and activation, taken every half second of game time and at the end: two
-/// builds that play a level alike print the same line.
+/// builds that play a level alike print the same line (signed zeros count as one value).
 /// </summary>
 public static class Outcomes
 {
@@ -65,7 +65,8 @@ public static class Outcomes
         return hash;
     }
 
-    private static ulong Mix(ulong hash, float v) => Mix(hash, (uint)BitConverter.SingleToInt32Bits(v));
+    // Signed zeros are one number (a bone left at -0 or +0 holds the same pose).
+    private static ulong Mix(ulong hash, float v) => Mix(hash, (uint)BitConverter.SingleToInt32Bits(v + 0f));
 
     private static ulong Mix(ulong hash, uint v) => (hash ^ v) * 1099511628211UL;
 }
