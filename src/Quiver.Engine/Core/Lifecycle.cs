@@ -64,6 +64,7 @@ public sealed class Lifecycle
     internal void OnComponentAdded(Component c)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         if (c is not Behaviour b) return;
         b.typeInfo = BehaviourTypeInfo.For(b.GetType());
         if (IsSuspended) { _suspendedRoots.Add(b.gameObject); return; }
@@ -308,6 +309,7 @@ public sealed class Lifecycle
     private void DestroyComponent(Component c)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         if (c is Behaviour b)
         {
             if (b.enableState)

@@ -356,9 +356,16 @@ public sealed class AutoplayBot : Behaviour
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
-        // Into a kept list: the bot asks every frame it aims.
-        _enemyColliders.Clear();
-        enemy.gameObject.GetComponentsInChildren(false, _enemyColliders);
+        // Into a kept list: the bot asks every frame it aims, and the soldier's colliders stay the
+        // same ones while no object or component anywhere came, went or was (de)activated.
+        int version = Runtime.Current.HierarchyVersion;
+        if (enemy.gameObject != _collidersOf || version != _collidersVersion)
+        {
+            _enemyColliders.Clear();
+            enemy.gameObject.GetComponentsInChildren(false, _enemyColliders);
+            _collidersOf = enemy.gameObject;
+            _collidersVersion = version;
+        }
         foreach (var c in _enemyColliders)
         {
             if (!c.enabled) continue;
@@ -370,6 +377,8 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private readonly List<Collider> _enemyColliders = [];
+    private GameObject? _collidersOf;
+    private int _collidersVersion;
     private readonly List<GameObject> _targets = [];
     private readonly List<Exploder> _exploders = [];
     private GameObject? _blastFor;

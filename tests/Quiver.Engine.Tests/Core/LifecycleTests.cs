@@ -281,6 +281,52 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_hierarchy_version_moves_on_whenever_a_search_by_component_could_answer_differently()
+    {
+        // Callers keep a search's answer while the version stands: every change that alters what
+        // GetComponentsInChildren finds must move it.
+        using var w = new TestWorld();
+        var soldier = new GameObject("soldier");
+        var head = new GameObject("head");
+        head.transform.SetParent(soldier.transform);
+        head.AddComponent<BoxCollider>();
+        var stray = new GameObject("stray");
+        stray.AddComponent<SphereCollider>();
+        var kept = new List<Collider>();
+        int version = w.Runtime.HierarchyVersion;
+        soldier.GetComponentsInChildren(false, kept);
+
+        void Changed(string step)
+        {
+            var fresh = new List<Collider>();
+            soldier.GetComponentsInChildren(false, fresh);
+            Assert.False(fresh.SequenceEqual(kept), $"{step}: the search should answer differently");
+            Assert.True(w.Runtime.HierarchyVersion != version, $"{step}: the version stood still");
+            version = w.Runtime.HierarchyVersion;
+            kept = fresh;
+        }
+
+        head.AddComponent<CapsuleCollider>();
+        Changed("a collider added");
+        Object.Destroy(head.GetComponent<BoxCollider>()!);
+        w.Runtime.Frame(TestWorld.Dt);
+        Changed("a collider destroyed");
+        head.SetActive(false);
+        Changed("its object deactivated");
+        head.SetActive(true);
+        Changed("activated again");
+        stray.transform.SetParent(soldier.transform);
+        Changed("an object with a collider moved in");
+        stray.transform.SetAsFirstSibling();
+        Changed("moved before the head");
+        int still = w.Runtime.HierarchyVersion;
+        soldier.transform.position += Vector3.up;
+        head.GetComponent<CapsuleCollider>()!.enabled = false;
+        w.Runtime.Frame(TestWorld.Dt);
+        Assert.Equal(still, w.Runtime.HierarchyVersion);   // moves and enabled flags are not counted
+    }
+
+    [Fact]
     public void An_exception_in_one_Update_does_not_stop_the_others_when_the_game_logs_it()
     {
         using var rt = new Runtime(new RuntimeOptions { LogToConsole = false });
