@@ -421,25 +421,48 @@ public sealed class Animator : Behaviour
         if (ReferenceEquals(r, _unreadRig) && version == _unreadVersion) return _unread;
         var bones = r.bones;
         if (_unread.Length != bones.Count) _unread = new bool[bones.Count];
-        for (int b = 0; b < bones.Count; b++) _unread[b] = OnlyDrawn(bones[b]);
+        if (!ReferenceEquals(r, _unreadRig) || _boneIndex.Count != bones.Count)
+        {
+            _boneIndex.Clear();
+            for (int b = 0; b < bones.Count; b++) _boneIndex[bones[b]] = b;
+        }
+        Array.Clear(_unread);
+        // One walk from the top bone down: every subtree is looked at once.
+        for (int b = 0; b < bones.Count; b++)
+        {
+            var parent = bones[b].parent;
+            if (parent is null || !UnderBone(parent)) OnlyDrawn(bones[b]);
+        }
         _unreadRig = r;
         _unreadVersion = version;
         return _unread;
     }
 
-    private static bool OnlyDrawn(Transform t)
+    private readonly Dictionary<Transform, int> _boneIndex = [];
+
+    private bool UnderBone(Transform t)
     {
+        for (var p = t; p is not null; p = p.parent)
+            if (_boneIndex.ContainsKey(p)) return true;
+        return false;
+    }
+
+    // Whether nothing but meshes and particles hang from t; noted for every bone on the way.
+    private bool OnlyDrawn(Transform t)
+    {
+        bool only = true;
         var comps = t.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count && only; i++)
         {
             var c = comps[i];
             if (c is Transform) continue;
             var type = c.GetType();
-            if (type != typeof(MeshRenderer) && type != typeof(ParticleSystem)) return false;
+            if (type != typeof(MeshRenderer) && type != typeof(ParticleSystem)) only = false;
         }
         for (int i = 0; i < t.childCount; i++)
-            if (!OnlyDrawn(t.GetChild(i))) return false;
-        return true;
+            if (!OnlyDrawn(t.GetChild(i))) only = false;
+        if (_boneIndex.TryGetValue(t, out int b)) _unread[b] = only;
+        return only;
     }
 
     private static void ApplyTrack(Rig r, int b, BoneTrack track, in Quaternion sampledRotation, in Vector3 sampledPosition, float weight)
