@@ -319,6 +319,11 @@ public class LifecycleTests
         Changed("an object with a collider moved in");
         stray.transform.SetAsFirstSibling();
         Changed("moved before the head");
+        // The kept-list search of the whole scene finds what the allocating one finds, in its order.
+        var scene = new List<Collider> { head.GetComponent<CapsuleCollider>()! };
+        Object.FindObjectsOfType(scene);
+        Assert.Equal(Object.FindObjectsOfType<Collider>(), scene);
+        Assert.Equal(2, scene.Count);
         int still = w.Runtime.HierarchyVersion;
         soldier.transform.position += Vector3.up;
         head.GetComponent<CapsuleCollider>()!.enabled = false;
