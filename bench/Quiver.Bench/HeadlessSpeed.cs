@@ -26,6 +26,9 @@ public static class HeadlessSpeed
         var speeds = new List<double>();
         var cpuSpeeds = new List<double>();
         var threadSpeeds = new List<double>();
+        // The game thread's CPU per simulated second of each level's fastest round: other work on the
+        // machine only ever adds to it, so it moves least from run to run.
+        var fastest = new List<double>();
         for (int level = firstLevel; level <= lastLevel; level++)
         {
             var runs = new List<(double sim, double wall, double cpu, double threadCpu, string summary)>();
@@ -34,6 +37,7 @@ public static class HeadlessSpeed
             var (sim, wall, _, _, summary) = runs.OrderBy(x => x.wall / x.sim).ElementAt(runs.Count / 2);
             double cpu = Median(runs.Select(x => x.cpu / x.sim).ToList()) * sim;
             double threadCpu = Median(runs.Select(x => x.threadCpu / x.sim).ToList()) * sim;
+            fastest.Add(runs.Min(x => x.threadCpu / x.sim));
             double speed = sim / wall;
             speeds.Add(speed);
             cpuSpeeds.Add(sim / cpu);
@@ -43,6 +47,8 @@ public static class HeadlessSpeed
         }
         Console.WriteLine($"headless-speed: median over levels {firstLevel}-{lastLevel}: {Median(speeds):F0}x real time (min {speeds.Min():F0}x, max {speeds.Max():F0}x; goal 500x); " +
                           $"{Median(cpuSpeeds):F0}x per CPU second, game thread {Median(threadSpeeds):F0}x; first play of a process {Median(cold):F0}x; load average {LoadAverage()}");
+        Console.WriteLine($"headless-speed: fastest rounds: game thread {fastest.Sum() * 1000:F2} ms of CPU per simulated second summed over levels {firstLevel}-{lastLevel} " +
+                          $"(median level {Median(fastest) * 1000:F3} ms, {1 / Median(fastest):F0}x)");
     }
 
     private const long MaxFrames = 60L * 60 * 15;

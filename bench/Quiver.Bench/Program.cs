@@ -35,16 +35,18 @@ public static class Program
             case "scene-load":
                 return SceneLoad.Run(args[1..]);
             case "seed-check":
-                return SeedCheck.Run(args[1..]);
+                return SeedCheck.Run(Arg(args, 1, 0, allowZero: true), Arg(args, 2, 59, allowZero: true), Arg(args, 3, 1));
             case "kill-soak":
                 return KillSoak.Run(Arg(args, 1, 1000), Arg(args, 2, 4), Arg(args, 3, 8), Arg(args, 4, 1));
             case "cli-soak":
                 return CommandLineSoak.Run(Arg(args, 1, 1000), Arg(args, 2, 4), Arg(args, 3, 1));
+            case "outcomes":
+                return Outcomes.Run(Arg(args, 1, 0, allowZero: true), Arg(args, 2, 59, allowZero: true), Arg(args, 3, 1));
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | heap-types PID [top] | scene-load [all | LEVEL...] [xROUNDS] | headless-speed [first] [last] [rounds] | seed-check FIRST [LAST] [seconds] | bdn [BenchmarkDotNet args]");
+                Console.WriteLine("benchmarks: frame-alloc | kill-soak [N] [parallel] [max-seconds] [seed] | cli-soak [N] [parallel] [seed] | frame-cost (needs a display) | level-frames [frames] [first] [last] (needs a display) | sandbox-alloc (needs a display) | heap-types PID [top] | scene-load [all | LEVEL...] [xROUNDS] | headless-speed [first] [last] [rounds] | outcomes [first] [last] [seed] | seed-check [first] [last] [seed] | bdn [BenchmarkDotNet args]");
                 return 0;
         }
     }

@@ -43,7 +43,13 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable() => runtime.GetModule<AnimatorSystem>().Add(this);
 
-    protected override void OnDisable() => runtime.GetModule<AnimatorSystem>().Remove(this);
+    protected override void OnDisable()
+    {
+        SettleAll();
+        runtime.GetModule<AnimatorSystem>().Remove(this);
+    }
+
+    protected override void OnDestroy() => SettleAll();
 
     private int Param(string name, AnimatorControllerParameterType type)
     {
@@ -292,19 +298,30 @@ public sealed class Animator : Behaviour
         {
             // Dead and finished characters lie still in their clip's last pose: nothing to sample.
             bool atEnd = !cur.clip.isLooping && _time >= cur.clip.length;
+            // Owed poses of another clip, or of this one about to be held, are paid first: the
+            // writes below must land on the bones as the last pass left them.
+            if (_pendingCount > 0 && (atEnd || !ReferenceEquals(_pendingClip, cur.clip) || !ReferenceEquals(_pendingRig, r))) SettleAll();
             if (atEnd && StillHeld(cur, r, curMap)) return;
             var tracks = cur.clip.tracks;
             var samples = system.Sample(cur.clip, tc);
+            bool[]? unread = atEnd ? null : UnreadBones(r);
             for (int i = 0; i < curMap.Length; i++)
             {
                 int b = curMap[i];
                 if (b < 0) continue;
-                ApplyTrack(r, b, tracks[i], samples.rotations[i], samples.positions[i], 1f);
+                if (unread is not null && unread[b])
+                {
+                    // Nobody reads this bone: it is posed when somebody first does, if ever.
+                    Owe(r.bones[b], i, cur.clip, tc, r);
+                    continue;
+                }
+                ApplyTrack(r, b, tracks[i], samples.Rotation(i), samples.Position(i), 1f);
             }
             if (atEnd) Hold(cur, r, curMap);
             else _heldState = null;
             return;
         }
+        if (_pendingCount > 0) SettleAll();
         _heldState = null;
         // Blend: the previous pose first, then the new one weighted on top.
         var prev = _previous!;
@@ -315,7 +332,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < prevMap.Length; i++)
         {
             int b = prevMap[i];
-            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], prevSamples.rotations[i], prevSamples.positions[i], 1f);
+            if (b >= 0) ApplyTrack(r, b, prev.clip.tracks[i], prevSamples.Rotation(i), prevSamples.Position(i), 1f);
         }
         // Bones the new clip doesn't key blend back to their bind pose.
         for (int i = 0; i < prevMap.Length; i++)
@@ -330,8 +347,122 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < curMap.Length; i++)
         {
             int b = curMap[i];
-            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], curSamples.rotations[i], curSamples.positions[i], w);
+            if (b >= 0) ApplyTrack(r, b, cur.clip.tracks[i], curSamples.Rotation(i), curSamples.Position(i), w);
         }
+    }
+
+    // ---- Poses owed to bones nobody reads ----
+
+    // The pass whose poses are owed: its clip, time and rig; the bones owed, newest pass only.
+    private AnimationClip? _pendingClip;
+    private float _pendingTime;
+    private Rig? _pendingRig;
+    private readonly List<Transform> _pending = [];
+    private int _pendingCount => _pending.Count;
+
+    private void Owe(Transform bone, int track, AnimationClip clip, float time, Rig r)
+    {
+        _pendingClip = clip;
+        _pendingTime = time;
+        _pendingRig = r;
+        if (bone.posePending != this)
+        {
+            // Another animator's debt on the same bone is paid before this one takes its place.
+            if (bone.posePending is not null) bone.posePending.SettleBone(bone);
+            bone.posePending = this;
+            bone.posePendingSlot = _pending.Count;
+            _pending.Add(bone);
+        }
+        bone.posePendingTrack = track;
+        // As a write would: everything below is to be worked out again when next read.
+        bone.MarkPosed();
+    }
+
+    /// <summary>Poses <paramref name="bone"/> as the pass that left it owed would have.</summary>
+    internal void SettleBone(Transform bone)
+    {
+        if (bone.posePending != this) return;
+        bone.posePending = null;
+        int slot = bone.posePendingSlot, last = _pending.Count - 1;
+        if (slot != last)
+        {
+            var moved = _pending[last];
+            _pending[slot] = moved;
+            moved.posePendingSlot = slot;
+        }
+        _pending.RemoveAt(last);
+        var clip = _pendingClip!;
+        var r = _pendingRig!;
+        int i = bone.posePendingTrack;
+        var track = clip.tracks[i];
+        int b = BoneMap(clip, r)[i];
+        var rotation = track.rotations.Count > 0 ? track.SampleRotation(_pendingTime) : Quaternion.identity;
+        var position = track.positions.Count > 0 ? track.SamplePosition(_pendingTime) : Vector3.zero;
+        ApplyTrack(r, b, track, rotation, position, 1f);
+    }
+
+    private void SettleAll()
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (i < _pending.Count) SettleBone(_pending[i]);
+    }
+
+    // Per bone of the rig: nothing but meshes and particles hang from it, so nothing reads it
+    // but through its transform's getters, which settle an owed pose first. Only headless: a
+    // window draws every bone every frame anyway.
+    private bool[] _unread = [];
+    private int _unreadVersion = -1;
+    private Rig? _unreadRig;
+
+    private bool[]? UnreadBones(Rig r)
+    {
+        if (!runtime.Options.Headless) return null;
+        int version = runtime.hierarchyChanges;
+        if (ReferenceEquals(r, _unreadRig) && version == _unreadVersion) return _unread;
+        var bones = r.bones;
+        if (_unread.Length != bones.Count) _unread = new bool[bones.Count];
+        if (!ReferenceEquals(r, _unreadRig) || _boneIndex.Count != bones.Count)
+        {
+            _boneIndex.Clear();
+            for (int b = 0; b < bones.Count; b++) _boneIndex[bones[b]] = b;
+        }
+        Array.Clear(_unread);
+        // One walk from the top bone down: every subtree is looked at once.
+        for (int b = 0; b < bones.Count; b++)
+        {
+            var parent = bones[b].parent;
+            if (parent is null || !UnderBone(parent)) OnlyDrawn(bones[b]);
+        }
+        _unreadRig = r;
+        _unreadVersion = version;
+        return _unread;
+    }
+
+    private readonly Dictionary<Transform, int> _boneIndex = [];
+
+    private bool UnderBone(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (_boneIndex.ContainsKey(p)) return true;
+        return false;
+    }
+
+    // Whether nothing but meshes and particles hang from t; noted for every bone on the way.
+    private bool OnlyDrawn(Transform t)
+    {
+        bool only = true;
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count && only; i++)
+        {
+            var c = comps[i];
+            if (c is Transform) continue;
+            var type = c.GetType();
+            if (type != typeof(MeshRenderer) && type != typeof(ParticleSystem)) only = false;
+        }
+        for (int i = 0; i < t.childCount; i++)
+            if (!OnlyDrawn(t.GetChild(i))) only = false;
+        if (_boneIndex.TryGetValue(t, out int b)) _unread[b] = only;
+        return only;
     }
 
     private static void ApplyTrack(Rig r, int b, BoneTrack track, in Quaternion sampledRotation, in Vector3 sampledPosition, float weight)

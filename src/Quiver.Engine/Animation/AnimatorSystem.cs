@@ -38,9 +38,33 @@ public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
     internal sealed class ClipSamples
     {
         public AnimationClip? clip;
+        public float time;
         public int timeBits, trackCount;
         public Quaternion[] rotations = [];
         public Vector3[] positions = [];
+        // Which tracks are sampled so far: a track is sampled when first asked for.
+        public int[] sampledAt = [];
+        public int stamp;
+
+        public Quaternion Rotation(int i)
+        {
+            if (sampledAt[i] != stamp) Fill(i);
+            return rotations[i];
+        }
+
+        public Vector3 Position(int i)
+        {
+            if (sampledAt[i] != stamp) Fill(i);
+            return positions[i];
+        }
+
+        private void Fill(int i)
+        {
+            var track = clip!.tracks[i];
+            rotations[i] = track.rotations.Count > 0 ? track.SampleRotation(time) : Quaternion.identity;
+            positions[i] = track.positions.Count > 0 ? track.SamplePosition(time) : Vector3.zero;
+            sampledAt[i] = stamp;
+        }
     }
 
     // A wave of soldiers idles in step: the same clip at the same time, sampled once for all of
@@ -63,14 +87,16 @@ public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
         {
             e.rotations = new Quaternion[tracks.Count];
             e.positions = new Vector3[tracks.Count];
+            e.sampledAt = new int[tracks.Count];
         }
-        for (int i = 0; i < tracks.Count; i++)
+        // A new stamp forgets every track sampled before.
+        if (++e.stamp == 0)
         {
-            var track = tracks[i];
-            e.rotations[i] = track.rotations.Count > 0 ? track.SampleRotation(time) : Quaternion.identity;
-            e.positions[i] = track.positions.Count > 0 ? track.SamplePosition(time) : Vector3.zero;
+            Array.Clear(e.sampledAt);
+            e.stamp = 1;
         }
         e.clip = clip;
+        e.time = time;
         e.timeBits = bits;
         e.trackCount = tracks.Count;
         return e;

@@ -8,6 +8,8 @@ public sealed class GameObject : Object
 {
     internal readonly List<Component> components = new(4);
     internal bool activeInHierarchyCache;
+    // The UI hit test's mark: this object is on the way from a canvas to a graphic that catches the pointer.
+    internal int uiHitStamp;
     internal Scene? sceneRef;
     internal readonly Runtime runtime;
 
@@ -35,7 +37,17 @@ public sealed class GameObject : Object
 
     public GameObject gameObject => this;
 
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            runtime.hierarchyChanges++;
+        }
+    }
+
+    private string _tag = "Untagged";
 
     public int layer { get; set; }
 
@@ -240,8 +252,26 @@ public sealed class GameObject : Object
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
         results.Clear();
-        var scenes = Runtime.Current.Scenes;
-        for (int i = 0; i < scenes.RootCount; i++) CollectTag(scenes.RootAt(i), tag, results);
+        var rt = Runtime.Current;
+        // Searched every frame by some: while nothing a search looks at has changed, the last
+        // answer is the answer.
+        List<GameObject>? keep = null;
+        if (tag is not null && rt.tagSearches.TryGetValue(tag, out var last))
+        {
+            if (last.version == rt.hierarchyChanges)
+            {
+                results.AddRange(last.found);
+                return;
+            }
+            keep = last.found;
+        }
+        var scenes = rt.Scenes;
+        for (int i = 0; i < scenes.RootCount; i++) CollectTag(scenes.RootAt(i), tag!, results);
+        if (tag is null) return;
+        keep ??= [];
+        keep.Clear();
+        keep.AddRange(results);
+        rt.tagSearches[tag] = (rt.hierarchyChanges, keep);
     }
 
     private static void CollectTag(GameObject go, string tag, List<GameObject> list)

@@ -64,6 +64,7 @@ public sealed class Lifecycle
     internal void OnComponentAdded(Component c)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         if (c is not Behaviour b) return;
         b.typeInfo = BehaviourTypeInfo.For(b.GetType());
         if (IsSuspended) { _suspendedRoots.Add(b.gameObject); return; }
@@ -85,6 +86,7 @@ public sealed class Lifecycle
         go.activeInHierarchyCache = now;
         if (!changed && !force) return;
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
 
         if (!IsSuspended)
         {
@@ -242,6 +244,7 @@ public sealed class Lifecycle
     private void DestroyGameObject(GameObject go, bool detach)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         // Disable the whole tree first (OnDisable), then OnDestroy, children after parents.
         if (go.activeInHierarchyCache)
         {
@@ -256,6 +259,7 @@ public sealed class Lifecycle
         }
         // Again once it is all gone: the callbacks above may have looked at the scene half torn down.
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
     }
 
     private void DisableTree(GameObject go)
@@ -305,6 +309,7 @@ public sealed class Lifecycle
     private void DestroyComponent(Component c)
     {
         _rt.sceneChanges++;
+        _rt.hierarchyChanges++;
         if (c is Behaviour b)
         {
             if (b.enableState)

@@ -83,5 +83,14 @@ public abstract class Object
         return [.. list];
     }
 
+    /// <summary>The same search into a list the caller keeps (cleared first): nothing allocated per call.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var scenes = Runtime.Current.Scenes;
+        for (int i = 0; i < scenes.RootCount; i++) scenes.RootAt(i).GetComponentsInChildren(includeInactive, results);
+    }
+
     public override string ToString() => $"{name} ({GetType().Name})";
 }

@@ -22,6 +22,18 @@ public sealed class Transform : Component
     private int _version;
     private Runtime? _runtime;
 
+    // An animator owes this bone the pose of one of its tracks: nothing has looked at it since the
+    // pass that posed it (headless, a bone only meshes hang from). Any read or write of its local
+    // values settles it first, with the very numbers the pass would have written.
+    internal Animator? posePending;
+    internal int posePendingTrack, posePendingSlot;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Settle()
+    {
+        if (posePending is not null) posePending.SettleBone(this);
+    }
+
     internal override void Bind(GameObject go)
     {
         base.Bind(go);
@@ -86,14 +98,14 @@ public sealed class Transform : Component
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get { Settle(); return _localPosition; }
+        set { Settle(); _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
-        get => _localRotation;
-        set { _localRotation = value.normalized; MarkDirty(); }
+        get { Settle(); return _localRotation; }
+        set { Settle(); _localRotation = value.normalized; MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -105,7 +117,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get { UpdateWorld(); return _worldPosition; }
-        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); MarkDirty(); }
+        set { Settle(); _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); MarkDirty(); }
     }
 
     public Quaternion rotation
@@ -113,6 +125,7 @@ public sealed class Transform : Component
         get { UpdateWorld(); return _worldRotation; }
         set
         {
+            Settle();
             _localRotation = _parent is null ? value.normalized : (Quaternion.Inverse(_parent.rotation) * value).normalized;
             MarkDirty();
         }
@@ -132,7 +145,7 @@ public sealed class Transform : Component
 
     public Vector3 localEulerAngles
     {
-        get => _localRotation.eulerAngles;
+        get => localRotation.eulerAngles;
         set => localRotation = Quaternion.Euler(value);
     }
 
@@ -171,6 +184,7 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
+        Settle();
         if (_parent is null)
         {
             _localPosition = p;
@@ -186,6 +200,7 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
+        Settle();
         _localPosition = p;
         _localRotation = r.normalized;
         MarkDirty();
@@ -195,12 +210,14 @@ public sealed class Transform : Component
     // stored value as the public setters, without normalising twice.
     internal void SetLocalRotationNormalized(Quaternion normalized)
     {
+        Settle();
         _localRotation = normalized;
         MarkDirty();
     }
 
     internal void SetLocalPositionAndRotationNormalized(Vector3 p, Quaternion normalized)
     {
+        Settle();
         _localPosition = p;
         _localRotation = normalized;
         MarkDirty();
@@ -247,7 +264,7 @@ public sealed class Transform : Component
     public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
     {
         var q = Quaternion.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        if (relativeTo == Space.Self) localRotation = localRotation * q;
         else rotation = q * rotation;
     }
 
@@ -256,7 +273,7 @@ public sealed class Transform : Component
 
     public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
     {
-        if (relativeTo == Space.Self) localRotation = _localRotation * Quaternion.AngleAxis(angle, axis);
+        if (relativeTo == Space.Self) localRotation = localRotation * Quaternion.AngleAxis(angle, axis);
         else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
     }
 
@@ -287,6 +304,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
+        go.runtime.hierarchyChanges++;
         if (_parent is not null) _parent._children.Remove(this);
         else go.runtime.Scenes.RemoveRoot(go);
 
@@ -295,6 +313,7 @@ public sealed class Transform : Component
         else go.runtime.Scenes.AddRoot(go, go.sceneRef);
         go.runtime.Scenes.SetSceneRecursive(go, newParent is not null ? newParent.gameObject.sceneRef : go.sceneRef);
 
+        Settle();
         if (worldPositionStays)
         {
             if (newParent is null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
@@ -315,6 +334,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        gameObject.runtime.hierarchyChanges++;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -362,9 +382,13 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        gameObject.runtime.hierarchyChanges++;
         _parent?._children.Remove(this);
         _parent = null;
     }
+
+    // An animator left this bone a pose to settle: to readers it is as if the pose were written.
+    internal void MarkPosed() => MarkDirty();
 
     private void MarkDirty()
     {
@@ -394,6 +418,7 @@ public sealed class Transform : Component
 
     private void RecomputeWorld()
     {
+        Settle();
         if (_parent is null)
         {
             _worldPosition = _localPosition;

@@ -61,6 +61,20 @@ public sealed class Runtime : IDisposable
     /// disabled, a component added or destroyed. Equal values mean nothing of that happened between.
     /// </summary>
     internal int sceneChanges;
+
+    /// <summary>
+    /// Moves on whenever what a search of the scene by tag or by component finds may have changed:
+    /// an object made, (de)activated, destroyed, re-tagged, re-parented or moved among its siblings,
+    /// a component added or destroyed, a root added or removed, a scene loaded. Equal values mean
+    /// every such search answers as it did (enabled flags and other fields are not counted).
+    /// </summary>
+    internal int hierarchyChanges;
+
+    /// <summary>See <see cref="hierarchyChanges"/>: for callers that keep the answer of a search.</summary>
+    public int HierarchyVersion => hierarchyChanges;
+
+    // The last answer of each tag search, with the hierarchy version it was found at.
+    internal readonly Dictionary<string, (int version, List<GameObject> found)> tagSearches = new(StringComparer.Ordinal);
     public TimeState time { get; }
     public ScreenState screen { get; }
     public EngineLog Log { get; }

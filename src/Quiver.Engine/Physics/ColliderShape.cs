@@ -59,6 +59,64 @@ internal sealed class ColliderShape : TransformedShape
         return tMax < -MissSlack || tMin > maxLambda + MissSlack;
     }
 
+    /// <summary>
+    /// True when the ray (from <paramref name="origin"/> along the unit <paramref name="direction"/>)
+    /// certainly meets this collider's box from outside: it starts clear of the box and passes through
+    /// the box shrunk by the slack, so the general cast finds a hit, at no more than
+    /// <paramref name="upper"/> (where the ray enters the shrunk box). False means only "maybe".
+    /// </summary>
+    public bool ClearlyHits(in JVector origin, in JVector direction, out float upper)
+    {
+        upper = float.PositiveInfinity;
+        var body = RigidBody;
+        if (body is null || OriginalShape is not BoxShape box) return false;
+        JQuaternion orientation = body.Orientation;
+        JVector o = JVector.ConjugatedTransform(origin - body.Position, orientation);
+        JVector d = JVector.ConjugatedTransform(direction, orientation);
+        var m = Transformation;
+        o = JVector.TransposedTransform(o - Translation, m);
+        d = JVector.TransposedTransform(d, m);
+        JVector half = box.Size * 0.5f;
+        if (half.X <= 2f * MissSlack || half.Y <= 2f * MissSlack || half.Z <= 2f * MissSlack) return false;
+        // Clear of the grown box where it starts...
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, half.X + MissSlack, ref tMin, ref tMax)) return false;
+        if (!Slab(o.Y, d.Y, half.Y + MissSlack, ref tMin, ref tMax)) return false;
+        if (!Slab(o.Z, d.Z, half.Z + MissSlack, ref tMin, ref tMax)) return false;
+        if (!(tMin > MissSlack)) return false;
+        // ...and through the shrunk one.
+        float sMin = float.NegativeInfinity, sMax = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, half.X - MissSlack, ref sMin, ref sMax)) return false;
+        if (!Slab(o.Y, d.Y, half.Y - MissSlack, ref sMin, ref sMax)) return false;
+        if (!Slab(o.Z, d.Z, half.Z - MissSlack, ref sMin, ref sMax)) return false;
+        if (!(sMin > 0f) || !(sMax > sMin)) return false;
+        upper = sMin;
+        return true;
+    }
+
+    /// <summary>
+    /// True when <paramref name="point"/> lies inside the primitive by more than the slack: a ray from
+    /// there never meets this collider (the general cast answers it at distance 0, which is no hit).
+    /// </summary>
+    public bool ClearlyContains(in JVector point)
+    {
+        var body = RigidBody;
+        if (body is null) return false;
+        JVector p = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
+        p = JVector.TransposedTransform(p - Translation, Transformation);
+        switch (OriginalShape)
+        {
+            case BoxShape box:
+                JVector half = box.Size * 0.5f;
+                return MathF.Abs(p.X) < half.X - MissSlack && MathF.Abs(p.Y) < half.Y - MissSlack && MathF.Abs(p.Z) < half.Z - MissSlack;
+            case SphereShape sphere:
+                float r = sphere.Radius - MissSlack;
+                return r > 0f && p.LengthSquared() < r * r;
+            default:
+                return false;
+        }
+    }
+
     // Narrows [tMin, tMax] to where the ray lies between -h and h on one axis; false once empty.
     private static bool Slab(float o, float d, float h, ref float tMin, ref float tMax)
     {

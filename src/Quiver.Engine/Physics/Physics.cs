@@ -54,6 +54,12 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
         World.RaycastFan(origin, directions, maxDistances, hits, found, layerMask, queryTriggerInteraction);
 
+    /// <summary>Rays from one origin, each asked whether the first collider it meets is <paramref name="target"/>, as <see cref="RaycastFan"/> would answer it.</summary>
+    public static void RaycastFanReaches(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        Collider target, Span<bool> reaches, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.RaycastFanReaches(origin, directions, maxDistances, target, reaches, layerMask, queryTriggerInteraction);
+
     /// <summary>Rays along one direction from several origins, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> answers it.</summary>
     public static void RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance,
         Span<RaycastHit> hits, Span<bool> found, int layerMask = DefaultRaycastLayers,

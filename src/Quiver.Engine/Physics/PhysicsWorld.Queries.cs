@@ -98,6 +98,83 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Rays from one origin, each asked only whether the first collider it meets is <paramref name="target"/>:
+    /// <paramref name="reaches"/>[i] is what <see cref="RaycastFan"/> would answer as "found, and the hit is
+    /// the target". A ray that certainly passes through the target's box, with no other box entered
+    /// before it, is answered without casting at all; every other ray is cast as the fan casts it.
+    /// </summary>
+    public void RaycastFanReaches(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        Collider target, Span<bool> reaches,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = directions.Length;
+        if (maxDistances.Length != n || reaches.Length < n) throw new ArgumentException("one distance and flag per direction");
+        if (n == 0) return;
+        BeginQuery(layerMask, triggers);
+        JVector o = origin.ToJ();
+        JVector lo = o, hi = o;
+        bool bounded = true;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = directions[i].normalized;
+            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
+            if (maxDistances[i] >= float.MaxValue) { bounded = false; break; }
+            JVector end = o + dir.ToJ() * maxDistances[i];
+            lo = JVector.Min(lo, end);
+            hi = JVector.Max(hi, end);
+        }
+        _candidates.Clear();
+        if (bounded)
+        {
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        }
+        var targetShape = target.shape;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = directions[i].normalized;
+            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) { reaches[i] = false; continue; }
+            if (bounded && targetShape is not null && SurelyFirst(targetShape, o, dir.ToJ(), maxDistances[i]))
+            {
+                reaches[i] = true;
+                continue;
+            }
+            bool found = bounded ? CastAmongCandidates(origin, dir, maxDistances[i], out var hit) : Cast(origin, dir, maxDistances[i], out hit);
+            reaches[i] = found && hit.collider == target;
+        }
+    }
+
+    // True when the fan's cast of this ray among the candidates would certainly end on the target:
+    // it is among them, the ray certainly meets it by some distance, and no other candidate's box is
+    // entered by then (with room for the cast's rounding), so no other shape is ever tried.
+    private bool SurelyFirst(ColliderShape targetShape, JVector o, JVector d, float maxDistance)
+    {
+        if (!Accepts(targetShape) || !targetShape.ClearlyHits(o, d, out float upper)) return false;
+        float limit = upper + SurelySlack;
+        if (limit > maxDistance) return false;
+        var nodes = _world.DynamicTree.Nodes;
+        bool listed = false;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var proxy = _candidates[k];
+            if (proxy is not ColliderShape cs || !Accepts(cs)) continue;
+            if (!nodes[proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out float enter) || enter > maxDistance) continue;
+            if (cs == targetShape) listed = true;
+            // A box entered in time whose shape the ray certainly passes, meets well beyond, or starts
+            // inside (no hit), cannot come before the target: the fan's cast turns it away or finds it further on.
+            else if (enter <= limit && !cs.ClearlyMisses(o, d, limit + SurelyMargin) && !cs.ClearlyContains(o)) return false;
+        }
+        if (listed) raysAnsweredUncast++;
+        return listed;
+    }
+
+    /// <summary>Rays of reach fans answered without a cast (a count for tests and tools).</summary>
+    internal long raysAnsweredUncast;
+
+    private const float SurelySlack = 2e-3f, SurelyMargin = 0.05f;
+
+    /// <summary>
     /// Rays along one direction from several origins (the rim of a swept sphere), each answered as
     /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>
     /// answers it; the colliders near any of them are gathered with one walk of the tree.

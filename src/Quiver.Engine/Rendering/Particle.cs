@@ -9,6 +9,8 @@ public struct Particle
     public float lifetime;
     public float startSize;
     public Color startColor;
+    // Headless: the first logged step of its system's motion this particle has still to take.
+    internal int owedStep;
 
     public readonly float normalizedAge => lifetime <= 0f ? 1f : Mathf.Clamp01(age / lifetime);
 }

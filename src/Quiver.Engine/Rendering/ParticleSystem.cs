@@ -56,7 +56,54 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Playback time within the current cycle.</summary>
     public float time => _time;
 
-    public ReadOnlySpan<Particle> particles => _pool.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> particles
+    {
+        get
+        {
+            CatchUp();
+            return _pool.AsSpan(0, _count);
+        }
+    }
+
+    // Headless nobody draws the particles, so their motion is not worked out every step: each step's
+    // numbers are logged, and whoever asks for the particles gets them moved through the logged steps
+    // one by one, exactly as the steps would have moved them. Ages, deaths and births stay step by step.
+    private struct MotionStep
+    {
+        public float dt, dragFactor;
+        public Vector3 gravity;
+    }
+
+    // About four seconds of steps: most particles die before their system's log is full.
+    private const int MaxLoggedSteps = 256;
+    private bool _deferMotion;
+    private MotionStep[] _motionLog = [];
+    private int _loggedSteps;
+
+    private void CatchUp()
+    {
+        if (_loggedSteps == 0) return;
+        for (int i = 0; i < _count; i++)
+        {
+            ref Particle p = ref _pool[i];
+            for (int k = p.owedStep; k < _loggedSteps; k++)
+            {
+                ref readonly var step = ref _motionLog[k];
+                p.velocity = (p.velocity + step.gravity * step.dt) * step.dragFactor;
+                p.position += p.velocity * step.dt;
+            }
+            p.owedStep = 0;
+        }
+        _loggedSteps = 0;
+    }
+
+    private void LogStep(float dt, float dragFactor, Vector3 g)
+    {
+        // Made once, full size, so steady steps allocate nothing; a full log is caught up.
+        if (_motionLog.Length == 0) _motionLog = new MotionStep[MaxLoggedSteps];
+        if (_loggedSteps == _motionLog.Length) CatchUp();
+        _motionLog[_loggedSteps++] = new MotionStep { dt = dt, dragFactor = dragFactor, gravity = g };
+    }
 
     public void Play()
     {
@@ -105,6 +152,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
+        _deferMotion = runtime.Options.Headless;
         runtime.GetModule<Renderer>().Register(this);
         if (playOnAwake) { _emitting = false; Play(); }
     }
@@ -134,9 +182,18 @@ public sealed class ParticleSystem : Behaviour
                 _pool[i] = _pool[--_count];
                 continue;
             }
-            p.velocity = (p.velocity + g * dt) * dragFactor;
-            p.position += p.velocity * dt;
+            if (!_deferMotion)
+            {
+                p.velocity = (p.velocity + g * dt) * dragFactor;
+                p.position += p.velocity * dt;
+            }
             i++;
+        }
+        if (_deferMotion)
+        {
+            // Nobody left to owe this step: the log starts afresh.
+            if (_count == 0) _loggedSteps = 0;
+            else LogStep(dt, dragFactor, g);
         }
 
         if (!_emitting) return;
@@ -200,6 +257,7 @@ public sealed class ParticleSystem : Behaviour
         p.lifetime = MathF.Max(1e-3f, startLifetime * (1f + lifetimeVariation * RandomSigned()));
         p.startSize = MathF.Max(0f, startSize * (1f + sizeVariation * RandomSigned()));
         p.startColor = startColor;
+        p.owedStep = _loggedSteps;
     }
 
     /// <summary>Colour of a particle now: start colour × colour-over-life key blend.</summary>

@@ -89,6 +89,7 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene at once. Tests and the host use it for the first scene.</summary>
     public Scene LoadNow(int index)
     {
+        _rt.hierarchyChanges++;
         var (name, builder) = _byIndex[index];
         var old = _active;
         _rootsScratch.Clear();
@@ -105,6 +106,7 @@ public sealed class SceneManager
             builder(scene);
         }
         scene.isLoaded = true;
+        _rt.hierarchyChanges++;
         activeSceneChanged?.Invoke(old, scene);
         sceneLoaded?.Invoke(scene);
         return scene;
@@ -116,6 +118,7 @@ public sealed class SceneManager
     /// <summary>Teardown: every object of the active and the persistent scene, at once.</summary>
     internal void DestroyEverything()
     {
+        _rt.hierarchyChanges++;
         _rootsScratch.Clear();
         _rootsScratch.AddRange(_active.roots);
         _rootsScratch.AddRange(_persistent.roots);
@@ -131,12 +134,14 @@ public sealed class SceneManager
 
     internal void AdoptNewRoot(GameObject go)
     {
+        _rt.hierarchyChanges++;
         go.sceneRef = _active;
         _active.roots.Add(go);
     }
 
     internal void AddRoot(GameObject go, Scene? scene)
     {
+        _rt.hierarchyChanges++;
         var s = scene is { isLoaded: true } || scene == _persistent ? scene! : _active;
         go.sceneRef = s;
         if (!s.roots.Contains(go)) s.roots.Add(go);
@@ -144,6 +149,7 @@ public sealed class SceneManager
 
     internal void RemoveRoot(GameObject go)
     {
+        _rt.hierarchyChanges++;
         go.sceneRef?.roots.Remove(go);
     }
 
@@ -156,6 +162,7 @@ public sealed class SceneManager
 
     internal void MakePersistent(GameObject root)
     {
+        _rt.hierarchyChanges++;
         if (root.sceneRef == _persistent) return;
         root.sceneRef?.roots.Remove(root);
         _persistent.roots.Add(root);

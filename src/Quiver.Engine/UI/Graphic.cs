@@ -48,4 +48,11 @@ public abstract class Graphic : Behaviour
     public virtual Sprite? activeSprite => null;
 
     protected override void Awake() => _ = rectTransform;
+
+    // Where this graphic sits in its UI system's list of enabled graphics (-1: not in it).
+    internal int liveIndex = -1;
+
+    protected override void OnEnable() => runtime.GetModule<UISystem>().AddLiveGraphic(this);
+
+    protected override void OnDisable() => runtime.GetModule<UISystem>().RemoveLiveGraphic(this);
 }

@@ -25,6 +25,48 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
 
     internal void NoteLayoutComponent() => _layoutComponents++;
 
+    // Enabled graphics (on active objects): only these can catch the pointer. The hit test marks the
+    // way down to those that do and leaves every other branch of the canvases unwalked.
+    private readonly List<Graphic> _liveGraphics = [];
+    private int _hitStamp;
+
+    internal void AddLiveGraphic(Graphic g)
+    {
+        if (g.liveIndex >= 0) return;
+        g.liveIndex = _liveGraphics.Count;
+        _liveGraphics.Add(g);
+    }
+
+    internal void RemoveLiveGraphic(Graphic g)
+    {
+        int i = g.liveIndex;
+        if (i < 0 || i >= _liveGraphics.Count || _liveGraphics[i] != g) return;
+        var last = _liveGraphics[^1];
+        _liveGraphics[i] = last;
+        last.liveIndex = i;
+        _liveGraphics.RemoveAt(_liveGraphics.Count - 1);
+        g.liveIndex = -1;
+    }
+
+    /// <summary>
+    /// Marks every object from a raycast target up to its root with a new stamp and returns it; 0 when
+    /// the marks cannot be trusted (objects built but not yet enabled) and the whole tree must be walked.
+    /// </summary>
+    private int MarkHitPaths()
+    {
+        if (_rt.Lifecycle.IsSuspended) return 0;
+        if (++_hitStamp == 0) _hitStamp = 1;
+        int stamp = _hitStamp;
+        for (int i = 0; i < _liveGraphics.Count; i++)
+        {
+            var g = _liveGraphics[i];
+            if (!g.raycastTarget || !g.enabled || g.IsDestroyed) continue;
+            for (Transform? t = g.transform; t is not null && t.gameObject.uiHitStamp != stamp; t = t.parent)
+                t.gameObject.uiHitStamp = stamp;
+        }
+        return stamp;
+    }
+
     public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
     public ImmediateGuiState gui { get; } = new();
@@ -205,12 +247,14 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     public GameObject? Raycast(Vector2 screen)
     {
         var list = SortedCanvases();
+        int stamp = MarkHitPaths();
         for (int c = list.Count - 1; c >= 0; c--)
         {
             var canvas = list[c];
             if (!canvas.isActiveAndEnabled) continue;
+            if (stamp != 0 && canvas.gameObject.uiHitStamp != stamp) continue;
             canvas.GetRootPlacement(out var m, out var r);
-            if (HitTest(canvas.gameObject, m, r, true, default, false, screen) is { } hit) return hit;
+            if (HitTest(canvas.gameObject, m, r, true, default, false, screen, stamp) is { } hit) return hit;
         }
         return null;
     }
@@ -219,9 +263,10 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
     /// What the draw list would answer (its last raycastable item containing the point), without
     /// building it: the pointer asks every frame, and most frames it is over no UI at all. Drawing
     /// order is parents before children, earlier siblings first, so the topmost hit is found by
-    /// trying the last child first, then the node's own graphics.
+    /// trying the last child first, then the node's own graphics. With a <paramref name="stamp"/>, only
+    /// branches marked as leading to a raycast target are entered: the others cannot answer.
     /// </summary>
-    private static GameObject? HitTest(GameObject go, UIMatrix hm, Rect rect, bool blocks, Rect clip, bool clipped, Vector2 screen)
+    private static GameObject? HitTest(GameObject go, UIMatrix hm, Rect rect, bool blocks, Rect clip, bool clipped, Vector2 screen, int stamp)
     {
         var comps = go.components;
         bool clipsChildren = false, hasTarget = false;
@@ -253,10 +298,11 @@ public sealed class UISystem : IRuntimeModule, IPhaseHandler
             {
                 var child = t.GetChild(i).gameObject;
                 if (!child.activeSelf || child.IsDestroyed) continue;
+                if (stamp != 0 && child.uiHitStamp != stamp) continue;
                 var crt = child.rectTransform;
                 if (crt is null) continue;
                 crt.ComputeLocal(rect, out var local, out var childRect);
-                if (HitTest(child, hm * local, childRect, blocks, childClip, childClipped, screen) is { } hit) return hit;
+                if (HitTest(child, hm * local, childRect, blocks, childClip, childClipped, screen, stamp) is { } hit) return hit;
             }
         }
         if (!hasTarget || !blocks) return null;

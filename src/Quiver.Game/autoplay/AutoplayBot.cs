@@ -356,9 +356,16 @@ public sealed class AutoplayBot : Behaviour
         // An explosive whose blast reaches the targeted soldier clears more of the wave than an arrow.
         if (Blastable(enemy.gameObject) is { } blast) return blast;
         Collider? body = null, boss = null;
-        // Into a kept list: the bot asks every frame it aims.
-        _enemyColliders.Clear();
-        enemy.gameObject.GetComponentsInChildren(false, _enemyColliders);
+        // Into a kept list: the bot asks every frame it aims, and the soldier's colliders stay the
+        // same ones while no object or component anywhere came, went or was (de)activated.
+        int version = Runtime.Current.HierarchyVersion;
+        if (enemy.gameObject != _collidersOf || version != _collidersVersion)
+        {
+            _enemyColliders.Clear();
+            enemy.gameObject.GetComponentsInChildren(false, _enemyColliders);
+            _collidersOf = enemy.gameObject;
+            _collidersVersion = version;
+        }
         foreach (var c in _enemyColliders)
         {
             if (!c.enabled) continue;
@@ -370,6 +377,8 @@ public sealed class AutoplayBot : Behaviour
     }
 
     private readonly List<Collider> _enemyColliders = [];
+    private GameObject? _collidersOf;
+    private int _collidersVersion;
     private readonly List<GameObject> _targets = [];
     private readonly List<Exploder> _exploders = [];
     private GameObject? _blastFor;
@@ -509,7 +518,6 @@ public sealed class AutoplayBot : Behaviour
     private readonly bool[] _reach = new bool[AimSamples];
     private readonly Vector3[] _aimRays = new Vector3[AimSamples];
     private readonly float[] _aimReach = new float[AimSamples];
-    private readonly RaycastHit[] _aimHits = new RaycastHit[AimSamples];
 
     /// <summary>
     /// Where to put the arrow: the middle of the part of the collider the shot can reach. Heights
@@ -526,9 +534,9 @@ public sealed class AutoplayBot : Behaviour
             _aimRays[i] = d;
             _aimReach[i] = d.magnitude + b.size.magnitude;
         }
-        // One fan of rays at one moment: the scene is synced once for all of them.
-        Physics.RaycastFan(from, _aimRays, _aimReach, _aimHits, _reach);
-        for (int i = 0; i < AimSamples; i++) _reach[i] = _reach[i] && _aimHits[i].collider == target;
+        // One fan of rays at one moment: the scene is synced once for all of them. Only whether
+        // each ray's first hit is the target matters.
+        Physics.RaycastFanReaches(from, _aimRays, _aimReach, target, _reach);
         int bestStart = -1, bestLength = 0;
         for (int i = 0; i < AimSamples;)
         {

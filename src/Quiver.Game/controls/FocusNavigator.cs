@@ -34,6 +34,9 @@ public sealed class FocusNavigator : Behaviour
     public Func<bool>? backTaken;
 
     private readonly List<Selectable> _candidates = [];
+    private readonly List<Selectable> _selectables = [];
+    private int _selectablesVersion;
+    private bool _selectablesFound;
 
     public static FocusNavigator Install()
     {
@@ -116,7 +119,16 @@ public sealed class FocusNavigator : Behaviour
     {
         _candidates.Clear();
         int top = int.MinValue;
-        foreach (var b in FindObjectsOfType<Selectable>())
+        // Asked every frame: the scene's selectables are the same ones while no object or
+        // component came, went or was (de)activated.
+        int version = Runtime.Current.HierarchyVersion;
+        if (!_selectablesFound || version != _selectablesVersion)
+        {
+            FindObjectsOfType(_selectables);
+            _selectablesVersion = version;
+            _selectablesFound = true;
+        }
+        foreach (var b in _selectables)
         {
             if (b is not Button and not Slider) continue;
             if (!b.interactable || !b.gameObject.activeInHierarchy || b.GetComponent<RectTransform>() is not { } rt) continue;

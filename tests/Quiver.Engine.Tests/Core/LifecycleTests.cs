@@ -235,6 +235,103 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_tag_search_follows_every_change_to_what_it_finds_and_in_what_order()
+    {
+        // Searches repeat their last answer while nothing they look at changed: after each change
+        // below the answer must be a fresh walk's, in the walk's order.
+        using var w = new TestWorld();
+        var root = new GameObject("root");
+        var a = new GameObject("a") { tag = "target" };
+        var b = new GameObject("b") { tag = "target" };
+        a.transform.SetParent(root.transform);
+        b.transform.SetParent(root.transform);
+        var results = new List<GameObject>();
+
+        void Expect(string step, params GameObject[] expected)
+        {
+            GameObject.FindGameObjectsWithTag("target", results);
+            Assert.True(expected.SequenceEqual(results), $"{step}: got [{string.Join(", ", results.Select(r => r.name))}]");
+        }
+
+        Expect("start", a, b);
+        Expect("asked again", a, b);
+        b.transform.SetAsFirstSibling();
+        Expect("siblings swapped", b, a);
+        a.tag = "Untagged";
+        Expect("re-tagged away", b);
+        a.tag = "target";
+        root.SetActive(false);
+        Expect("parent deactivated");
+        root.SetActive(true);
+        Expect("parent active again", b, a);
+        var c = new GameObject("c") { tag = "target" };
+        Expect("new root after", b, a, c);
+        c.transform.SetParent(b.transform);
+        Expect("moved under the first", b, c, a);
+        Object.Destroy(b);
+        w.Runtime.Frame(TestWorld.Dt);
+        Expect("destroyed with its child", a);
+        var d = new GameObject("d");
+        d.tag = "target";
+        d.transform.SetParent(root.transform);
+        d.transform.SetSiblingIndex(0);
+        Expect("tagged after it was made, first child", d, a);
+        GameObject.DontDestroyOnLoad(root);
+        Expect("made persistent", d, a);
+    }
+
+    [Fact]
+    public void The_hierarchy_version_moves_on_whenever_a_search_by_component_could_answer_differently()
+    {
+        // Callers keep a search's answer while the version stands: every change that alters what
+        // GetComponentsInChildren finds must move it.
+        using var w = new TestWorld();
+        var soldier = new GameObject("soldier");
+        var head = new GameObject("head");
+        head.transform.SetParent(soldier.transform);
+        head.AddComponent<BoxCollider>();
+        var stray = new GameObject("stray");
+        stray.AddComponent<SphereCollider>();
+        var kept = new List<Collider>();
+        int version = w.Runtime.HierarchyVersion;
+        soldier.GetComponentsInChildren(false, kept);
+
+        void Changed(string step)
+        {
+            var fresh = new List<Collider>();
+            soldier.GetComponentsInChildren(false, fresh);
+            Assert.False(fresh.SequenceEqual(kept), $"{step}: the search should answer differently");
+            Assert.True(w.Runtime.HierarchyVersion != version, $"{step}: the version stood still");
+            version = w.Runtime.HierarchyVersion;
+            kept = fresh;
+        }
+
+        head.AddComponent<CapsuleCollider>();
+        Changed("a collider added");
+        Object.Destroy(head.GetComponent<BoxCollider>()!);
+        w.Runtime.Frame(TestWorld.Dt);
+        Changed("a collider destroyed");
+        head.SetActive(false);
+        Changed("its object deactivated");
+        head.SetActive(true);
+        Changed("activated again");
+        stray.transform.SetParent(soldier.transform);
+        Changed("an object with a collider moved in");
+        stray.transform.SetAsFirstSibling();
+        Changed("moved before the head");
+        // The kept-list search of the whole scene finds what the allocating one finds, in its order.
+        var scene = new List<Collider> { head.GetComponent<CapsuleCollider>()! };
+        Object.FindObjectsOfType(scene);
+        Assert.Equal(Object.FindObjectsOfType<Collider>(), scene);
+        Assert.Equal(2, scene.Count);
+        int still = w.Runtime.HierarchyVersion;
+        soldier.transform.position += Vector3.up;
+        head.GetComponent<CapsuleCollider>()!.enabled = false;
+        w.Runtime.Frame(TestWorld.Dt);
+        Assert.Equal(still, w.Runtime.HierarchyVersion);   // moves and enabled flags are not counted
+    }
+
+    [Fact]
     public void An_exception_in_one_Update_does_not_stop_the_others_when_the_game_logs_it()
     {
         using var rt = new Runtime(new RuntimeOptions { LogToConsole = false });

@@ -257,6 +257,57 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(false, 20f)]
+    [InlineData(true, 20f)]                 // a round head: every ray is cast
+    [InlineData(false, 10.1f)]              // the limit falls inside the head
+    public void A_fan_asked_only_whether_it_reaches_the_target_answers_as_the_full_fan(bool roundHead, float reach)
+    {
+        using var s = new PhysicsScene();
+        var head = roundHead ? s.Sphere("head", new Vector3(0, 2.5f, 10), 0.3f) : s.Box("head", new Vector3(0, 2.5f, 10), new Vector3(0.5f, 0.6f, 0.5f));
+        head.transform.rotation = Quaternion.Euler(0, 35, 10);
+        var neck = s.Box("neck", new Vector3(0.1f, 2.05f, 10), new Vector3(0.25f, 0.4f, 0.25f));
+        neck.transform.rotation = Quaternion.Euler(20, 0, 30);
+        s.Box("shoulders", new Vector3(0, 1.7f, 9.8f), new Vector3(1.2f, 0.35f, 0.4f));
+        s.Box("cover", new Vector3(-0.6f, 1.2f, 6), new Vector3(1.2f, 2.6f, 0.3f));
+        s.Box("behind", new Vector3(0, 2.5f, 10.6f), new Vector3(2, 2, 0.2f));
+        s.Box("own body", new Vector3(0, 1.9f, 0), new Vector3(0.6f, 1.2f, 0.6f));   // the rays start inside it
+        s.Box("zone", new Vector3(0, 2.5f, 5), new Vector3(3, 3, 1)).GetComponent<BoxCollider>()!.isTrigger = true;
+        s.Steps(1);
+        var target = head.GetComponent<Collider>()!;
+
+        Vector3 from = new(0, 2.2f, 0);
+        const int Side = 25;
+        var dirs = new Vector3[Side * Side];
+        var limits = new float[dirs.Length];
+        for (int i = 0; i < Side; i++)
+            for (int j = 0; j < Side; j++)
+            {
+                // A grid over the head and round it: through the middle, across the edges, past it.
+                var aim = new Vector3(-0.6f + 1.2f * i / (Side - 1), 1.9f + 1.2f * j / (Side - 1), 10f);
+                dirs[i * Side + j] = aim - from;
+                limits[i * Side + j] = reach;
+            }
+        var hits = new RaycastHit[dirs.Length];
+        var found = new bool[dirs.Length];
+        var reaches = new bool[dirs.Length];
+        EnginePhysics.RaycastFan(from, dirs, limits, hits, found);
+        long uncast = s.World.raysAnsweredUncast;
+        EnginePhysics.RaycastFanReaches(from, dirs, limits, target, reaches);
+        // The shortcut is taken for clear rays to a box head (so the comparison below tests it), never for a round one.
+        if (roundHead) Assert.Equal(uncast, s.World.raysAnsweredUncast);
+        else Assert.True(s.World.raysAnsweredUncast > uncast + 10, $"{s.World.raysAnsweredUncast - uncast} rays answered without a cast");
+        int onTarget = 0;
+        for (int i = 0; i < dirs.Length; i++)
+        {
+            bool expected = found[i] && hits[i].collider == target;
+            Assert.True(expected == reaches[i], $"ray {i} to {from + dirs[i]}: the fan says {expected}, the reach test {reaches[i]}");
+            if (expected) onTarget++;
+        }
+        Assert.InRange(onTarget, 1, dirs.Length - 1);
+        Assert.Throws<ArgumentException>(() => EnginePhysics.RaycastFanReaches(from, dirs, limits.AsSpan(0, 2), target, reaches));
+    }
+
+    [Theory]
     [InlineData(20f)]
     [InlineData(9.6f)]                      // short of the head: the wall or nothing
     [InlineData(float.PositiveInfinity)]    // unbounded: no box to gather in

@@ -122,6 +122,56 @@ public class HitTestingTests
                 if (f.ui.Raycast(new Vector2(x, y)) is { } g) names.Add(g.name);
         Assert.Equal(new HashSet<string> { "Panel", "Clipped", "Regained", "Turned", "OnTop" }, names);
     }
+
+    [Fact]
+    public void Hit_test_follows_every_change_to_what_can_take_the_pointer()
+    {
+        // The pointer's hit test only walks down to graphics that catch the pointer: each change
+        // below makes or unmakes one between two hit tests, and the answer must follow at once.
+        using var f = new UiFixture();
+        var panel = UiFixture.Box("Panel", f.canvas, Vector2.zero, new(600, 600));
+        var deep = UiFixture.Box("Deep", UiFixture.Box("Middle", panel, Vector2.zero, new(400, 400)), Vector2.zero, new(200, 200));
+        var image = deep.gameObject.AddComponent<Image>();
+        image.raycastTarget = false;
+        var hidden = UiFixture.NewButton("Hidden", f.canvas, new(0, 0), new(100, 100));
+        hidden.gameObject.SetActive(false);
+        var other = f.NewCanvas("Other", 3);
+        var p = f.Screen(Vector2.zero);
+
+        void Expect(string? name, string step)
+        {
+            var all = new List<GameObject>();
+            f.ui.RaycastAll(p, all);
+            Assert.True((all.Count > 0 ? all[0].name : null) == name, $"{step}: the draw list shows {(all.Count > 0 ? all[0].name : "nothing")}");
+            Assert.True(f.ui.Raycast(p)?.name == name, $"{step}: expected {name ?? "nothing"}, got {f.ui.Raycast(p)?.name ?? "nothing"}");
+        }
+
+        Expect(null, "no target at all");
+        image.raycastTarget = true;
+        Expect("Deep", "target switched on");
+        image.enabled = false;
+        Expect(null, "graphic disabled");
+        image.enabled = true;
+        Expect("Deep", "graphic enabled again");
+        panel.gameObject.SetActive(false);
+        Expect(null, "branch deactivated");
+        panel.gameObject.SetActive(true);
+        hidden.gameObject.SetActive(true);
+        Expect("Hidden", "later sibling activated");
+        hidden.transform.SetParent(other.transform, false);
+        deep.transform.SetParent(other.transform, false);
+        deep.transform.SetAsFirstSibling();
+        Expect("Hidden", "both moved to a canvas on top, the button last");
+        Object.Destroy(hidden.gameObject);
+        f.rt.Frame(1 / 60f);
+        Expect("Deep", "button destroyed");
+        var late = new GameObject("Late");
+        late.transform.SetParent(f.canvas.transform, false);
+        late.AddComponent<RectTransform>().sizeDelta = new(100, 100);
+        late.AddComponent<Image>();
+        other.enabled = false;
+        Expect("Late", "new graphic, the canvas on top switched off");
+    }
 }
 
 public class ElementRectangleTests
