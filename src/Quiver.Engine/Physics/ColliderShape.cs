@@ -18,6 +18,20 @@ internal sealed class ColliderShape : TransformedShape
     // tolerance, so a ray it turns away could never have hit.
     private const float MissSlack = 2e-3f;
 
+    /// <summary>A ray in the primitive's own frame; false while the shape has no body.</summary>
+    private bool ToPrimitive(in JVector origin, in JVector direction, out JVector o, out JVector d)
+    {
+        var body = RigidBody;
+        if (body is null) { o = d = default; return false; }
+        JQuaternion orientation = body.Orientation;
+        o = JVector.ConjugatedTransform(origin - body.Position, orientation);
+        d = JVector.ConjugatedTransform(direction, orientation);
+        var m = Transformation;
+        o = JVector.TransposedTransform(o - Translation, m);
+        d = JVector.TransposedTransform(d, m);
+        return true;
+    }
+
     /// <summary>
     /// True when the ray (from <paramref name="origin"/> along the unit <paramref name="direction"/>)
     /// certainly passes the primitive, or first meets it beyond <paramref name="maxLambda"/>.
@@ -27,14 +41,7 @@ internal sealed class ColliderShape : TransformedShape
     /// </summary>
     public bool ClearlyMisses(in JVector origin, in JVector direction, float maxLambda)
     {
-        var body = RigidBody;
-        if (body is null) return false;
-        JQuaternion orientation = body.Orientation;
-        JVector o = JVector.ConjugatedTransform(origin - body.Position, orientation);
-        JVector d = JVector.ConjugatedTransform(direction, orientation);
-        var m = Transformation;
-        o = JVector.TransposedTransform(o - Translation, m);
-        d = JVector.TransposedTransform(d, m);
+        if (!ToPrimitive(origin, direction, out JVector o, out JVector d)) return false;
 
         JVector half;
         switch (OriginalShape)
@@ -68,14 +75,7 @@ internal sealed class ColliderShape : TransformedShape
     public bool ClearlyHits(in JVector origin, in JVector direction, out float upper)
     {
         upper = float.PositiveInfinity;
-        var body = RigidBody;
-        if (body is null || OriginalShape is not BoxShape box) return false;
-        JQuaternion orientation = body.Orientation;
-        JVector o = JVector.ConjugatedTransform(origin - body.Position, orientation);
-        JVector d = JVector.ConjugatedTransform(direction, orientation);
-        var m = Transformation;
-        o = JVector.TransposedTransform(o - Translation, m);
-        d = JVector.TransposedTransform(d, m);
+        if (OriginalShape is not BoxShape box || !ToPrimitive(origin, direction, out JVector o, out JVector d)) return false;
         JVector half = box.Size * 0.5f;
         if (half.X <= 2f * MissSlack || half.Y <= 2f * MissSlack || half.Z <= 2f * MissSlack) return false;
         // Clear of the grown box where it starts...

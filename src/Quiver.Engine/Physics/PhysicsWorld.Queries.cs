@@ -70,24 +70,7 @@ public sealed partial class PhysicsWorld
         // The colliders near any of the rays are gathered once (one walk of the tree for the box
         // around the whole fan); each ray is then tried against them as the tree's own ray walk
         // tries a leaf: its box first, then its shape, the nearest hit short of the limit winning.
-        JVector o = origin.ToJ();
-        JVector lo = o, hi = o;
-        bool bounded = true;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 dir = directions[i].normalized;
-            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
-            if (maxDistances[i] >= float.MaxValue) { bounded = false; break; }
-            JVector end = o + dir.ToJ() * maxDistances[i];
-            lo = JVector.Min(lo, end);
-            hi = JVector.Max(hi, end);
-        }
-        _candidates.Clear();
-        if (bounded)
-        {
-            var sink = new ProxySink(_candidates);
-            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
-        }
+        bool bounded = GatherFanCandidates(origin, directions, maxDistances);
         for (int i = 0; i < n; i++)
         {
             hits[i] = default;
@@ -95,6 +78,29 @@ public sealed partial class PhysicsWorld
             found[i] = dir.sqrMagnitude >= 0.5f && maxDistances[i] > 0f &&
                        (bounded ? CastAmongCandidates(origin, dir, maxDistances[i], out hits[i]) : Cast(origin, dir, maxDistances[i], out hits[i]));
         }
+    }
+
+    /// <summary>
+    /// Gathers the colliders near any of a fan's rays with one walk of the tree, for the box around the
+    /// whole fan. False when a ray is unbounded: the rays are then cast one by one.
+    /// </summary>
+    private bool GatherFanCandidates(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances)
+    {
+        JVector o = origin.ToJ();
+        JVector lo = o, hi = o;
+        _candidates.Clear();
+        for (int i = 0; i < directions.Length; i++)
+        {
+            Vector3 dir = directions[i].normalized;
+            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
+            if (maxDistances[i] >= float.MaxValue) return false;
+            JVector end = o + dir.ToJ() * maxDistances[i];
+            lo = JVector.Min(lo, end);
+            hi = JVector.Max(hi, end);
+        }
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
+        return true;
     }
 
     /// <summary>
@@ -112,25 +118,9 @@ public sealed partial class PhysicsWorld
         if (maxDistances.Length != n || reaches.Length < n) throw new ArgumentException("one distance and flag per direction");
         if (n == 0) return;
         BeginQuery(layerMask, triggers);
-        JVector o = origin.ToJ();
-        JVector lo = o, hi = o;
-        bool bounded = true;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 dir = directions[i].normalized;
-            if (dir.sqrMagnitude < 0.5f || !(maxDistances[i] > 0f)) continue;
-            if (maxDistances[i] >= float.MaxValue) { bounded = false; break; }
-            JVector end = o + dir.ToJ() * maxDistances[i];
-            lo = JVector.Min(lo, end);
-            hi = JVector.Max(hi, end);
-        }
-        _candidates.Clear();
-        if (bounded)
-        {
-            var sink = new ProxySink(_candidates);
-            _world.DynamicTree.Query(ref sink, new JBoundingBox(lo, hi));
-        }
+        bool bounded = GatherFanCandidates(origin, directions, maxDistances);
         var targetShape = target.shape;
+        JVector o = origin.ToJ();
         for (int i = 0; i < n; i++)
         {
             Vector3 dir = directions[i].normalized;
