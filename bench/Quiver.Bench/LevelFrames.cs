@@ -174,7 +174,7 @@ public static class LevelFrames
                 renderer.passes &= ~Enum.Parse<RenderPasses>(skip);
             for (int i = 0; i < WarmupFrames; i++) host.Step();
 
-            var recorder = new DrawListRecorder();
+            using var recorder = new DrawListRecorder(dumpPath);
             renderer.drawRecorder = recorder;
             var times = new List<double>(frames);
             double draws = 0, tris = 0, logic = 0, submit = 0;
@@ -348,24 +348,29 @@ public static class LevelFrames
                 for (int k = 0; k < nor.Length; k++) nor[k] = r.ReadSingle();
                 list.meshes.Add((pos, nor));
             }
-            int frameCount = r.ReadInt32();
-            for (int f = 0; f < frameCount; f++)
+            // Then the frames, as tagged records: a frame, a camera in it, an item drawn by that camera.
+            List<CameraDraws>? frame = null;
+            CameraDraws? cam = null;
+            while (r.BaseStream.Position < r.BaseStream.Length)
             {
-                var frame = new List<CameraDraws>();
-                int cams = r.ReadInt32();
-                for (int c = 0; c < cams; c++)
+                switch (r.ReadByte())
                 {
-                    var cam = new CameraDraws { view = ReadMatrix(r), projection = ReadMatrix(r) };
-                    int items = r.ReadInt32();
-                    for (int k = 0; k < items; k++)
-                    {
+                    case 1:
+                        list.frames.Add(frame = []);
+                        cam = null;
+                        break;
+                    case 2:
+                        cam = new CameraDraws { view = ReadMatrix(r), projection = ReadMatrix(r) };
+                        frame!.Add(cam);
+                        break;
+                    case 3:
                         int mesh = r.ReadInt32();
                         var color = new Raylib_cs.Color(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
-                        cam.items.Add(new Item(mesh, color, ReadMatrix(r)));
-                    }
-                    frame.Add(cam);
+                        cam!.items.Add(new Item(mesh, color, ReadMatrix(r)));
+                        break;
+                    default:
+                        throw new InvalidDataException("unknown record in the draw list " + path);
                 }
-                list.frames.Add(frame);
             }
             return list;
         }
@@ -378,46 +383,74 @@ public static class LevelFrames
         }
     }
 
-    /// <summary>Collects what the renderer draws, frame by frame, and writes it for the bare loop.</summary>
-    private sealed class DrawListRecorder : IDrawListRecorder
+    /// <summary>
+    /// Collects what the renderer draws, frame by frame, and writes it for the bare loop. Frames go to a
+    /// file as they are drawn: held in memory they counted against the game's peak (level 46 peaked at
+    /// 207 MB played, 212-218 MB recorded), and their growing lists allocated in the timed frames.
+    /// </summary>
+    private sealed class DrawListRecorder : IDrawListRecorder, IDisposable
     {
+        private const byte FrameTag = 1, CameraTag = 2, ItemTag = 3;
         private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
         private readonly List<Mesh> _meshes = [];
-        private readonly List<List<CameraDraws>> _frames = [];
+        private readonly List<long> _drawsByMesh = [];
+        private readonly string _framesPath;
+        private readonly BinaryWriter _frames;
+        private int _frameCount;
+        private bool _inFrame, _inCamera;
 
-        public void BeginFrame() => _frames.Add([]);
+        public DrawListRecorder(string dumpPath)
+        {
+            _framesPath = dumpPath + ".frames";
+            _frames = new BinaryWriter(new FileStream(_framesPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16));
+        }
+
+        public void BeginFrame()
+        {
+            _frames.Write(FrameTag);
+            _frameCount++;
+            _inFrame = true;
+            _inCamera = false;
+        }
 
         public void BeginCamera(in M4 view, in M4 projection)
         {
-            if (_frames.Count == 0) BeginFrame();
-            _frames[^1].Add(new CameraDraws { view = view, projection = projection });
+            if (!_inFrame) BeginFrame();
+            _frames.Write(CameraTag);
+            WriteMatrix(_frames, view);
+            WriteMatrix(_frames, projection);
+            _inCamera = true;
         }
 
         public void Draw(Mesh mesh, in M4 world, Color color)
         {
-            if (_frames.Count == 0 || _frames[^1].Count == 0) return;
+            if (!_inCamera) return;
             if (!_meshIndex.TryGetValue(mesh, out int index))
             {
                 index = _meshes.Count;
                 _meshIndex[mesh] = index;
                 _meshes.Add(mesh);
+                _drawsByMesh.Add(0);
             }
-            _frames[^1][^1].items.Add(new Item(index, GpuColor(color), world));
+            _drawsByMesh[index]++;
+            var c = GpuColor(color);
+            _frames.Write(ItemTag);
+            _frames.Write(index);
+            _frames.Write(c.R); _frames.Write(c.G); _frames.Write(c.B); _frames.Write(c.A);
+            WriteMatrix(_frames, world);
         }
 
         /// <summary>Triangles per frame by mesh name (instances summed), most first.</summary>
         public IEnumerable<string> TrianglesByName(int top)
         {
             var tris = new Dictionary<string, (double tris, double draws)>();
-            foreach (var frame in _frames)
-                foreach (var cam in frame)
-                    foreach (var item in cam.items)
-                    {
-                        var mesh = _meshes[item.mesh];
-                        tris.TryGetValue(mesh.name, out var v);
-                        tris[mesh.name] = (v.tris + mesh.triangles.Length / 3, v.draws + 1);
-                    }
-            int n = Math.Max(1, _frames.Count);
+            for (int i = 0; i < _meshes.Count; i++)
+            {
+                var mesh = _meshes[i];
+                tris.TryGetValue(mesh.name, out var v);
+                tris[mesh.name] = (v.tris + (double)_drawsByMesh[i] * (mesh.triangles.Length / 3), v.draws + _drawsByMesh[i]);
+            }
+            int n = Math.Max(1, _frameCount);
             double total = tris.Values.Sum(v => v.tris) / n;
             yield return string.Create(CultureInfo.InvariantCulture, $"total {total:F0} triangles per frame over {tris.Count} mesh names");
             foreach (var (name, v) in tris.OrderByDescending(kv => kv.Value.tris).Take(top))
@@ -428,43 +461,39 @@ public static class LevelFrames
             (byte)Math.Clamp((int)(c.r * 255f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f), 0, 255),
             (byte)Math.Clamp((int)(c.b * 255f), 0, 255), (byte)255);
 
+        /// <summary>The meshes, then the frames as recorded.</summary>
         public void Write(string path)
         {
-            using var w = new BinaryWriter(File.Create(path));
-            w.Write(_meshes.Count);
-            foreach (var mesh in _meshes)
+            using (var w = new BinaryWriter(File.Create(path)))
             {
-                // Unindexed and flat, as the game uploads it.
-                var v = mesh.vertices;
-                var t = mesh.triangles;
-                int n = t.Length - t.Length % 3;
-                w.Write(n);
-                for (int i = 0; i < n; i++) { var p = v[Index(t[i], v.Length)]; w.Write(p.x); w.Write(p.y); w.Write(p.z); }
-                for (int i = 0; i < n; i++)
+                w.Write(_meshes.Count);
+                foreach (var mesh in _meshes)
                 {
-                    int f = i - i % 3;
-                    Vector3 a = v[Index(t[f], v.Length)], b = v[Index(t[f + 1], v.Length)], c = v[Index(t[f + 2], v.Length)];
-                    Vector3 nn = Vector3.Cross(b - a, c - a).normalized;
-                    w.Write(nn.x); w.Write(nn.y); w.Write(nn.z);
-                }
-            }
-            w.Write(_frames.Count);
-            foreach (var frame in _frames)
-            {
-                w.Write(frame.Count);
-                foreach (var cam in frame)
-                {
-                    WriteMatrix(w, cam.view);
-                    WriteMatrix(w, cam.projection);
-                    w.Write(cam.items.Count);
-                    foreach (var item in cam.items)
+                    // Unindexed and flat, as the game uploads it.
+                    var v = mesh.vertices;
+                    var t = mesh.triangles;
+                    int n = t.Length - t.Length % 3;
+                    w.Write(n);
+                    for (int i = 0; i < n; i++) { var p = v[Index(t[i], v.Length)]; w.Write(p.x); w.Write(p.y); w.Write(p.z); }
+                    for (int i = 0; i < n; i++)
                     {
-                        w.Write(item.mesh);
-                        w.Write(item.color.R); w.Write(item.color.G); w.Write(item.color.B); w.Write(item.color.A);
-                        WriteMatrix(w, item.world);
+                        int f = i - i % 3;
+                        Vector3 a = v[Index(t[f], v.Length)], b = v[Index(t[f + 1], v.Length)], c = v[Index(t[f + 2], v.Length)];
+                        Vector3 nn = Vector3.Cross(b - a, c - a).normalized;
+                        w.Write(nn.x); w.Write(nn.y); w.Write(nn.z);
                     }
                 }
+                _frames.Flush();
+                _frames.BaseStream.Position = 0;
+                _frames.BaseStream.CopyTo(w.BaseStream);
             }
+            Dispose();
+        }
+
+        public void Dispose()
+        {
+            _frames.Dispose();
+            try { File.Delete(_framesPath); } catch (IOException) { }
         }
 
         private static int Index(int k, int length) => (uint)k < (uint)length ? k : 0;
