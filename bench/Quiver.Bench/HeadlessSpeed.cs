@@ -89,11 +89,7 @@ public static class HeadlessSpeed
     private static (double simulated, double wall, double cpu, double threadCpu, string summary) Play(int level, long frames)
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false });
-        GameScenes.Register(rt.Scenes);
-        rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
-        PersistentObjects.Create();
-        rt.Scenes.LoadNow(SceneRule.SceneFor(level));
-        var director = AutoplayDirector.Install(-1);
+        var director = BotLevel.Start(rt, level);
         var host = new HeadlessHost(rt);
         double cpu0 = CpuSeconds(), thread0 = ThreadCpuSeconds();
         var sw = Stopwatch.StartNew();

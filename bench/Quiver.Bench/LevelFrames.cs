@@ -162,11 +162,7 @@ public static class LevelFrames
             rt.GetModule<RandomSource>().Reseed(1);
             using var host = new WindowHost(rt, new WindowHostOptions { vsync = false, msaa = false, resizable = false, fixedDelta = 1f / 60f });
             host.Open();
-            GameScenes.Register(rt.Scenes);
-            rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
-            PersistentObjects.Create();
-            rt.Scenes.LoadNow(SceneRule.SceneFor(level));
-            AutoplayDirector.Install(-1);
+            BotLevel.Start(rt, level);
             host.feedInput = false;
             var renderer = rt.GetModule<Renderer>();
             // QUIVER_BENCH_SKIP=Sky,Shadows,... prices passes by leaving them out.

@@ -27,11 +27,7 @@ public static class Outcomes
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = true, LogToConsole = false });
         rt.GetModule<RandomSource>().Reseed(seed);
-        GameScenes.Register(rt.Scenes);
-        rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
-        PersistentObjects.Create();
-        rt.Scenes.LoadNow(SceneRule.SceneFor(level));
-        var director = AutoplayDirector.Install(-1);
+        var director = BotLevel.Start(rt, level);
         var host = new HeadlessHost(rt);
         ulong hash = 14695981039346656037UL;
         long frames = 0;

@@ -396,8 +396,7 @@ public sealed class Animator : Behaviour
         int i = bone.posePendingTrack;
         var track = clip.tracks[i];
         int b = BoneMap(clip, r)[i];
-        var rotation = track.rotations.Count > 0 ? track.SampleRotation(_pendingTime) : Quaternion.identity;
-        var position = track.positions.Count > 0 ? track.SamplePosition(_pendingTime) : Vector3.zero;
+        track.Sample(_pendingTime, out var rotation, out var position);
         ApplyTrack(r, b, track, rotation, position, 1f);
     }
 

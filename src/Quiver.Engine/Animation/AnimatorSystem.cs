@@ -60,9 +60,7 @@ public sealed class AnimatorSystem : IRuntimeModule, IPhaseHandler
 
         private void Fill(int i)
         {
-            var track = clip!.tracks[i];
-            rotations[i] = track.rotations.Count > 0 ? track.SampleRotation(time) : Quaternion.identity;
-            positions[i] = track.positions.Count > 0 ? track.SamplePosition(time) : Vector3.zero;
+            clip!.tracks[i].Sample(time, out rotations[i], out positions[i]);
             sampledAt[i] = stamp;
         }
     }

@@ -21,6 +21,13 @@ public sealed class BoneTrack
         return this;
     }
 
+    /// <summary>The track's pose at <paramref name="t"/>: a track without rotation (position) keys gives the identity (zero).</summary>
+    internal void Sample(float t, out Quaternion rotation, out Vector3 position)
+    {
+        rotation = rotations.Count > 0 ? SampleRotation(t) : Quaternion.identity;
+        position = positions.Count > 0 ? SamplePosition(t) : Vector3.zero;
+    }
+
     internal Quaternion SampleRotation(float t)
     {
         var keys = rotations;

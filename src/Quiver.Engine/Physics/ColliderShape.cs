@@ -100,10 +100,7 @@ internal sealed class ColliderShape : TransformedShape
     /// </summary>
     public bool ClearlyContains(in JVector point)
     {
-        var body = RigidBody;
-        if (body is null) return false;
-        JVector p = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
-        p = JVector.TransposedTransform(p - Translation, Transformation);
+        if (!ToPrimitive(point, JVector.Zero, out JVector p, out _)) return false;
         switch (OriginalShape)
         {
             case BoxShape box:
